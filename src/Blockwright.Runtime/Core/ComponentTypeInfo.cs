@@ -1,0 +1,45 @@
+using System.Reflection;
+
+namespace Blockwright.Runtime;
+
+/// <summary>Which frame hooks a component type overrides, looked up once per type.</summary>
+internal sealed class ComponentTypeInfo
+{
+    static readonly Dictionary<Type, ComponentTypeInfo> Cache = new();
+
+    public readonly bool HasFixedUpdate;
+    public readonly bool HasUpdate;
+    public readonly bool HasLateUpdate;
+
+    ComponentTypeInfo(Type type)
+    {
+        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
+        HasUpdate = Overrides(type, nameof(Component.Update));
+        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+    }
+
+    public bool HasPhase(FramePhase phase) => phase switch
+    {
+        FramePhase.FixedUpdate => HasFixedUpdate,
+        FramePhase.Update => HasUpdate,
+        _ => HasLateUpdate,
+    };
+
+    public static ComponentTypeInfo Of(Type type)
+    {
+        if (!Cache.TryGetValue(type, out var info))
+        {
+            info = new ComponentTypeInfo(type);
+            Cache[type] = info;
+        }
+        return info;
+    }
+
+    static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+}
+
+internal enum FramePhase { FixedUpdate = 0, Update = 1, LateUpdate = 2 }

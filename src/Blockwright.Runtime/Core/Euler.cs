@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Blockwright.Runtime;
+
+/// <summary>
+/// Three angles in degrees: pitch about x, yaw about y, roll about z, applied z first, then x,
+/// then y. A yaw of +90 turns +z onto +x. Reading back gives each angle in [0, 360).
+/// </summary>
+public static class Euler
+{
+    public static Quaternion ToQuaternion(Vector3 degrees)
+        => Quaternion.CreateFromYawPitchRoll(degrees.Y * Mathf.Deg2Rad, degrees.X * Mathf.Deg2Rad, degrees.Z * Mathf.Deg2Rad);
+
+    public static Quaternion ToQuaternion(float pitch, float yaw, float roll) => ToQuaternion(new Vector3(pitch, yaw, roll));
+
+    public static Vector3 ToAngles(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        var forward = Vector3.Transform(Vector3.UnitZ, q);
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        var up = Vector3.Transform(Vector3.UnitY, q);
+        var sinPitch = Math.Clamp(-forward.Y, -1f, 1f);
+        var pitch = MathF.Asin(sinPitch);
+        float yaw, roll;
+        if (MathF.Abs(sinPitch) < 0.99999f)
+        {
+            yaw = MathF.Atan2(forward.X, forward.Z);
+            roll = MathF.Atan2(right.Y, up.Y);
+        }
+        else
+        {
+            // Looking straight up or down: yaw and roll turn about the same axis, so roll takes none.
+            roll = 0f;
+            yaw = MathF.Atan2(-right.Z, right.X);
+        }
+        return new Vector3(Wrap(pitch * Mathf.Rad2Deg), Wrap(yaw * Mathf.Rad2Deg), Wrap(roll * Mathf.Rad2Deg));
+    }
+
+    /// <summary>An angle in degrees brought into [0, 360).</summary>
+    public static float Wrap(float degrees)
+    {
+        var a = degrees % 360f;
+        if (a < 0f) a += 360f;
+        return a >= 360f ? 0f : a;
+    }
+}

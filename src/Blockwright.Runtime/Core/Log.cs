@@ -1,0 +1,85 @@
+namespace Blockwright.Runtime;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The debug log: one line per call, to standard error, to the log file when one is set, and to
+/// any listeners (tests read what was logged through <see cref="Capture"/>).
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static readonly List<Action<LogLevel, string>> Listeners = new();
+    static StreamWriter? _file;
+
+    /// <summary>False silences standard error (benchmarks); file and listeners still get every line.</summary>
+    public static bool WriteToStandardError { get; set; } = true;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception e, string where)
+        => Write(LogLevel.Error, $"{e.GetType().Name} in {where}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+
+    public static void Write(LogLevel level, string message)
+    {
+        var line = level == LogLevel.Info ? message : $"{level}: {message}";
+        Action<LogLevel, string>[] listeners;
+        lock (Gate)
+        {
+            if (WriteToStandardError) Console.Error.WriteLine(line);
+            _file?.WriteLine($"{DateTime.UtcNow:O} {line}");
+            listeners = [.. Listeners];
+        }
+        foreach (var l in listeners) l(level, message);
+    }
+
+    /// <summary>Also writes every line to a file (appended); null stops that.</summary>
+    public static void SetFile(string? path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            if (path is null) return;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+    }
+
+    public static IDisposable AddListener(Action<LogLevel, string> listener)
+    {
+        lock (Gate) Listeners.Add(listener);
+        return new Subscription(listener);
+    }
+
+    /// <summary>Collects the messages logged until disposed.</summary>
+    public static LogCapture Capture() => new();
+
+    sealed class Subscription(Action<LogLevel, string> listener) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Gate) Listeners.Remove(listener);
+        }
+    }
+}
+
+/// <summary>The messages logged while it is open.</summary>
+public sealed class LogCapture : IDisposable
+{
+    readonly List<string> _lines = new();
+    readonly IDisposable _subscription;
+
+    internal LogCapture() => _subscription = Log.AddListener((_, m) => { lock (_lines) _lines.Add(m); });
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_lines) return [.. _lines]; }
+    }
+
+    public bool Contains(string fragment) => Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose() => _subscription.Dispose();
+}

@@ -1,0 +1,252 @@
+using System.Collections;
+
+namespace Blockwright.Runtime;
+
+/// <summary>
+/// Scenes are built by registered builders under a name. A builder made of steps (an
+/// <see cref="IEnumerable"/>) is run one step per frame when loaded asynchronously, so a big scene
+/// spreads its work; at once, all steps run in one go. One scene keeps the objects that must
+/// survive loads.
+/// </summary>
+public static class SceneManager
+{
+    sealed class PendingLoad(AsyncOperation operation, Scene.Data scene, IEnumerator steps, LoadSceneMode mode)
+    {
+        public readonly AsyncOperation operation = operation;
+        public readonly Scene.Data scene = scene;
+        public readonly IEnumerator steps = steps;
+        public readonly LoadSceneMode mode = mode;
+        public bool built;
+    }
+
+    sealed class PendingUnload(AsyncOperation operation, Scene.Data scene)
+    {
+        public readonly AsyncOperation operation = operation;
+        public readonly Scene.Data scene = scene;
+    }
+
+    static readonly Dictionary<string, Func<IEnumerable>> Builders = new(StringComparer.Ordinal);
+    static readonly List<Scene.Data> Loaded = new();
+    static readonly List<PendingLoad> Loads = new();
+    static readonly List<PendingUnload> Unloads = new();
+    static Scene.Data? _active;
+    static Scene.Data? _dontDestroy;
+    static Scene.Data? _building;
+    static int _nextHandle = 1;
+
+    /// <summary>After a scene has been activated (its objects awake).</summary>
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    public static event Action<Scene>? sceneUnloaded;
+
+    /// <summary>Registers a builder that makes the whole scene in one step.</summary>
+    public static void Register(string name, Action build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Register(name, () => OneStep(build));
+    }
+
+    /// <summary>Registers a builder whose steps each make part of the scene; a step may yield its share done (0 to 1) as a float.</summary>
+    public static void Register(string name, Func<IEnumerable> buildInSteps)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Builders[name] = buildInSteps;
+    }
+
+    public static bool IsRegistered(string name) => Builders.ContainsKey(name);
+
+    static IEnumerable OneStep(Action build)
+    {
+        build();
+        yield break;
+    }
+
+    public static int sceneCount => Loaded.Count;
+    public static Scene GetSceneAt(int index) => new(Loaded[index]);
+
+    public static Scene GetActiveScene() => _active is null ? default : new Scene(_active);
+
+    public static bool SetActiveScene(Scene scene)
+    {
+        if (!scene.isLoaded) return false;
+        _active = scene.data;
+        return true;
+    }
+
+    public static Scene GetSceneByName(string name)
+    {
+        foreach (var s in Loaded)
+            if (s.name == name) return new Scene(s);
+        return default;
+    }
+
+    /// <summary>Builds and activates a scene now. Single mode unloads every other scene first.</summary>
+    public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var steps = StepsFor(name);
+        if (mode == LoadSceneMode.Single) UnloadAllNow();
+        var data = NewScene(name);
+        Build(data, steps, runAll: true);
+        Activate(data, mode);
+        return new Scene(data);
+    }
+
+    /// <summary>Starts an asynchronous load; the scene is built over the next frames.</summary>
+    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var steps = StepsFor(name);
+        var op = new AsyncOperation();
+        var data = NewScene(name);
+        op.scene = new Scene(data);
+        Loads.Add(new PendingLoad(op, data, steps, mode));
+        return op;
+    }
+
+    public static AsyncOperation? UnloadSceneAsync(string name)
+    {
+        var scene = GetSceneByName(name);
+        return scene.IsValid() ? UnloadSceneAsync(scene) : null;
+    }
+
+    /// <summary>Unloads a scene at the end of the frame; its objects are destroyed. Invalid handles give null.</summary>
+    public static AsyncOperation? UnloadSceneAsync(Scene scene)
+    {
+        if (!scene.IsValid() || scene.data == _dontDestroy) return null;
+        foreach (var u in Unloads)
+            if (u.scene == scene.data) return u.operation;
+        var op = new AsyncOperation { scene = scene };
+        Unloads.Add(new PendingUnload(op, scene.data!));
+        return op;
+    }
+
+    static IEnumerator StepsFor(string name)
+    {
+        if (!Builders.TryGetValue(name, out var builder))
+            throw new ArgumentException($"No scene is registered as \"{name}\".", nameof(name));
+        return builder().GetEnumerator();
+    }
+
+    static Scene.Data NewScene(string name) => new(name, _nextHandle++);
+
+    /// <summary>Where <c>new GameObject()</c> goes: the scene being built, else the active scene.</summary>
+    internal static Scene.Data SceneForNewObjects
+    {
+        get
+        {
+            if (_building is not null) return _building;
+            if (_active is null || _active.isUnloaded)
+            {
+                var fallback = NewScene("Untitled");
+                fallback.isActivated = true;
+                Loaded.Add(fallback);
+                _active = fallback;
+            }
+            return _active;
+        }
+    }
+
+    internal static IEnumerable<Scene.Data> LiveScenes
+    {
+        get
+        {
+            foreach (var s in Loaded)
+                if (s.isActivated && !s.isUnloaded) yield return s;
+        }
+    }
+
+    internal static void MoveToDontDestroyOnLoad(GameObject root)
+    {
+        if (_dontDestroy is null)
+        {
+            _dontDestroy = NewScene("DontDestroyOnLoad");
+            _dontDestroy.isActivated = true;
+            Loaded.Add(_dontDestroy);
+        }
+        if (root.sceneData == _dontDestroy || root.transform.parent is not null) return;
+        root.sceneData?.roots.Remove(root);
+        _dontDestroy.roots.Add(root);
+        Engine.SetSceneRecursive(root, _dontDestroy);
+    }
+
+    static bool Build(Scene.Data data, IEnumerator steps, bool runAll)
+    {
+        var previous = _building;
+        _building = data;
+        try
+        {
+            do
+            {
+                if (!steps.MoveNext()) return true;
+            } while (runAll);
+            return false;
+        }
+        finally
+        {
+            _building = previous;
+        }
+    }
+
+    static void Activate(Scene.Data data, LoadSceneMode mode)
+    {
+        Loaded.Add(data);
+        data.isActivated = true;
+        if (mode == LoadSceneMode.Single || _active is null || _active.isUnloaded || _active.name == "Untitled") _active = data;
+        Engine.WakeScene(data);
+        sceneLoaded?.Invoke(new Scene(data), mode);
+    }
+
+    static void UnloadAllNow()
+    {
+        foreach (var s in Loaded.ToArray())
+            if (s != _dontDestroy) UnloadNow(s);
+    }
+
+    static void UnloadNow(Scene.Data data)
+    {
+        foreach (var root in data.roots.ToArray()) Engine.DestroyNow(root);
+        data.isUnloaded = true;
+        Loaded.Remove(data);
+        if (_active == data) _active = null;
+        sceneUnloaded?.Invoke(new Scene(data));
+    }
+
+    /// <summary>Once per frame, after drawing: one build step of the first pending load, and the unloads.</summary>
+    internal static void ProcessPending()
+    {
+        if (Unloads.Count > 0)
+        {
+            var unloads = Unloads.ToArray();
+            Unloads.Clear();
+            foreach (var u in unloads)
+            {
+                if (!u.scene.isUnloaded) UnloadNow(u.scene);
+                u.operation.Finish();
+            }
+        }
+        if (Loads.Count == 0) return;
+        var load = Loads[0];
+        if (!load.built)
+        {
+            load.built = Build(load.scene, load.steps, runAll: false);
+            load.operation.progress = load.built ? 0.9f
+                : load.steps.Current is float done ? 0.9f * Mathf.Clamp01(done)
+                : load.operation.progress + (0.9f - load.operation.progress) * 0.5f;
+            if (!load.built) return;
+        }
+        if (!load.operation.allowSceneActivation) return;
+        Loads.RemoveAt(0);
+        if (load.mode == LoadSceneMode.Single) UnloadAllNow();
+        Activate(load.scene, load.mode);
+        load.operation.Finish();
+    }
+
+    internal static void Reset()
+    {
+        Loaded.Clear();
+        Loads.Clear();
+        Unloads.Clear();
+        _active = _dontDestroy = _building = null;
+        sceneLoaded = null;
+        sceneUnloaded = null;
+        Builders.Clear();
+    }
+}

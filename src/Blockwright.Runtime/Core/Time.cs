@@ -1,0 +1,48 @@
+namespace Blockwright.Runtime;
+
+/// <summary>
+/// Frame clocks. Scaled time stops at <see cref="timeScale"/> 0 and so do the fixed steps;
+/// unscaled and real time go on (panels that move during a pause use them).
+/// </summary>
+public static class Time
+{
+    static float _timeScale = 1f;
+
+    /// <summary>Scaled seconds of the current frame (or of the fixed step, inside FixedUpdate).</summary>
+    public static float deltaTime { get; internal set; }
+    public static float unscaledDeltaTime { get; internal set; }
+    public static float fixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Scaled seconds since start.</summary>
+    public static float time { get; internal set; }
+    public static float unscaledTime { get; internal set; }
+
+    /// <summary>Seconds since start on the host's clock (the fixed frame clock on a deterministic headless host).</summary>
+    public static float realtimeSinceStartup => (float)(GameHostClock?.Invoke() ?? unscaledTime);
+
+    public static int frameCount { get; internal set; }
+
+    /// <summary>At most this much scaled time enters the fixed-step accumulator per frame, so a slow frame cannot spiral.</summary>
+    public static float maximumDeltaTime { get; set; } = 0.1f;
+
+    public static bool inFixedTimeStep { get; internal set; }
+
+    public static float timeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 ? 0 : value;
+    }
+
+    internal static Func<double>? GameHostClock;
+
+    internal static void Reset()
+    {
+        deltaTime = unscaledDeltaTime = time = unscaledTime = 0f;
+        fixedDeltaTime = 0.02f;
+        maximumDeltaTime = 0.1f;
+        frameCount = 0;
+        inFixedTimeStep = false;
+        _timeScale = 1f;
+        GameHostClock = null;
+    }
+}

@@ -1,0 +1,161 @@
+namespace Blockwright.Runtime.Hosting;
+
+/// <summary>Settings that every host understands.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Seconds per frame for a deterministic run; null takes the real clock.</summary>
+    public float? FixedFrameTime { get; init; }
+    public int? Seed { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+}
+
+/// <summary>
+/// The frame loop shared by the window and the headless host. A frame: input, the UI's pointer
+/// handling, Start of new components, 0 to n fixed steps, Update, timed sequences, LateUpdate,
+/// drawing, then scene loads and destroyed objects.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    double _accumulator;
+    double _lastFrameAt;
+    bool _disposed;
+
+    public static GameHost? Current { get; private set; }
+
+    public HostOptions Options { get; }
+    public bool QuitRequested { get; private set; }
+    public int ExitCode { get; private set; }
+
+    protected GameHost(HostOptions options)
+    {
+        Options = options;
+        Engine.Reset();
+        Input.Reset();
+        LayerMask.ResetNames();
+        if (options.Seed is int seed) GameRandom.Seed(seed);
+        else GameRandom.Reseed();
+        Screen.SetSize(options.Width, options.Height);
+        Current = this;
+        if (options.FixedFrameTime is null) Time.GameHostClock = () => _clock.Elapsed.TotalSeconds;
+    }
+
+    public IInputSource InputSource
+    {
+        get => Input.source;
+        set => Input.source = value;
+    }
+
+    /// <summary>Asks the loop to stop after the current frame.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    /// <summary>The seconds the next frame covers: the fixed frame time, or the clock since the last frame.</summary>
+    protected float NextFrameTime()
+    {
+        if (Options.FixedFrameTime is float fixedTime) return fixedTime;
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = _lastFrameAt == 0 ? 1.0 / 60 : now - _lastFrameAt;
+        _lastFrameAt = now;
+        return (float)Math.Clamp(dt, 0, 0.25);
+    }
+
+    /// <summary>Runs one frame covering <paramref name="unscaledDelta"/> seconds.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        Time.frameCount++;
+        Time.unscaledDeltaTime = unscaledDelta;
+        Time.unscaledTime += unscaledDelta;
+        var scaled = unscaledDelta * Time.timeScale;
+
+        Input.BeginFrame();
+        Engine.RunFrameStart();
+        Engine.RunStarts();
+
+        _accumulator += Math.Min(scaled, Time.maximumDeltaTime);
+        var step = Time.fixedDeltaTime;
+        if (Time.timeScale <= 0f) _accumulator = 0;
+        while (_accumulator >= step - 1e-6)
+        {
+            _accumulator -= step;
+            Time.deltaTime = step;
+            Time.inFixedTimeStep = true;
+            Engine.RunFixedStep(step);
+            Time.inFixedTimeStep = false;
+            Engine.RunStarts();
+        }
+        if (_accumulator < 0) _accumulator = 0;
+
+        Time.deltaTime = scaled;
+        Time.time += scaled;
+        Engine.RunStarts();
+        Engine.RunUpdate();
+        Engine.RunCoroutines();
+        Engine.RunLateUpdate();
+        Render();
+        Engine.RunEndOfFrame();
+    }
+
+    /// <summary>Draws the frame; the headless host draws nothing.</summary>
+    protected virtual void Render() { }
+
+    /// <summary>Runs frames until quit, or until <paramref name="maxFrames"/> have run.</summary>
+    public virtual int Run(int? maxFrames = null)
+    {
+        var frames = 0;
+        while (!QuitRequested && (maxFrames is null || frames < maxFrames))
+        {
+            RunFrame(NextFrameTime());
+            frames++;
+        }
+        Engine.BroadcastApplicationQuit();
+        return ExitCode;
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count && !QuitRequested; i++) RunFrame(NextFrameTime());
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (QuitRequested) return false;
+            RunFrame(NextFrameTime());
+        }
+        return condition();
+    }
+
+    public void RunSeconds(float seconds)
+    {
+        var until = Time.unscaledTime + seconds;
+        while (Time.unscaledTime < until - 1e-6 && !QuitRequested) RunFrame(NextFrameTime());
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (disposing)
+        {
+            Engine.Reset();
+            if (Current == this) Current = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>The frame loop without a window, for tests, benchmarks and scripted runs.</summary>
+public sealed class HeadlessHost(HostOptions? options = null) : GameHost(options ?? new HostOptions { FixedFrameTime = 1f / 60f });

@@ -1,0 +1,24 @@
+namespace Blockwright.Runtime;
+
+public enum ScreenOrientation { Portrait, LandscapeLeft }
+
+/// <summary>The drawing surface's size in pixels, as the host reports it.</summary>
+public static class Screen
+{
+    public static int width { get; internal set; } = 540;
+    public static int height { get; internal set; } = 960;
+    public static float dpi { get; internal set; } = 96f;
+
+    /// <summary>The part of the screen free of notches and system bars: all of it on the desktop.</summary>
+    public static Rect safeArea => new(0, 0, width, height);
+
+    /// <summary>Portrait while the screen is at least as tall as it is wide.</summary>
+    public static ScreenOrientation orientation => height >= width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+
+    /// <summary>Hosts call this when the window's size changes.</summary>
+    public static void SetSize(int pixelWidth, int pixelHeight)
+    {
+        width = Math.Max(1, pixelWidth);
+        height = Math.Max(1, pixelHeight);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Blockwright.Runtime;
+
+/// <summary>
+/// Input played from a list of steps: presses, moves and releases at screen points, key taps and
+/// waits. Steps run in order each frame until a wait, a move still in progress or a key tap.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    abstract record Step;
+    sealed record PressStep(Vector2 At) : Step;
+    sealed record ReleaseStep(Vector2 At) : Step;
+    sealed record MoveStep(Vector2 To, int Frames) : Step;
+    sealed record KeyStep(KeyCode Key) : Step;
+    sealed record WaitFramesStep(int Frames) : Step;
+    sealed record WaitSecondsStep(float Seconds) : Step;
+    sealed record WaitUntilStep(Func<bool> Condition) : Step;
+    sealed record ActionStep(Action Run) : Step;
+
+    readonly Queue<Step> _steps = new();
+    Vector2 _pointer;
+    Vector2 _moveFrom;
+    int _moveDone;
+    int _waitLeft = -1;
+    double _waitUntil = -1;
+    KeyCode _keyToRelease;
+
+    public bool IsIdle => _steps.Count == 0 && _keyToRelease == KeyCode.None;
+    public Vector2 Pointer => _pointer;
+
+    public ScriptedInput Press(float x, float y) => Add(new PressStep(new Vector2(x, y)));
+    public ScriptedInput Release(float x, float y) => Add(new ReleaseStep(new Vector2(x, y)));
+    public ScriptedInput Release() => Add(new ReleaseStep(new Vector2(float.NaN)));
+
+    /// <summary>Moves the pointer to a point over <paramref name="frames"/> frames (1 = jump).</summary>
+    public ScriptedInput Move(float x, float y, int frames = 1) => Add(new MoveStep(new Vector2(x, y), Math.Max(1, frames)));
+
+    /// <summary>A key pressed for one frame, released the next.</summary>
+    public ScriptedInput Key(KeyCode key) => Add(new KeyStep(key));
+    public ScriptedInput WaitFrames(int frames) => Add(new WaitFramesStep(frames));
+    public ScriptedInput WaitSeconds(float seconds) => Add(new WaitSecondsStep(seconds));
+    public ScriptedInput WaitUntil(Func<bool> condition) => Add(new WaitUntilStep(condition));
+
+    /// <summary>Runs code at this point of the script (a check, a screenshot).</summary>
+    public ScriptedInput Do(Action action) => Add(new ActionStep(action));
+
+    /// <summary>Press, then a move over some frames, then release: a drag.</summary>
+    public ScriptedInput Drag(Vector2 from, Vector2 to, int frames)
+        => Press(from.X, from.Y).WaitFrames(1).Move(to.X, to.Y, frames).WaitFrames(1).Release(to.X, to.Y);
+
+    /// <summary>Press and release at one point: a click.</summary>
+    public ScriptedInput Click(float x, float y) => Press(x, y).WaitFrames(1).Release(x, y);
+
+    public void Clear()
+    {
+        _steps.Clear();
+        _waitLeft = -1;
+        _waitUntil = -1;
+        _moveDone = 0;
+    }
+
+    ScriptedInput Add(Step step)
+    {
+        _steps.Enqueue(step);
+        return this;
+    }
+
+    public void Poll(InputState state)
+    {
+        if (_keyToRelease != KeyCode.None)
+        {
+            state.SetKey(_keyToRelease, false);
+            _keyToRelease = KeyCode.None;
+        }
+        while (_steps.Count > 0)
+        {
+            var step = _steps.Peek();
+            switch (step)
+            {
+                case PressStep p:
+                    _pointer = p.At;
+                    state.pointer = _pointer;
+                    if (state.primaryHeld) return; // a second press must wait for a release
+                    state.SetPrimary(true);
+                    _steps.Dequeue();
+                    return;
+                case ReleaseStep r:
+                    if (!float.IsNaN(r.At.X)) _pointer = r.At;
+                    state.pointer = _pointer;
+                    state.SetPrimary(false);
+                    _steps.Dequeue();
+                    return;
+                case MoveStep m:
+                    if (_moveDone == 0) _moveFrom = _pointer;
+                    _moveDone++;
+                    _pointer = Vector2.Lerp(_moveFrom, m.To, (float)_moveDone / m.Frames);
+                    state.pointer = _pointer;
+                    if (_moveDone >= m.Frames)
+                    {
+                        _moveDone = 0;
+                        _steps.Dequeue();
+                    }
+                    return;
+                case KeyStep k:
+                    state.SetKey(k.Key, true);
+                    _keyToRelease = k.Key;
+                    _steps.Dequeue();
+                    return;
+                case WaitFramesStep w:
+                    if (_waitLeft < 0) _waitLeft = w.Frames;
+                    if (_waitLeft-- > 0)
+                    {
+                        state.pointer = _pointer;
+                        return;
+                    }
+                    _waitLeft = -1;
+                    _steps.Dequeue();
+                    continue;
+                case WaitSecondsStep s:
+                    if (_waitUntil < 0) _waitUntil = Time.unscaledTime + s.Seconds;
+                    if (Time.unscaledTime < _waitUntil)
+                    {
+                        state.pointer = _pointer;
+                        return;
+                    }
+                    _waitUntil = -1;
+                    _steps.Dequeue();
+                    continue;
+                case WaitUntilStep u:
+                    if (!u.Condition())
+                    {
+                        state.pointer = _pointer;
+                        return;
+                    }
+                    _steps.Dequeue();
+                    continue;
+                case ActionStep a:
+                    _steps.Dequeue();
+                    a.Run();
+                    continue;
+            }
+        }
+        state.pointer = _pointer;
+    }
+}
