@@ -103,6 +103,9 @@ public abstract class GameHost : IDisposable
     /// <summary>Draws the frame; the headless host draws nothing.</summary>
     protected virtual void Render() { }
 
+    /// <summary>Saves the last drawn frame as a PNG; false where nothing is drawn (headless).</summary>
+    public virtual bool SaveScreenshot(string path) => false;
+
     /// <summary>Runs frames until quit, or until <paramref name="maxFrames"/> have run.</summary>
     public virtual int Run(int? maxFrames = null)
     {

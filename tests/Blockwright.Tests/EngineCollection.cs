@@ -1,0 +1,5 @@
+namespace Blockwright.Tests;
+
+/// <summary>Tests that make a host share the engine's global world, so they run one at a time.</summary>
+[CollectionDefinition("Engine", DisableParallelization = true)]
+public sealed class EngineCollection;
