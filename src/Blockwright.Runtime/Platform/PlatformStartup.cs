@@ -15,12 +15,24 @@ public static class PlatformStartup
     {
         Settings.Current = settings;
         var folder = DataFolder.Ensure(DataFolder.Resolve(settings));
-        Log.SetFile(Path.Combine(folder, LogFileName));
+        OpenLogFile(Path.Combine(folder, LogFileName));
         Preferences.Open(folder);
         var facts = DeviceFacts.FromSettings(settings, folder);
         Application.Configure(facts);
         Http.Configure(settings);
         Log.Info($"Blockwright {facts.version} as {facts.platform}, language {facts.language}, data in {folder}");
         return facts;
+    }
+
+    static void OpenLogFile(string path)
+    {
+        try
+        {
+            Log.SetFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Log file {path} could not be opened ({e.Message}); logging to standard error only.");
+        }
     }
 }
