@@ -66,12 +66,14 @@ public sealed class AppSettings
     {
         try
         {
-            var probe = new ConfigurationBuilder().AddCommandLine([.. args], SwitchMappings).Build();
-            builder.AddConfiguration(probe);
+            builder.AddConfiguration(new ConfigurationBuilder().AddCommandLine([.. args], SwitchMappings).Build());
         }
         catch (FormatException e)
         {
-            Log.Warning($"Command line could not be read as settings ({e.Message}); ignoring it.");
+            // Only unknown short switches (-x=1) are refused; keep the rest of the line.
+            Log.Warning($"Command line: {e.Message} Ignoring its single-dash switches.");
+            string[] kept = [.. args.Where(a => !a.StartsWith('-') || a.StartsWith("--", StringComparison.Ordinal))];
+            builder.AddConfiguration(new ConfigurationBuilder().AddCommandLine(kept, SwitchMappings).Build());
         }
     }
 

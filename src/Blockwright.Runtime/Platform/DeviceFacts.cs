@@ -58,7 +58,7 @@ public sealed record DeviceFacts
         if (setting.Length == 0) return LanguageOf(userCulture);
         try
         {
-            return LanguageOf(CultureInfo.GetCultureInfo(setting.Trim()));
+            return LanguageOf(CultureInfo.GetCultureInfo(setting.Trim(), predefinedOnly: true));
         }
         catch (CultureNotFoundException)
         {
