@@ -282,7 +282,11 @@ public static class Engine
     internal static void QueueDestroy(EngineObject? obj)
     {
         if (obj is null || obj.isDestroyed || obj.destroyQueued) return;
-        if (obj is Transform) throw new InvalidOperationException("A transform goes with its game object; destroy the object.");
+        if (obj is Transform t)
+        {
+            RefuseTransform(t);
+            return;
+        }
         obj.destroyQueued = true;
         DestroyQueue.Add(obj);
     }
@@ -307,13 +311,18 @@ public static class Engine
             case GameObject go:
                 DestroyObject(go);
                 break;
+            case Transform t:
+                RefuseTransform(t);
+                return;
             case Component c:
-                if (c is Transform) throw new InvalidOperationException("A transform goes with its game object; destroy the object.");
                 DestroyComponent(c);
                 c.gameObject.components.Remove(c);
                 break;
         }
     }
+
+    static void RefuseTransform(Transform t)
+        => Log.Warning($"Destroy of the transform of {t.gameObject.name} ignored: a transform goes with its object; destroy the object.");
 
     static void DestroyObject(GameObject go)
     {
