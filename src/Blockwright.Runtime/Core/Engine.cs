@@ -61,7 +61,11 @@ public static class Engine
 
     internal static void RunFrameStart()
     {
-        for (var i = 0; i < Systems.Count; i++) Systems[i].OnFrameStart();
+        for (var i = 0; i < Systems.Count; i++)
+        {
+            try { Systems[i].OnFrameStart(); }
+            catch (Exception e) { Log.Exception(e, $"frame start of {Systems[i].GetType().Name}"); }
+        }
     }
 
     internal static void RunStarts()
@@ -87,7 +91,11 @@ public static class Engine
     internal static void RunFixedStep(float dt)
     {
         FixedList.Run();
-        for (var i = 0; i < Systems.Count; i++) Systems[i].OnFixedStep(dt);
+        for (var i = 0; i < Systems.Count; i++)
+        {
+            try { Systems[i].OnFixedStep(dt); }
+            catch (Exception e) { Log.Exception(e, $"fixed step of {Systems[i].GetType().Name}"); }
+        }
     }
 
     internal static void RunUpdate() => UpdateList.Run();
@@ -95,7 +103,11 @@ public static class Engine
     internal static void RunLateUpdate()
     {
         LateList.Run();
-        for (var i = 0; i < Systems.Count; i++) Systems[i].OnLateFrame();
+        for (var i = 0; i < Systems.Count; i++)
+        {
+            try { Systems[i].OnLateFrame(); }
+            catch (Exception e) { Log.Exception(e, $"late frame of {Systems[i].GetType().Name}"); }
+        }
     }
 
     internal static void RunEndOfFrame()
@@ -110,6 +122,9 @@ public static class Engine
         => c.enabled && !c.isDestroyed && c.awoken && c.gameObject.activeInHierarchy && IsSceneLive(c.gameObject);
 
     static bool IsSceneLive(GameObject go) => go.sceneData is { isActivated: true, isUnloaded: false };
+
+    /// <summary>Active in the hierarchy of a scene that has been activated: where life-cycle calls happen.</summary>
+    internal static bool IsAwakeInLiveScene(GameObject go) => go.activeInHierarchy && IsSceneLive(go);
 
     static void Register(Component c)
     {
