@@ -255,18 +255,30 @@ public static class Engine
         foreach (var child in go.transform.children.ToArray()) WakeHierarchy(child.gameObject);
     }
 
+    /// <summary>
+    /// A subtree takes the kind of its new parent: under a template it becomes part of the template
+    /// (and goes to sleep, as templates do); under a scene object it joins that object's scene.
+    /// Scene data builds templates from ordinary objects this way.
+    /// </summary>
     internal static void MoveToScene(GameObject go, GameObject newParent)
     {
-        if (go.sceneData == newParent.sceneData) return;
-        if (newParent.isTemplate != go.isTemplate)
-            throw new InvalidOperationException("Templates and scene objects cannot be parented to each other.");
-        SetSceneRecursive(go, newParent.sceneData);
+        if (newParent.isTemplate && !go.isTemplate)
+        {
+            ApplyActivation(go, false);
+            SetKindRecursive(go, null, template: true);
+            return;
+        }
+        if (go.isTemplate == newParent.isTemplate && go.sceneData == newParent.sceneData) return;
+        SetKindRecursive(go, newParent.sceneData, newParent.isTemplate);
     }
 
-    internal static void SetSceneRecursive(GameObject go, Scene.Data? scene)
+    internal static void SetSceneRecursive(GameObject go, Scene.Data? scene) => SetKindRecursive(go, scene, go.isTemplate);
+
+    static void SetKindRecursive(GameObject go, Scene.Data? scene, bool template)
     {
         go.sceneData = scene;
-        foreach (var child in go.transform.children) SetSceneRecursive(child.gameObject, scene);
+        go.isTemplate = template;
+        foreach (var child in go.transform.children) SetKindRecursive(child.gameObject, scene, template);
     }
 
     /// <summary>Broadcasts the app's move to the background (true) or back (false) to every live component.</summary>
