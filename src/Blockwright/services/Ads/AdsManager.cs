@@ -79,7 +79,6 @@ public sealed class AdsManager
         radPlacementId = services.account.RewardedUnitId;
         badPlacementId = services.account.BannerUnitId;
         TestDeviceIds = ["SIMULATOR", .. services.consentSettings.TestDeviceIds];
-        MainThread.EnsurePump();
     }
 
     public bool isInitializing => _isInitialized == false;
