@@ -8,7 +8,7 @@ public static class Application
 {
     static DeviceFacts _facts = new();
     static bool _focused = true;
-    static long _reservedCheckedAt = long.MinValue;
+    static long _reservedRefreshAt;
     static long _reserved;
 
     /// <summary>Set at start-up from the settings (tests set their own).</summary>
@@ -74,9 +74,9 @@ public static class Application
         get
         {
             var now = Environment.TickCount64;
-            if (now - _reservedCheckedAt >= 500)
+            if (now >= _reservedRefreshAt)
             {
-                _reservedCheckedAt = now;
+                _reservedRefreshAt = now + 500;
                 _reserved = Math.Max(GC.GetGCMemoryInfo().TotalCommittedBytes, totalAllocatedMemory);
             }
             return _reserved;

@@ -9,7 +9,7 @@ namespace Blockwright.Runtime.Platform;
 public static class NetworkCheck
 {
     const long CacheMilliseconds = 1000;
-    static long _checkedAt = long.MinValue;
+    static long _refreshAt;
     static NetworkReachability _last;
 
     public static NetworkReachability Current
@@ -17,8 +17,8 @@ public static class NetworkCheck
         get
         {
             var now = Environment.TickCount64;
-            if (now - _checkedAt < CacheMilliseconds) return _last;
-            _checkedAt = now;
+            if (now < _refreshAt) return _last;
+            _refreshAt = now + CacheMilliseconds;
             return _last = Ask();
         }
     }
