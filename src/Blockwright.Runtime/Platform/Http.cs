@@ -101,10 +101,14 @@ public static class Http
         {
             op.Arrive(null, status, $"request failed: {e.Message}");
         }
-        catch (IOException e)
+        catch (HttpIOException e)
         {
             // The connection broke, or the body ended before its announced length.
             op.Arrive(null, status, $"response cut short: {e.Message}");
+        }
+        catch (IOException e)
+        {
+            op.Arrive(null, status, $"input/output failed: {e.Message}");
         }
         catch (InvalidDataException e)
         {

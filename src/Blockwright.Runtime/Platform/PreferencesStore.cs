@@ -100,7 +100,7 @@ public sealed class PreferencesStore
     }
 
     /// <summary>The keys in the store, for diagnostics.</summary>
-    public IReadOnlyCollection<string> Keys
+    public IReadOnlyCollection<string> keys
     {
         get { lock (_gate) return [.. _values.Keys]; }
     }
@@ -156,7 +156,8 @@ public sealed class PreferencesStore
                         into[key] = PreferenceValue.Of(reader.GetString()!);
                         break;
                     case JsonTokenType.Number:
-                        into[key] = ReadNumber(ref reader);
+                        if (ReadNumber(ref reader) is not { } number) return $"\"{key}\" is a number out of range";
+                        into[key] = number;
                         break;
                     default:
                         return $"\"{key}\" holds {reader.TokenType}, not a number or a string";
@@ -172,12 +173,13 @@ public sealed class PreferencesStore
         }
     }
 
-    static PreferenceValue ReadNumber(ref Utf8JsonReader reader)
+    static PreferenceValue? ReadNumber(ref Utf8JsonReader reader)
     {
         var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan.ToArray();
         var looksIntegral = raw.AsSpan().IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0;
         if (looksIntegral && reader.TryGetInt32(out var i)) return PreferenceValue.Of(i);
-        return PreferenceValue.Of((float)reader.GetDouble());
+        var real = (float)reader.GetDouble();
+        return float.IsFinite(real) ? PreferenceValue.Of(real) : null;
     }
 
     void SetAside(string problem)

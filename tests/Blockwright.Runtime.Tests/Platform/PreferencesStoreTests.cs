@@ -68,7 +68,7 @@ public sealed class PreferencesStoreTests : IDisposable
 
         store.DeleteAll();
         var reloaded = PreferencesStore.Open(_folder.path);
-        Assert.Empty(reloaded.Keys);
+        Assert.Empty(reloaded.keys);
         using var document = JsonDocument.Parse(File.ReadAllText(PrefsPath));
         Assert.Equal(JsonValueKind.Object, document.RootElement.ValueKind);
     }
@@ -94,6 +94,7 @@ public sealed class PreferencesStoreTests : IDisposable
         "{\"coin\": true}",
         "{\"coin\": {\"nested\": 1}}",
         "{\"coin\": 1} trailing",
+        "{\"volume\": 1e40}",
     };
 
     [Theory]
@@ -105,7 +106,7 @@ public sealed class PreferencesStoreTests : IDisposable
 
         var store = PreferencesStore.Open(_folder.path);
 
-        Assert.Empty(store.Keys);
+        Assert.Empty(store.keys);
         Assert.Equal(0, store.GetInt("coin"));
         Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal));
         Assert.False(File.Exists(PrefsPath));
