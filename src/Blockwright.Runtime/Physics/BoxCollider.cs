@@ -22,7 +22,7 @@ public sealed class BoxCollider : Collider
     }
 
     internal override Vector3 localCenter => _center;
-    internal override Bounds LocalBounds() => new(_center, _size);
+    internal override Bounds WorldBounds() => new Bounds(_center, _size).Transformed(transform.localToWorldMatrix);
 
     internal override RigidBodyShape CreateCore(Vector3 worldScale) => new ColliderBoxShape(this, WorldSize(worldScale));
 
@@ -36,5 +36,6 @@ public sealed class BoxCollider : Collider
     }
 
     // Jitter refuses flat boxes; a sliver stands in for a zero extent.
-    Vector3 WorldSize(Vector3 worldScale) => Vector3.Max(Vector3.Abs(_size * worldScale), new Vector3(1e-4f));
+    Vector3 WorldSize(Vector3 worldScale)
+        => Vector3.Max(Vector3.Abs(_size * worldScale), new Vector3(1e-4f)) + new Vector3(2f * PhysicsWorld.ContactSkin);
 }

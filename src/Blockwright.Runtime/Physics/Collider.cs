@@ -43,26 +43,13 @@ public abstract class Collider : Component
 
     public Rigidbody? attachedRigidbody => host?.owner;
 
-    /// <summary>The world-axis box around the collider (from its transform while it is not in the world).</summary>
-    public Bounds bounds
-    {
-        get
-        {
-            if (shape is not null)
-            {
-                PhysicsWorld.Current.SyncTransforms();
-                var box = shape.WorldBoundingBox;
-                return Bounds.FromMinMax(box.Min, box.Max);
-            }
-            return LocalBounds().Transformed(transform.localToWorldMatrix);
-        }
-    }
+    /// <summary>The world-axis box around the collider as its transform places it now.</summary>
+    public Bounds bounds => WorldBounds();
 
     protected internal override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
     protected internal override void OnDisable() => PhysicsWorld.Current.RemoveCollider(this);
 
-    /// <summary>The collider's box in its own object's space, before scale.</summary>
-    internal abstract Bounds LocalBounds();
+    internal abstract Bounds WorldBounds();
 
     internal abstract Vector3 localCenter { get; }
 

@@ -21,6 +21,12 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
     internal const int SolverIterations = 10;
     internal const int RelaxationIterations = 4;
 
+    /// <summary>
+    /// Jitter lets resting shapes sink 0.01 into each other before it pushes back; every shape is
+    /// padded by half of that, so bodies at rest touch where their colliders say they do.
+    /// </summary>
+    internal const float ContactSkin = 0.5f * Jitter2.Dynamics.ContactData.Contact.AllowedPenetration;
+
     readonly World _world = new();
     readonly List<PhysicsBody> _bodies = new(256);
     readonly Dictionary<ulong, Collider> _collidersByShape = new(256);

@@ -112,10 +112,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's position (the transform's, while the component is not live).</summary>
+    /// <summary>The body's position (the transform's, while the component is not live or after a move by code).</summary>
     public Vector3 position
     {
-        get => body is { } b ? (Vector3)b.Position : transform.position;
+        get => physicsBody is { } h && h.syncedPoseVersion == transform.poseVersion ? (Vector3)h.body.Position : transform.position;
         set
         {
             transform.position = value;
@@ -125,7 +125,7 @@ public sealed class Rigidbody : Component
 
     public Quaternion rotation
     {
-        get => body is { } b ? (Quaternion)b.Orientation : transform.rotation;
+        get => physicsBody is { } h && h.syncedPoseVersion == transform.poseVersion ? (Quaternion)h.body.Orientation : transform.rotation;
         set
         {
             transform.rotation = value;

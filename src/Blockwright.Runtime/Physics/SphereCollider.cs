@@ -22,7 +22,7 @@ public sealed class SphereCollider : Collider
     }
 
     internal override Vector3 localCenter => _center;
-    internal override Bounds LocalBounds() => new(_center, new Vector3(_radius * 2f));
+    internal override Bounds WorldBounds() => new(transform.TransformPoint(_center), new Vector3(2f * ScaledRadius(transform.lossyScale)));
 
     internal override RigidBodyShape CreateCore(Vector3 worldScale) => new ColliderSphereShape(this, WorldRadius(worldScale));
 
@@ -35,9 +35,11 @@ public sealed class SphereCollider : Collider
         return true;
     }
 
-    float WorldRadius(Vector3 worldScale)
+    float WorldRadius(Vector3 worldScale) => MathF.Max(ScaledRadius(worldScale), 1e-4f) + PhysicsWorld.ContactSkin;
+
+    float ScaledRadius(Vector3 worldScale)
     {
         var s = Vector3.Abs(worldScale);
-        return MathF.Max(MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f);
+        return MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
     }
 }
