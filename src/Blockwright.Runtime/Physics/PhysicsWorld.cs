@@ -401,7 +401,10 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
             ? tree.RayCast(ray.origin, ray.direction, _rayPre, _rayPost, out proxy, out normal, out lambda)
             : tree.RayCast(ray.origin, ray.direction, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
         if (!found || proxy is not IColliderShape shape) return false;
-        hit = new RaycastHit(ray.GetPoint(lambda), normal, lambda, shape.owner);
+        // The ray stopped on the shape's padding; the collider's own surface lies a skin further on.
+        var facing = MathF.Abs(Vector3.Dot(ray.direction, normal));
+        var distance = lambda + ContactSkin / MathF.Max(facing, 0.25f);
+        hit = new RaycastHit(ray.GetPoint(distance), normal, distance, shape.owner);
         return true;
     }
 

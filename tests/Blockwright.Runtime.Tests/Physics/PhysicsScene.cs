@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime.Tests.Physics;
+namespace Blockwright.Runtime.Tests;
 
 /// <summary>Scene objects for physics tests, built in code on a headless host.</summary>
 internal static class PhysicsScene

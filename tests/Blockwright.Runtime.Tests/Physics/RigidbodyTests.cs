@@ -1,8 +1,8 @@
 using System.Numerics;
 using Blockwright.Runtime.Hosting;
-using static Blockwright.Runtime.Tests.Physics.PhysicsScene;
+using static Blockwright.Runtime.Tests.PhysicsScene;
 
-namespace Blockwright.Runtime.Tests.Physics;
+namespace Blockwright.Runtime.Tests;
 
 [Collection("Engine")]
 public sealed class RigidbodyTests : IDisposable
