@@ -17,6 +17,8 @@ public abstract class Collider : Component
     [NonSerialized] internal RigidBodyShape? shape;
     [NonSerialized] internal int seenPoseVersion;
     [NonSerialized] internal int serial;
+    [NonSerialized] internal bool attachedAsTrigger;
+    [NonSerialized] internal bool pending;
 
     /// <summary>A trigger reports overlaps through OnTriggerEnter and pushes nothing.</summary>
     public bool isTrigger
@@ -41,7 +43,7 @@ public abstract class Collider : Component
         }
     }
 
-    public Rigidbody? attachedRigidbody => host?.owner;
+    public Rigidbody? attachedRigidbody => pending ? FindRigidbody() : host?.owner;
 
     /// <summary>The world-axis box around the collider as its transform places it now.</summary>
     public Bounds bounds => WorldBounds();

@@ -31,6 +31,7 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
     readonly List<PhysicsBody> _bodies = new(256);
     readonly Dictionary<ulong, Collider> _collidersByShape = new(256);
     readonly List<Collider> _scratch = new(16);
+    readonly List<Collider> _pending = new(64);
     readonly ContactEvents _contacts;
     readonly TriggerTracker _triggers = new();
     readonly Action<Arbiter> _onBeginCollide;
@@ -100,6 +101,7 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
     /// <summary>Moves the bodies whose transforms code has moved or scaled since the last step.</summary>
     public void SyncTransforms()
     {
+        if (_pending.Count > 0) AttachPending();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var host = _bodies[i];
@@ -205,8 +207,8 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         foreach (var c in _scratch) Detach(c);
         rb.physicsBody = null;
         RemoveHost(host);
-        // Its colliders stay in the world: on a body further up, or static.
-        foreach (var c in _scratch) Attach(c, HostFor(c));
+        // Its colliders stay in the world (on a body further up, or static) unless they are going too.
+        foreach (var c in _scratch) AddCollider(c);
         _scratch.Clear();
     }
 
@@ -227,25 +229,45 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
 
     // ---- colliders ----
 
+    /// <summary>
+    /// A collider joins the world at the next step or query, not at once: scene code usually adds
+    /// the rigid body right after the collider, and the collider should not pass through a static
+    /// body of its own on the way.
+    /// </summary>
     internal void AddCollider(Collider c)
     {
-        if (c.host is not null) return;
+        if (c.host is not null || c.pending) return;
         if (c.serial == 0) c.serial = ++_nextSerial;
-        Attach(c, HostFor(c));
-        if (c.isTrigger) ChangeTriggerCount(+1);
+        c.pending = true;
+        _pending.Add(c);
     }
 
     internal void RemoveCollider(Collider c)
     {
+        if (c.pending)
+        {
+            c.pending = false;
+            _pending.Remove(c);
+            return;
+        }
         if (c.host is null) return;
-        if (c.isTrigger) ChangeTriggerCount(-1);
         Detach(c);
     }
 
+    void AttachPending()
+    {
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            c.pending = false;
+            Attach(c, HostFor(c));
+        }
+        _pending.Clear();
+    }
+
+    /// <summary>Contacts it had as a solid (or overlaps as a trigger) do not carry over.</summary>
     internal void TriggerFlagChanged(Collider c)
     {
-        ChangeTriggerCount(c.isTrigger ? +1 : -1);
-        // Contacts it had as a solid (or overlaps as a trigger) do not carry over.
         Detach(c);
         Attach(c, HostFor(c));
     }
@@ -274,6 +296,8 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
     void Attach(Collider c, PhysicsBody host)
     {
         c.host = host;
+        c.attachedAsTrigger = c.isTrigger;
+        if (c.attachedAsTrigger) ChangeTriggerCount(+1);
         host.colliders.Add(c);
         var shape = BuildShape(c, host);
         c.shape = shape;
@@ -295,6 +319,7 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         host.colliders.Remove(c);
         c.shape = null;
         c.host = null;
+        if (c.attachedAsTrigger) ChangeTriggerCount(-1);
         if (host.owner is null)
         {
             RemoveHost(host);
@@ -432,6 +457,8 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
                 c.shape = null;
             }
         }
+        foreach (var c in _pending) c.pending = false;
+        _pending.Clear();
         _bodies.Clear();
         _collidersByShape.Clear();
         _world.Dispose();
