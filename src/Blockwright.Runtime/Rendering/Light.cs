@@ -15,12 +15,12 @@ public sealed class Light : Component
 {
     public LightType type = LightType.Directional;
     public Color color = new(1f, 0.97f, 0.9f);
-    public float intensity = 1f;
+    public float intensity = 0.75f;
     public LightShadows shadows = LightShadows.Soft;
     /// <summary>How dark a full shadow is: 0 none, 1 only ambient light left.</summary>
     public float shadowStrength = 0.7f;
-    public Color ambientSkyColor = new(0.62f, 0.68f, 0.8f);
-    public Color ambientGroundColor = new(0.45f, 0.42f, 0.4f);
+    public Color ambientSkyColor = new(0.42f, 0.45f, 0.52f);
+    public Color ambientGroundColor = new(0.34f, 0.31f, 0.3f);
 
     /// <summary>The way the light travels, in world space.</summary>
     public Vector3 direction => transform.forward;

@@ -8,11 +8,11 @@ namespace Blockwright.Runtime;
 /// </summary>
 public sealed class Sky : Component
 {
-    public Color topColor = new(0.45f, 0.68f, 0.95f);
-    public Color horizonColor = new(0.86f, 0.92f, 0.98f);
-    public Color groundColor = new(0.78f, 0.8f, 0.84f);
+    public Color topColor = new(0.38f, 0.62f, 0.93f);
+    public Color horizonColor = new(0.93f, 0.95f, 0.97f);
+    public Color groundColor = new(0.8f, 0.84f, 0.9f);
     /// <summary>Larger values keep the horizon colour lower in the sky.</summary>
-    public float sharpness = 1.6f;
+    public float sharpness = 2.5f;
 
     protected internal override void OnEnable() => Engine.GetSystem<RenderWorld>().skies.Add(this);
     protected internal override void OnDisable() => Engine.FindSystem<RenderWorld>()?.skies.Remove(this);
