@@ -61,7 +61,11 @@ public static class Engine
 
     internal static void RunFrameStart()
     {
-        for (var i = 0; i < Systems.Count; i++) Systems[i].OnFrameStart();
+        for (var i = 0; i < Systems.Count; i++)
+        {
+            try { Systems[i].OnFrameStart(); }
+            catch (Exception e) { Log.Exception(e, $"frame start of {Systems[i].GetType().Name}"); }
+        }
     }
 
     internal static void RunStarts()
@@ -87,7 +91,11 @@ public static class Engine
     internal static void RunFixedStep(float dt)
     {
         FixedList.Run();
-        for (var i = 0; i < Systems.Count; i++) Systems[i].OnFixedStep(dt);
+        for (var i = 0; i < Systems.Count; i++)
+        {
+            try { Systems[i].OnFixedStep(dt); }
+            catch (Exception e) { Log.Exception(e, $"fixed step of {Systems[i].GetType().Name}"); }
+        }
     }
 
     internal static void RunUpdate() => UpdateList.Run();
@@ -95,7 +103,11 @@ public static class Engine
     internal static void RunLateUpdate()
     {
         LateList.Run();
-        for (var i = 0; i < Systems.Count; i++) Systems[i].OnLateFrame();
+        for (var i = 0; i < Systems.Count; i++)
+        {
+            try { Systems[i].OnLateFrame(); }
+            catch (Exception e) { Log.Exception(e, $"late frame of {Systems[i].GetType().Name}"); }
+        }
     }
 
     internal static void RunEndOfFrame()
@@ -110,6 +122,9 @@ public static class Engine
         => c.enabled && !c.isDestroyed && c.awoken && c.gameObject.activeInHierarchy && IsSceneLive(c.gameObject);
 
     static bool IsSceneLive(GameObject go) => go.sceneData is { isActivated: true, isUnloaded: false };
+
+    /// <summary>Active in the hierarchy of a scene that has been activated: where life-cycle calls happen.</summary>
+    internal static bool IsAwakeInLiveScene(GameObject go) => go.activeInHierarchy && IsSceneLive(go);
 
     static void Register(Component c)
     {
@@ -240,18 +255,30 @@ public static class Engine
         foreach (var child in go.transform.children.ToArray()) WakeHierarchy(child.gameObject);
     }
 
+    /// <summary>
+    /// A subtree takes the kind of its new parent: under a template it becomes part of the template
+    /// (and goes to sleep, as templates do); under a scene object it joins that object's scene.
+    /// Scene data builds templates from ordinary objects this way.
+    /// </summary>
     internal static void MoveToScene(GameObject go, GameObject newParent)
     {
-        if (go.sceneData == newParent.sceneData) return;
-        if (newParent.isTemplate != go.isTemplate)
-            throw new InvalidOperationException("Templates and scene objects cannot be parented to each other.");
-        SetSceneRecursive(go, newParent.sceneData);
+        if (newParent.isTemplate && !go.isTemplate)
+        {
+            ApplyActivation(go, false);
+            SetKindRecursive(go, null, template: true);
+            return;
+        }
+        if (go.isTemplate == newParent.isTemplate && go.sceneData == newParent.sceneData) return;
+        SetKindRecursive(go, newParent.sceneData, newParent.isTemplate);
     }
 
-    internal static void SetSceneRecursive(GameObject go, Scene.Data? scene)
+    internal static void SetSceneRecursive(GameObject go, Scene.Data? scene) => SetKindRecursive(go, scene, go.isTemplate);
+
+    static void SetKindRecursive(GameObject go, Scene.Data? scene, bool template)
     {
         go.sceneData = scene;
-        foreach (var child in go.transform.children) SetSceneRecursive(child.gameObject, scene);
+        go.isTemplate = template;
+        foreach (var child in go.transform.children) SetKindRecursive(child.gameObject, scene, template);
     }
 
     /// <summary>Broadcasts the app's move to the background (true) or back (false) to every live component.</summary>
@@ -282,7 +309,11 @@ public static class Engine
     internal static void QueueDestroy(EngineObject? obj)
     {
         if (obj is null || obj.isDestroyed || obj.destroyQueued) return;
-        if (obj is Transform) throw new InvalidOperationException("A transform goes with its game object; destroy the object.");
+        if (obj is Transform t)
+        {
+            RefuseTransform(t);
+            return;
+        }
         obj.destroyQueued = true;
         DestroyQueue.Add(obj);
     }
@@ -307,13 +338,18 @@ public static class Engine
             case GameObject go:
                 DestroyObject(go);
                 break;
+            case Transform t:
+                RefuseTransform(t);
+                return;
             case Component c:
-                if (c is Transform) throw new InvalidOperationException("A transform goes with its game object; destroy the object.");
                 DestroyComponent(c);
                 c.gameObject.components.Remove(c);
                 break;
         }
     }
+
+    static void RefuseTransform(Transform t)
+        => Log.Warning($"Destroy of the transform of {t.gameObject.name} ignored: a transform goes with its object; destroy the object.");
 
     static void DestroyObject(GameObject go)
     {
