@@ -9,8 +9,8 @@ public sealed class DesktopAdsTests : IDisposable
 {
     readonly TempFolder _folder = new();
     readonly HeadlessHost _host = new();
-    readonly ScriptedVolume _volume = new();
-    readonly ScriptedMute _mute = new();
+    readonly MasterVolume _volume = new();
+    readonly Core.MemoryPrefs _prefs = new();
     DesktopConsentSdk _consent = null!;
     DemoAdNetwork _network = null!;
 
@@ -22,6 +22,7 @@ public sealed class DesktopAdsTests : IDisposable
 
     public void Dispose()
     {
+        AudioListener.volume = 1f;
         _host.Dispose();
         _folder.Dispose();
     }
@@ -32,7 +33,7 @@ public sealed class DesktopAdsTests : IDisposable
         var consentSettings = consent ?? new ConsentSettings();
         _consent = new DesktopConsentSdk(_folder.path, consentSettings);
         _network = new DemoAdNetwork(adsSettings, new Random(7));
-        return new AdsManager(new AdsServices(_consent, _network, SystemUtcClock.Instance, _volume, _mute, adsSettings, consentSettings));
+        return new AdsManager(new AdsServices(_consent, _network, SystemUtcClock.Instance, _volume, new StoredMasterMute(() => _prefs), adsSettings, consentSettings));
     }
 
     AdsManager StartedAfterConsent(bool consent = true)
@@ -50,7 +51,9 @@ public sealed class DesktopAdsTests : IDisposable
     [InlineData(true, 0f)]
     public void A_rewarded_ad_watched_to_the_end_pays_once_after_its_close_and_the_volume_follows_the_mute(bool muted, float volumeAfter)
     {
-        _mute.isMuted = muted;
+        // As the audio manager leaves it: the stored mute, and the master volume it implies.
+        _prefs.SetInt(StoredMasterMute.Key, muted ? 1 : 0);
+        AudioListener.volume = muted ? 0f : 1f;
         var ads = StartedAfterConsent();
         Assert.True(_host.RunUntil(ads.IsRewardAdReady, 120));
 
@@ -59,7 +62,7 @@ public sealed class DesktopAdsTests : IDisposable
         _host.RunFrames(1);
         var showing = _network.showing!;
         Assert.Equal(["show"], seen);
-        Assert.Equal(0f, _volume.volume);
+        Assert.Equal(0f, AudioListener.volume);
 
         _host.RunSeconds(4.9f);
         Assert.False(showing.rewardEarned);
@@ -70,7 +73,7 @@ public sealed class DesktopAdsTests : IDisposable
         showing.Close();
         _host.RunFrames(2);
         Assert.Equal(["show", "close", "reward"], seen);
-        Assert.Equal(volumeAfter, _volume.volume);
+        Assert.Equal(volumeAfter, AudioListener.volume);
 
         // The next ad is preloaded at once, and nothing pays twice.
         Assert.True(_host.RunUntil(ads.IsRewardAdReady, 120));

@@ -17,6 +17,9 @@ public static class DesktopServices
         set => _dataFolder = value;
     }
 
+    /// <summary>The game's preferences, where the audio manager keeps the master mute; wired with the start scene.</summary>
+    public static IPreferenceStore? preferences { get; set; }
+
     public static DesktopConsentSdk? consent { get; private set; }
     public static DemoAdNetwork? adNetwork { get; private set; }
     public static DesktopAppUpdateService? update { get; private set; }
@@ -28,7 +31,7 @@ public static class DesktopServices
         var settings = ServiceSettings.current;
         consent = new DesktopConsentSdk(dataFolder, settings.Consent);
         adNetwork = new DemoAdNetwork(settings.Ads);
-        return new AdsServices(consent, adNetwork, SystemUtcClock.Instance, new MasterVolume(), new StoredMasterMute(),
+        return new AdsServices(consent, adNetwork, SystemUtcClock.Instance, new MasterVolume(), new StoredMasterMute(() => preferences),
             settings.Ads, settings.Consent);
     }
 
