@@ -49,7 +49,7 @@ public sealed class CoreFixture : IDisposable
     public Game game = null!;
     public SceneLoader loader = null!;
 
-    public CoreFixture(Action? seed = null, App.Languages preset = App.Languages.AUTO)
+    public CoreFixture(Action? seed = null, App.Languages preset = App.Languages.AUTO, IGameServices? services = null)
     {
         seed?.Invoke();
         SceneManager.Register("UI", () => new GameObject("Title"));
@@ -62,7 +62,7 @@ public sealed class CoreFixture : IDisposable
             loader = loaderObject.AddComponent<SceneLoader>();
             var root = new GameObject("App");
             game = root.AddComponent<Game>();
-            game.services = services;
+            game.services = services ?? this.services;
             app = root.AddComponent<App>();
             app.m_language = preset;
             app.m_game = game;
