@@ -1,0 +1,106 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.UI;
+
+namespace Blockwright.Tests.Core;
+
+/// <summary>The whole start-up as the program runs it: the real scenes, the real stores in a temporary folder.</summary>
+[Collection("Engine")]
+public sealed class StartSceneTests : IDisposable
+{
+    readonly TempPrefs _prefs = new();
+    readonly HeadlessHost _host = new();
+    readonly ScriptedInput _input = new();
+
+    public StartSceneTests()
+    {
+        _host.InputSource = _input;
+        GameScenes.Register();
+        SceneManager.LoadScene(StartScene.Name);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        App.instance = null;
+        _prefs.Dispose();
+    }
+
+    static Game Game => App.instance!.game!;
+
+    void Click(string buttonName)
+    {
+        var button = GameObject.FindObjectsOfType<Button>().Single(b => b.gameObject.name == buttonName);
+        var at = ((RectTransform)button.transform).screenRect.center;
+        _input.Click(at.X, at.Y);
+        Assert.True(_host.RunUntil(() => _input.IsIdle, 20));
+    }
+
+    [Fact]
+    public void Start_up_wires_the_long_lived_services_and_shows_the_title()
+    {
+        _host.RunFrames(3);
+        var app = App.instance!;
+        Assert.NotNull(app.game);
+        Assert.NotNull(app.sceneLoader);
+        Assert.NotNull(app.audioManager);
+        var clips = app.audioList!;
+        AudioClip?[] all = [clips.winSound, clips.failSound, clips.mouseDownSound, clips.mouseUpSound, clips.bgSound, clips.okSound,
+            clips.warnSound, clips.coinSound, clips.hitSound, clips.mergeSound, clips.fireSound];
+        Assert.All(all, Assert.NotNull);
+        Assert.Equal(11, all.Select(c => c!.name).Distinct().Count());
+
+        Assert.Equal(10, Preferences.GetInt("stepBackNum"));
+        Assert.Contains("\"stepBackNum\"", File.ReadAllText(Path.Combine(_prefs.folder, "prefs.json")));
+        Assert.True(SceneManager.GetSceneByName(TitleScene.Name).isLoaded);
+        Assert.False(app.sceneLoader!.gameObject.activeSelf);
+        Assert.False(app.sceneLoader.loaderUI!.gameObject.activeSelf);
+        Assert.Equal("DontDestroyOnLoad", app.gameObject.scene.name);
+    }
+
+    [Fact]
+    public void Title_building_button_starts_the_unlocked_level_and_the_level_leads_back()
+    {
+        Preferences.SetInt("unlockLevelBuilding", 5);
+        _host.RunFrames(2);
+        Click("Building");
+        Assert.True(_host.RunUntil(() => Game.level is not null && !App.instance!.sceneLoader!.gameObject.activeSelf, 120));
+        Assert.Equal(5, Game.gameLevel);
+        Assert.Equal("LevelBuilding", App.instance!.sceneLoader!.curScene.name);
+        Assert.False(SceneManager.GetSceneByName(TitleScene.Name).IsValid());
+
+        Click("Back");
+        _host.RunFrames(2);
+        Assert.Null(Game.level);
+        Assert.True(SceneManager.GetSceneByName(TitleScene.Name).isLoaded);
+        Assert.False(SceneManager.GetSceneByName("LevelBuilding").IsValid());
+    }
+
+    [Fact]
+    public void Merge_button_keeps_the_level_index_and_the_title_shows_the_best_score()
+    {
+        Preferences.SetInt("scoreMerge", 12345);
+        _host.RunFrames(2);
+        var best = GameObject.FindObjectsOfType<Text>().Single(t => t.gameObject.name == "Best");
+        Assert.EndsWith("1w", best.text);
+        Game.gameLevel = 5;
+        Click("Merge");
+        Assert.True(_host.RunUntil(() => Game.level is not null, 120));
+        Assert.Equal(GameMode.Merge, Game.gameMode);
+        Assert.Equal(5, Game.gameLevel);
+        Assert.Equal("LevelMerge", App.instance!.sceneLoader!.curScene.name);
+    }
+
+    [Fact]
+    public void F3_toggles_the_debug_readout()
+    {
+        _host.RunFrames(1);
+        var readout = GameObject.FindObjectsOfType<UIDebugHelper>(includeInactive: true).Single();
+        Assert.False(readout.gameObject.activeSelf);
+        _input.Key(KeyCode.F3);
+        _host.RunFrames(3);
+        Assert.True(readout.gameObject.activeSelf);
+        Assert.Matches(@"^\d+ FPS \(\d+(\.\d)?ms\) \d+(\.\d)?/\d+(\.\d)?MB$", readout.m_text!.text);
+    }
+}
