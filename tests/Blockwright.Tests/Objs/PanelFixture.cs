@@ -1,0 +1,75 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.UI;
+using Blockwright.Tests.Core;
+using Blockwright.Tests.Services;
+
+namespace Blockwright.Tests.Objs;
+
+/// <summary>
+/// A host with real preferences in a temporary folder, a start scene with App and Game, the ads
+/// facade on scripted SDKs (started, as in play), and an open content scene with a canvas to put
+/// panels on. The title scene "UI" is a bare marker so a trip to the title can be seen.
+/// </summary>
+public sealed class PanelFixture : IDisposable
+{
+    public readonly GameHost host;
+    public readonly TempPrefs prefs = new();
+    public readonly RecordingServices services = new();
+    public readonly ScriptedAds ads = new ScriptedAds().AsInstance().Started();
+    public App app = null!;
+    public Game game = null!;
+    public RectTransform canvas = null!;
+
+    public PanelFixture(App.Languages language = App.Languages.EN, GameHost? host = null)
+    {
+        this.host = host ?? new HeadlessHost();
+        SceneManager.Register("UI", () => new GameObject("Title marker"));
+        SceneManager.Register("Start", () =>
+        {
+            var root = new GameObject("App");
+            game = root.AddComponent<Game>();
+            game.services = services;
+            app = root.AddComponent<App>();
+            app.m_language = language;
+            app.m_game = game;
+            var loaderObject = new GameObject("SceneLoader");
+            loaderObject.SetActive(false);
+            app.m_sceneLoader = loaderObject.AddComponent<SceneLoader>();
+        });
+        SceneManager.LoadScene("Start");
+        SceneManager.Register("Panels", () =>
+        {
+            var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.transform.position = new Vector3(0, 0, -10);
+            canvas = UiKit.Canvas("Panels", 10);
+            UiKit.Image(UiKit.Fill("Sky", canvas), UiKit.White, UiKit.Gradient(UiKit.SkyBottom, UiKit.SkyTop));
+        });
+        SceneManager.LoadScene("Panels", LoadSceneMode.Additive);
+        this.host.RunFrames(1);
+    }
+
+    public bool titleLoaded => SceneManager.GetSceneByName("UI").isLoaded;
+
+    /// <summary>As the level's end sequence does it: numbers in, game paused, panel on.</summary>
+    public void Open(UILevelEnd panel, int score, int maxScore, int coin)
+    {
+        panel.score = score;
+        panel.maxScore = maxScore;
+        panel.coin = coin;
+        game.IsPause = true;
+        panel.gameObject.SetActive(true);
+    }
+
+    /// <summary>A rewarded ad loaded and ready, as the facade keeps one after start-up.</summary>
+    public ScriptedAd RewardedReady() => ads.sdk.FinishRewarded()!;
+
+    public void Dispose()
+    {
+        host.Dispose();
+        App.instance = null;
+        AdsManager.UseServices(DesktopServices.CreateAds);
+        prefs.Dispose();
+    }
+}
