@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockwright.Runtime.Platform;
 using Microsoft.Extensions.Configuration;
 
 namespace Blockwright;
@@ -54,13 +55,10 @@ public sealed record ServiceSettings
 
     static ServiceSettings? _current;
 
-    /// <summary>What the desktop services use: set by the program, else read from appsettings.json beside the game.</summary>
+    /// <summary>What the desktop services use: read from the app's settings on first use, unless set.</summary>
     public static ServiceSettings current
     {
-        get => _current ??= From(new ConfigurationBuilder()
-            .SetBasePath(AppContext.BaseDirectory)
-            .AddJsonFile("appsettings.json", optional: true)
-            .Build());
+        get => _current ??= From(Settings.Current.configuration);
         set => _current = value;
     }
 
