@@ -170,7 +170,7 @@ public sealed class DesktopAdsTests : IDisposable
     public void The_privacy_button_turns_on_after_the_update_and_its_form_is_the_consent_form()
     {
         var ads = StartedAfterConsent();
-        var button = new ScriptedButton();
+        var button = ScriptedButton.Make();
         ads.privacyButton = button;
         Assert.True(button.interactable);
 
@@ -182,7 +182,7 @@ public sealed class DesktopAdsTests : IDisposable
         Assert.True(button.interactable);
 
         var noOptions = Build(consent: new ConsentSettings { PrivacyOptionsRequired = false });
-        var other = new ScriptedButton();
+        var other = ScriptedButton.Make();
         noOptions.privacyButton = other;
         noOptions.Init(true);
         _host.RunFrames(3);

@@ -28,6 +28,7 @@ public static class DesktopServices
 
     public static AdsServices CreateAds()
     {
+        ServiceOverlays.Ensure();
         var settings = ServiceSettings.current;
         consent = new DesktopConsentSdk(dataFolder, settings.Consent);
         adNetwork = new DemoAdNetwork(settings.Ads);
@@ -38,11 +39,22 @@ public static class DesktopServices
     public static IAnalyticsSdk CreateAnalytics() => new DesktopAnalytics(dataFolder);
 
     public static IAppUpdateManager CreateAppUpdate()
-        => update = new DesktopAppUpdateService(ServiceSettings.current.Update, CurrentVersion(), url => Application.OpenURL(url.AbsoluteUri));
+    {
+        ServiceOverlays.Ensure();
+        return update = new DesktopAppUpdateService(ServiceSettings.current.Update, CurrentVersion(), url => Application.OpenURL(url.AbsoluteUri));
+    }
 
-    public static IReviewManager CreateReview() => (review ??= new DesktopReviewStore(ServiceSettings.current.Review)).CreateManager();
+    public static IReviewManager CreateReview()
+    {
+        ServiceOverlays.Ensure();
+        return (review ??= new DesktopReviewStore(ServiceSettings.current.Review)).CreateManager();
+    }
 
-    public static IGameService CreateGameService() => gameService = new LocalGameService(dataFolder, Environment.UserName);
+    public static IGameService CreateGameService()
+    {
+        ServiceOverlays.Ensure();
+        return gameService = new LocalGameService(dataFolder, Environment.UserName);
+    }
 
     static Version CurrentVersion()
     {
