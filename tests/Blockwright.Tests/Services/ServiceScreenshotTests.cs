@@ -76,7 +76,7 @@ public sealed class ServiceScreenshotTests : IDisposable
         host.RunFrames(20);
 
         var consent = Capture(host, "consent-form.png");
-        var card = At(consent, Screen.width / 2, Screen.height / 2 + 200);
+        var card = At(consent, 56, Screen.height / 2);
         var shade = At(consent, 8, Screen.height - 8);
         Assert.True(card.r > 230 && card.g > 230, $"the form's card {card} is light");
         Assert.True(shade.r < 90, $"the game behind the form {shade} is shaded");

@@ -25,8 +25,8 @@ public sealed record ConsentSettings
     public bool PrivacyOptionsRequired { get; init; } = true;
     public bool FailUpdate { get; init; }
 
-    /// <summary>The id this desktop reports to the consent layer; a simulator by default.</summary>
-    public string DeviceId { get; init; } = "SIMULATOR";
+    /// <summary>The id this desktop reports to the consent layer; empty: a hash of the machine's name.</summary>
+    public string DeviceId { get; init; } = "";
 }
 
 /// <summary>Section "Update".</summary>

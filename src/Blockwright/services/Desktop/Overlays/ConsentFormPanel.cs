@@ -21,7 +21,7 @@ public sealed class ConsentFormPanel : Component
             "We and our ad partners use data from this device to show ads. May they use it to make the ads personal to you? " +
             "Either way the game stays free; you can change your choice later in Settings.");
         OverlayKit.Label("Chinese", card, new Vector2(800, 300), new Vector2(0, -20), 40, OverlayKit.SoftInk,
-            "我们和广告合作伙伴会使用本设备的数据来展示广告。是否允许他们为您展示个性化广告?无论如何选择,游戏都是免费的;您可以稍后在设置中更改。");
+            "我们和广告合作伙伴会使用本设备的数据来展示广告。是否允许他们为您展示个性化广告？无论如何选择，游戏都是免费的；您可以稍后在设置中更改。");
         var badge = OverlayKit.Label("TestDevice", card, new Vector2(600, 60), new Vector2(0, -215), 34, OverlayKit.Peach, "Test device · 测试设备");
         panel._testBadge = badge.gameObject;
         OverlayKit.Button("Consent", card, new Vector2(760, 150), new Vector2(0, -340), OverlayKit.Mint, "Consent · 同意", 50, panel.Consent);

@@ -25,7 +25,7 @@ public sealed class DemoAdPanel : Component
         OverlayKit.Label("Title", root, new Vector2(960, 120), new Vector2(0, 760), 84, Color.white, "Demo ad").outlineWidth = 3f;
         panel._kind = OverlayKit.Label("Kind", root, new Vector2(960, 80), new Vector2(0, 650), 46, new Color(1f, 1f, 1f, 0.85f));
         OverlayKit.Label("Pitch", root, new Vector2(900, 120), new Vector2(0, -60), 48, Color.white,
-            OverlayKit.Say("搭出你的梦想之城!", "Stack your dream town, block by block!"));
+            OverlayKit.Say("搭出你的梦想之城！", "Stack your dream town, block by block!"));
         panel._countdown = OverlayKit.Label("Countdown", root, new Vector2(900, 110), new Vector2(0, -300), 64, Color.white);
         panel._countdown.outlineWidth = 3f;
         panel._note = OverlayKit.Label("Note", root, new Vector2(900, 80), new Vector2(0, -420), 38, new Color(1f, 1f, 1f, 0.8f));
@@ -68,7 +68,7 @@ public sealed class DemoAdPanel : Component
         var n = seconds.ToString(CultureInfo.InvariantCulture);
         if (showing.kind == DemoAdKind.Rewarded)
         {
-            _countdown.text = showing.rewardEarned ? OverlayKit.Say("已获得奖励!", "Reward earned!") : OverlayKit.Say($"{n} 秒后获得奖励", $"Reward in {n} s");
+            _countdown.text = showing.rewardEarned ? OverlayKit.Say("已获得奖励！", "Reward earned!") : OverlayKit.Say($"{n} 秒后获得奖励", $"Reward in {n} s");
             _note.text = showing.rewardEarned ? OverlayKit.Say("现在可以关闭了", "You can close the ad now") : OverlayKit.Say("现在关闭将没有奖励", "Closing now earns no reward");
         }
         else
