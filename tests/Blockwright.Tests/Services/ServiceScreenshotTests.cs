@@ -1,6 +1,7 @@
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
+using Blockwright.Runtime.Rendering;
 using StbImageSharp;
 
 namespace Blockwright.Tests.Services;
@@ -67,8 +68,9 @@ public sealed class ServiceScreenshotTests : IDisposable
     public void The_consent_form_and_a_rewarded_demo_ad_are_drawn_over_the_game()
     {
         using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 5 });
-        SceneManager.Register("Start", () => { });
-        SceneManager.LoadScene("Start");
+        // A stack of blocks behind, so the pictures show the services over a game.
+        DemoScene.Register();
+        SceneManager.LoadScene(DemoScene.Name);
         var ads = AdsManager.instance;
         var overlays = ServiceOverlays.Ensure();
         ads.Init(true);
@@ -79,7 +81,7 @@ public sealed class ServiceScreenshotTests : IDisposable
         var card = At(consent, 56, Screen.height / 2);
         var shade = At(consent, 8, Screen.height - 8);
         Assert.True(card.r > 230 && card.g > 230, $"the form's card {card} is light");
-        Assert.True(shade.r < 90, $"the game behind the form {shade} is shaded");
+        Assert.True(shade.r < 140 && shade.g < 140, $"the game behind the form {shade} is shaded");
 
         DesktopServices.consent!.form!.Answer(true);
         Assert.True(host.RunUntil(ads.IsRewardAdReady, 120));
