@@ -34,6 +34,7 @@ public sealed class InputState
     public readonly bool[] keysPressed = new bool[KeyCount];
     public readonly bool[] keysReleased = new bool[KeyCount];
     public readonly List<Touch> touches = new(4);
+    Vector2 _lastPointer;
 
     /// <summary>Clears the one-frame edges; held state carries over.</summary>
     public void BeginFrame()
@@ -60,6 +61,25 @@ public sealed class InputState
         primaryHeld = down;
         if (down) primaryPressed = true;
         else primaryReleased = true;
+    }
+
+    /// <summary>
+    /// Without a touch screen the primary button is finger 0, so code written for touches (press
+    /// detectors that read touch phases) works with a mouse and with scripted input. A source that
+    /// reports real touches is left as it is.
+    /// </summary>
+    internal void AddPointerTouch()
+    {
+        if (touches.Count == 0)
+        {
+            var phase = primaryPressed ? TouchPhase.Began
+                : primaryReleased ? TouchPhase.Ended
+                : !primaryHeld ? (TouchPhase?)null
+                : pointer != _lastPointer ? TouchPhase.Moved
+                : TouchPhase.Stationary;
+            if (phase is TouchPhase p) touches.Add(new Touch(0, p, pointer));
+        }
+        _lastPointer = pointer;
     }
 }
 
@@ -92,6 +112,7 @@ public static class Input
     {
         State.BeginFrame();
         _source.Poll(State);
+        State.AddPointerTouch();
     }
 
     internal static void Reset()
