@@ -64,9 +64,8 @@ public sealed class InputState
     }
 
     /// <summary>
-    /// Without a touch screen the primary button is finger 0, so code written for touches (press
-    /// detectors that read touch phases) works with a mouse and with scripted input. A source that
-    /// reports real touches is left as it is.
+    /// Reports the primary button as finger 0 (began, moved or stationary, ended) unless the source
+    /// already reported touches, so code written for touches runs on scripted presses too.
     /// </summary>
     internal void AddPointerTouch()
     {
@@ -112,7 +111,6 @@ public static class Input
     {
         State.BeginFrame();
         _source.Poll(State);
-        State.AddPointerTouch();
     }
 
     internal static void Reset()
