@@ -51,6 +51,29 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void Five_free_boxes_dropped_one_by_one_come_to_rest_flat_and_square_on_their_column()
+    {
+        Floor();
+        var boxes = new List<Rigidbody>();
+        for (var i = 0; i < 5; i++)
+        {
+            var box = Box(new Vector3(0, i + 1.6f, 0), $"box{i}");
+            boxes.Add(box);
+            _host.RunUntil(() => MathF.Abs(box.velocity.Y) <= 0.02f && box.transform.position.Y < i + 0.6f, 300);
+            _host.RunFrames(20);
+        }
+        _host.RunSeconds(2f);
+
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var t = boxes[i].transform;
+            Assert.InRange(new Vector2(t.position.X, t.position.Z).Length(), 0f, 0.02f);
+            Assert.InRange(t.position.Y, i + 0.5f - 0.02f, i + 0.5f + 0.02f);
+            Assert.InRange(MathF.Abs(Quaternion.Dot(t.rotation, Quaternion.Identity)), 0.9999f, 1f);
+        }
+    }
+
+    [Fact]
     public void Gravity_off_keeps_a_body_where_it_is_and_switching_it_on_releases_it()
     {
         Floor();
