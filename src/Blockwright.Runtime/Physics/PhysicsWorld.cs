@@ -103,7 +103,9 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
     public void SyncTransforms()
     {
         if (_pending.Count > 0) AttachPending();
-        for (var i = 0; i < _bodies.Count; i++)
+        // Backwards, because a collider that needs a new shape may swap its static body out of
+        // the list (or append a new one, which is already up to date).
+        for (var i = _bodies.Count - 1; i >= 0; i--)
         {
             var host = _bodies[i];
             var t = host.transform;
@@ -114,7 +116,7 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
                 host.syncedPoseVersion = t.poseVersion;
             }
             var colliders = host.colliders;
-            for (var j = 0; j < colliders.Count; j++)
+            for (var j = colliders.Count - 1; j >= 0; j--)
             {
                 var c = colliders[j];
                 if (c.transform.poseVersion != c.seenPoseVersion) RefreshGeometry(c);
