@@ -69,7 +69,11 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         set
         {
             _world.Gravity = value;
-            foreach (var host in _bodies) host.body.SetActivationState(true);
+            foreach (var host in _bodies)
+            {
+                host.RefreshGravity();
+                host.body.SetActivationState(true);
+            }
         }
     }
 

@@ -83,7 +83,13 @@ public sealed class RigidbodyTests : IDisposable
         _host.RunSeconds(0.5f);
         Assert.Equal(3f, box.transform.position.Y, 4);
 
+        var steps = box.gameObject.AddComponent<StepCounter>();
+        _host.RunFrames(1);
         box.useGravity = true;
+        var before = steps.count;
+        _host.RunUntil(() => steps.count > before, 5);
+        // Gravity acts from the first step after the switch: one step of 0.02 s at 9.81.
+        Assert.Equal(-9.81f * 0.02f, box.velocity.Y, 3);
         _host.RunSeconds(0.3f);
         Assert.True(box.velocity.Y < -1f, $"falling speed {box.velocity.Y}");
         Assert.True(box.transform.position.Y < 2.8f);
@@ -183,6 +189,12 @@ public sealed class RigidbodyTests : IDisposable
             var rb = GetComponent<Rigidbody>()!;
             rb.MovePosition(rb.position + step);
         }
+    }
+
+    sealed class StepCounter : Component
+    {
+        public int count;
+        protected internal override void FixedUpdate() => count++;
     }
 
     sealed class VelocityDriver : Component
