@@ -94,6 +94,7 @@ public sealed class WindowHostTests : IDisposable
         floor.castShadows = false;
         Block(new Vector3(0, 1, 0), new Color(0.9f, 0.6f, 0.2f));
         Block(new Vector3(-3, 1, -2), Color.red);
+        Block(new Vector3(3, 1, -2), Color.red);
         Block(new Vector3(-3, 2.5f, -2), new Color(1, 1, 1, 0.4f)).castShadows = false;
         host.RunFrames(3);
         var shot = Capture(host, "shadow.png");
@@ -104,8 +105,10 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(Screenshot.Brightness(shadowed) < 0.8f * Screenshot.Brightness(lit), $"shadow {shadowed} against lit floor {lit}");
 
         var through = OnScreen(new Vector3(-3, 3, -2));
+        var bare = OnScreen(new Vector3(3, 3, -2));
         var blended = shot.At(through.X, through.Y);
-        Assert.True(blended.r > 0.5f && blended.g > 0.25f && blended.g < blended.r - 0.15f, $"red seen through white glass is pink, got {blended}");
+        var red = shot.At(bare.X, bare.Y);
+        Assert.True(blended.g > red.g + 0.15f && blended.r > blended.g + 0.2f, $"red seen through white glass is pink: {blended}, bare red {red}");
     }
 
     [DisplayFact]
