@@ -119,4 +119,15 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(host.RunUntil(() => Screen.width == 600 && Screen.height == 700, maxFrames: 120), $"screen is {Screen.width} x {Screen.height}");
         Assert.Equal(ScreenOrientation.Portrait, Screen.orientation);
     }
+
+    [DisplayFact]
+    public void The_mouse_is_read_in_pixels_from_the_bottom_left()
+    {
+        using var host = OpenWindow();
+        Raylib_cs.Raylib.SetMousePosition(100, 50); // window coordinates: from the top left
+        Assert.True(host.RunUntil(() => Input.mousePosition.X == 100, maxFrames: 30), $"pointer at {Input.mousePosition}");
+        Assert.Equal(new Vector3(100, 960 - 50, 0), Input.mousePosition);
+        Assert.False(Input.GetMouseButton(0));
+        Assert.Equal(0, Input.touchCount);
+    }
 }

@@ -293,6 +293,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(RaylibMath.ToRaylib(camera.backgroundColor.WithAlpha(1)));
                 break;
+            case CameraClearFlags.Depth:
+                // A clear honours the colour mask: with colour writes off only depth is cleared.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
         }
     }
 
