@@ -8,6 +8,7 @@ namespace Blockwright.Runtime.UI;
 /// </summary>
 public sealed class Texture2D
 {
+    static readonly Queue<Texture2D> Released = new();
     byte[] _pixels;
 
     public Texture2D(int width, int height)
@@ -48,6 +49,17 @@ public sealed class Texture2D
     }
 
     public void Apply() => version++;
+
+    /// <summary>Frees the graphics card's copy now (an icon that goes away); drawing it again uploads it anew.</summary>
+    public void Release()
+    {
+        lock (Released) Released.Enqueue(this);
+    }
+
+    internal static Texture2D? TakeReleased()
+    {
+        lock (Released) return Released.Count > 0 ? Released.Dequeue() : null;
+    }
 
     /// <summary>Replaces the contents with a decoded PNG or JPEG; false (and the old contents) when the data is not an image.</summary>
     public bool LoadImage(byte[] encoded)
