@@ -1,0 +1,10 @@
+namespace Blockwright.Runtime;
+
+/// <summary>
+/// A component whose colour an animation may drive (an image, a text, a material holder). The
+/// animation player writes through it and reads it back for channels it does not animate.
+/// </summary>
+public interface IColorTarget
+{
+    Color color { get; set; }
+}

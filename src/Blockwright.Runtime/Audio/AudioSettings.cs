@@ -1,0 +1,18 @@
+namespace Blockwright.Runtime;
+
+public enum AudioOutputMode
+{
+    /// <summary>The sound device when one can be opened, else silence.</summary>
+    Auto,
+    /// <summary>No device: clocks only. Tests use it so they never make a sound.</summary>
+    Silent,
+}
+
+/// <summary>Process-wide sound settings, read when the audio system starts (the first source plays).</summary>
+public static class AudioSettings
+{
+    public static AudioOutputMode output { get; set; } = AudioOutputMode.Auto;
+
+    /// <summary>Output sample rate of the device mixer.</summary>
+    public const int OutputFrequency = 44100;
+}
