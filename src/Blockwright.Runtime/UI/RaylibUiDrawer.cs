@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Blockwright.Runtime.UI;
 
 /// <summary>
-/// Draws the user interface through raylib, over whatever the frame holds so far: call
-/// <see cref="DrawFrame"/> between BeginDrawing and EndDrawing, after the 3D scene. Quads go
-/// through rlgl so turned and scaled rectangles draw exactly; text is laid out here from raylib
-/// font atlases at a few sizes.
+/// Draws the user interface through raylib, over whatever the frame holds so far, in a 2D pass
+/// whose units are framebuffer pixels with the origin at the top left (the window host's overlay
+/// pass). Quads go through rlgl so turned and scaled rectangles draw exactly; text is laid out
+/// here from raylib font atlases at a few sizes; clipping uses the GL scissor in pixels.
 /// </summary>
 public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
 {
@@ -16,14 +16,11 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
     readonly RaylibTextureCache _textures = new();
     readonly Dictionary<(Font, int), RaylibFontAtlas> _atlases = new();
     readonly Stack<Rect> _clips = new();
-    float _toWindow = 1f;
     float _screenHeight;
 
     /// <summary>Draws every canvas of the running world.</summary>
     public void DrawFrame()
     {
-        // The host reports Screen in pixels; raylib's 2D space may be in window units on HiDPI screens.
-        _toWindow = Raylib.GetScreenWidth() / (float)Math.Max(1, Screen.width);
         _screenHeight = Screen.height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -35,7 +32,7 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
         _textures.EndFrame();
     }
 
-    Vector2 ToWindow(Vector2 screen) => new(screen.X * _toWindow, (_screenHeight - screen.Y) * _toWindow);
+    Vector2 ToWindow(Vector2 screen) => new(screen.X, _screenHeight - screen.Y);
 
     public void DrawQuad(Texture2D? texture, in UvRect uv, in ScreenQuad quad, Color color)
     {
@@ -66,7 +63,7 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
     public void DrawText(Text text, in Matrix4x4 toScreen, Color color, Color outlineColor)
     {
         var font = text.drawnFont;
-        var unitsToPixels = new Vector2(toScreen.M11, toScreen.M12).Length() * _toWindow;
+        var unitsToPixels = new Vector2(toScreen.M11, toScreen.M12).Length();
         var emPixels = text.fontSize * unitsToPixels;
         var lineHeightEm = font.lineHeightEm;
         var atlas = AtlasFor(font, emPixels * lineHeightEm);
@@ -179,15 +176,19 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
+        Rlgl.DrawRenderBatchActive();
         if (_clips.Count > 0) Scissor(_clips.Peek());
-        else Raylib.EndScissorMode();
+        else Rlgl.DisableScissorTest();
     }
 
-    void Scissor(Rect r)
+    /// <summary>GL's scissor counts pixels from the bottom left, as screen points do.</summary>
+    static void Scissor(Rect r)
     {
-        var topLeft = ToWindow(new Vector2(r.xMin, r.yMax));
-        Raylib.BeginScissorMode((int)MathF.Floor(topLeft.X), (int)MathF.Floor(topLeft.Y),
-            (int)MathF.Ceiling(r.width * _toWindow), (int)MathF.Ceiling(r.height * _toWindow));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        var x0 = (int)MathF.Floor(r.xMin);
+        var y0 = (int)MathF.Floor(r.yMin);
+        Rlgl.Scissor(x0, y0, (int)MathF.Ceiling(r.xMax) - x0, (int)MathF.Ceiling(r.yMax) - y0);
     }
 
     static Rect Intersect(Rect a, Rect b)

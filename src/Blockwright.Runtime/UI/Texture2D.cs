@@ -1,4 +1,4 @@
-using StbImageSharp;
+using Blockwright.Runtime.Platform;
 
 namespace Blockwright.Runtime.UI;
 
@@ -61,24 +61,25 @@ public sealed class Texture2D
         lock (Released) return Released.Count > 0 ? Released.Dequeue() : null;
     }
 
-    /// <summary>Replaces the contents with a decoded PNG or JPEG; false (and the old contents) when the data is not an image.</summary>
+    /// <summary>A texture of decoded pixels (an icon from the network, say); the pixels are taken, not copied.</summary>
+    public Texture2D(ImageData image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        width = image.width;
+        height = image.height;
+        _pixels = image.rgba;
+    }
+
+    /// <summary>Replaces the contents with a decoded PNG or JPEG; false (with a log line) and the old contents when the data is not an image.</summary>
     public bool LoadImage(byte[] encoded)
     {
-        ArgumentNullException.ThrowIfNull(encoded);
-        try
-        {
-            var image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
-            width = image.Width;
-            height = image.Height;
-            _pixels = image.Data;
-            Apply();
-            return true;
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
-        {
-            Log.Warning($"Could not decode an image ({encoded.Length} bytes): {e.Message}");
-            return false;
-        }
+        var image = ImageCodec.Decode(encoded, name.Length > 0 ? name : null);
+        if (image is null) return false;
+        width = image.width;
+        height = image.height;
+        _pixels = image.rgba;
+        Apply();
+        return true;
     }
 
     int Index(int x, int y)
