@@ -114,7 +114,8 @@ public sealed class AudioSource : Component
 
     public void UnPause() => paused = false;
 
-    static AudioSystem System => Engine.GetSystem<AudioSystem>();
+    // FindSystem first: GetSystem allocates a closure on every call, and sounds start often.
+    static AudioSystem System => Engine.FindSystem<AudioSystem>() ?? Engine.GetSystem<AudioSystem>();
 
     protected internal override void OnEnable()
     {
