@@ -15,8 +15,9 @@ public sealed class Animator : Component
         public int startFrame = -1;
     }
 
-    readonly Dictionary<AnimatorState, ClipBinding> _bindings = new();
-    LayerPlayback[] _layers = [];
+    // Playback state, bound to this object: a clone binds its own.
+    [NonSerialized] readonly Dictionary<AnimatorState, ClipBinding> _bindings = new();
+    [NonSerialized] LayerPlayback[] _layers = [];
     AnimatorController? _controller;
 
     public AnimatorController? runtimeAnimatorController

@@ -248,4 +248,26 @@ public sealed class AnimatorTests : IDisposable
         Assert.False(animation.Play("missing"));
         Assert.True(log.Contains("has no clip missing"));
     }
+
+    [Fact]
+    public void Clones_of_a_template_each_animate_their_own_transform()
+    {
+        var template = GameObject.CreateTemplate("banner");
+        var controller = new AnimatorController("c");
+        controller.AddState("Show", Slide());
+        template.AddComponent<Animator>().runtimeAnimatorController = controller;
+        var simple = template.AddComponent<Runtime.Animation>();
+        simple.AddClip(new AnimationClip("lift").SetCurve("", AnimatedProperty.PositionY, AnimationCurve.Linear(0f, 0f, 1f, 1f)));
+
+        var first = EngineObject.Instantiate(template);
+        _host.RunFrames(30);
+        var second = EngineObject.Instantiate(template);
+        _host.RunFrames(15);
+
+        Assert.Equal(7.5f, first.transform.localPosition.X, 3);
+        Assert.Equal(2.5f, second.transform.localPosition.X, 3);
+        Assert.Equal(0.25f, second.transform.localPosition.Y, 3);
+        Assert.Equal(0f, template.transform.localPosition.X);
+        Assert.True(second.GetComponent<Runtime.Animation>()!.IsPlaying("lift"));
+    }
 }
