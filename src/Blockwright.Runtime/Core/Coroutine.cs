@@ -56,8 +56,10 @@ internal sealed class CoroutineScheduler
     {
         var co = new Coroutine { owner = owner };
         co.stack.Push(routine);
-        if (!owner.gameObject.activeInHierarchy || owner.isDestroyed)
+        if (owner.isDestroyed || !Engine.IsAwakeInLiveScene(owner.gameObject))
         {
+            // As the object would stop it at once anyway; say so, since the caller expects it to run.
+            Log.Warning($"Timed sequence on {owner.gameObject.name} not started: the object is inactive or its scene is not loaded yet.");
             co.finished = true;
             return co;
         }

@@ -61,7 +61,11 @@ public static class Engine
 
     internal static void RunFrameStart()
     {
-        for (var i = 0; i < Systems.Count; i++) Systems[i].OnFrameStart();
+        for (var i = 0; i < Systems.Count; i++)
+        {
+            try { Systems[i].OnFrameStart(); }
+            catch (Exception e) { Log.Exception(e, $"frame start of {Systems[i].GetType().Name}"); }
+        }
     }
 
     internal static void RunStarts()
@@ -87,7 +91,11 @@ public static class Engine
     internal static void RunFixedStep(float dt)
     {
         FixedList.Run();
-        for (var i = 0; i < Systems.Count; i++) Systems[i].OnFixedStep(dt);
+        for (var i = 0; i < Systems.Count; i++)
+        {
+            try { Systems[i].OnFixedStep(dt); }
+            catch (Exception e) { Log.Exception(e, $"fixed step of {Systems[i].GetType().Name}"); }
+        }
     }
 
     internal static void RunUpdate() => UpdateList.Run();
@@ -95,7 +103,11 @@ public static class Engine
     internal static void RunLateUpdate()
     {
         LateList.Run();
-        for (var i = 0; i < Systems.Count; i++) Systems[i].OnLateFrame();
+        for (var i = 0; i < Systems.Count; i++)
+        {
+            try { Systems[i].OnLateFrame(); }
+            catch (Exception e) { Log.Exception(e, $"late frame of {Systems[i].GetType().Name}"); }
+        }
     }
 
     internal static void RunEndOfFrame()
@@ -110,6 +122,9 @@ public static class Engine
         => c.enabled && !c.isDestroyed && c.awoken && c.gameObject.activeInHierarchy && IsSceneLive(c.gameObject);
 
     static bool IsSceneLive(GameObject go) => go.sceneData is { isActivated: true, isUnloaded: false };
+
+    /// <summary>Active in the hierarchy of a scene that has been activated: where life-cycle calls happen.</summary>
+    internal static bool IsAwakeInLiveScene(GameObject go) => go.activeInHierarchy && IsSceneLive(go);
 
     static void Register(Component c)
     {
@@ -199,28 +214,37 @@ public static class Engine
             go.activeInHierarchyFlag = active;
             if (IsSceneLive(go))
             {
-                if (active)
+                var comps = ListSnapshot<Component>.Of(go.components);
+                try
                 {
-                    var comps = go.components;
-                    for (var i = 0; i < comps.Count; i++)
+                    if (active)
                     {
-                        if (!go.activeInHierarchyFlag) return; // deactivated again from inside a wake
-                        Wake(comps[i]);
+                        for (var i = 0; i < comps.Count; i++)
+                        {
+                            if (!go.activeInHierarchyFlag) return; // deactivated again from inside a wake
+                            Wake(comps[i]);
+                        }
+                    }
+                    else
+                    {
+                        Coroutines.StopAllOn(go);
+                        for (var i = 0; i < comps.Count; i++) Disable(comps[i]);
                     }
                 }
-                else
+                finally
                 {
-                    Coroutines.StopAllOn(go);
-                    foreach (var c in go.components.ToArray()) Disable(c);
+                    ListSnapshot<Component>.Return(comps);
                 }
             }
         }
-        var children = go.transform.children;
+        var children = ListSnapshot<Transform>.Of(go.transform.children);
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].gameObject;
+            if (child.transform.parent != go.transform) continue; // moved away by a hook meanwhile
             ApplyActivation(child, go.activeInHierarchyFlag && child.activeSelfFlag);
         }
+        ListSnapshot<Transform>.Return(children);
     }
 
     /// <summary>Wakes every active object of a scene that has just been activated.</summary>
@@ -232,26 +256,39 @@ public static class Engine
     internal static void WakeHierarchy(GameObject go)
     {
         if (!go.activeInHierarchy || go.isDestroyed) return;
-        foreach (var c in go.components.ToArray())
-        {
-            if (!go.activeInHierarchyFlag) return;
-            Wake(c);
-        }
-        foreach (var child in go.transform.children.ToArray()) WakeHierarchy(child.gameObject);
+        var comps = ListSnapshot<Component>.Of(go.components);
+        for (var i = 0; i < comps.Count && go.activeInHierarchyFlag; i++) Wake(comps[i]);
+        ListSnapshot<Component>.Return(comps);
+        if (!go.activeInHierarchyFlag) return;
+        var children = ListSnapshot<Transform>.Of(go.transform.children);
+        for (var i = 0; i < children.Count; i++) WakeHierarchy(children[i].gameObject);
+        ListSnapshot<Transform>.Return(children);
     }
 
+    /// <summary>
+    /// A subtree takes the kind of its new parent: under a template it becomes part of the template
+    /// (and goes to sleep, as templates do); under a scene object it joins that object's scene.
+    /// Scene data builds templates from ordinary objects this way.
+    /// </summary>
     internal static void MoveToScene(GameObject go, GameObject newParent)
     {
-        if (go.sceneData == newParent.sceneData) return;
-        if (newParent.isTemplate != go.isTemplate)
-            throw new InvalidOperationException("Templates and scene objects cannot be parented to each other.");
-        SetSceneRecursive(go, newParent.sceneData);
+        if (newParent.isTemplate && !go.isTemplate)
+        {
+            ApplyActivation(go, false);
+            SetKindRecursive(go, null, template: true);
+            return;
+        }
+        if (go.isTemplate == newParent.isTemplate && go.sceneData == newParent.sceneData) return;
+        SetKindRecursive(go, newParent.sceneData, newParent.isTemplate);
     }
 
-    internal static void SetSceneRecursive(GameObject go, Scene.Data? scene)
+    internal static void SetSceneRecursive(GameObject go, Scene.Data? scene) => SetKindRecursive(go, scene, go.isTemplate);
+
+    static void SetKindRecursive(GameObject go, Scene.Data? scene, bool template)
     {
         go.sceneData = scene;
-        foreach (var child in go.transform.children) SetSceneRecursive(child.gameObject, scene);
+        go.isTemplate = template;
+        foreach (var child in go.transform.children) SetKindRecursive(child.gameObject, scene, template);
     }
 
     /// <summary>Broadcasts the app's move to the background (true) or back (false) to every live component.</summary>
@@ -282,7 +319,11 @@ public static class Engine
     internal static void QueueDestroy(EngineObject? obj)
     {
         if (obj is null || obj.isDestroyed || obj.destroyQueued) return;
-        if (obj is Transform) throw new InvalidOperationException("A transform goes with its game object; destroy the object.");
+        if (obj is Transform t)
+        {
+            RefuseTransform(t);
+            return;
+        }
         obj.destroyQueued = true;
         DestroyQueue.Add(obj);
     }
@@ -307,13 +348,18 @@ public static class Engine
             case GameObject go:
                 DestroyObject(go);
                 break;
+            case Transform t:
+                RefuseTransform(t);
+                return;
             case Component c:
-                if (c is Transform) throw new InvalidOperationException("A transform goes with its game object; destroy the object.");
                 DestroyComponent(c);
                 c.gameObject.components.Remove(c);
                 break;
         }
     }
+
+    static void RefuseTransform(Transform t)
+        => Log.Warning($"Destroy of the transform of {t.gameObject.name} ignored: a transform goes with its object; destroy the object.");
 
     static void DestroyObject(GameObject go)
     {
@@ -328,16 +374,24 @@ public static class Engine
     static void DisableTree(GameObject go)
     {
         if (go.activeInHierarchyFlag) Coroutines.StopAllOn(go);
-        foreach (var c in go.components.ToArray()) Disable(c);
-        foreach (var child in go.transform.children.ToArray()) DisableTree(child.gameObject);
+        var comps = ListSnapshot<Component>.Of(go.components);
+        for (var i = 0; i < comps.Count; i++) Disable(comps[i]);
+        ListSnapshot<Component>.Return(comps);
+        var children = ListSnapshot<Transform>.Of(go.transform.children);
+        for (var i = 0; i < children.Count; i++) DisableTree(children[i].gameObject);
+        ListSnapshot<Transform>.Return(children);
     }
 
     static void DestroyTree(GameObject go)
     {
         if (go.isDestroyed) return;
         go.isDestroyed = true;
-        foreach (var c in go.components.ToArray()) DestroyComponent(c);
-        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
+        var comps = ListSnapshot<Component>.Of(go.components);
+        for (var i = 0; i < comps.Count; i++) DestroyComponent(comps[i]);
+        ListSnapshot<Component>.Return(comps);
+        var children = ListSnapshot<Transform>.Of(go.transform.children);
+        for (var i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
+        ListSnapshot<Transform>.Return(children);
     }
 
     static void DestroyComponent(Component c)

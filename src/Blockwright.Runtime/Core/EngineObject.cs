@@ -27,6 +27,15 @@ public abstract class EngineObject
         => Instantiate(original, parent, worldPositionStays: false);
 
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : EngineObject
+        => Instantiate(original, parent, worldPositionStays, null, null);
+
+    /// <summary>Clones at a world pose; Awake sees the clone already there.</summary>
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        where T : EngineObject
+        => Instantiate(original, parent, false, position, rotation);
+
+    static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, System.Numerics.Vector3? position, System.Numerics.Quaternion? rotation)
+        where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
         var sourceObject = original switch
@@ -35,20 +44,12 @@ public abstract class EngineObject
             Component c => c.gameObject,
             _ => throw new ArgumentException("Only game objects and components can be cloned.", nameof(original)),
         };
-        var clone = TemplateCloner.Clone(sourceObject, parent, worldPositionStays);
+        var clone = TemplateCloner.Clone(sourceObject, parent, worldPositionStays, position, rotation);
         if (original is GameObject) return (T)(EngineObject)clone;
         var index = sourceObject.IndexOfComponent((Component)(EngineObject)original);
         return (T)(EngineObject)clone.ComponentAt(index);
     }
 
-    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
-        where T : EngineObject
-    {
-        var clone = Instantiate(original, parent);
-        var t = clone is GameObject go ? go.transform : ((Component)(EngineObject)clone).transform;
-        t.SetPositionAndRotation(position, rotation);
-        return clone;
-    }
 
     /// <summary>Keeps a root object alive across scene loads.</summary>
     public static void DontDestroyOnLoad(EngineObject obj)

@@ -175,7 +175,18 @@ public sealed class GameObject : EngineObject
             var method = FindMessageTarget(component.GetType(), methodName);
             if (method is null) continue;
             var parameters = method.GetParameters();
-            method.Invoke(component, parameters.Length == 0 ? null : [argument]);
+            try
+            {
+                method.Invoke(component, parameters.Length == 0 ? null : [argument]);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                Log.Exception(e.InnerException, $"{methodName} on {_name} (sent as a message)");
+            }
+            catch (ArgumentException e)
+            {
+                Log.Warning($"Message {methodName} to {_name} has an argument the method cannot take: {e.Message}");
+            }
         }
     }
 

@@ -2,14 +2,20 @@ namespace Blockwright.Runtime;
 
 /// <summary>
 /// The components that receive one frame hook. Removal leaves a hole so iteration stays valid;
-/// holes are closed after the pass. Additions during a pass wait for the next one.
+/// holes are closed after the pass, or at once when no pass is running and holes outnumber
+/// the members (a phase that does not run, like the fixed step during a pause, must not grow).
+/// Additions during a pass wait for the next one.
 /// </summary>
 internal sealed class PhaseList(FramePhase phase)
 {
     readonly List<Component?> _items = new(256);
     int _holes;
+    bool _running;
 
     public int Count => _items.Count - _holes;
+
+    /// <summary>Members and holes together: what the list holds in memory.</summary>
+    internal int SlotCount => _items.Count;
 
     public void Add(Component c)
     {
@@ -25,10 +31,12 @@ internal sealed class PhaseList(FramePhase phase)
         _items[slot] = null;
         c.phaseSlots[(int)phase] = -1;
         _holes++;
+        if (!_running && _holes > 8 && _holes * 2 > _items.Count) Compact();
     }
 
     public void Run()
     {
+        _running = true;
         var count = _items.Count;
         for (var i = 0; i < count; i++)
         {
@@ -48,6 +56,7 @@ internal sealed class PhaseList(FramePhase phase)
                 Log.Exception(e, $"{phase} of {c.GetType().Name} on {c.name}");
             }
         }
+        _running = false;
         Compact();
     }
 

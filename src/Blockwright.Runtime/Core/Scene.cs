@@ -70,6 +70,11 @@ public sealed class AsyncOperation : IYieldInstruction
         isDone = true;
         var handlers = _completed;
         _completed = null;
-        handlers?.Invoke(this);
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<AsyncOperation>)handler)(this); }
+            catch (Exception e) { Log.Exception(e, "completion handler of a scene operation"); }
+        }
     }
 }

@@ -60,8 +60,18 @@ public static class SceneManager
         yield break;
     }
 
-    public static int sceneCount => Loaded.Count;
-    public static Scene GetSceneAt(int index) => new(Loaded[index]);
+    /// <summary>The loaded scenes, not counting the one that keeps objects across loads.</summary>
+    public static int sceneCount => Loaded.Count - (_dontDestroy is null ? 0 : 1);
+
+    public static Scene GetSceneAt(int index)
+    {
+        foreach (var s in Loaded)
+        {
+            if (s == _dontDestroy) continue;
+            if (index-- == 0) return new Scene(s);
+        }
+        throw new ArgumentOutOfRangeException(nameof(index));
+    }
 
     public static Scene GetActiveScene() => _active is null ? default : new Scene(_active);
 
@@ -161,12 +171,14 @@ public static class SceneManager
             _dontDestroy.isActivated = true;
             Loaded.Add(_dontDestroy);
         }
-        if (root.sceneData == _dontDestroy || root.transform.parent is not null) return;
+        if (root.isTemplate || root.sceneData == _dontDestroy || root.transform.parent is not null) return;
         root.sceneData?.roots.Remove(root);
         _dontDestroy.roots.Add(root);
         Engine.SetSceneRecursive(root, _dontDestroy);
     }
 
+    /// <summary>Runs one step (or all); true once the builder has finished. A failing step ends the
+    /// build with what it made so far, so a load still completes and the game goes on.</summary>
     static bool Build(Scene.Data data, IEnumerator steps, bool runAll)
     {
         var previous = _building;
@@ -178,6 +190,11 @@ public static class SceneManager
                 if (!steps.MoveNext()) return true;
             } while (runAll);
             return false;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"building scene \"{data.name}\"");
+            return true;
         }
         finally
         {
@@ -191,7 +208,12 @@ public static class SceneManager
         data.isActivated = true;
         if (mode == LoadSceneMode.Single || _active is null || _active.isUnloaded || _active.name == "Untitled") _active = data;
         Engine.WakeScene(data);
-        sceneLoaded?.Invoke(new Scene(data), mode);
+        if (sceneLoaded is null) return;
+        foreach (var handler in sceneLoaded.GetInvocationList())
+        {
+            try { ((Action<Scene, LoadSceneMode>)handler)(new Scene(data), mode); }
+            catch (Exception e) { Log.Exception(e, $"sceneLoaded handler for \"{data.name}\""); }
+        }
     }
 
     static void UnloadAllNow()
@@ -200,13 +222,27 @@ public static class SceneManager
             if (s != _dontDestroy) UnloadNow(s);
     }
 
+    /// <summary>Marks the scene gone first, so objects made by OnDestroy handlers land in a live scene.</summary>
     static void UnloadNow(Scene.Data data)
     {
-        foreach (var root in data.roots.ToArray()) Engine.DestroyNow(root);
         data.isUnloaded = true;
         Loaded.Remove(data);
-        if (_active == data) _active = null;
-        sceneUnloaded?.Invoke(new Scene(data));
+        if (_active == data) _active = FirstContentScene();
+        foreach (var root in data.roots.ToArray()) Engine.DestroyNow(root);
+        data.roots.Clear();
+        if (sceneUnloaded is null) return;
+        foreach (var handler in sceneUnloaded.GetInvocationList())
+        {
+            try { ((Action<Scene>)handler)(new Scene(data)); }
+            catch (Exception e) { Log.Exception(e, $"sceneUnloaded handler for \"{data.name}\""); }
+        }
+    }
+
+    static Scene.Data? FirstContentScene()
+    {
+        foreach (var s in Loaded)
+            if (s != _dontDestroy && s.isActivated) return s;
+        return null;
     }
 
     /// <summary>Once per frame, after drawing: one build step of the first pending load, and the unloads.</summary>
@@ -224,12 +260,27 @@ public static class SceneManager
         }
         if (Loads.Count == 0) return;
         var load = Loads[0];
+        if (load.scene.isUnloaded)
+        {
+            // Unloaded while it was still loading: it never activates.
+            Loads.RemoveAt(0);
+            load.operation.Finish();
+            return;
+        }
         if (!load.built)
         {
             load.built = Build(load.scene, load.steps, runAll: false);
-            load.operation.progress = load.built ? 0.9f
-                : load.steps.Current is float done ? 0.9f * Mathf.Clamp01(done)
-                : load.operation.progress + (0.9f - load.operation.progress) * 0.5f;
+            // A step may report its share done; otherwise each step closes half the gap to 0.9.
+            // Progress never goes back, whatever a builder reports.
+            var previous = load.operation.progress;
+            var reported = load.built ? 0.9f
+                : load.steps.Current switch
+                {
+                    float f => 0.9f * Mathf.Clamp01(f),
+                    double d => 0.9f * Mathf.Clamp01((float)d),
+                    _ => previous + (0.9f - previous) * 0.5f,
+                };
+            load.operation.progress = MathF.Max(previous, reported);
             if (!load.built) return;
         }
         if (!load.operation.allowSceneActivation) return;

@@ -1,6 +1,7 @@
 // The standard [Serializable] and [NonSerialized] markers say what a clone copies; no formatter is used.
 #pragma warning disable SYSLIB0050
 using System.Collections;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -21,7 +22,7 @@ public interface IInstanceCopy
 /// counterpart in the clone; references outside it stay as they are;</item>
 /// <item>a delegate whose target is inside the hierarchy is rebound to the counterpart (bind
 /// buttons to methods of components, not to lambdas, for this to work);</item>
-/// <item>lists and arrays are copied element by element with the same rules;</item>
+/// <item>lists, arrays, dictionaries and hash sets are copied element by element with the same rules;</item>
 /// <item>values that implement <see cref="IInstanceCopy"/> are copied, and classes marked
 /// [Serializable] are copied field by field; everything else (meshes, textures, clips) is shared.</item>
 /// </list>
@@ -30,10 +31,18 @@ internal static class TemplateCloner
 {
     static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static GameObject Clone(GameObject source, Transform? parent, bool worldPositionStays)
+    /// <summary>
+    /// Clones <paramref name="source"/> under <paramref name="parent"/> (a root when null). The clone
+    /// gets its parent and pose before it wakes, so Awake sees where it is. Without a parent a clone of
+    /// a live child keeps the child's world pose; with one it keeps the source's local pose unless
+    /// <paramref name="worldPositionStays"/>; an explicit pose wins over both.
+    /// </summary>
+    public static GameObject Clone(GameObject source, Transform? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var scene = parent?.gameObject.sceneData ?? (source.isTemplate ? SceneManager.SceneForNewObjects : source.sceneData ?? SceneManager.SceneForNewObjects);
+        var intoTemplate = parent is not null && parent.gameObject.isTemplate;
+        var scene = intoTemplate ? null
+            : parent?.gameObject.sceneData ?? (source.isTemplate ? SceneManager.SceneForNewObjects : source.sceneData ?? SceneManager.SceneForNewObjects);
         var clone = CloneShape(source, scene, map);
         foreach (var (from, to) in map.ToArray())
         {
@@ -42,14 +51,13 @@ internal static class TemplateCloner
             if (c is Transform t) ((Transform)to).CopyLocalPoseFrom(t);
         }
 
-        clone.activeSelfFlag = source.activeSelfFlag;
-        if (parent is not null)
-        {
-            var worldPos = source.transform.position;
-            var worldRot = source.transform.rotation;
-            clone.transform.SetParent(parent, false);
-            if (worldPositionStays) clone.transform.SetPositionAndRotation(worldPos, worldRot);
-        }
+        var t0 = clone.transform;
+        var keepWorld = parent is null ? source.transform.parent is not null : worldPositionStays;
+        if (parent is not null) t0.SetParentForClone(parent);
+        if (keepWorld) t0.SetPositionAndRotation(source.transform.position, source.transform.rotation);
+        if (position is Vector3 p) t0.position = p;
+        if (rotation is Quaternion r) t0.rotation = r;
+
         clone.activeInHierarchyFlag = false;
         Engine.RefreshActivation(clone);
         return clone;
@@ -79,7 +87,6 @@ internal static class TemplateCloner
         foreach (var child in source.transform.children)
         {
             var childClone = CloneShape(child.gameObject, scene, map);
-            scene?.roots.Remove(childClone);
             childClone.transform.SetParentForClone(go.transform);
         }
         return go;
@@ -122,6 +129,26 @@ internal static class TemplateCloner
             var element = type.GetGenericArguments()[0];
             foreach (var item in source) list.Add(CopyValue(item, element, map));
             return list;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            // Runtime tables (a cache by key, say) must not be shared between a template and its clones.
+            var source = (IDictionary)value;
+            var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+            var dictionary = (IDictionary)Activator.CreateInstance(type, comparer)!;
+            var args = type.GetGenericArguments();
+            foreach (DictionaryEntry entry in source)
+                dictionary[CopyValue(entry.Key, args[0], map)!] = CopyValue(entry.Value, args[1], map);
+            return dictionary;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
+            var set = Activator.CreateInstance(type, comparer)!;
+            var add = type.GetMethod(nameof(HashSet<int>.Add))!;
+            var element = type.GetGenericArguments()[0];
+            foreach (var item in (IEnumerable)value) add.Invoke(set, [CopyValue(item, element, map)]);
+            return set;
         }
         if (type.IsValueType)
         {

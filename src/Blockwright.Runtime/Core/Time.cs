@@ -13,8 +13,17 @@ public static class Time
     public static float unscaledDeltaTime { get; internal set; }
     public static float fixedDeltaTime { get; set; } = 0.02f;
 
-    /// <summary>Scaled seconds since start.</summary>
-    public static float time { get; internal set; }
+    static float _time;
+
+    /// <summary>Scaled seconds since start; inside FixedUpdate, the time the fixed step runs up to.</summary>
+    public static float time
+    {
+        get => inFixedTimeStep ? fixedTime : _time;
+        internal set => _time = value;
+    }
+
+    /// <summary>Scaled seconds simulated by the fixed steps so far (never ahead of <see cref="time"/>).</summary>
+    public static float fixedTime { get; internal set; }
     public static float unscaledTime { get; internal set; }
 
     /// <summary>Seconds since start on the host's clock (the fixed frame clock on a deterministic headless host).</summary>
@@ -37,7 +46,7 @@ public static class Time
 
     internal static void Reset()
     {
-        deltaTime = unscaledDeltaTime = time = unscaledTime = 0f;
+        deltaTime = unscaledDeltaTime = _time = fixedTime = unscaledTime = 0f;
         fixedDeltaTime = 0.02f;
         maximumDeltaTime = 0.1f;
         frameCount = 0;

@@ -276,9 +276,11 @@ public class Transform : Component
         _dirty = false;
     }
 
-    /// <summary>Links a freshly cloned child under its cloned parent; the clone is woken as a whole later.</summary>
+    /// <summary>Links a fresh clone (a root of no scene's list yet) under a parent of its own kind and
+    /// scene; the clone is woken as a whole later.</summary>
     internal void SetParentForClone(Transform newParent)
     {
+        gameObject.sceneData?.roots.Remove(gameObject);
         _parent = newParent;
         newParent.children.Add(this);
         MarkDirty();

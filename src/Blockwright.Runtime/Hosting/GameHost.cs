@@ -19,6 +19,7 @@ public abstract class GameHost : IDisposable
 {
     readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     double _accumulator;
+    double _fixedTime;
     double _lastFrameAt;
     bool _disposed;
 
@@ -82,6 +83,8 @@ public abstract class GameHost : IDisposable
         while (_accumulator >= step - 1e-6)
         {
             _accumulator -= step;
+            _fixedTime += step;
+            Time.fixedTime = (float)_fixedTime;
             Time.deltaTime = step;
             Time.inFixedTimeStep = true;
             Engine.RunFixedStep(step);

@@ -70,8 +70,15 @@ public sealed class ScriptedInput : IInputSource
     {
         if (_keyToRelease != KeyCode.None)
         {
-            state.SetKey(_keyToRelease, false);
+            var released = _keyToRelease;
+            state.SetKey(released, false);
             _keyToRelease = KeyCode.None;
+            // A second tap of the same key waits a frame, or its press and release would share this one.
+            if (_steps.TryPeek(out var next) && next is KeyStep k && k.Key == released)
+            {
+                state.pointer = _pointer;
+                return;
+            }
         }
         while (_steps.Count > 0)
         {

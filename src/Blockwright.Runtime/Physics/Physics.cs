@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Blockwright.Runtime;
+
+/// <summary>World-wide physics settings and queries.</summary>
+public static class Physics
+{
+    /// <summary>Acceleration of every body that uses gravity; (0, −9.81, 0) unless changed.</summary>
+    public static Vector3 gravity
+    {
+        get => PhysicsWorld.Current.gravity;
+        set => PhysicsWorld.Current.gravity = value;
+    }
+
+    /// <summary>
+    /// The nearest collider along the ray within <paramref name="maxDistance"/>, on a layer of
+    /// <paramref name="layerMask"/>. A collider that contains the ray's origin is not reported.
+    /// Transforms moved by code since the last step are taken into account.
+    /// </summary>
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, bool queryTriggers = true)
+        => PhysicsWorld.Current.Raycast(ray, out hitInfo, maxDistance, layerMask, queryTriggers);
+
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, bool queryTriggers = true)
+        => PhysicsWorld.Current.Raycast(ray, out _, maxDistance, layerMask, queryTriggers);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, bool queryTriggers = true)
+        => PhysicsWorld.Current.Raycast(new Ray(origin, direction), out hitInfo, maxDistance, layerMask, queryTriggers);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, bool queryTriggers = true)
+        => PhysicsWorld.Current.Raycast(new Ray(origin, direction), out _, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>Stops (or restores) collisions between two layers; the pair is symmetric.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        var world = PhysicsWorld.Current;
+        world.layers.Set(layer1, layer2, !ignore);
+        world.LayerMatrixChanged();
+    }
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        if (layer1 is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer1));
+        if (layer2 is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer2));
+        return !PhysicsWorld.Current.layers.Collides(layer1, layer2);
+    }
+
+    /// <summary>Moves the bodies of transforms that code has moved; queries and steps do this themselves.</summary>
+    public static void SyncTransforms() => PhysicsWorld.Current.SyncTransforms();
+}

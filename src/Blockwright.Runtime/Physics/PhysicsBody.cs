@@ -1,0 +1,46 @@
+using Jitter2.Dynamics;
+
+namespace Blockwright.Runtime;
+
+/// <summary>
+/// One Jitter body and the colliders on it: the body of a <see cref="Rigidbody"/>, or the static
+/// body of a collider that has none. Its pose is that of <see cref="transform"/>.
+/// </summary>
+internal sealed class PhysicsBody(RigidBody body, Rigidbody? owner, Transform transform)
+{
+    public readonly RigidBody body = body;
+    public readonly Rigidbody? owner = owner;
+    public readonly Transform transform = transform;
+    public readonly List<Collider> colliders = new(1);
+
+    /// <summary>The transform's pose version when the body last wrote it or read it; anything else is a move by code.</summary>
+    public int syncedPoseVersion = transform.poseVersion;
+
+    /// <summary>Slot in the world's body list.</summary>
+    public int index;
+
+    /// <summary>A kinematic body's destination for the next step.</summary>
+    public System.Numerics.Vector3? moveTarget;
+
+    public void ApplyMaterial()
+    {
+        var material = PhysicMaterial.Default;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].material is { } m)
+            {
+                material = m;
+                break;
+            }
+        }
+        body.Friction = MathF.Max(0f, material.dynamicFriction);
+        body.Restitution = Math.Clamp(material.bounciness, 0f, 1f);
+    }
+
+    /// <summary>Mass and inertia from the shapes, scaled to the rigid body's mass.</summary>
+    public void UpdateMass()
+    {
+        if (owner is null) return;
+        body.SetMassInertia(owner.mass > 0 ? owner.mass : 1f);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Blockwright.Runtime;
+
+namespace Blockwright;
+
+/// <summary>
+/// The root of the running game: fixes the display language once and hands out the long-lived
+/// services of the start scene.
+/// </summary>
+public sealed class App : Component
+{
+    public enum Languages
+    {
+        AUTO = 0,
+        EN = 1,
+        CN = 2,
+    }
+
+    public static App? instance { get; set; }
+
+    /// <summary>Scene data may preset it; left at AUTO it follows the device.</summary>
+    public Languages m_language = Languages.AUTO;
+    public Game? m_game;
+    public SceneLoader? m_sceneLoader;
+
+    public Languages Language
+    {
+        get => m_language;
+        set => m_language = value;
+    }
+
+    public Game? game => m_game;
+    public SceneLoader? sceneLoader => m_sceneLoader;
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (m_language == Languages.AUTO) InitLanguage();
+    }
+
+    public void InitLanguage()
+        => m_language = IsChinese(CultureInfo.CurrentUICulture) ? Languages.CN : Languages.EN;
+
+    /// <summary>Generic, simplified and traditional Chinese all count as Chinese.</summary>
+    static bool IsChinese(CultureInfo culture)
+    {
+        for (var c = culture; !string.IsNullOrEmpty(c.Name); c = c.Parent)
+            if (c.TwoLetterISOLanguageName == "zh") return true;
+        return false;
+    }
+
+    /// <summary>The Chinese text when the language is CN, else the English one (also while still AUTO).</summary>
+    public static string GetStrWithLange(string cnStr, string enStr)
+        => instance is { Language: Languages.CN } ? cnStr : enStr;
+
+    public void Log(string msg) { }
+}

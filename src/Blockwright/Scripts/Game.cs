@@ -1,0 +1,223 @@
+using System.Collections;
+using System.Globalization;
+using Blockwright.Runtime;
+
+namespace Blockwright;
+
+/// <summary>
+/// The controller of play: start-up, mode and level, level creation, win and failure, pause, and
+/// the player's progress. Progress is never cached: every access goes to the preferences store.
+/// </summary>
+public sealed class Game : Component
+{
+    public GameMode gameMode = GameMode.Building;
+    public int gameLevel;
+    public IGameLevel? level;
+    public readonly MsgManager msgManager;
+
+    /// <summary>Where progress is kept; wired by the start scene.</summary>
+    public IPreferenceStore? prefs;
+
+    /// <summary>Analytics, ads and the platform game service; wired by the start scene.</summary>
+    public IGameServices? services;
+
+    bool _isPause;
+
+    public Game() => msgManager = new MsgManager();
+
+    public bool isLeveEnd { get; set; }
+
+    public bool IsPause
+    {
+        get => _isPause;
+        set
+        {
+            _isPause = value;
+            Time.timeScale = value ? 0f : 1f;
+            msgManager.Send(new GameMsg(GameMsg.PAUSE_GAME, null));
+        }
+    }
+
+    // ---- progress ----
+
+    public int coin
+    {
+        get => GetInt("coin");
+        set
+        {
+            SetInt("coin", value);
+            msgManager.Send(new GameMsg(GameMsg.UPDATE_INFO_TEXT, null));
+        }
+    }
+
+    public int score
+    {
+        get => GetInt("score" + gameMode);
+        set => SetInt("score" + gameMode, value);
+    }
+
+    public int unlockLevel
+    {
+        get => GetInt("unlockLevel" + gameMode);
+        set => SetInt("unlockLevel" + gameMode, Math.Clamp(value, 0, GameSettings.MAX_LEVEL[(int)gameMode] - 1));
+    }
+
+    public int stepBackNum
+    {
+        get => GetInt("stepBackNum");
+        set => SetInt("stepBackNum", value);
+    }
+
+    public int lv
+    {
+        get => GetInt("lv");
+        set => SetInt("lv", value);
+    }
+
+    public bool tutorial
+    {
+        get => GetInt("tutorial" + gameMode) == 1;
+        set => SetInt("tutorial" + gameMode, value ? 1 : 0);
+    }
+
+    int GetInt(string key) => prefs?.GetInt(key, 0) ?? 0;
+
+    void SetInt(string key, int value)
+    {
+        if (prefs is null) Log.Warning($"Game: no preferences store, \"{key}\" is not kept.");
+        else prefs.SetInt(key, value);
+    }
+
+    // ---- life cycle ----
+
+    protected override void Start()
+    {
+        Authenticate();
+        InitNative(true);
+        InitGame();
+    }
+
+    protected override void Update() => services?.UpdateAds();
+
+    protected override void OnApplicationPause(bool paused) => services?.OnAppActive(paused);
+
+    public void InitNative(bool isAuthorized)
+    {
+        services?.InitAnalytics();
+        services?.InitAds(isAuthorized);
+    }
+
+    public void InitGame()
+    {
+        if (prefs is not null && !prefs.HasKey("stepBackNum")) stepBackNum = 10;
+        ToTitle();
+    }
+
+    public void Authenticate()
+    {
+        if (services is { isIOS: true }) services.SignIn();
+    }
+
+    /// <summary>Continuation for a start-up that first asked for tracking authorisation; start-up does not subscribe it.</summary>
+    public void OnAuthorizationRequestDone(bool isAuthorized)
+    {
+        OrvelStoreKitMgr.Instance.OnAuthorizationRequestDone -= OnAuthorizationRequestDone;
+        InitNative(isAuthorized);
+        InitGame();
+        Authenticate();
+    }
+
+    // ---- levels ----
+
+    public void ToTitle()
+    {
+        DestroyLevel();
+        App.instance?.sceneLoader?.Load("UI");
+        isLeveEnd = false;
+        IsPause = false;
+    }
+
+    public void CreateLevel()
+    {
+        isLeveEnd = false;
+        App.instance?.sceneLoader?.LoadAsync("Level" + gameMode, LoadSceneMode.Additive);
+        msgManager.Send(new GameMsg(GameMsg.LEVEL_INIT, null));
+        services?.LogEvent(LevelEventName());
+        services?.ShowBanner();
+        services?.LoadIad();
+    }
+
+    /// <summary>The analytics event of a level start: LevelMerge, or LevelBuilding_4 and the like.</summary>
+    public string LevelEventName()
+        => gameMode == GameMode.Merge
+            ? "Level" + gameMode
+            : "Level" + gameMode + "_" + gameLevel.ToString(CultureInfo.InvariantCulture);
+
+    public void NextLevel()
+    {
+        DestroyLevel();
+        gameLevel += 1;
+        if (gameLevel > unlockLevel) gameLevel = 0;
+        CreateLevel();
+        msgManager.Send(new GameMsg(GameMsg.UPDATE_INFO_TEXT, null));
+        IsPause = false;
+    }
+
+    public void ResetLevel()
+    {
+        DestroyLevel();
+        CreateLevel();
+        msgManager.Send(new GameMsg(GameMsg.UPDATE_INFO_TEXT, null));
+        IsPause = false;
+    }
+
+    void DestroyLevel()
+    {
+        if (level is not null) Destroy(level.gameObject);
+        level = null;
+    }
+
+    public void GameWin()
+    {
+        if (isLeveEnd) return;
+        isLeveEnd = true;
+        unlockLevel = unlockLevel + 1;
+        level?.LevelWin();
+        services?.HideBanner();
+    }
+
+    public void GameFailed()
+    {
+        if (isLeveEnd) return;
+        isLeveEnd = true;
+        level?.LevelFailed();
+        services?.HideBanner();
+    }
+
+    // ---- platform game service (iOS only) ----
+
+    public void ReportScore(long score, string leaderboardID)
+    {
+        if (services is { isIOS: true, isSignedIn: true }) services.ReportScore(score, leaderboardID);
+    }
+
+    public void ShowLeaderboard()
+    {
+        if (services is { isIOS: true }) services.ShowLeaderboardUI();
+    }
+
+    /// <summary>Reviews are asked for by the review component, not here.</summary>
+    public void ShowReview() { }
+
+    /// <summary>Only waits: game time, or real time when <paramref name="ignoreTimeScale"/> is set.</summary>
+    public IEnumerator DelayTest(float waitTime, bool ignoreTimeScale)
+    {
+        if (!ignoreTimeScale)
+        {
+            yield return new WaitForSeconds(waitTime);
+            yield break;
+        }
+        var start = Time.realtimeSinceStartup;
+        while (Time.realtimeSinceStartup < start + waitTime) yield return null;
+    }
+}

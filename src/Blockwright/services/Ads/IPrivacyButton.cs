@@ -1,0 +1,7 @@
+namespace Blockwright;
+
+/// <summary>The settings screen's privacy options button, as the ads facade drives it.</summary>
+public interface IPrivacyButton
+{
+    bool interactable { get; set; }
+}

@@ -1,0 +1,62 @@
+using System.Text.Json;
+using Blockwright.Runtime;
+
+namespace Blockwright;
+
+/// <summary>
+/// The desktop's analytics: every event as one JSON line (UTC time, name) appended to a log in the
+/// data folder. Its one dependency is that folder being writable.
+/// </summary>
+public sealed class DesktopAnalytics(string dataFolder, IUtcClock? clock = null) : IAnalyticsSdk
+{
+    public const string FileName = "analytics.jsonl";
+
+    readonly IUtcClock _clock = clock ?? SystemUtcClock.Instance;
+    readonly object _gate = new();
+
+    public string path { get; } = Path.Combine(dataFolder, FileName);
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            lock (_gate)
+            {
+                using var probe = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            }
+            return DependencyStatus.Available;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return DependencyStatus.UnavailablePermission;
+        }
+        catch (IOException)
+        {
+            return DependencyStatus.UnavailableMissing;
+        }
+    });
+
+    public void LogEvent(string name)
+    {
+        var line = JsonSerializer.Serialize(new EventLine(_clock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture), name));
+        try
+        {
+            lock (_gate)
+            {
+                Directory.CreateDirectory(dataFolder);
+                File.AppendAllText(path, line + "\n");
+            }
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"Analytics event {name} not written: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Warning($"Analytics event {name} not written: {e.Message}");
+        }
+    }
+
+    sealed record EventLine(string time, string name);
+}

@@ -1,0 +1,22 @@
+using Blockwright.Runtime;
+
+namespace Blockwright;
+
+/// <summary>The engine's master output volume.</summary>
+public sealed class MasterVolume : IOutputVolume
+{
+    public float volume
+    {
+        get => AudioListener.volume;
+        set => AudioListener.volume = value;
+    }
+}
+
+/// <summary>The master mute as the audio manager stores it: 1 under "AudioManager_mute" when muted.</summary>
+public sealed class StoredMasterMute(Func<IPreferenceStore?> store) : IMasterMute
+{
+    public const string Key = "AudioManager_mute";
+
+    // Read at each close, never cached: the player may have toggled it since the last ad.
+    public bool isMuted => store() is { } prefs && prefs.GetInt(Key, 0) == 1;
+}

@@ -1,0 +1,27 @@
+namespace Blockwright;
+
+/// <summary>
+/// What the game controller needs of the platform's game service (used on iOS): sign-in, score
+/// reports and a leaderboard screen. Results arrive on the main thread; the game ignores them.
+/// </summary>
+public interface IGameService
+{
+    bool isAuthenticated { get; }
+    string? playerName { get; }
+
+    void Authenticate(Action<bool>? onDone);
+    void ReportScore(long score, string leaderboardID, Action<bool>? onDone);
+    void ShowLeaderboard();
+}
+
+/// <summary>The game service the game talks to: the desktop's local one unless set.</summary>
+public static class PlatformGameService
+{
+    static IGameService? _current;
+
+    public static IGameService current
+    {
+        get => _current ??= DesktopServices.CreateGameService();
+        set => _current = value;
+    }
+}

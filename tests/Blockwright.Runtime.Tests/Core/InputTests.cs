@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Blockwright.Runtime.Tests.Core;
+
+[Collection("Engine")]
+public sealed class InputTests : EngineFixture
+{
+    const float Frame = 1f / 60f;
+
+    /// <summary>Pointer state after each frame, as "down/held/up@x,y".</summary>
+    List<string> Play(ScriptedInput script, int frames)
+    {
+        host.InputSource = script;
+        var seen = new List<string>();
+        for (var i = 0; i < frames; i++)
+        {
+            host.RunFrame(Frame);
+            var p = Input.mousePosition;
+            seen.Add($"{(Input.GetMouseButtonDown(0) ? "D" : "-")}{(Input.GetMouseButton(0) ? "H" : "-")}{(Input.GetMouseButtonUp(0) ? "U" : "-")}@{p.X},{p.Y}");
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Press_move_release_give_one_frame_edges_and_an_interpolated_path()
+    {
+        var script = new ScriptedInput().Press(10, 20).Move(50, 60, frames: 4).Release(50, 60);
+        Assert.Equal(
+            ["DH-@10,20", "-H-@20,30", "-H-@30,40", "-H-@40,50", "-H-@50,60", "--U@50,60", "---@50,60"],
+            Play(script, 7));
+        Assert.True(script.IsIdle);
+        Assert.Equal(Vector3.Zero, Input.mousePosition with { X = 0, Y = 0 });
+    }
+
+    [Fact]
+    public void Click_and_waits_hold_for_the_frames_asked()
+    {
+        var script = new ScriptedInput().WaitFrames(2).Click(5, 5).WaitFrames(1).Press(7, 7);
+        Assert.Equal(
+            ["---@0,0", "---@0,0", "DH-@5,5", "-H-@5,5", "--U@5,5", "---@5,5", "DH-@7,7"],
+            Play(script, 7));
+    }
+
+    [Fact]
+    public void Key_taps_press_for_one_frame_and_repeated_taps_each_give_an_edge()
+    {
+        host.InputSource = new ScriptedInput().Key(KeyCode.Escape).Key(KeyCode.Escape).Key(KeyCode.Space);
+        var seen = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            host.RunFrame(Frame);
+            seen.Add($"{(Input.GetKeyDown(KeyCode.Escape) ? "D" : "-")}{(Input.GetKey(KeyCode.Escape) ? "H" : "-")}{(Input.GetKeyUp(KeyCode.Escape) ? "U" : "-")}{(Input.GetKeyDown(KeyCode.Space) ? "S" : "-")}");
+        }
+        Assert.Equal(["DH--", "--U-", "DH--", "--US", "----", "----"], seen);
+    }
+
+    [Fact]
+    public void Script_actions_and_conditions_run_in_order_with_the_frames()
+    {
+        var marks = new List<int>();
+        var script = new ScriptedInput()
+            .Do(() => marks.Add(Time.frameCount))
+            .WaitSeconds(0.1f)
+            .Do(() => marks.Add(Time.frameCount))
+            .WaitUntil(() => Time.frameCount >= 10)
+            .Do(() => marks.Add(Time.frameCount));
+        Play(script, 12);
+        Assert.Equal([1, 7, 10], marks);
+    }
+}

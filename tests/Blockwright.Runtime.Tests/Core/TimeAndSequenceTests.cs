@@ -1,0 +1,245 @@
+using System.Collections;
+
+namespace Blockwright.Runtime.Tests.Core;
+
+[Collection("Engine")]
+public sealed class TimeAndSequenceTests : EngineFixture
+{
+    const float Frame = 1f / 60f;
+
+    Ticker MakeTicker()
+    {
+        Ticker? ticker = null;
+        LoadSceneWith("Main", () => ticker = new GameObject("Ticker").AddComponent<Ticker>());
+        return ticker!;
+    }
+
+    [Theory]
+    [InlineData(1f, 50)]
+    [InlineData(0.5f, 25)]
+    [InlineData(0f, 0)]
+    public void One_second_of_frames_gives_fixed_steps_in_proportion_to_the_time_scale(float scale, int steps)
+    {
+        var ticker = MakeTicker();
+        Time.timeScale = scale;
+        for (var i = 0; i < 60; i++) host.RunFrame(Frame);
+        Assert.Equal(steps, ticker.fixedSteps);
+        Assert.Equal(scale, Time.time, 3);
+        Assert.Equal(1f, Time.unscaledTime, 3);
+        Assert.Equal(60, ticker.updates);
+        Assert.Equal(Frame * scale, Time.deltaTime, 6);
+        Assert.Equal(Frame, Time.unscaledDeltaTime, 6);
+    }
+
+    [Fact]
+    public void Inside_FixedUpdate_the_clocks_read_the_fixed_step()
+    {
+        var ticker = MakeTicker();
+        for (var i = 0; i < 30; i++) host.RunFrame(Frame);
+        Assert.All(ticker.fixedDeltas, d => Assert.Equal(0.02f, d));
+        // Each step's time is its own end: 0.02, 0.04, ... never the frame's time.
+        for (var i = 0; i < ticker.fixedTimes.Count; i++) Assert.Equal(0.02f * (i + 1), ticker.fixedTimes[i], 4);
+        Assert.True(Time.time >= Time.fixedTime);
+    }
+
+    [Fact]
+    public void A_long_frame_runs_at_most_five_fixed_steps()
+    {
+        var ticker = MakeTicker();
+        host.RunFrame(1f);
+        Assert.Equal(5, ticker.fixedSteps);
+        host.RunFrame(Frame); // the rest of the long frame is dropped, not carried
+        Assert.Equal(5, ticker.fixedSteps);
+    }
+
+    [Fact]
+    public void Game_time_waits_stand_still_while_paused_and_real_time_waits_go_on()
+    {
+        var ticker = MakeTicker();
+        var log = new List<string>();
+        ticker.StartCoroutine(Wait(new WaitForSeconds(0.5f), "game", log));
+        ticker.StartCoroutine(Wait(new WaitForSecondsRealtime(0.5f), "real", log));
+        Time.timeScale = 0;
+        host.RunSeconds(1f);
+        Assert.Equal(["real"], log);
+
+        Time.timeScale = 1;
+        host.RunSeconds(0.4f);
+        Assert.Equal(["real"], log);
+        host.RunSeconds(0.15f);
+        Assert.Equal(["real", "game"], log);
+    }
+
+    [Fact]
+    public void Yield_null_waits_one_frame_and_a_sequence_runs_to_its_first_wait_at_once()
+    {
+        var ticker = MakeTicker();
+        var steps = new List<int>();
+        ticker.StartCoroutine(Counting(steps));
+        Assert.Equal([0], steps);
+        host.RunFrame(Frame);
+        Assert.Equal([0, 1], steps);
+        host.RunFrame(Frame);
+        Assert.Equal([0, 1, 2], steps);
+    }
+
+    [Fact]
+    public void A_sequence_stops_for_good_when_its_object_is_deactivated()
+    {
+        var ticker = MakeTicker();
+        var steps = new List<int>();
+        var co = ticker.StartCoroutine(Counting(steps, 100));
+        host.RunFrame(Frame);
+        ticker.gameObject.SetActive(false);
+        host.RunFrames(3);
+        ticker.gameObject.SetActive(true);
+        host.RunFrames(3);
+        Assert.Equal([0, 1], steps);
+        Assert.True(co.isFinished);
+    }
+
+    [Fact]
+    public void A_sequence_stops_when_its_component_or_object_is_destroyed()
+    {
+        var ticker = MakeTicker();
+        var other = ticker.gameObject.AddComponent<Ticker>();
+        var stepsA = new List<int>();
+        var stepsB = new List<int>();
+        ticker.StartCoroutine(Counting(stepsA, 100));
+        other.StartCoroutine(Counting(stepsB, 100));
+        EngineObject.Destroy(other);
+        host.RunFrame(Frame); // both resume this frame; the component goes at its end
+        host.RunFrames(2);
+        Assert.Equal([0, 1], stepsB);
+        Assert.Equal(4, stepsA.Count);
+
+        EngineObject.Destroy(ticker.gameObject);
+        host.RunFrames(3);
+        Assert.Equal(5, stepsA.Count);
+        Assert.Equal(0, Engine.CoroutineCount);
+    }
+
+    [Fact]
+    public void Starting_a_sequence_on_an_inactive_object_logs_and_runs_nothing()
+    {
+        var ticker = MakeTicker();
+        ticker.gameObject.SetActive(false);
+        var steps = new List<int>();
+        using var log = Log.Capture();
+        var co = ticker.StartCoroutine(Counting(steps));
+        Assert.Empty(steps);
+        Assert.True(co.isFinished);
+        Assert.True(log.Contains("inactive"));
+    }
+
+    [Fact]
+    public void Nested_routines_and_yielded_sequences_resume_their_caller_when_done()
+    {
+        var ticker = MakeTicker();
+        var log = new List<string>();
+        ticker.StartCoroutine(Outer(ticker, log));
+        host.RunFrames(10);
+        Assert.Equal(["outer", "inner 0", "inner 1", "after nested", "child 0", "child 1", "after child", "until"], log);
+    }
+
+    [Fact]
+    public void A_failing_sequence_is_logged_and_ended_without_touching_the_frame()
+    {
+        var ticker = MakeTicker();
+        using var log = Log.Capture();
+        var co = ticker.StartCoroutine(Failing());
+        host.RunFrames(2);
+        Assert.True(co.isFinished);
+        Assert.True(log.Contains("sequence"));
+        Assert.Equal(2, ticker.updates); // the frames went on
+    }
+
+    [Fact]
+    public void StopCoroutine_ends_a_sequence_and_a_stopped_sequence_releases_its_waiter()
+    {
+        var ticker = MakeTicker();
+        var steps = new List<int>();
+        var co = ticker.StartCoroutine(Counting(steps, 100));
+        var log = new List<string>();
+        ticker.StartCoroutine(WaitFor(co, log));
+        host.RunFrame(Frame);
+        ticker.StopCoroutine(co);
+        host.RunFrames(2);
+        Assert.Equal([0, 1], steps);
+        Assert.Equal(["released"], log);
+    }
+
+    static IEnumerator Wait(object instruction, string tag, List<string> log)
+    {
+        yield return instruction;
+        log.Add(tag);
+    }
+
+    static IEnumerator Counting(List<int> steps, int count = 3)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            steps.Add(i);
+            yield return null;
+        }
+    }
+
+    static IEnumerator Inner(List<string> log)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            log.Add("inner " + i);
+            yield return null;
+        }
+    }
+
+    static IEnumerator Child(List<string> log)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            log.Add("child " + i);
+            yield return null;
+        }
+    }
+
+    static IEnumerator Outer(Ticker owner, List<string> log)
+    {
+        log.Add("outer");
+        yield return Inner(log);
+        log.Add("after nested");
+        yield return owner.StartCoroutine(Child(log));
+        log.Add("after child");
+        var frame = Time.frameCount;
+        yield return new WaitUntil(() => Time.frameCount >= frame + 2);
+        log.Add("until");
+    }
+
+    static IEnumerator WaitFor(Coroutine co, List<string> log)
+    {
+        yield return co;
+        log.Add("released");
+    }
+
+    static IEnumerator Failing()
+    {
+        yield return null;
+        throw new InvalidOperationException("sequence failed on purpose");
+    }
+}
+
+public sealed class Ticker : Component
+{
+    public int fixedSteps;
+    public int updates;
+    public readonly List<float> fixedDeltas = new();
+    public readonly List<float> fixedTimes = new();
+
+    protected internal override void FixedUpdate()
+    {
+        fixedSteps++;
+        fixedDeltas.Add(Time.deltaTime);
+        fixedTimes.Add(Time.time);
+    }
+
+    protected internal override void Update() => updates++;
+}

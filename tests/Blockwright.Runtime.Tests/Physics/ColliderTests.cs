@@ -1,0 +1,99 @@
+using System.Numerics;
+using Blockwright.Runtime.Hosting;
+using static Blockwright.Runtime.Tests.PhysicsScene;
+
+namespace Blockwright.Runtime.Tests;
+
+[Collection("Engine")]
+public sealed class ColliderTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Colliders_on_children_make_one_body_with_the_rigidbody_above_them()
+    {
+        Floor();
+        var root = new GameObject("bar");
+        root.transform.position = new Vector3(0, 3, 0);
+        var rb = root.AddComponent<Rigidbody>();
+        foreach (var x in new[] { -1f, 1f })
+        {
+            var end = new GameObject("end");
+            end.transform.SetParent(root.transform, false);
+            end.transform.localPosition = new Vector3(x, 0, 0);
+            end.AddComponent<BoxCollider>().size = new Vector3(1, 2, 1);
+        }
+
+        _host.RunSeconds(2f);
+
+        // Both ends stand on the floor, so the bar's origin rests one unit up and level.
+        Assert.InRange(root.transform.position.Y, 0.98f, 1.02f);
+        Assert.All(root.GetComponentsInChildren<BoxCollider>(), c => Assert.Same(rb, c.attachedRigidbody));
+        Assert.InRange(MathF.Abs(root.transform.right.Y), 0f, 0.01f);
+        Assert.True(Physics.Raycast(new Vector3(1, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(rb, hit.rigidbody);
+        Assert.Equal(2f, hit.point.Y, 2);
+
+        // Without its rigid body the colliders stay where they are, static.
+        rb.enabled = false;
+        Assert.All(root.GetComponentsInChildren<BoxCollider>(), c => Assert.Null(c.attachedRigidbody));
+        var before = root.transform.position;
+        _host.RunSeconds(0.5f);
+        Assert.Equal(before, root.transform.position);
+        Assert.True(Physics.Raycast(new Vector3(-1, 5, 0), -Vector3.UnitY, out var staticHit));
+        Assert.Null(staticHit.rigidbody);
+    }
+
+    [Fact]
+    public void A_centre_offset_moves_the_shape_off_the_body_origin()
+    {
+        Floor();
+        var go = new GameObject("crate");
+        go.transform.position = new Vector3(0, 3, 0);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.freezeRotation = true;
+        go.AddComponent<BoxCollider>().center = new Vector3(0, 0.5f, 0);
+
+        _host.RunSeconds(2f);
+
+        Assert.InRange(go.transform.position.Y, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void A_static_collider_moved_by_code_carries_its_shape_along()
+    {
+        var floor = Floor();
+        var box = Box(new Vector3(4, 2, 0));
+        _host.RunSeconds(0.2f);
+
+        // The floor slides away from under the falling box and the box falls past it.
+        floor.transform.position = new Vector3(30, -0.5f, 0);
+        _host.RunSeconds(1.5f);
+
+        Assert.True(box.transform.position.Y < -2f);
+        Assert.True(Physics.Raycast(new Vector3(30, 5, 0), -Vector3.UnitY, out var hit, 15f));
+        Assert.Same(floor, hit.collider);
+    }
+
+    [Fact]
+    public void Friction_and_bounce_come_from_the_collider_material()
+    {
+        Floor().material = new PhysicMaterial(dynamicFriction: 0f, bounciness: 0f);
+        var bouncy = Ball(new Vector3(-3, 3, 0), name: "bouncy");
+        bouncy.GetComponent<SphereCollider>()!.material = new PhysicMaterial(bounciness: 0.9f);
+        var dull = Ball(new Vector3(3, 3, 0), name: "dull");
+
+        var bouncyPeak = 0f;
+        _host.RunSeconds(0.8f); // both have landed
+        for (var i = 0; i < 60; i++)
+        {
+            _host.RunFrames(1);
+            bouncyPeak = MathF.Max(bouncyPeak, bouncy.transform.position.Y);
+        }
+
+        Assert.True(bouncyPeak > 1.5f, $"bounced up to {bouncyPeak}");
+        Assert.InRange(dull.transform.position.Y, 0.49f, 0.52f);
+    }
+}

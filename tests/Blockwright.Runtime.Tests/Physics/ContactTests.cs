@@ -1,0 +1,141 @@
+using System.Numerics;
+using Blockwright.Runtime.Hosting;
+using static Blockwright.Runtime.Tests.PhysicsScene;
+
+namespace Blockwright.Runtime.Tests;
+
+[Collection("Engine")]
+public sealed class ContactTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_first_contact_is_reported_once_to_both_sides_and_again_after_the_collider_is_switched_off_and_on()
+    {
+        var floor = Floor();
+        var floorLog = floor.gameObject.AddComponent<ContactLog>();
+        var box = Box(new Vector3(0, 2, 0));
+        var boxLog = box.gameObject.AddComponent<ContactLog>();
+
+        _host.RunSeconds(2f);
+        Assert.Equal(["floor"], boxLog.collisions);
+        Assert.Equal(["box"], floorLog.collisions);
+        Assert.True(boxLog.lastRelativeVelocity.Y > 3f, $"relative velocity {boxLog.lastRelativeVelocity}");
+        Assert.InRange(boxLog.lastContactCount, 1, 4);
+
+        // Switched off and on while resting on the floor: the touch is new again, once.
+        var collider = box.GetComponent<BoxCollider>()!;
+        collider.enabled = false;
+        collider.enabled = true;
+        _host.RunSeconds(1f);
+        Assert.Equal(["floor", "floor"], boxLog.collisions);
+        Assert.Equal(["box", "box"], floorLog.collisions);
+    }
+
+    [Fact]
+    public void First_contacts_of_one_step_are_reported_in_the_order_the_colliders_were_made()
+    {
+        Floor();
+        var order = new List<string>();
+        // Three balls that land in the same step, made in the order c, a, b.
+        foreach (var name in new[] { "c", "a", "b" })
+        {
+            var ball = Ball(new Vector3(name[0] - 'a', 1.5f, 0) * new Vector3(2, 1, 1), name: name);
+            ball.gameObject.AddComponent<OrderLog>().order = order;
+        }
+
+        _host.RunSeconds(1.5f);
+
+        Assert.Equal(["c", "a", "b"], order);
+    }
+
+    [Fact]
+    public void A_layer_pair_switched_off_in_the_matrix_does_not_collide()
+    {
+        const int ghosts = 8;
+        LayerMask.SetName(ghosts, "Ghosts");
+        Physics.IgnoreLayerCollision(ghosts, 0);
+        Assert.True(Physics.GetIgnoreLayerCollision(0, ghosts));
+
+        Floor();
+        var ghost = Box(new Vector3(-2, 2, 0), "ghost");
+        ghost.gameObject.layer = ghosts;
+        var solid = Box(new Vector3(2, 2, 0), "solid");
+        var log = ghost.gameObject.AddComponent<ContactLog>();
+
+        _host.RunSeconds(1.5f);
+
+        Assert.True(ghost.transform.position.Y < -3f, $"ghost at {ghost.transform.position.Y}");
+        Assert.Empty(log.collisions);
+        Assert.InRange(solid.transform.position.Y, 0.49f, 0.51f);
+
+        // Switched back on, the pair collides again.
+        Physics.IgnoreLayerCollision(ghosts, 0, ignore: false);
+        ghost.transform.position = new Vector3(-2, 2, 0);
+        ghost.velocity = Vector3.Zero;
+        _host.RunSeconds(1.5f);
+        Assert.InRange(ghost.transform.position.Y, 0.49f, 0.51f);
+        Assert.Equal(["floor"], log.collisions);
+    }
+
+    [Fact]
+    public void A_trigger_reports_what_enters_it_and_pushes_nothing()
+    {
+        Floor();
+        var zone = new GameObject("zone");
+        zone.transform.position = new Vector3(0, 3, 0);
+        var area = zone.AddComponent<BoxCollider>();
+        area.size = new Vector3(2, 1, 2);
+        area.isTrigger = true;
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var ball = Ball(new Vector3(0, 6, 0));
+        var ballLog = ball.gameObject.AddComponent<ContactLog>();
+
+        _host.RunSeconds(2f);
+
+        Assert.Equal(["ball"], zoneLog.triggers);
+        Assert.Equal(["zone"], ballLog.triggers);
+        Assert.Empty(zoneLog.collisions);
+        Assert.Equal(["floor"], ballLog.collisions);
+        Assert.InRange(ball.transform.position.Y, 0.49f, 0.51f);
+    }
+
+    [Fact]
+    public void A_growing_sphere_pushes_its_neighbours_apart()
+    {
+        Floor();
+        var middle = Ball(new Vector3(0, 0.5f, 0), name: "middle");
+        var left = Ball(new Vector3(-1.01f, 0.5f, 0), name: "left");
+        var right = Ball(new Vector3(1.01f, 0.5f, 0), name: "right");
+        middle.gameObject.AddComponent<Grower>();
+        _host.RunSeconds(0.5f);
+
+        _host.RunFrames(50); // scale 1 → 2: the middle ball's radius grows from 0.5 to 1
+
+        _host.RunSeconds(1f);
+        Assert.Equal(2f, middle.transform.localScale.X, 3);
+        var gapLeft = Vector3.Distance(middle.transform.position, left.transform.position);
+        var gapRight = Vector3.Distance(middle.transform.position, right.transform.position);
+        Assert.InRange(gapLeft, 1.45f, 1.6f);
+        Assert.InRange(gapRight, 1.45f, 1.6f);
+    }
+
+    sealed class Grower : Component
+    {
+        int _frames;
+        protected internal override void Update()
+        {
+            if (Time.frameCount <= 30 || _frames >= 50) return;
+            _frames++;
+            transform.localScale += new Vector3(0.02f);
+        }
+    }
+
+    sealed class OrderLog : Component
+    {
+        public List<string> order = null!;
+        protected internal override void OnCollisionEnter(Collision collision) => order.Add(name);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Blockwright.Runtime.Hosting;
+using static Blockwright.Runtime.Tests.PhysicsScene;
+
+namespace Blockwright.Runtime.Tests;
+
+[Collection("Engine")]
+public sealed class RaycastTests : IDisposable
+{
+    static readonly Vector3 Down = -Vector3.UnitY;
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    static BoxCollider Trigger(Vector3 position, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(2, 0.2f, 2);
+        box.isTrigger = true;
+        return box;
+    }
+
+    [Fact]
+    public void A_ray_from_inside_a_box_skips_the_box_and_reports_the_trigger_below()
+    {
+        Floor();
+        var held = Box(new Vector3(0, 6, 0), "held");
+        held.useGravity = false;
+        Trigger(new Vector3(0, 3, 0), "marker");
+        _host.RunFrames(2);
+
+        Assert.True(Physics.Raycast(new Ray(held.transform.position, Down), out var hit, 15f));
+
+        Assert.Equal("marker", hit.collider.gameObject.name);
+        Assert.Equal(3.1f, hit.point.Y, 2);
+        Assert.Equal(2.9f, hit.distance, 2);
+        Assert.Equal(Vector3.UnitY, hit.normal);
+        Assert.Null(hit.rigidbody);
+    }
+
+    [Theory]
+    [InlineData(15f, true, "floor")]      // the trigger is skipped when triggers are not asked for
+    [InlineData(5.5f, true, null)]        // the floor lies beyond the length
+    [InlineData(15f, false, "marker")]
+    public void Length_and_trigger_choice_decide_what_a_ray_reports(float length, bool skipTriggers, string? expected)
+    {
+        Floor();
+        Trigger(new Vector3(0, 3, 0), "marker");
+        _host.RunFrames(1);
+
+        var found = Physics.Raycast(new Ray(new Vector3(0, 6, 0), Down), out var hit, length, LayerMask.DefaultRaycastLayers, queryTriggers: !skipTriggers);
+
+        Assert.Equal(expected is not null, found);
+        if (expected is not null) Assert.Equal(expected, hit.transform.gameObject.name);
+    }
+
+    [Fact]
+    public void Layers_outside_the_mask_are_not_reported()
+    {
+        const int shelfLayer = 9;
+        Floor();
+        var shelf = Box(new Vector3(0, 2, 0), "shelf");
+        shelf.isKinematic = true;
+        shelf.gameObject.layer = shelfLayer;
+        _host.RunFrames(1);
+        var ray = new Ray(new Vector3(0, 6, 0), Down);
+
+        Assert.True(Physics.Raycast(ray, out var all, 15f));
+        Assert.Equal("shelf", all.collider.name);
+        Assert.Same(shelf, all.rigidbody);
+
+        Assert.True(Physics.Raycast(ray, out var below, 15f, ~(1 << shelfLayer)));
+        Assert.Equal("floor", below.collider.name);
+
+        shelf.gameObject.layer = 2; // "Ignore Raycast"
+        Assert.True(Physics.Raycast(ray, out var ignored, 15f));
+        Assert.Equal("floor", ignored.collider.name);
+    }
+
+    [Fact]
+    public void A_block_moved_by_code_this_frame_is_seen_where_it_now_is()
+    {
+        Floor();
+        var below = Box(new Vector3(3, 0.5f, 0), "below");
+        var held = Box(new Vector3(0, 6, 0), "held");
+        held.useGravity = false;
+        _host.RunSeconds(1f);
+
+        held.transform.position = new Vector3(3, 6, 0);
+
+        Assert.True(Physics.Raycast(new Ray(held.transform.position, Down), out var hit, 15f));
+        Assert.Same(below.GetComponent<BoxCollider>(), hit.collider);
+        Assert.Equal(1f, hit.point.Y, 2);
+        // And from the spot it left, the ray reaches the floor.
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 6, 0), Down), out var floorHit, 15f));
+        Assert.Equal("floor", floorHit.collider.name);
+    }
+
+    [Fact]
+    public void A_scaled_collider_is_hit_at_its_scaled_surface()
+    {
+        var go = new GameObject("ball");
+        go.transform.localScale = new Vector3(1, 3, 1);
+        go.AddComponent<SphereCollider>().radius = 0.5f; // the largest axis rules: world radius 1.5
+        _host.RunFrames(1);
+
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), Down, out var hit, 15f));
+        Assert.Equal(1.5f, hit.point.Y, 2);
+        Assert.Equal(new Vector3(0, 0, 0), go.GetComponent<SphereCollider>()!.bounds.center);
+        Assert.Equal(new Vector3(3, 3, 3), go.GetComponent<SphereCollider>()!.bounds.size);
+
+        go.transform.localScale = Vector3.One;
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), Down, out hit, 15f));
+        Assert.Equal(0.5f, hit.point.Y, 2);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Blockwright.Runtime.Hosting;
+using static Blockwright.Runtime.Tests.PhysicsScene;
+
+namespace Blockwright.Runtime.Tests;
+
+[Collection("Engine")]
+public sealed class RigidbodyTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_dropped_box_comes_to_rest_flat_on_the_floor_within_two_seconds()
+    {
+        Floor();
+        var box = Box(new Vector3(0.3f, 3f, -0.2f));
+
+        _host.RunSeconds(2f);
+
+        var p = box.transform.position;
+        Assert.InRange(p.Y, 0.49f, 0.51f);
+        Assert.InRange(MathF.Abs(box.velocity.Y), 0f, 0.02f);
+        Assert.InRange(new Vector2(p.X - 0.3f, p.Z + 0.2f).Length(), 0f, 0.01f);
+        Assert.True(Quaternion.Dot(box.transform.rotation, Quaternion.Identity) is > 0.9999f or < -0.9999f);
+    }
+
+    [Fact]
+    public void Ten_boxes_dropped_one_by_one_with_rotation_frozen_stay_on_their_column()
+    {
+        Floor();
+        var boxes = new List<Rigidbody>();
+        for (var i = 0; i < 10; i++)
+        {
+            // Each box is held above the pile, then released onto it once the one below has settled.
+            var box = Box(new Vector3(0, i + 1.6f, 0), $"box{i}");
+            box.constraints = RigidbodyConstraints.FreezeRotation;
+            boxes.Add(box);
+            _host.RunUntil(() => MathF.Abs(box.velocity.Y) <= 0.02f && box.transform.position.Y < i + 0.6f, 300);
+            _host.RunFrames(20);
+        }
+        _host.RunSeconds(1f);
+
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var p = boxes[i].transform.position;
+            Assert.InRange(new Vector2(p.X, p.Z).Length(), 0f, 0.02f);
+            Assert.InRange(p.Y, i + 0.5f - 0.05f, i + 0.5f + 0.05f);
+        }
+    }
+
+    [Fact]
+    public void Gravity_off_keeps_a_body_where_it_is_and_switching_it_on_releases_it()
+    {
+        Floor();
+        var box = Box(new Vector3(0, 3, 0));
+        box.useGravity = false;
+
+        _host.RunSeconds(0.5f);
+        Assert.Equal(3f, box.transform.position.Y, 4);
+
+        box.useGravity = true;
+        _host.RunSeconds(0.3f);
+        Assert.True(box.velocity.Y < -1f, $"falling speed {box.velocity.Y}");
+        Assert.True(box.transform.position.Y < 2.8f);
+    }
+
+    [Fact]
+    public void A_velocity_set_every_step_moves_a_weightless_body_at_that_speed()
+    {
+        var ball = Ball(new Vector3(0, 5, 0));
+        ball.useGravity = false;
+        ball.constraints = RigidbodyConstraints.FreezeRotation;
+        var driver = ball.gameObject.AddComponent<VelocityDriver>();
+        driver.velocity = new Vector3(2, 0, -1);
+
+        _host.RunSeconds(1f);
+
+        var p = ball.transform.position;
+        Assert.Equal(2f, p.X, 1);
+        Assert.Equal(5f, p.Y, 4);
+        Assert.Equal(-1f, p.Z, 1);
+    }
+
+    [Fact]
+    public void Moving_the_transform_by_code_moves_the_body()
+    {
+        Floor();
+        var box = Box(new Vector3(0, 0.5f, 0));
+        _host.RunSeconds(0.5f);
+
+        box.transform.position = new Vector3(5, 4, 0);
+        Assert.Equal(new Vector3(5, 4, 0), box.position);
+        _host.RunFrames(1);
+        Assert.InRange(box.transform.position.X, 4.99f, 5.01f);
+        Assert.InRange(box.transform.position.Y, 3.8f, 4.01f);
+
+        // It falls from its new place rather than snapping back to the old one.
+        _host.RunSeconds(2f);
+        Assert.InRange(box.transform.position.X, 4.99f, 5.01f);
+        Assert.InRange(box.transform.position.Y, 0.49f, 0.51f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_ignores_gravity_and_pushes_dynamic_bodies_aside()
+    {
+        Floor();
+        var pusher = Box(new Vector3(-3, 0.5f, 0), "pusher");
+        pusher.isKinematic = true;
+        var crate = Box(new Vector3(0, 0.5f, 0), "crate");
+        _host.RunSeconds(0.5f);
+
+        pusher.gameObject.AddComponent<KinematicMover>().step = new Vector3(0.04f, 0, 0);
+        _host.RunSeconds(2f);
+
+        Assert.Equal(0.5f, pusher.transform.position.Y, 3);
+        Assert.InRange(pusher.transform.position.X, 0.95f, 1.05f);
+        Assert.True(crate.transform.position.X > pusher.transform.position.X + 0.9f, $"crate at {crate.transform.position.X}, pusher at {pusher.transform.position.X}");
+    }
+
+    [Fact]
+    public void Frozen_position_axes_and_forces_act_in_world_space()
+    {
+        var ball = Ball(new Vector3(0, 5, 0));
+        ball.constraints = RigidbodyConstraints.FreezePositionY;
+        ball.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
+        ball.AddForce(new Vector3(0, 0, 2), ForceMode.Impulse);
+
+        _host.RunSeconds(1f);
+
+        Assert.Equal(5f, ball.transform.position.Y, 4);
+        Assert.Equal(3f, ball.transform.position.X, 1);
+        Assert.Equal(2f, ball.transform.position.Z, 1);
+    }
+
+    [Fact]
+    public void A_disabled_body_leaves_the_world_and_comes_back_where_its_transform_is()
+    {
+        Floor();
+        var box = Box(new Vector3(0, 0.5f, 0));
+        _host.RunSeconds(0.5f);
+
+        box.enabled = false;
+        box.transform.position = new Vector3(0, 3, 0);
+        _host.RunSeconds(0.5f);
+        // Without its body the collider is static and stays put.
+        Assert.Equal(3f, box.transform.position.Y, 4);
+
+        box.enabled = true;
+        _host.RunSeconds(2f);
+        Assert.InRange(box.transform.position.Y, 0.49f, 0.51f);
+    }
+
+    sealed class KinematicMover : Component
+    {
+        public Vector3 step;
+        protected internal override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.MovePosition(rb.position + step);
+        }
+    }
+
+    sealed class VelocityDriver : Component
+    {
+        public Vector3 velocity;
+        protected internal override void FixedUpdate() => GetComponent<Rigidbody>()!.velocity = velocity;
+    }
+}

@@ -1,0 +1,52 @@
+namespace Blockwright.Tests.Services;
+
+public sealed class PrivacyButtonTests
+{
+    [Fact]
+    public void The_button_is_inactive_from_registration_until_the_consent_layer_reports_privacy_options_required()
+    {
+        var s = new ScriptedAds();
+        var button = new ScriptedButton { interactable = true };
+        s.ads.privacyButton = button;
+        Assert.False(button.interactable);
+
+        s.ads.Init(true);
+        Assert.False(button.interactable);
+
+        s.consent.PrivacyOptionsRequired = true;
+        s.consent.CompleteUpdate();
+        Assert.True(button.interactable);
+    }
+
+    [Fact]
+    public void Registering_when_options_are_already_required_leaves_it_active()
+    {
+        var s = new ScriptedAds();
+        s.consent.PrivacyOptionsRequired = true;
+        var button = new ScriptedButton();
+        s.ads.privacyButton = button;
+        Assert.True(button.interactable);
+    }
+
+    [Fact]
+    public void The_privacy_form_and_a_reset_both_bring_the_button_up_to_date()
+    {
+        var s = new ScriptedAds();
+        var button = new ScriptedButton();
+        s.consent.PrivacyOptionsRequired = true;
+        s.ads.privacyButton = button;
+
+        s.ads.ShowPrivacyOptionsForm();
+        Assert.Equal(1, s.consent.privacyFormRequests);
+        s.consent.PrivacyOptionsRequired = false;
+        Assert.True(button.interactable);
+        s.consent.CompletePrivacyForm();
+        Assert.False(button.interactable);
+
+        s.consent.PrivacyOptionsRequired = true;
+        s.ads.UpdatePrivacyButton();
+        s.ads.ResetConsentInformation();
+        Assert.Equal(1, s.consent.resets);
+        Assert.False(button.interactable);
+    }
+}
