@@ -1,5 +1,7 @@
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.Platform;
+using Blockwright.Runtime.Rendering;
 
 namespace Blockwright;
 
@@ -9,10 +11,10 @@ static class Program
 
     internal static GameLaunch Launch => new()
     {
+        Initialise = options => PlatformStartup.Initialise(options.SettingsArguments()),
         RegisterScenes = RegisterScenes,
         StartScene = "Start",
-        // The window host plugs in here once the runtime has one; until then every run is headless.
-        CreateWindowHost = null,
+        CreateWindowHost = options => new WindowHost(options),
     };
 
     /// <summary>The one place the game's scenes are registered.</summary>
@@ -20,5 +22,6 @@ static class Program
     {
         // Replaced by the game's own scene registration (GameScenes.Register()) when the scenes exist.
         SceneManager.Register("Start", () => Log.Info("Start scene loaded"));
+        DemoScene.Register();
     }
 }

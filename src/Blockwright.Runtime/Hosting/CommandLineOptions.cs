@@ -16,6 +16,9 @@ public sealed record CommandLineOptions
     /// <summary>Saves the last frame here before quitting (window only).</summary>
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
+
+    /// <summary>A registered scene to start with instead of the game's own start scene.</summary>
+    public string? Scene { get; init; }
     public string? DataDir { get; init; }
 
     /// <summary>"en" or "zh".</summary>
@@ -32,6 +35,21 @@ public sealed record CommandLineOptions
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 
     public IReadOnlyList<string> RawArguments { get; init; } = [];
+
+    /// <summary>
+    /// The options meant for the settings layer, each as one "--key=value" argument: data folder,
+    /// language, platform and the pass-through settings. The runner's own options are left out; a
+    /// configuration reader would take a flag such as --headless to swallow the next argument.
+    /// </summary>
+    public string[] SettingsArguments()
+    {
+        var args = new List<string>();
+        if (DataDir is not null) args.Add($"--data-dir={DataDir}");
+        if (Language is not null) args.Add($"--lang={Language}");
+        if (Platform is not null) args.Add($"--platform={Platform}");
+        foreach (var (key, value) in Settings) args.Add($"--{key}={value}");
+        return [.. args];
+    }
 
     public HostOptions ToHostOptions(bool headless) => new()
     {

@@ -14,6 +14,7 @@ public static class CommandLineParser
           --frames N             quit after N frames
           --screenshot FILE      save the last frame as PNG before quitting (window only)
           --script FILE          play a script of input steps and checks
+          --scene NAME           start with this scene (Demo shows the runtime's demo)
           --data-dir DIR         keep preferences and caches in DIR
           --lang en|zh           display language
           --platform android|ios platform the game behaves as
@@ -58,6 +59,7 @@ public static class CommandLineParser
                 case "frames": o = o with { Frames = Int(name, Value(), min: 1) }; break;
                 case "screenshot": o = o with { Screenshot = Path(name, Value()) }; break;
                 case "script": o = o with { Script = Path(name, Value()) }; break;
+                case "scene": o = o with { Scene = Path(name, Value()) }; break;
                 case "data-dir": o = o with { DataDir = Path(name, Value()) }; break;
                 case "lang": o = o with { Language = OneOf(name, Value(), "en", "zh") }; break;
                 case "platform": o = o with { Platform = OneOf(name, Value(), "android", "ios") }; break;
@@ -103,5 +105,5 @@ public static class CommandLineParser
     }
 
     static string Path(string name, string text)
-        => string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"--{name} needs a path") : text;
+        => string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"--{name} needs a value") : text;
 }

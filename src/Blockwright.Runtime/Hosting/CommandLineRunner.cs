@@ -1,10 +1,14 @@
-using System.Globalization;
-
 namespace Blockwright.Runtime.Hosting;
 
 /// <summary>What a game gives the runner: its scenes, the scene to start with, and a window host when it has one.</summary>
 public sealed class GameLaunch
 {
+    /// <summary>
+    /// Brings up the platform (settings, data folder, preferences) from the options; called once the
+    /// host is made, since a new host starts the engine's world over.
+    /// </summary>
+    public Action<CommandLineOptions>? Initialise { get; init; }
+
     /// <summary>Registers every scene builder; called after the host is made (a new host forgets scenes).</summary>
     public required Action RegisterScenes { get; init; }
     public string StartScene { get; init; } = "Start";
@@ -51,7 +55,6 @@ public static class CommandLineRunner
 
     static int Run(CommandLineOptions options, ScriptFile? script, GameLaunch launch)
     {
-        ApplyLanguage(options.Language);
         var headless = options.Headless || launch.CreateWindowHost is null;
         var frames = options.Frames;
         if (!options.Headless && launch.CreateWindowHost is null)
@@ -73,8 +76,15 @@ public static class CommandLineRunner
                 player = new ScriptFilePlayer(script, host, quitWhenDone: headless);
                 host.InputSource = player.Input;
             }
+            launch.Initialise?.Invoke(options);
             launch.RegisterScenes();
-            SceneManager.LoadScene(launch.StartScene);
+            var start = options.Scene ?? launch.StartScene;
+            if (!SceneManager.IsRegistered(start))
+            {
+                Log.Error($"--scene: no scene is called \"{start}\"");
+                return BadArgumentsExitCode;
+            }
+            SceneManager.LoadScene(start);
             var exitCode = host.Run(frames);
             if (options.Screenshot is { } shot && !SaveScreenshot(host, shot, headless)) exitCode = exitCode == 0 ? RunFailedExitCode : exitCode;
             return exitCode;
@@ -106,16 +116,5 @@ public static class CommandLineRunner
         }
         Log.Error($"--screenshot: could not save {full}");
         return false;
-    }
-
-    /// <summary>The game reads the device language from the user's culture, so --lang sets that culture.</summary>
-    static void ApplyLanguage(string? language)
-    {
-        if (language is null) return;
-        var culture = CultureInfo.GetCultureInfo(language == "zh" ? "zh-CN" : "en-US");
-        CultureInfo.CurrentUICulture = culture;
-        CultureInfo.CurrentCulture = culture;
-        CultureInfo.DefaultThreadCurrentUICulture = culture;
-        CultureInfo.DefaultThreadCurrentCulture = culture;
     }
 }

@@ -1,4 +1,5 @@
 using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.Platform;
 
 namespace Blockwright.Runtime.Tests.Hosting;
 
@@ -9,7 +10,7 @@ public sealed class CommandLineParserTests
     {
         string[] args =
         [
-            "--headless", "--frames", "120", "--screenshot", "out.png", "--script=play.txt", "--data-dir", "/tmp/bw",
+            "--headless", "--frames", "120", "--screenshot", "out.png", "--script=play.txt", "--scene", "Demo", "--data-dir", "/tmp/bw",
             "--lang", "ZH", "--platform", "ios", "--seed", "-7", "--fixed-dt", "0.02", "--Ads:FillRate", "0.5",
         ];
 
@@ -17,12 +18,33 @@ public sealed class CommandLineParserTests
 
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
-        Assert.Equal(("out.png", "play.txt", "/tmp/bw"), (o.Screenshot, o.Script, o.DataDir));
+        Assert.Equal(("out.png", "play.txt", "Demo", "/tmp/bw"), (o.Screenshot, o.Script, o.Scene, o.DataDir));
         Assert.Equal(("zh", "ios"), (o.Language, o.Platform));
         Assert.Equal(-7, o.Seed);
         Assert.Equal(0.02f, o.FixedFrameTime);
         Assert.Equal("0.5", o.Settings["ads:fillrate"]);
         Assert.Equal(args, o.RawArguments);
+    }
+
+    [Fact]
+    public void The_settings_arguments_read_back_through_the_settings_layer_without_the_runner_flags()
+    {
+        var o = CommandLineParser.Parse(["--headless", "--data-dir", "/tmp/bw", "--frames", "3", "--lang", "zh", "--platform", "ios", "--ads:fill", "0.5"]);
+        var folder = Directory.CreateTempSubdirectory("blockwright-settings-").FullName;
+        try
+        {
+            var settings = AppSettings.Build(o.SettingsArguments(), folder, new Dictionary<string, string?>());
+
+            Assert.Equal("/tmp/bw", settings[SettingKeys.DataDir]);
+            Assert.Equal("zh", settings[SettingKeys.Language]);
+            Assert.Equal("ios", settings[SettingKeys.Platform]);
+            Assert.Equal("0.5", settings["ads:fill"]);
+            Assert.Null(settings["headless"]);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Hosting;
@@ -7,18 +6,12 @@ namespace Blockwright.Runtime.Tests.Hosting;
 public sealed class CommandLineRunnerTests : IDisposable
 {
     readonly string _folder = Directory.CreateTempSubdirectory("blockwright-run-").FullName;
-    readonly CultureInfo _culture = CultureInfo.CurrentCulture;
-    readonly CultureInfo _uiCulture = CultureInfo.CurrentUICulture;
     readonly AudioOutputMode _audio = AudioSettings.output;
     readonly StringWriter _errors = new();
 
     public void Dispose()
     {
         Directory.Delete(_folder, recursive: true);
-        CultureInfo.CurrentCulture = _culture;
-        CultureInfo.CurrentUICulture = _uiCulture;
-        CultureInfo.DefaultThreadCurrentCulture = null;
-        CultureInfo.DefaultThreadCurrentUICulture = null;
         AudioSettings.output = _audio;
     }
 
@@ -30,7 +23,7 @@ public sealed class CommandLineRunnerTests : IDisposable
 
     sealed class PointerLogger : Component
     {
-        protected internal override void Start() => Log.Info($"started, dt {Time.unscaledDeltaTime:0.###}, roll {GameRandom.Range(0, 1_000_000)}, culture {CultureInfo.CurrentUICulture.Name}");
+        protected internal override void Start() => Log.Info($"started, dt {Time.unscaledDeltaTime:0.###}, roll {GameRandom.Range(0, 1_000_000)}");
 
         protected internal override void Update()
         {
@@ -101,20 +94,37 @@ public sealed class CommandLineRunnerTests : IDisposable
     }
 
     [Fact]
-    public void Frames_fixed_frame_time_seed_and_language_shape_the_run()
+    public void Frames_fixed_frame_time_and_seed_shape_the_run()
     {
-        var (exit, first) = Run("--headless", "--frames", "4", "--fixed-dt", "0.05", "--seed", "42", "--lang", "zh");
-        var (_, second) = Run("--headless", "--frames", "4", "--seed", "42", "--lang", "en");
+        var (exit, first) = Run("--headless", "--frames", "4", "--fixed-dt", "0.05", "--seed", "42");
+        var (_, second) = Run("--headless", "--frames", "4", "--seed", "42");
 
         Assert.Equal(0, exit);
         Assert.Contains("frame 4", first);
         Assert.DoesNotContain("frame 5", first);
         var started = first.Single(l => l.StartsWith("started", StringComparison.Ordinal));
         Assert.StartsWith("started, dt 0.05, roll", started, StringComparison.Ordinal);
-        Assert.EndsWith("culture zh-CN", started, StringComparison.Ordinal);
         var again = second.Single(l => l.StartsWith("started", StringComparison.Ordinal));
+        Assert.StartsWith("started, dt 0.017, roll", again, StringComparison.Ordinal);
         Assert.Equal(started.Split(',')[2], again.Split(',')[2]); // the same seed rolls the same number
-        Assert.EndsWith("culture en-US", again, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_platform_is_brought_up_with_the_options_after_the_host_and_before_the_scenes()
+    {
+        var order = new List<string>();
+        CommandLineOptions? seen = null;
+        var launch = new GameLaunch
+        {
+            Initialise = o => { seen = o; order.Add(GameHost.Current is null ? "no host" : "platform"); },
+            RegisterScenes = () => { order.Add("scenes"); SceneManager.Register("Start", () => { }); },
+        };
+
+        var exit = CommandLineRunner.Run(["--headless", "--frames", "1", "--lang", "zh", "--data-dir", _folder], launch, TextWriter.Null, _errors);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(["platform", "scenes"], order);
+        Assert.Equal(("zh", _folder), (seen!.Language, seen.DataDir));
     }
 
     [Theory]
@@ -139,6 +149,27 @@ public sealed class CommandLineRunnerTests : IDisposable
         Assert.Equal(CommandLineRunner.BadArgumentsExitCode, exit);
         Assert.Contains($"{script}:2: 'click' takes x y", _errors.ToString(), StringComparison.Ordinal);
         Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_chosen_scene_replaces_the_start_scene_and_an_unknown_one_stops_the_run()
+    {
+        var launch = new GameLaunch
+        {
+            RegisterScenes = () =>
+            {
+                SceneManager.Register("Start", () => Log.Info("in Start"));
+                SceneManager.Register("Other", () => Log.Info("in Other"));
+            },
+        };
+        using var log = Log.Capture();
+
+        Assert.Equal(0, CommandLineRunner.Run(["--headless", "--frames", "1", "--scene", "Other"], launch, TextWriter.Null, _errors));
+        Assert.Equal(1, CommandLineRunner.Run(["--headless", "--frames", "1", "--scene", "Nowhere"], launch, TextWriter.Null, _errors));
+
+        Assert.Contains("in Other", log.Lines);
+        Assert.DoesNotContain("in Start", log.Lines);
+        Assert.Contains("--scene: no scene is called \"Nowhere\"", log.Lines);
     }
 
     [Fact]
