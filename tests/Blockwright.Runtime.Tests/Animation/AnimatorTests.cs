@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Tests.Animation;
 
@@ -269,5 +270,28 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0.25f, second.transform.localPosition.Y, 3);
         Assert.Equal(0f, template.transform.localPosition.X);
         Assert.True(second.GetComponent<Runtime.Animation>()!.IsPlaying("lift"));
+    }
+
+    [Fact]
+    public void A_clip_fades_a_ui_image_and_tints_a_text()
+    {
+        var panel = GameObject.CreateWith<RectTransform>("panel");
+        var image = panel.AddComponent<Image>();
+        image.color = new Color(1f, 0.5f, 0.25f, 1f);
+        var label = GameObject.CreateWith<RectTransform>("Label");
+        label.transform.SetParent(panel.transform, false);
+        var text = label.AddComponent<Text>();
+        var clip = new AnimationClip("fade")
+            .AnimateAlpha("", ease: false, (0f, 1f), (1f, 0f))
+            .AnimateColor("Label", ease: false, (0f, Color.white), (1f, Color.black));
+        var animation = panel.AddComponent<Runtime.Animation>();
+        animation.AddClip(clip);
+        animation.Play("fade");
+
+        _host.RunFrames(15);
+
+        Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.75f), image.color);
+        Assert.Equal(0.75f, text.color.r, 3);
+        Assert.Equal(1f, text.color.a);
     }
 }
