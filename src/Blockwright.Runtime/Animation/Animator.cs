@@ -62,9 +62,10 @@ public sealed class Animator : Component
         Enter(playback, state, float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime * state.clip.length);
     }
 
+    /// <summary>The state a layer plays; an empty state (no name, time 0) for a layer that does not exist, so a reader each frame never throws.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
-        if (layer < 0 || layer >= layerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, "No such layer.");
+        if (layer < 0 || layer >= layerCount) return default;
         EnsureLayers();
         var p = _layers[layer];
         return new AnimatorStateInfo(p.state, NormalizedTime(p));

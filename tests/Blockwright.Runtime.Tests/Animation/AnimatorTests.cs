@@ -82,6 +82,8 @@ public sealed class AnimatorTests : IDisposable
         animator.Play("Missing");
         Assert.True(log.Contains("has no state Missing"));
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        var none = animator.GetCurrentAnimatorStateInfo(3);
+        Assert.Equal((null, 0f, 0f), (none.name, none.normalizedTime, none.length));
     }
 
     [Fact]
