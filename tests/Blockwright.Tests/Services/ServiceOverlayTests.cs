@@ -29,6 +29,7 @@ public sealed class ServiceOverlayTests : IDisposable
         AdsManager.UseServices(DesktopServices.CreateAds);
         ServiceSettings.current = null!;
         DesktopServices.dataFolder = null!;
+        DesktopServices.ForgetInstances();
         Preferences.Use(null);
         AudioListener.volume = 1f;
         _host.Dispose();
