@@ -93,6 +93,20 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Fact]
+    public void Settings_and_leaderboard_buttons_click_on_the_controllers_object()
+    {
+        _host.RunFrames(2);
+        Click("Leaderboard");
+        Click("Settings");
+        var clicks = Game.transform.Children.Select(c => c.GetComponent<AudioSource>()).Where(a => a is not null).ToList();
+        Assert.Equal(2, clicks.Count);
+        Assert.All(clicks, a => Assert.Same(App.instance!.audioList!.mouseDownSound, a!.clip));
+        Assert.All(clicks, a => Assert.Equal("Play effect (AudioManager)", a!.gameObject.name));
+        _host.RunFrames(30);
+        Assert.DoesNotContain(Game.transform.Children, c => c.GetComponent<AudioSource>() is not null); // played out and gone
+    }
+
+    [Fact]
     public void F3_toggles_the_debug_readout()
     {
         _host.RunFrames(1);
