@@ -47,7 +47,7 @@ public static class TitleScene
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         // Aimed below the stage, so the building sits in the band between the name and the buttons.
         cameraObject.transform.position = new Vector3(0, 6.5f, -17f);
-        cameraObject.transform.LookAt(new Vector3(0, -0.6f, 0));
+        cameraObject.transform.LookAt(new Vector3(0, 0.4f, 0));
         cameraObject.AddComponent<Camera>().fieldOfView = 42;
         cameraObject.AddComponent<Sky>();
 
@@ -69,7 +69,7 @@ public static class TitleScene
         Solid("Right", cube, new Vector3(0.5f, 1.5f, 0), Color.FromHex("#9FE3B4"), turntable.transform);
         Solid("Top", wide, new Vector3(-0.25f, 2.5f, 0), Color.FromHex("#C8A8FF"), turntable.transform);
 
-        var next = Solid("Next Block", cube, new Vector3(1.5f, 4.3f, 0), Color.FromHex("#FFC98F"), null);
+        var next = Solid("Next Block", cube, new Vector3(2.1f, 4.1f, -0.3f), Color.FromHex("#FFC98F"), null);
         var bob = next.gameObject.AddComponent<UIBobbing>();
         bob.amplitude = 0.18f;
         bob.period = 2.2f;
