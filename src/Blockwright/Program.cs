@@ -20,8 +20,7 @@ static class Program
     /// <summary>The one place the game's scenes are registered.</summary>
     static void RegisterScenes()
     {
-        // Replaced by the game's own scene registration (GameScenes.Register()) when the scenes exist.
-        SceneManager.Register("Start", () => Log.Info("Start scene loaded"));
+        GameScenes.Register();
         DemoScene.Register();
     }
 }

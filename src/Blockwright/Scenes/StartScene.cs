@@ -28,8 +28,7 @@ public static class StartScene
         var app = root.AddComponent<App>();
         app.m_language = PresetLanguage(Settings.Current.GetString(SettingKeys.Language));
         var game = root.AddComponent<Game>();
-        game.services = new FacadeGameServices();
-        DesktopServices.preferences = new StoredPreferences();
+        game.services = PlatformServices.ForRunningPlatform();
         var clips = root.AddComponent<AudioClipList>();
         GameSounds.Wire(clips);
         app.m_audioList = clips;

@@ -54,7 +54,8 @@ public static class UiKit
         var texture = new Texture2D(2, h) { name = "gradient" };
         for (var y = 0; y < h; y++)
         {
-            var c = Color.Lerp(bottom, top, y / (h - 1f));
+            // Texture rows run from the top down.
+            var c = Color.Lerp(top, bottom, y / (h - 1f));
             texture.SetPixel(0, y, c);
             texture.SetPixel(1, y, c);
         }

@@ -40,7 +40,7 @@ public sealed class GameServicesTests : IDisposable
     [Fact]
     public void Start_up_levels_and_ends_drive_the_facades()
     {
-        using var f = new CoreFixture(services: new FacadeGameServices());
+        using var f = new CoreFixture(services: new PlatformServices(isIOS: false));
         f.host.RunFrames(1);
         Assert.Equal(1, _analytics.checks);
         Assert.True(_consent.updatePending, "the ads facade started its consent flow");
@@ -64,7 +64,7 @@ public sealed class GameServicesTests : IDisposable
     [Fact]
     public void Each_frame_counts_the_cool_down_after_a_full_screen_ad()
     {
-        using var f = new CoreFixture(services: new FacadeGameServices());
+        using var f = new CoreFixture(services: new PlatformServices(isIOS: false));
         f.host.RunFrames(1);
         _consent.CanRequestAds = true;
         _consent.CompleteUpdate();

@@ -29,8 +29,11 @@ public sealed class StartSceneTests : IDisposable
 
     static Game Game => App.instance!.game!;
 
+    /// <summary>A press and release on a button, as a player makes it once the first-run consent form is answered.</summary>
     void Click(string buttonName)
     {
+        DesktopServices.consent?.form?.Answer(true);
+        _host.RunFrames(1);
         var button = GameObject.FindObjectsOfType<Button>().Single(b => b.gameObject.name == buttonName);
         var at = ((RectTransform)button.transform).screenRect.center;
         _input.Click(at.X, at.Y);
@@ -90,6 +93,20 @@ public sealed class StartSceneTests : IDisposable
         Assert.Equal(GameMode.Merge, Game.gameMode);
         Assert.Equal(5, Game.gameLevel);
         Assert.Equal("LevelMerge", App.instance!.sceneLoader!.curScene.name);
+    }
+
+    [Fact]
+    public void Settings_and_leaderboard_buttons_click_on_the_controllers_object()
+    {
+        _host.RunFrames(2);
+        Click("Leaderboard");
+        Click("Settings");
+        var clicks = Game.transform.Children.Select(c => c.GetComponent<AudioSource>()).Where(a => a is not null).ToList();
+        Assert.Equal(2, clicks.Count);
+        Assert.All(clicks, a => Assert.Same(App.instance!.audioList!.mouseDownSound, a!.clip));
+        Assert.All(clicks, a => Assert.Equal("Play effect (AudioManager)", a!.gameObject.name));
+        _host.RunFrames(30);
+        Assert.DoesNotContain(Game.transform.Children, c => c.GetComponent<AudioSource>() is not null); // played out and gone
     }
 
     [Fact]
