@@ -2,11 +2,17 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
-/// <summary>Something drawn in a UI rectangle: a colour, and whether it catches the pointer.</summary>
-public abstract class Graphic : Component
+/// <summary>Something drawn in a UI rectangle: a colour (animations may drive it), and whether it catches the pointer.</summary>
+public abstract class Graphic : Component, IColorTarget
 {
-    public Color color = Color.white;
+    Color _color = Color.white;
     public bool raycastTarget = true;
+
+    public Color color
+    {
+        get => _color;
+        set => _color = value;
+    }
 
     /// <summary>The tint of a button's state, on top of <see cref="color"/>; kept apart so code that sets colours does not fight it.</summary>
     [NonSerialized] internal Color stateTint = Color.white;
@@ -17,7 +23,7 @@ public abstract class Graphic : Component
     /// <summary>The colour drawn: own colour, state tint and the fade of enclosing groups.</summary>
     internal Color DrawColor(float groupAlpha)
     {
-        var c = color * stateTint;
+        var c = _color * stateTint;
         c.a *= groupAlpha;
         return c;
     }

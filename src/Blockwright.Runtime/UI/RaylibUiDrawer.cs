@@ -11,7 +11,7 @@ namespace Blockwright.Runtime.UI;
 /// </summary>
 public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
 {
-    static readonly int[] AtlasSizes = [20, 30, 45, 68, 100];
+    static readonly int[] AtlasSizes = [20, 30, 45, 68, 100, 150];
 
     readonly RaylibTextureCache _textures = new();
     readonly Dictionary<(Font, int), RaylibFontAtlas> _atlases = new();
