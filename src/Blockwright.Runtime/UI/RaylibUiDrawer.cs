@@ -120,6 +120,7 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
             {
                 var cp = TextLayout.CodepointAt(s, i, out var units);
                 i += units;
+                if (cp < ' ') continue; // a carriage return or tab left in a text takes no room
                 var g = atlas.GlyphIndex(cp);
                 var glyph = font.Glyphs[g];
                 var rec = font.Recs[g];
