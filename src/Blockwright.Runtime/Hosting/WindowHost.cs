@@ -11,8 +11,7 @@ namespace Blockwright.Runtime.Hosting;
 public sealed class WindowHost : GameHost
 {
     readonly SceneRenderer _renderer;
-    bool _focused;
-    bool _inBackground;
+    readonly WindowHostFocus _focus;
     bool _closed;
 
     public WindowHost(HostOptions? options = null, WindowHostOptions? window = null) : base(options ?? new HostOptions())
@@ -29,8 +28,7 @@ public sealed class WindowHost : GameHost
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);
         UpdateScreenSize();
-        _focused = Raylib.IsWindowFocused();
-        _inBackground = Raylib.IsWindowMinimized();
+        _focus = new WindowHostFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         InputSource = new RaylibInput();
         _renderer = new SceneRenderer();
     }
@@ -60,18 +58,7 @@ public sealed class WindowHost : GameHost
         }
         if (Raylib.IsWindowResized()) UpdateScreenSize();
 
-        var focused = Raylib.IsWindowFocused();
-        var inBackground = Raylib.IsWindowMinimized() || !focused;
-        if (focused != _focused)
-        {
-            _focused = focused;
-            Engine.BroadcastApplicationFocus(focused);
-        }
-        if (inBackground != _inBackground)
-        {
-            _inBackground = inBackground;
-            Engine.BroadcastApplicationPause(inBackground);
-        }
+        _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
     }
 
     static void UpdateScreenSize()

@@ -154,7 +154,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var any = false;
         foreach (var r in world.renderers)
         {
-            if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabled || mr.mesh is null || mr.material.isTransparent) continue;
+            if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabled || mr.mesh is null || mr.MaterialFor(0).isTransparent) continue;
             var b = mr.bounds;
             if (!any) bounds = b;
             else bounds.Encapsulate(b);
