@@ -16,6 +16,12 @@ public sealed class WindowHost : GameHost
 
     public WindowHost(HostOptions? options = null, WindowHostOptions? window = null) : base(options ?? new HostOptions())
     {
+        if (!IsDisplayAvailable)
+        {
+            _closed = true;
+            Dispose();
+            throw new InvalidOperationException("No display to open a window on: DISPLAY is not set.");
+        }
         var settings = window ?? new WindowHostOptions();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -23,7 +29,12 @@ public sealed class WindowHost : GameHost
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, settings.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        if (!Raylib.IsWindowReady())
+        {
+            _closed = true; // nothing of raylib's to release; let the base hand the world back
+            Dispose();
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);
@@ -32,6 +43,12 @@ public sealed class WindowHost : GameHost
         InputSource = new RaylibInput();
         _renderer = new SceneRenderer();
     }
+
+    /// <summary>
+    /// False on Linux without an X display (DISPLAY unset), where raylib would crash while opening
+    /// the window; check it to fall back to the headless host.
+    /// </summary>
+    public static bool IsDisplayAvailable => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>The renderer that draws this window's frames.</summary>
     public SceneRenderer Renderer => _renderer;
