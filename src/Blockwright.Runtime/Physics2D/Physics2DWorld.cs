@@ -11,14 +11,17 @@ namespace Blockwright.Runtime;
 /// Before a step (and before a query) shapes that changed are rebuilt and transforms moved by code
 /// move their bodies; after it bodies move their transforms and the trigger callbacks run, on the
 /// main thread, in the order the pairs first touched.
+/// Triggers are ordinary fixtures whose contacts are switched off before the solver sees them:
+/// Aether's sensor overlap test allocates on every step, its contact manifolds do not. Continuous
+/// collision is off for the same reason (the 2D bodies here are effects and trigger areas, not bullets).
 /// </summary>
 public sealed class Physics2DWorld : IRuntimeSystem
 {
     /// <summary>One overlapping pair with at least one trigger; <see cref="reported"/> once its enter went out.</summary>
-    sealed class TriggerPair(Collider2D a, Collider2D b)
+    sealed class TriggerPair
     {
-        public readonly Collider2D a = a;
-        public readonly Collider2D b = b;
+        public Collider2D a = null!;
+        public Collider2D b = null!;
         public int contacts;
         public bool reported;
     }
@@ -32,6 +35,7 @@ public sealed class Physics2DWorld : IRuntimeSystem
     readonly Dictionary<long, TriggerPair> _pairs = new();
     readonly List<TriggerPair> _pairOrder = new();
     readonly List<TriggerPair> _pairBuffer = new();
+    readonly Stack<TriggerPair> _freePairs = new();
     readonly QueryReportFixtureDelegate _pointQuery;
     readonly RayCastReportFixtureDelegate _rayQuery;
     List<Collider2D>? _queryHits;
@@ -44,8 +48,10 @@ public sealed class Physics2DWorld : IRuntimeSystem
 
     public Physics2DWorld()
     {
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
+        _world.ContactManager.PreSolve = OnPreSolve;
         _pointQuery = OnPointQuery;
         _rayQuery = OnRayQuery;
     }
@@ -205,7 +211,6 @@ public sealed class Physics2DWorld : IRuntimeSystem
             angle = 0;
         }
         var fixture = c.CreateFixture(body, center, angle, scale);
-        fixture.IsSensor = c.isTrigger;
         fixture.Tag = c;
         c.fixture = fixture;
         c.attachedTo = rb;
@@ -268,26 +273,42 @@ public sealed class Physics2DWorld : IRuntimeSystem
     static long PairKey(Collider2D a, Collider2D b)
         => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
+    static bool IsTriggerContact(Contact contact, out Collider2D a, out Collider2D b)
+    {
+        a = null!;
+        b = null!;
+        if (contact.FixtureA?.Tag is not Collider2D ca || contact.FixtureB?.Tag is not Collider2D cb) return false;
+        a = ca;
+        b = cb;
+        return ca.isTrigger || cb.isTrigger;
+    }
+
     bool OnBeginContact(Contact contact)
     {
-        var fa = contact.FixtureA;
-        var fb = contact.FixtureB;
-        if ((fa.IsSensor || fb.IsSensor) && fa.Tag is Collider2D a && fb.Tag is Collider2D b)
+        if (!IsTriggerContact(contact, out var a, out var b)) return true;
+        var key = PairKey(a, b);
+        if (!_pairs.TryGetValue(key, out var pair))
         {
-            var key = PairKey(a, b);
-            if (!_pairs.TryGetValue(key, out var pair))
-            {
-                pair = new TriggerPair(a, b);
-                _pairs[key] = pair;
-                _pairOrder.Add(pair);
-            }
-            pair.contacts++;
+            pair = _freePairs.Count > 0 ? _freePairs.Pop() : new TriggerPair();
+            pair.a = a;
+            pair.b = b;
+            pair.contacts = 0;
+            pair.reported = false;
+            _pairs[key] = pair;
+            _pairOrder.Add(pair);
         }
+        pair.contacts++;
         return true;
+    }
+
+    void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTriggerContact(contact, out _, out _)) contact.Enabled = false; // a trigger pushes nothing
     }
 
     void OnEndContact(Contact contact)
     {
+        // By key alone: a collider switched from trigger to solid ends its old trigger contacts too.
         if (contact.FixtureA?.Tag is Collider2D a && contact.FixtureB?.Tag is Collider2D b
             && _pairs.TryGetValue(PairKey(a, b), out var pair))
             pair.contacts--;
@@ -311,6 +332,8 @@ public sealed class Physics2DWorld : IRuntimeSystem
             _pairs.Remove(PairKey(pair.a, pair.b));
             _pairOrder.Remove(pair);
             if (pair.reported) Send(pair, TriggerCall.Exit);
+            pair.a = pair.b = null!;
+            _freePairs.Push(pair);
         }
         _pairBuffer.Clear();
     }

@@ -131,6 +131,24 @@ public sealed class Physics2DTests : EngineFixture
     }
 
     [Fact]
+    public void A_solid_box_stops_a_falling_ball_and_turning_it_into_a_trigger_lets_the_ball_through()
+    {
+        LoadSceneWith("Main", () => { });
+        var floor = Box("Floor", Vector2.Zero, new Vector2(4, 1));
+        floor.gameObject.AddComponent<TriggerLog>();
+        var ball = Ball("Ball", new Vector2(0, 2));
+        host.RunSeconds(2f);
+        Assert.Equal(0.75f, ball.transform.position.Y, 1); // resting on top: half the floor plus the radius
+        Assert.True(MathF.Abs(ball.velocity.Y) < 0.05f);
+        Assert.Empty(floor.GetComponent<TriggerLog>()!.calls);
+
+        floor.isTrigger = true;
+        host.RunSeconds(1f);
+        Assert.True(ball.transform.position.Y < -0.5f);
+        Assert.Equal("Enter Ball", floor.GetComponent<TriggerLog>()!.calls[0]);
+    }
+
+    [Fact]
     public void Trigger_events_reach_the_body_object_of_a_child_trigger_and_a_disabled_trigger_sends_exit()
     {
         Rigidbody2D? holder = null;

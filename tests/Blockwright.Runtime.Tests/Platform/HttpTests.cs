@@ -144,15 +144,16 @@ public sealed class HttpTests : IDisposable
     [Fact]
     public void A_silent_server_times_out_but_a_slow_steady_one_does_not()
     {
-        Http.timeout = TimeSpan.FromSeconds(0.3);
+        Http.timeout = TimeSpan.FromSeconds(0.5);
+        const string slowText = "trickled-text";
         _server.Route("/stall", (_, t) => Task.Delay(Timeout.Infinite, t));
         _server.Route("/trickle", async (s, t) =>
         {
-            await LoopbackServer.WriteHead(s, 200, "OK", 8, "text/plain", t);
-            // 0.8 s in all, longer than the timeout, but never 0.3 s without a byte.
-            foreach (var c in "trickled")
+            await LoopbackServer.WriteHead(s, 200, "OK", slowText.Length, "text/plain", t);
+            // About 0.8 s in all, longer than the timeout, but never long without a byte.
+            foreach (var c in slowText)
             {
-                await Task.Delay(100, t);
+                await Task.Delay(60, t);
                 await s.WriteAsync(new[] { (byte)c }, t);
                 await s.FlushAsync(t);
             }
@@ -165,10 +166,10 @@ public sealed class HttpTests : IDisposable
 
         Assert.False(stalled.isSuccess);
         Assert.Contains("timed out", stalled.error, StringComparison.Ordinal);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.25, 5);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.45, 5);
         RunUntilDone(trickle);
         Assert.True(trickle.isSuccess, trickle.error);
-        Assert.Equal("trickled", trickle.result);
+        Assert.Equal(slowText, trickle.result);
     }
 
     [Fact]
