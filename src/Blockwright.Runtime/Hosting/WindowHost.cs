@@ -12,6 +12,7 @@ public sealed class WindowHost : GameHost
 {
     readonly SceneRenderer _renderer;
     readonly WindowHostFocus _focus;
+    readonly HashSet<string> _drawFaults = new();
     bool _closed;
 
     public WindowHost(HostOptions? options = null, WindowHostOptions? window = null) : base(options ?? new HostOptions())
@@ -56,7 +57,15 @@ public sealed class WindowHost : GameHost
     protected override void Render()
     {
         Raylib.BeginDrawing();
-        _renderer.DrawFrame();
+        try
+        {
+            _renderer.DrawFrame();
+        }
+        catch (Exception e)
+        {
+            // A broken frame must not end the game; say so once per kind of fault, not sixty times a second.
+            if (_drawFaults.Add($"{e.GetType().Name}: {e.Message}")) Log.Exception(e, "drawing a frame");
+        }
         Raylib.EndDrawing();
         HandleWindowEvents();
     }
