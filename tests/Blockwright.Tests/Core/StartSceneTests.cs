@@ -49,6 +49,9 @@ public sealed class StartSceneTests : IDisposable
         Assert.NotNull(app.sceneLoader);
         Assert.NotNull(app.audioManager);
         var clips = app.audioList!;
+        // The calm loop is made beside the first frames.
+        Assert.True(SpinWait.SpinUntil(() => clips.bgSound is not null, TimeSpan.FromSeconds(10)), "the background tune was made");
+        Assert.True(clips.bgSound!.length >= 4f, "a tune long enough to loop without nagging");
         AudioClip?[] all = [clips.winSound, clips.failSound, clips.mouseDownSound, clips.mouseUpSound, clips.bgSound, clips.okSound,
             clips.warnSound, clips.coinSound, clips.hitSound, clips.mergeSound, clips.fireSound];
         Assert.All(all, Assert.NotNull);
