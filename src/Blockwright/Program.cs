@@ -14,6 +14,7 @@ static class Program
         Initialise = options => PlatformStartup.Initialise(options.SettingsArguments()),
         RegisterScenes = RegisterScenes,
         StartScene = "Start",
+        Autoplay = MergeBot.Attach,
         CreateWindowHost = options => new WindowHost(options),
     };
 

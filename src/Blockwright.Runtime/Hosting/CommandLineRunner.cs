@@ -13,6 +13,9 @@ public sealed class GameLaunch
     public required Action RegisterScenes { get; init; }
     public string StartScene { get; init; } = "Start";
 
+    /// <summary>Hands the host's input to the game's bot for --autoplay; false when the game has no bot for that mode.</summary>
+    public Func<CommandLineOptions, GameHost, bool>? Autoplay { get; init; }
+
     /// <summary>Makes the window host; null runs headless whatever the command line says.</summary>
     public Func<HostOptions, GameHost>? CreateWindowHost { get; init; }
 }
@@ -80,6 +83,11 @@ public static class CommandLineRunner
             }
             launch.Initialise?.Invoke(options);
             launch.RegisterScenes();
+            if (options.Autoplay is { } mode && (launch.Autoplay is null || !launch.Autoplay(options, host)))
+            {
+                Log.Error($"--autoplay: this game has no bot for \"{mode}\"");
+                return BadArgumentsExitCode;
+            }
             var start = options.Scene ?? launch.StartScene;
             if (!SceneManager.IsRegistered(start))
             {
