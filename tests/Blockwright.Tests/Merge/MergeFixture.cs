@@ -64,6 +64,22 @@ public sealed class MergeFixture : IDisposable
         return ball;
     }
 
+    /// <summary>A ball held still in the air at rest (gravity off), as if it lay on something there.</summary>
+    public BlockBall Float(int kind, Vector3 position)
+    {
+        var ball = Spawn(kind, position, rested: true);
+        ball.body!.useGravity = false;
+        ball.body.velocity = Vector3.Zero;
+        return ball;
+    }
+
+    /// <summary>Pairs two balls as a contact would, <paramref name="mover"/> being the upper one.</summary>
+    public static void Pair(BlockBall mover, BlockBall partner)
+    {
+        mover.HitOtherBall(partner, false);
+        partner.HitOtherBall(mover, true);
+    }
+
     /// <summary>Releases the held ball where it is, as the end of a drag does.</summary>
     public BlockBall ReleaseHeld(Vector3? at = null)
     {

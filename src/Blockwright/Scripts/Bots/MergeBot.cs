@@ -21,6 +21,9 @@ public sealed class MergeBot : IInputSource, IDisposable
     const float PointerGain = 0.5f;
     const float PatienceSeconds = 0.9f;
 
+    /// <summary>Frames without a drop after which the bot gives up: the game has stalled.</summary>
+    const int StallFrames = 7200;
+
     /// <summary>Buttons the bot presses when it is not playing, most urgent first.</summary>
     static readonly string[] ButtonsToPress = ["Close", "Consent", "NotNow", "Later", "Again", "Merge"];
 
@@ -37,6 +40,7 @@ public sealed class MergeBot : IInputSource, IDisposable
     bool _gameOverSeen;
     int _dropsThisGame;
     bool _finished;
+    int _lastProgressFrame;
 
     public readonly MergeBotChecks checks = new();
     public int drops;
@@ -64,7 +68,17 @@ public sealed class MergeBot : IInputSource, IDisposable
     public void Poll(InputState state)
     {
         if (!_finished && _input.IsIdle) Plan();
+        if (!_finished && Time.frameCount - _lastProgressFrame > StallFrames) Stalled();
         _input.Poll(state);
+    }
+
+    void Stalled()
+    {
+        var game = App.instance?.game;
+        var level = game?.level as LevelMerge;
+        checks.Stalled($"no drop for {StallFrames} frames: level {game?.level?.GetType().Name ?? "none"}, ended {game?.isLeveEnd}, paused {game?.IsPause}, "
+            + $"held ball {(level?.heldBall is { } h ? h.index.ToString(CultureInfo.InvariantCulture) : "none")}, pressed {_pressed}, balls {level?.blocks.Count}");
+        Finish();
     }
 
     void Plan()
@@ -83,6 +97,7 @@ public sealed class MergeBot : IInputSource, IDisposable
         {
             _gameOverSeen = true;
             checks.GameEnded(lost.levelScore, _dropsThisGame);
+            _lastProgressFrame = Time.frameCount;
             _dropsThisGame = 0;
             if (drops >= _dropsWanted)
             {
@@ -139,6 +154,7 @@ public sealed class MergeBot : IInputSource, IDisposable
         _aimed = null;
         drops++;
         _dropsThisGame++;
+        _lastProgressFrame = Time.frameCount;
     }
 
     /// <summary>Taps the most urgent button on screen, after a moment's look, as a player would.</summary>

@@ -94,6 +94,8 @@ public sealed class MergeBotChecks : IDisposable
         gameMemory.Add(GC.GetTotalMemory(forceFullCollection: true));
     }
 
+    public void Stalled(string state) => _problems.Add("the game stalled: " + state);
+
     /// <summary>The last checks, once play is over; true when everything held.</summary>
     public bool Finish()
     {
