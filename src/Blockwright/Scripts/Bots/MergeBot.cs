@@ -41,6 +41,7 @@ public sealed class MergeBot : IInputSource, IDisposable
     int _dropsThisGame;
     bool _finished;
     int _lastProgressFrame;
+    bool _memoryTaken = true;
 
     public readonly MergeBotChecks checks = new();
     public int drops;
@@ -96,14 +97,10 @@ public sealed class MergeBot : IInputSource, IDisposable
         if (game.level is LevelMerge lost && game.isLeveEnd && game.IsPause && !_gameOverSeen)
         {
             _gameOverSeen = true;
+            _memoryTaken = false;
             checks.GameEnded(lost.levelScore, _dropsThisGame);
-            _lastProgressFrame = Time.frameCount;
             _dropsThisGame = 0;
-            if (drops >= _dropsWanted)
-            {
-                Finish();
-                return;
-            }
+            _lastProgressFrame = Time.frameCount;
         }
         PressAButton();
     }
@@ -169,6 +166,17 @@ public sealed class MergeBot : IInputSource, IDisposable
                 var c = rect.screenRect.center;
                 var hit = EventSystem.current.Raycast(c);
                 if (hit is null || !hit.transform.IsChildOf(button.transform)) continue;
+                if (name == "Again" && !_memoryTaken)
+                {
+                    // Measured with the failure panel alone on screen, so every game is measured alike.
+                    _memoryTaken = true;
+                    checks.MeasureMemory();
+                    if (drops >= _dropsWanted)
+                    {
+                        Finish();
+                        return;
+                    }
+                }
                 _input.WaitSeconds(PatienceSeconds).Press(c.X, c.Y).WaitFrames(1).Release(c.X, c.Y).WaitFrames(20);
                 return;
             }

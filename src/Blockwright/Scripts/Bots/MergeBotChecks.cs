@@ -13,6 +13,13 @@ public sealed class MergeBotChecks : IDisposable
 {
     const double AllowedMemoryGrowth = 0.10;
 
+    /// <summary>
+    /// Games whose lowest reading stands for the start and for the end. Between games the reading
+    /// swings by about 400 KiB (9 %) with what the services happen to hold at that moment, without
+    /// any trend over dozens of games; the lowest of a few readings is the floor a leak would raise.
+    /// </summary>
+    const int Window = 3;
+
     readonly Queue<int> _mergedKinds = new();
     readonly Queue<int> _scoreSteps = new();
     readonly List<string> _problems = new();
@@ -83,11 +90,16 @@ public sealed class MergeBotChecks : IDisposable
         }
     }
 
-    /// <summary>A game was lost: note its score and drops, and the managed memory after a full collection.</summary>
+    /// <summary>A game was lost: note its score and drops.</summary>
     public void GameEnded(int score, int drops)
     {
         gameScores.Add(score);
         gameDrops.Add(drops);
+    }
+
+    /// <summary>The managed memory after a full collection.</summary>
+    public void MeasureMemory()
+    {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -103,8 +115,13 @@ public sealed class MergeBotChecks : IDisposable
         var best = gameScores.Count > 0 ? gameScores.Max() : 0;
         var stored = StoredBest();
         if (stored != best) _problems.Add($"\"scoreMerge\" in the preferences file is {stored?.ToString(CultureInfo.InvariantCulture) ?? "missing"}, the best game scored {best}");
-        if (gameMemory.Count >= 2 && gameMemory[^1] > gameMemory[0] * (1 + AllowedMemoryGrowth))
-            _problems.Add($"managed memory grew from {gameMemory[0]} bytes after the first game to {gameMemory[^1]} after the last");
+        if (gameMemory.Count >= 2)
+        {
+            var first = Floor(gameMemory.Take(Window));
+            var last = Floor(gameMemory.Skip(Math.Max(0, gameMemory.Count - Window)));
+            if (last > first * (1 + AllowedMemoryGrowth))
+                _problems.Add($"managed memory grew from {first} bytes over the first games to {last} over the last");
+        }
         return _problems.Count == 0;
     }
 
@@ -117,9 +134,11 @@ public sealed class MergeBotChecks : IDisposable
         return doc.RootElement.TryGetProperty("score" + GameMode.Merge, out var value) && value.TryGetInt32(out var best) ? best : null;
     }
 
+    static long Floor(IEnumerable<long> readings) => readings.Min();
+
     public string Summary()
     {
-        var memory = gameMemory.Count > 0 ? $"{gameMemory[0] / 1024} KiB after the first game, {gameMemory[^1] / 1024} KiB after the last" : "not measured";
+        var memory = gameMemory.Count > 0 ? $"after each game [{string.Join(", ", gameMemory.Select(m => m / 1024))}] KiB" : "not measured";
         return $"{gameScores.Count} games, {gameDrops.Sum()} drops, {merges} merges, scores [{string.Join(", ", gameScores)}], "
             + $"best {(gameScores.Count > 0 ? gameScores.Max() : 0)}, managed memory {memory}, {errors} log errors";
     }
