@@ -78,6 +78,26 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
+    public void Unmeasurable_poses_and_scales_are_logged_and_do_not_break_the_step()
+    {
+        Floor();
+        var lost = Box(new Vector3(0, 3, 0), "lost");
+        var ball = Ball(new Vector3(3, 3, 0));
+        using var log = Log.Capture();
+
+        lost.transform.position = new Vector3(float.NaN, 0, 0);
+        ball.transform.localScale = new Vector3(float.PositiveInfinity);
+        _host.RunSeconds(0.5f);
+
+        Assert.True(log.Contains("lost was moved to"));
+        Assert.False(log.Contains("Exception"));
+        // The rest of the world goes on: a fresh box still lands.
+        var other = Box(new Vector3(-4, 2, 0), "other");
+        _host.RunSeconds(1.5f);
+        Assert.InRange(other.transform.position.Y, 0.49f, 0.51f);
+    }
+
+    [Fact]
     public void Friction_and_bounce_come_from_the_collider_material()
     {
         Floor().material = new PhysicMaterial(dynamicFriction: 0f, bounciness: 0f);
