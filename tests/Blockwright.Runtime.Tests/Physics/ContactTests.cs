@@ -122,6 +122,48 @@ public sealed class ContactTests : IDisposable
         Assert.InRange(gapRight, 1.45f, 1.6f);
     }
 
+    [Fact]
+    public void A_ball_that_grows_to_full_size_and_rearms_its_collider_meets_the_ball_below_again()
+    {
+        Floor();
+        var below = Ball(new Vector3(0, 0.5f, 0), name: "below");
+        below.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        var grower = Ball(new Vector3(0, 1.6f, 0), name: "grower");
+        grower.constraints = below.constraints;
+        var log = grower.gameObject.AddComponent<ContactLog>();
+        _host.RunSeconds(1f);
+        Assert.Equal(["below"], log.collisions);
+
+        var growth = grower.gameObject.AddComponent<GrowAndRearm>();
+        growth.full = 1.3f;
+        _host.RunSeconds(1f);
+
+        Assert.True(growth.rearmed);
+        Assert.Equal(["below", "below"], log.collisions);
+        // Resting on the ball below at its grown size: 1 + 0.65.
+        Assert.InRange(grower.transform.position.Y, 1.64f, 1.66f);
+    }
+
+    /// <summary>Grows 0.02 a frame to full size, then switches its collider off and on.</summary>
+    sealed class GrowAndRearm : Component
+    {
+        public float full;
+        public bool rearmed;
+
+        protected internal override void Update()
+        {
+            var scale = transform.localScale.X;
+            if (scale >= full) return;
+            scale = MathF.Min(scale + 0.02f, full);
+            transform.localScale = new Vector3(scale);
+            if (scale < full) return;
+            var collider = GetComponent<SphereCollider>()!;
+            collider.enabled = false;
+            collider.enabled = true;
+            rearmed = true;
+        }
+    }
+
     sealed class Grower : Component
     {
         int _frames;
