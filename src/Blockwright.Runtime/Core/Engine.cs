@@ -26,7 +26,12 @@ public static class Engine
     public static T GetSystem<T>() where T : class, IRuntimeSystem, new()
     {
         if (SystemsByType.TryGetValue(typeof(T), out var found)) return (T)found;
-        var system = new T();
+        // Made apart so the hot path (a look-up every frame) allocates no closure.
+        return AddSystem(new T());
+    }
+
+    static T AddSystem<T>(T system) where T : class, IRuntimeSystem
+    {
         SystemsByType[typeof(T)] = system;
         var at = Systems.FindIndex(s => s.Order > system.Order);
         if (at < 0) Systems.Add(system);
@@ -214,28 +219,37 @@ public static class Engine
             go.activeInHierarchyFlag = active;
             if (IsSceneLive(go))
             {
-                if (active)
+                var comps = ListSnapshot<Component>.Of(go.components);
+                try
                 {
-                    var comps = go.components;
-                    for (var i = 0; i < comps.Count; i++)
+                    if (active)
                     {
-                        if (!go.activeInHierarchyFlag) return; // deactivated again from inside a wake
-                        Wake(comps[i]);
+                        for (var i = 0; i < comps.Count; i++)
+                        {
+                            if (!go.activeInHierarchyFlag) return; // deactivated again from inside a wake
+                            Wake(comps[i]);
+                        }
+                    }
+                    else
+                    {
+                        Coroutines.StopAllOn(go);
+                        for (var i = 0; i < comps.Count; i++) Disable(comps[i]);
                     }
                 }
-                else
+                finally
                 {
-                    Coroutines.StopAllOn(go);
-                    foreach (var c in go.components.ToArray()) Disable(c);
+                    ListSnapshot<Component>.Return(comps);
                 }
             }
         }
-        var children = go.transform.children;
+        var children = ListSnapshot<Transform>.Of(go.transform.children);
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].gameObject;
+            if (child.transform.parent != go.transform) continue; // moved away by a hook meanwhile
             ApplyActivation(child, go.activeInHierarchyFlag && child.activeSelfFlag);
         }
+        ListSnapshot<Transform>.Return(children);
     }
 
     /// <summary>Wakes every active object of a scene that has just been activated.</summary>
@@ -247,12 +261,13 @@ public static class Engine
     internal static void WakeHierarchy(GameObject go)
     {
         if (!go.activeInHierarchy || go.isDestroyed) return;
-        foreach (var c in go.components.ToArray())
-        {
-            if (!go.activeInHierarchyFlag) return;
-            Wake(c);
-        }
-        foreach (var child in go.transform.children.ToArray()) WakeHierarchy(child.gameObject);
+        var comps = ListSnapshot<Component>.Of(go.components);
+        for (var i = 0; i < comps.Count && go.activeInHierarchyFlag; i++) Wake(comps[i]);
+        ListSnapshot<Component>.Return(comps);
+        if (!go.activeInHierarchyFlag) return;
+        var children = ListSnapshot<Transform>.Of(go.transform.children);
+        for (var i = 0; i < children.Count; i++) WakeHierarchy(children[i].gameObject);
+        ListSnapshot<Transform>.Return(children);
     }
 
     /// <summary>
@@ -364,16 +379,24 @@ public static class Engine
     static void DisableTree(GameObject go)
     {
         if (go.activeInHierarchyFlag) Coroutines.StopAllOn(go);
-        foreach (var c in go.components.ToArray()) Disable(c);
-        foreach (var child in go.transform.children.ToArray()) DisableTree(child.gameObject);
+        var comps = ListSnapshot<Component>.Of(go.components);
+        for (var i = 0; i < comps.Count; i++) Disable(comps[i]);
+        ListSnapshot<Component>.Return(comps);
+        var children = ListSnapshot<Transform>.Of(go.transform.children);
+        for (var i = 0; i < children.Count; i++) DisableTree(children[i].gameObject);
+        ListSnapshot<Transform>.Return(children);
     }
 
     static void DestroyTree(GameObject go)
     {
         if (go.isDestroyed) return;
         go.isDestroyed = true;
-        foreach (var c in go.components.ToArray()) DestroyComponent(c);
-        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
+        var comps = ListSnapshot<Component>.Of(go.components);
+        for (var i = 0; i < comps.Count; i++) DestroyComponent(comps[i]);
+        ListSnapshot<Component>.Return(comps);
+        var children = ListSnapshot<Transform>.Of(go.transform.children);
+        for (var i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
+        ListSnapshot<Transform>.Return(children);
     }
 
     static void DestroyComponent(Component c)

@@ -270,9 +270,17 @@ public static class SceneManager
         if (!load.built)
         {
             load.built = Build(load.scene, load.steps, runAll: false);
-            load.operation.progress = load.built ? 0.9f
-                : load.steps.Current is float done ? 0.9f * Mathf.Clamp01(done)
-                : load.operation.progress + (0.9f - load.operation.progress) * 0.5f;
+            // A step may report its share done; otherwise each step closes half the gap to 0.9.
+            // Progress never goes back, whatever a builder reports.
+            var previous = load.operation.progress;
+            var reported = load.built ? 0.9f
+                : load.steps.Current switch
+                {
+                    float f => 0.9f * Mathf.Clamp01(f),
+                    double d => 0.9f * Mathf.Clamp01((float)d),
+                    _ => previous + (0.9f - previous) * 0.5f,
+                };
+            load.operation.progress = MathF.Max(previous, reported);
             if (!load.built) return;
         }
         if (!load.operation.allowSceneActivation) return;

@@ -34,6 +34,7 @@ public sealed class InputState
     public readonly bool[] keysPressed = new bool[KeyCount];
     public readonly bool[] keysReleased = new bool[KeyCount];
     public readonly List<Touch> touches = new(4);
+    Vector2 _lastPointer;
 
     /// <summary>Clears the one-frame edges; held state carries over.</summary>
     public void BeginFrame()
@@ -60,6 +61,24 @@ public sealed class InputState
         primaryHeld = down;
         if (down) primaryPressed = true;
         else primaryReleased = true;
+    }
+
+    /// <summary>
+    /// Reports the primary button as finger 0 (began, moved or stationary, ended) unless the source
+    /// already reported touches, so code written for touches runs on scripted presses too.
+    /// </summary>
+    internal void AddPointerTouch()
+    {
+        if (touches.Count == 0)
+        {
+            var phase = primaryPressed ? TouchPhase.Began
+                : primaryReleased ? TouchPhase.Ended
+                : !primaryHeld ? (TouchPhase?)null
+                : pointer != _lastPointer ? TouchPhase.Moved
+                : TouchPhase.Stationary;
+            if (phase is TouchPhase p) touches.Add(new Touch(0, p, pointer));
+        }
+        _lastPointer = pointer;
     }
 }
 

@@ -5,6 +5,7 @@ namespace Blockwright.Runtime;
 /// <summary>
 /// Input played from a list of steps: presses, moves and releases at screen points, key taps and
 /// waits. Steps run in order each frame until a wait, a move still in progress or a key tap.
+/// The pointer is also finger 0, as a mouse is on the window host.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -67,6 +68,12 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public void Poll(InputState state)
+    {
+        RunSteps(state);
+        state.AddPointerTouch();
+    }
+
+    void RunSteps(InputState state)
     {
         if (_keyToRelease != KeyCode.None)
         {

@@ -1,6 +1,85 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
 namespace Blockwright.Runtime;
 
-/// <summary>A 2D shape for triggers and point queries.</summary>
+/// <summary>
+/// A 2D shape for contacts, triggers and point queries, in the x/y plane of its transform. It rides
+/// on the nearest <see cref="Rigidbody2D"/> at or above its object, or else on a static body of its own.
+/// </summary>
 public abstract class Collider2D : Component
 {
+    Vector2 _offset;
+    bool _isTrigger;
+    [NonSerialized] internal Fixture? fixture;
+    [NonSerialized] internal Body? ownBody;
+    [NonSerialized] internal Rigidbody2D? attachedTo;
+    [NonSerialized] internal Vector2 builtScale;
+    [NonSerialized] internal int ownBodyPoseVersion = -1;
+    [NonSerialized] internal bool registered;
+    [NonSerialized] internal readonly int id = NextId();
+
+    static int _nextId;
+    static int NextId() => Interlocked.Increment(ref _nextId);
+
+    /// <summary>The shape's centre in the object's local units.</summary>
+    public Vector2 offset
+    {
+        get => _offset;
+        set { _offset = value; MarkShapeChanged(); }
+    }
+
+    /// <summary>A trigger reports overlaps through OnTriggerEnter2D/Stay2D/Exit2D and pushes nothing.</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null for a collider on a static body of its own.</summary>
+    public Rigidbody2D? attachedRigidbody
+    {
+        get
+        {
+            if (registered) Physics2DWorld.Current.Prepare();
+            return attachedTo ?? FindRigidbody();
+        }
+    }
+
+    /// <summary>True if the world point lies inside this (enabled and active) collider.</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        if (!registered) return false;
+        Physics2DWorld.Current.Prepare();
+        if (fixture is null) return false;
+        var p = Physics2DWorld.ToAether(point);
+        return fixture.TestPoint(ref p);
+    }
+
+    protected internal override void OnEnable() => Physics2DWorld.Current.Add(this);
+    protected internal override void OnDisable() => Physics2DWorld.Current.Remove(this);
+
+    /// <summary>Adds this shape to <paramref name="body"/>: <paramref name="center"/> and <paramref name="angle"/>
+    /// are in the body's frame, <paramref name="scale"/> is the object's world scale in x and y.</summary>
+    internal abstract Fixture CreateFixture(Body body, Vector2 center, float angle, Vector2 scale);
+
+    internal Rigidbody2D? FindRigidbody()
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody2D>();
+            if (rb is not null && rb.isActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    protected void MarkShapeChanged()
+    {
+        if (registered) Physics2DWorld.Current.MarkDirty(this);
+    }
 }

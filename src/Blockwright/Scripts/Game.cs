@@ -118,9 +118,10 @@ public sealed class Game : Component
         if (services is { isIOS: true }) services.SignIn();
     }
 
-    /// <summary>Continuation for a start-up that first asked for tracking authorisation.</summary>
+    /// <summary>Continuation for a start-up that first asked for tracking authorisation; start-up does not subscribe it.</summary>
     public void OnAuthorizationRequestDone(bool isAuthorized)
     {
+        OrvelStoreKitMgr.Instance.OnAuthorizationRequestDone -= OnAuthorizationRequestDone;
         InitNative(isAuthorized);
         InitGame();
         Authenticate();

@@ -89,3 +89,12 @@ public sealed class SecondProbe : Probe
     protected internal override void Update() { }
     protected internal override void LateUpdate() { }
 }
+
+/// <summary>A third probe type; like the second, it logs no frame calls.</summary>
+public sealed class ThirdProbe : Probe
+{
+    protected override string Tag => "3:";
+    protected internal override void FixedUpdate() { }
+    protected internal override void Update() { }
+    protected internal override void LateUpdate() { }
+}

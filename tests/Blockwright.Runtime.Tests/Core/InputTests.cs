@@ -33,6 +33,19 @@ public sealed class InputTests : EngineFixture
     }
 
     [Fact]
+    public void The_primary_button_drives_finger_zero_through_its_touch_phases()
+    {
+        host.InputSource = new ScriptedInput().Press(10, 10).WaitFrames(1).Move(30, 10, frames: 1).Release(30, 10);
+        var phases = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            host.RunFrame(Frame);
+            phases.Add(Input.touchCount == 0 ? "none" : $"{Input.GetTouch(0).fingerId}:{Input.GetTouch(0).phase}@{Input.GetTouch(0).position.X}");
+        }
+        Assert.Equal(["0:Began@10", "0:Stationary@10", "0:Moved@30", "0:Ended@30", "none", "none"], phases);
+    }
+
+    [Fact]
     public void Click_and_waits_hold_for_the_frames_asked()
     {
         var script = new ScriptedInput().WaitFrames(2).Click(5, 5).WaitFrames(1).Press(7, 7);

@@ -105,6 +105,23 @@ public sealed class LifeCycleTests : EngineFixture
     }
 
     [Fact]
+    public void Removing_a_component_from_inside_Awake_does_not_make_activation_skip_the_next_one()
+    {
+        LoadSceneWith("Main", () => { });
+        var a = new GameObject("A");
+        a.SetActive(false);
+        a.AddComponent<Probe>();
+        a.AddComponent<SecondProbe>();
+        a.AddComponent<ThirdProbe>();
+        Probe.React = (p, hook) =>
+        {
+            if (hook == "Awake" && p is SecondProbe) EngineObject.DestroyImmediate(a.GetComponent<Probe>());
+        };
+        a.SetActive(true);
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.2:Awake", "A.OnDisable", "A.OnDestroy", "A.2:OnEnable", "A.3:Awake", "A.3:OnEnable"], TakeCalls());
+    }
+
+    [Fact]
     public void Destroying_inside_Awake_or_the_same_frame_calls_OnDisable_before_OnDestroy()
     {
         Probe.React = (p, hook) =>

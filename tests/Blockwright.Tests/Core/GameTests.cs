@@ -277,4 +277,19 @@ public sealed class GameTests
         f.host.RunSeconds(0.6f);
         Assert.True(onGameTime.isFinished);
     }
+
+    [Fact]
+    public void The_authorisation_answer_starts_the_services_with_it_once()
+    {
+        using var f = new CoreFixture();
+        f.services.isIOS = true;
+        f.host.RunFrames(1);
+        f.services.calls.Clear();
+        var bridge = OrvelStoreKitMgr.Instance;
+        bridge.OnAuthorizationRequestDone += f.game.OnAuthorizationRequestDone;
+        bridge.OnAppAuthorizationRequestDone("false");
+        bridge.OnAppAuthorizationRequestDone("true");
+        Assert.Equal(["InitAnalytics", "InitAds False", "SignIn"], f.services.Without("UpdateAds"));
+        Assert.True(f.IsLoaded("UI"));
+    }
 }

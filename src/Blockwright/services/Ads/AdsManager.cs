@@ -1,4 +1,5 @@
 using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
 
 namespace Blockwright;
 
@@ -62,7 +63,7 @@ public sealed class AdsManager
 
     // Only presence counts: absent = not started (or the last start failed), false = under way, true = done.
     bool? _isInitialized;
-    IPrivacyButton? _privacyButton;
+    Button? _privacyButton;
     bool _isAuthorizedConsent;
 
     public AdsManager(AdsServices services)
@@ -86,7 +87,7 @@ public sealed class AdsManager
 
     public bool CanRequestAds => _consent.CanRequestAds;
 
-    public IPrivacyButton? privacyButton
+    public Button? privacyButton
     {
         get => _privacyButton;
         set

@@ -1,14 +1,14 @@
+using Blockwright.Runtime;
+
 namespace Blockwright;
 
 /// <summary>The engine's master output volume.</summary>
 public sealed class MasterVolume : IOutputVolume
 {
-    static float _volume = 1f;
-
     public float volume
     {
-        get => _volume;
-        set => _volume = Math.Clamp(value, 0f, 1f);
+        get => AudioListener.volume;
+        set => AudioListener.volume = value;
     }
 }
 
@@ -17,5 +17,6 @@ public sealed class StoredMasterMute : IMasterMute
 {
     public const string Key = "AudioManager_mute";
 
-    public bool isMuted => false;
+    // Read at each close, never cached: the player may have toggled it since the last ad.
+    public bool isMuted => Preferences.GetInt(Key, 0) == 1;
 }

@@ -1,4 +1,5 @@
 using Blockwright.Runtime;
+using Blockwright.Runtime.Hosting;
 
 namespace Blockwright;
 
@@ -13,6 +14,7 @@ public sealed class OrvelStoreKitMgr : Component
     public delegate void AppTrackingTransparencyDelegate(bool isAuthorized);
 
     static OrvelStoreKitMgr? m_instance;
+    static GameHost? _instanceWorld;
     AppTrackingTransparencyDelegate? _onAuthorizationRequestDone;
 
     /// <summary>Made on first use, on its own object that survives scene loads.</summary>
@@ -20,9 +22,11 @@ public sealed class OrvelStoreKitMgr : Component
     {
         get
         {
-            if (m_instance) return m_instance!;
+            // A bridge left from an earlier host's world is not in this one's scenes.
+            if (m_instance && _instanceWorld == GameHost.Current) return m_instance!;
             var go = new GameObject(ObjectName);
             m_instance = go.AddComponent<OrvelStoreKitMgr>();
+            _instanceWorld = GameHost.Current;
             DontDestroyOnLoad(go);
             return m_instance;
         }

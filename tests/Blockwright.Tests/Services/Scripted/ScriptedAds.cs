@@ -8,7 +8,7 @@ public sealed class ScriptedAds
     public ManualUtcClock clock { get; } = new();
     public ScriptedVolume volume { get; } = new();
     public ScriptedMute mute { get; } = new();
-    public AdsManager ads { get; }
+    public AdsManager ads { get; private set; }
 
     public static readonly AdsSettings Account = new()
     {
@@ -16,8 +16,20 @@ public sealed class ScriptedAds
     };
 
     public ScriptedAds(AdsSettings? account = null, params string[] testDevices)
-        => ads = new AdsManager(new AdsServices(consent, sdk, clock, volume, mute, account ?? Account,
-            new ConsentSettings { TestDeviceIds = testDevices }));
+    {
+        services = new AdsServices(consent, sdk, clock, volume, mute, account ?? Account, new ConsentSettings { TestDeviceIds = testDevices });
+        ads = new AdsManager(services);
+    }
+
+    public AdsServices services { get; }
+
+    /// <summary>Makes this facade's parts the ones <see cref="AdsManager.instance"/> is built on.</summary>
+    public ScriptedAds AsInstance()
+    {
+        AdsManager.UseServices(() => services);
+        ads = AdsManager.instance;
+        return this;
+    }
 
     /// <summary>Consent given in an earlier run; the SDK started and ready: the usual state of play.</summary>
     public ScriptedAds Started()

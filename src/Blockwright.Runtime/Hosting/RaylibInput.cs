@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Blockwright.Runtime.Hosting;
+
+/// <summary>
+/// The window's devices as the game sees them: the mouse (y flipped so the origin is the
+/// bottom left, scaled to framebuffer pixels), the touch screen's fingers with their phases, the
+/// keys the game knows and the scroll wheel. On a touch screen the first finger drives the
+/// primary pointer. With <see cref="mouseAsTouch"/> a held mouse button also reports finger 0, so
+/// code written for phones can be played with a mouse.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    const int MaxTouches = 10;
+
+    static readonly (KeyCode code, KeyboardKey key)[] KeyMap = BuildKeyMap();
+
+    readonly int[] _lastIds = new int[MaxTouches];
+    readonly Vector2[] _lastPositions = new Vector2[MaxTouches];
+    int _lastCount;
+    readonly int[] _ids = new int[MaxTouches];
+    readonly Vector2[] _positions = new Vector2[MaxTouches];
+
+    public bool mouseAsTouch { get; set; } = true;
+
+    public void Poll(InputState state)
+    {
+        var scale = new Vector2((float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()), (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight()));
+        var fingers = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        int count;
+        if (fingers > 0)
+        {
+            count = fingers;
+            for (var i = 0; i < fingers; i++)
+            {
+                _ids[i] = Raylib.GetTouchPointId(i);
+                _positions[i] = ToScreen(Raylib.GetTouchPosition(i), scale);
+            }
+            state.pointer = _positions[0];
+            state.SetPrimary(true);
+        }
+        else
+        {
+            state.pointer = ToScreen(Raylib.GetMousePosition(), scale);
+            state.SetPrimary(mouseDown);
+            count = mouseAsTouch && mouseDown ? 1 : 0;
+            if (count == 1)
+            {
+                _ids[0] = 0;
+                _positions[0] = state.pointer;
+            }
+        }
+        ReportTouches(state, count);
+
+        for (var i = 0; i < KeyMap.Length; i++) state.SetKey(KeyMap[i].code, Raylib.IsKeyDown(KeyMap[i].key));
+        state.scroll = Raylib.GetMouseWheelMoveV();
+    }
+
+    static Vector2 ToScreen(Vector2 window, Vector2 scale) => new(window.X * scale.X, Screen.height - window.Y * scale.Y);
+
+    void ReportTouches(InputState state, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var previous = IndexOf(_lastIds, _lastCount, _ids[i]);
+            var phase = previous < 0 ? TouchPhase.Began
+                : _lastPositions[previous] != _positions[i] ? TouchPhase.Moved : TouchPhase.Stationary;
+            state.touches.Add(new Touch(_ids[i], phase, _positions[i]));
+        }
+        for (var j = 0; j < _lastCount; j++)
+            if (IndexOf(_ids, count, _lastIds[j]) < 0) state.touches.Add(new Touch(_lastIds[j], TouchPhase.Ended, _lastPositions[j]));
+        Array.Copy(_ids, _lastIds, count);
+        Array.Copy(_positions, _lastPositions, count);
+        _lastCount = count;
+    }
+
+    static int IndexOf(int[] ids, int count, int id)
+    {
+        for (var i = 0; i < count; i++)
+            if (ids[i] == id) return i;
+        return -1;
+    }
+
+    static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>();
+        for (var c = KeyCode.A; c <= KeyCode.Z; c++) map.Add((c, KeyboardKey.A + (c - KeyCode.A)));
+        for (var c = KeyCode.Alpha0; c <= KeyCode.Alpha9; c++) map.Add((c, KeyboardKey.Zero + (c - KeyCode.Alpha0)));
+        for (var c = KeyCode.F1; c <= KeyCode.F12; c++) map.Add((c, KeyboardKey.F1 + (c - KeyCode.F1)));
+        map.AddRange([
+            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Space, KeyboardKey.Space),
+            (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+        ]);
+        return [.. map];
+    }
+}

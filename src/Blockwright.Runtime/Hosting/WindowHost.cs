@@ -1,0 +1,119 @@
+using Raylib_cs;
+
+namespace Blockwright.Runtime.Hosting;
+
+/// <summary>
+/// The frame loop in a desktop window: raylib draws the world and the overlays, the window's
+/// mouse, keys and touches feed <see cref="Input"/>. A resize updates <see cref="Screen"/>;
+/// losing focus or being minimised and coming back is broadcast to components as the app going
+/// to the background and back; closing the window ends the run; F11 toggles full screen.
+/// </summary>
+public sealed class WindowHost : GameHost
+{
+    readonly SceneRenderer _renderer;
+    bool _focused;
+    bool _inBackground;
+    bool _closed;
+
+    public WindowHost(HostOptions? options = null, WindowHostOptions? window = null) : base(options ?? new HostOptions())
+    {
+        var settings = window ?? new WindowHostOptions();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, settings.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
+        using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);
+        UpdateScreenSize();
+        _focused = Raylib.IsWindowFocused();
+        _inBackground = Raylib.IsWindowMinimized();
+        InputSource = new RaylibInput();
+        _renderer = new SceneRenderer();
+    }
+
+    /// <summary>The renderer that draws this window's frames.</summary>
+    public SceneRenderer Renderer => _renderer;
+
+    protected override void Render()
+    {
+        Raylib.BeginDrawing();
+        _renderer.DrawFrame();
+        Raylib.EndDrawing();
+        HandleWindowEvents();
+    }
+
+    void HandleWindowEvents()
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            Quit();
+            return;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            UpdateScreenSize();
+        }
+        if (Raylib.IsWindowResized()) UpdateScreenSize();
+
+        var focused = Raylib.IsWindowFocused();
+        var inBackground = Raylib.IsWindowMinimized() || !focused;
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Engine.BroadcastApplicationFocus(focused);
+        }
+        if (inBackground != _inBackground)
+        {
+            _inBackground = inBackground;
+            Engine.BroadcastApplicationPause(inBackground);
+        }
+    }
+
+    static void UpdateScreenSize()
+    {
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
+    }
+
+    /// <summary>
+    /// Saves the current picture as a PNG. The frame is drawn again into the back buffer and read
+    /// before any buffer swap, so the file holds exactly what the last frame showed.
+    /// </summary>
+    public override bool SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            _renderer.DrawFrame();
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var saved = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!saved) Log.Warning($"The screenshot could not be written to {full}.");
+            return saved;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"The screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (!_closed && disposing)
+        {
+            _closed = true;
+            _renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,85 @@
+using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.Platform;
+
+namespace Blockwright.Runtime;
+
+/// <summary>Facts about the running app and the device, and the few things the app asks of the OS.</summary>
+public static class Application
+{
+    static DeviceFacts _facts = new();
+    static bool _focused = true;
+    static long _reservedRefreshAt;
+    static long _reserved;
+
+    /// <summary>Set at start-up from the settings (tests set their own).</summary>
+    public static void Configure(DeviceFacts facts) => _facts = facts;
+
+    public static DeviceFacts facts => _facts;
+
+    public static RuntimePlatform platform => _facts.platform;
+    public static bool isMobilePlatform => _facts.platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+    public static SystemLanguage systemLanguage => _facts.language;
+
+    /// <summary>The app's package name (reverse domain, as on the stores).</summary>
+    public static string identifier => _facts.identifier;
+    public static string version => _facts.version;
+    public static string persistentDataPath => _facts.dataPath;
+
+    public static NetworkReachability internetReachability => _facts.reachabilityOverride ?? NetworkCheck.Current;
+
+    /// <summary>What <see cref="OpenURL"/> hands addresses to.</summary>
+    public static IUrlOpener urlOpener { get; set; } = new SystemUrlOpener();
+
+    /// <summary>
+    /// Opens a web or mail address in the user's program for it. Anything else (files, programs,
+    /// custom schemes) is refused: the address may come from a downloaded catalogue.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        {
+            Log.Warning($"OpenURL refused \"{url}\": only http, https and mailto addresses are opened.");
+            return false;
+        }
+        try
+        {
+            return urlOpener.Open(uri);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"OpenURL({url})");
+            return false;
+        }
+    }
+
+    /// <summary>Ends the run after the current frame.</summary>
+    public static void Quit(int exitCode = 0) => GameHost.Current?.Quit(exitCode);
+
+    public static bool isFocused => _focused;
+
+    /// <summary>Hosts report the window's focus here; components hear of each change.</summary>
+    public static void NotifyFocus(bool focused)
+    {
+        if (_focused == focused) return;
+        _focused = focused;
+        Engine.BroadcastApplicationFocus(focused);
+    }
+
+    /// <summary>Bytes the managed heap holds in live and not yet collected objects.</summary>
+    public static long totalAllocatedMemory => GC.GetTotalMemory(forceFullCollection: false);
+
+    /// <summary>Bytes the collector has committed from the OS; refreshed at most twice a second.</summary>
+    public static long totalReservedMemory
+    {
+        get
+        {
+            var now = Environment.TickCount64;
+            if (now >= _reservedRefreshAt)
+            {
+                _reservedRefreshAt = now + 500;
+                _reserved = Math.Max(GC.GetGCMemoryInfo().TotalCommittedBytes, totalAllocatedMemory);
+            }
+            return _reserved;
+        }
+    }
+}

@@ -1,0 +1,67 @@
+namespace Blockwright.Runtime.Platform;
+
+/// <summary>Where the game keeps its files: preferences, the log, downloaded caches.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "Blockwright";
+
+    /// <summary>
+    /// The folder the settings name (--data-dir, BLOCKWRIGHT_DATA_DIR), else the platform's
+    /// per-user data folder. Not created here.
+    /// </summary>
+    public static string Resolve(AppSettings settings)
+    {
+        var chosen = settings.GetString(SettingKeys.DataDir);
+        return chosen.Length > 0 ? Path.GetFullPath(ExpandHome(chosen)) : DefaultFor(CurrentOS(), Environment.GetEnvironmentVariable);
+    }
+
+    public enum OS { Linux, Windows, MacOS }
+
+    public static OS CurrentOS()
+        => OperatingSystem.IsWindows() ? OS.Windows : OperatingSystem.IsMacOS() ? OS.MacOS : OS.Linux;
+
+    /// <summary>The per-user data folder on <paramref name="os"/>, reading the environment through <paramref name="env"/>.</summary>
+    public static string DefaultFor(OS os, Func<string, string?> env)
+    {
+        switch (os)
+        {
+            case OS.Windows:
+                var appData = NonEmpty(env("APPDATA")) ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+                return Path.Join(appData, AppFolderName);
+            case OS.MacOS:
+                return Path.Join(Home(env), "Library", "Application Support", AppFolderName);
+            default:
+                // The XDG rule: a relative XDG_DATA_HOME is invalid and must be ignored.
+                var xdg = NonEmpty(env("XDG_DATA_HOME"));
+                var dataHome = xdg is not null && Path.IsPathRooted(xdg) ? xdg : Path.Join(Home(env), ".local", "share");
+                return Path.Join(dataHome, AppFolderName);
+        }
+    }
+
+    /// <summary>Makes the folder; if that fails, a folder under the temporary path so the game still runs.</summary>
+    public static string Ensure(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var fallback = Path.Join(Path.GetTempPath(), AppFolderName);
+            Log.Warning($"Data folder {folder} could not be created ({e.Message}); using {fallback} instead.");
+            Directory.CreateDirectory(fallback);
+            return fallback;
+        }
+    }
+
+    static string Home(Func<string, string?> env)
+        => NonEmpty(env("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    static string ExpandHome(string path)
+        => path == "~" || path.StartsWith("~/", StringComparison.Ordinal)
+            ? Path.Join(Home(Environment.GetEnvironmentVariable), path[1..])
+            : path;
+
+    static string? NonEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;
+}

@@ -1,0 +1,47 @@
+using Blockwright.Runtime.Platform;
+
+namespace Blockwright.Runtime;
+
+/// <summary>
+/// The player's stored values by key. Every setter is on disk when it returns, so there is
+/// nothing to save at exit. Before <see cref="Open"/> the values live in memory only.
+/// </summary>
+public static class Preferences
+{
+    static PreferencesStore? _store;
+    static bool _warnedUnopened;
+
+    /// <summary>The store behind the static calls.</summary>
+    public static PreferencesStore store
+    {
+        get
+        {
+            if (_store is not null) return _store;
+            if (!_warnedUnopened)
+            {
+                _warnedUnopened = true;
+                Log.Warning("Preferences used before a data folder was opened; values are kept in memory only.");
+            }
+            return _store = PreferencesStore.InMemory();
+        }
+    }
+
+    /// <summary>Backs the preferences with prefs.json in <paramref name="folder"/>.</summary>
+    public static PreferencesStore Open(string folder) => _store = PreferencesStore.Open(folder);
+
+    /// <summary>Puts a store of the caller's behind the static calls (null drops it).</summary>
+    public static void Use(PreferencesStore? store) => _store = store;
+
+    public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => store.SetInt(key, value);
+    public static float GetFloat(string key, float defaultValue = 0f) => store.GetFloat(key, defaultValue);
+    public static void SetFloat(string key, float value) => store.SetFloat(key, value);
+    public static string GetString(string key, string defaultValue = "") => store.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => store.SetString(key, value);
+    public static bool HasKey(string key) => store.HasKey(key);
+    public static void DeleteKey(string key) => store.DeleteKey(key);
+    public static void DeleteAll() => store.DeleteAll();
+
+    /// <summary>Nothing to do: every change is already written through.</summary>
+    public static void Save() { }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+
+namespace Blockwright.Runtime;
+
+/// <summary>
+/// Meshes made in code, centred on their origin, with outward normals. Each call makes a new
+/// mesh; give one mesh to every renderer that shows the same shape so it is uploaded once.
+/// </summary>
+public static class MeshFactory
+{
+    static readonly (Vector3 n, Vector3 u, Vector3 v)[] Faces =
+    [
+        (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+    ];
+
+    public static Mesh Box(float size = 1f) => Box(new Vector3(size));
+
+    public static Mesh Box(Vector3 size)
+    {
+        var b = new MeshBuilder("Box");
+        var h = size * 0.5f;
+        foreach (var (n, u, v) in Faces)
+        {
+            var c = n * h;
+            var du = u * h;
+            var dv = v * h;
+            b.FlatQuad(c - du - dv, c + du - dv, c + du + dv, c - du + dv, n);
+        }
+        return b.Build();
+    }
+
+    /// <summary>A box whose edges and corners are rounded with <paramref name="radius"/>, in <paramref name="segments"/> steps per quarter turn.</summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int segments = 3)
+    {
+        var h = size * 0.5f;
+        radius = Math.Clamp(radius, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+        segments = Math.Max(1, segments);
+        var inner = h - new Vector3(radius);
+        var b = new MeshBuilder("RoundedBox");
+        foreach (var (n, u, v) in Faces)
+        {
+            var us = BevelCoordinates(Vector3.Dot(h, u), radius, segments);
+            var vs = BevelCoordinates(Vector3.Dot(h, v), radius, segments);
+            var hn = Vector3.Dot(h, Vector3.Abs(n));
+            var start = b.Count;
+            for (var j = 0; j < vs.Length; j++)
+            {
+                for (var i = 0; i < us.Length; i++)
+                {
+                    // Snap the flat grid point onto the inner box, then push it out by the radius along
+                    // the offset: flat in the middle, a quarter circle over each edge.
+                    var p = n * hn + u * us[i] + v * vs[j];
+                    var core = Vector3.Clamp(p, -inner, inner);
+                    var offset = p - core;
+                    var normal = offset.LengthSquared() > 1e-12f ? Vector3.Normalize(offset) : n;
+                    var uv = new Vector2(us[i] / (2 * Vector3.Dot(h, u)) + 0.5f, vs[j] / (2 * Vector3.Dot(h, v)) + 0.5f);
+                    b.Vertex(core + normal * radius, normal, uv);
+                }
+            }
+            for (var j = 0; j + 1 < vs.Length; j++)
+                for (var i = 0; i + 1 < us.Length; i++)
+                {
+                    var a = start + j * us.Length + i;
+                    b.Quad(a, a + 1, a + 1 + us.Length, a + us.Length);
+                }
+        }
+        return b.Build();
+    }
+
+    public static Mesh RoundedBox(float size, float radius, int segments = 3) => RoundedBox(new Vector3(size), radius, segments);
+
+    // Grid coordinates along one face axis: denser across the bevel so the normals turn in equal angles.
+    static float[] BevelCoordinates(float half, float radius, int segments)
+    {
+        var flat = half - radius;
+        var list = new List<float>(2 * segments + 2);
+        for (var k = segments; k >= 0; k--) list.Add(-flat - radius * MathF.Tan(MathF.PI / 4 * k / segments));
+        for (var k = 0; k <= segments; k++) list.Add(flat + radius * MathF.Tan(MathF.PI / 4 * k / segments));
+        return [.. list];
+    }
+
+    public static Mesh Sphere(float radius = 0.5f, int longitude = 32, int latitude = 16)
+    {
+        longitude = Math.Max(3, longitude);
+        latitude = Math.Max(2, latitude);
+        var b = new MeshBuilder("Sphere");
+        for (var y = 0; y <= latitude; y++)
+        {
+            var theta = MathF.PI * y / latitude;
+            for (var x = 0; x <= longitude; x++)
+            {
+                var phi = 2 * MathF.PI * x / longitude;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Cos(phi));
+                b.Vertex(n * radius, n, new Vector2((float)x / longitude, 1f - (float)y / latitude));
+            }
+        }
+        for (var y = 0; y < latitude; y++)
+            for (var x = 0; x < longitude; x++)
+            {
+                var a = y * (longitude + 1) + x;
+                b.Quad(a, a + 1, a + longitude + 2, a + longitude + 1);
+            }
+        return b.Build();
+    }
+
+    /// <summary>An upright cylinder of <paramref name="height"/> along y, with smooth sides and flat caps.</summary>
+    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 32)
+        => Prism(segments, radius, height, smoothSides: true, "Cylinder");
+
+    /// <summary>An upright prism of <paramref name="sides"/> flat sides along y.</summary>
+    public static Mesh Prism(int sides, float radius = 0.5f, float height = 1f) => Prism(sides, radius, height, smoothSides: false, "Prism");
+
+    static Mesh Prism(int sides, float radius, float height, bool smoothSides, string name)
+    {
+        sides = Math.Max(3, sides);
+        var b = new MeshBuilder(name);
+        var hy = height * 0.5f;
+        Vector3 Ring(int i, float y)
+        {
+            var a = 2 * MathF.PI * i / sides;
+            return new Vector3(MathF.Sin(a) * radius, y, MathF.Cos(a) * radius);
+        }
+        for (var i = 0; i < sides; i++)
+        {
+            var p0 = Ring(i, -hy);
+            var p1 = Ring(i + 1, -hy);
+            var n0 = Vector3.Normalize(p0 with { Y = 0 });
+            var n1 = Vector3.Normalize(p1 with { Y = 0 });
+            if (!smoothSides) n0 = n1 = Vector3.Normalize(n0 + n1);
+            var u0 = (float)i / sides;
+            var u1 = (float)(i + 1) / sides;
+            var a = b.Vertex(p0, n0, new Vector2(u0, 0));
+            var c = b.Vertex(p1, n1, new Vector2(u1, 0));
+            var d = b.Vertex(p1 with { Y = hy }, n1, new Vector2(u1, 1));
+            var e = b.Vertex(p0 with { Y = hy }, n0, new Vector2(u0, 1));
+            b.Quad(a, c, d, e);
+        }
+        foreach (var y in (ReadOnlySpan<float>)[hy, -hy])
+        {
+            var n = new Vector3(0, MathF.Sign(y), 0);
+            var centre = b.Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+            for (var i = 0; i <= sides; i++)
+            {
+                var p = Ring(i, y);
+                b.Vertex(p, n, new Vector2(p.X / (2 * radius) + 0.5f, p.Z / (2 * radius) + 0.5f));
+            }
+            for (var i = 0; i < sides; i++) b.Triangle(centre, centre + 1 + i, centre + 2 + i);
+        }
+        return b.Build();
+    }
+
+    /// <summary>
+    /// A ramp: a right-angled triangle in the y-z plane, extruded along x. Its bottom and back
+    /// (−z) faces are full; the slope runs from the top of the back down to the front edge.
+    /// </summary>
+    public static Mesh Wedge(Vector3 size)
+    {
+        var h = size * 0.5f;
+        var b = new MeshBuilder("Wedge");
+        Vector3 P(float x, float y, float z) => new(x * h.X, y * h.Y, z * h.Z);
+        b.FlatQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), -Vector3.UnitY);
+        b.FlatQuad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), -Vector3.UnitZ);
+        var slope = Vector3.Normalize(new Vector3(0, h.Z, h.Y));
+        b.FlatQuad(P(-1, 1, -1), P(1, 1, -1), P(1, -1, 1), P(-1, -1, 1), slope);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var n = new Vector3(side, 0, 0);
+            var a = b.Vertex(P(side, -1, -1), n, new Vector2(0, 0));
+            var c = b.Vertex(P(side, -1, 1), n, new Vector2(1, 0));
+            var d = b.Vertex(P(side, 1, -1), n, new Vector2(0, 1));
+            b.Triangle(a, c, d);
+        }
+        return b.Build();
+    }
+
+    /// <summary>A flat ground facing +y in the x-z plane, split into <paramref name="segments"/> squares a side.</summary>
+    public static Mesh Plane(float width = 10f, float depth = 10f, int segments = 1)
+    {
+        segments = Math.Max(1, segments);
+        var b = new MeshBuilder("Plane");
+        for (var j = 0; j <= segments; j++)
+            for (var i = 0; i <= segments; i++)
+            {
+                var u = (float)i / segments;
+                var v = (float)j / segments;
+                b.Vertex(new Vector3((u - 0.5f) * width, 0, (v - 0.5f) * depth), Vector3.UnitY, new Vector2(u, v));
+            }
+        for (var j = 0; j < segments; j++)
+            for (var i = 0; i < segments; i++)
+            {
+                var a = j * (segments + 1) + i;
+                b.Quad(a, a + 1, a + segments + 2, a + segments + 1);
+            }
+        return b.Build();
+    }
+
+    /// <summary>A rectangle in the x-y plane facing −z, toward a camera that looks along +z.</summary>
+    public static Mesh Quad(float width = 1f, float height = 1f)
+    {
+        var b = new MeshBuilder("Quad");
+        var hx = width * 0.5f;
+        var hy = height * 0.5f;
+        b.FlatQuad(new(-hx, -hy, 0), new(hx, -hy, 0), new(hx, hy, 0), new(-hx, hy, 0), -Vector3.UnitZ);
+        return b.Build();
+    }
+}

@@ -1,0 +1,357 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Blockwright.Runtime;
+
+/// <summary>
+/// Draws the world through raylib: the shadow map from the sun, then for each camera in depth
+/// order the sky, the opaque meshes, the lines, the transparent meshes back to front and the
+/// particles; then the overlays (UI). Our world looks along +z; the graphics library looks along
+/// −z, so every view matrix carries a z mirror (see <see cref="Camera.worldToCameraMatrix"/>) and
+/// meshes are uploaded with reversed winding. Nothing is allocated per frame once the meshes are up.
+/// Needs an open raylib window.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    struct DrawItem
+    {
+        public MeshRenderer renderer;
+        public int submesh;
+        public ParticleSystem? particles;
+        public float distance;
+    }
+
+    readonly GpuMeshCache _meshes = new();
+    readonly ShadowMap _shadowMap = new();
+    readonly BandDrawer _bands = new();
+    readonly Shader _lit;
+    readonly Shader _depth;
+    readonly Shader _sky;
+    RlMaterial _litMaterial;
+    RlMaterial _depthMaterial;
+    DrawItem[] _transparent = new DrawItem[64];
+    int _transparentCount;
+    Camera[] _cameraOrder = new Camera[4];
+
+    readonly int _locEmission, _locSmoothness, _locReceive, _locLightDir, _locLightColor, _locAmbientSky,
+        _locAmbientGround, _locViewPos, _locLightViewProj, _locShadowStrength, _locShadowTexel;
+    readonly int _locSkyInvViewProj, _locSkyScreen, _locSkyTop, _locSkyHorizon, _locSkyGround, _locSkySharpness;
+
+    bool _shadowsThisFrame;
+
+    public SceneRenderer()
+    {
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_depth) || !Raylib.IsShaderValid(_sky))
+            Log.Warning("A renderer shader did not compile; raylib's default shader stands in.");
+
+        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
+        _locSmoothness = Raylib.GetShaderLocation(_lit, "smoothness");
+        _locReceive = Raylib.GetShaderLocation(_lit, "receiveShadows");
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbientSky = Raylib.GetShaderLocation(_lit, "ambientSky");
+        _locAmbientGround = Raylib.GetShaderLocation(_lit, "ambientGround");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locLightViewProj = Raylib.GetShaderLocation(_lit, "lightViewProj");
+        _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
+        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        // DrawMesh binds material map i to texture slot i and points the shader's map location i at it:
+        // map 1 carries the shadow map.
+        _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_lit, "shadowMap");
+
+        _locSkyInvViewProj = Raylib.GetShaderLocation(_sky, "invViewProj");
+        _locSkyScreen = Raylib.GetShaderLocation(_sky, "screenSize");
+        _locSkyTop = Raylib.GetShaderLocation(_sky, "topColor");
+        _locSkyHorizon = Raylib.GetShaderLocation(_sky, "horizonColor");
+        _locSkyGround = Raylib.GetShaderLocation(_sky, "groundColor");
+        _locSkySharpness = Raylib.GetShaderLocation(_sky, "sharpness");
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.Depth;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+    }
+
+    /// <summary>GPU meshes held now (for diagnostics).</summary>
+    public int UploadedMeshCount => _meshes.Count;
+
+    /// <summary>Draws one frame into the current framebuffer; the caller brackets it with BeginDrawing/EndDrawing.</summary>
+    public void DrawFrame()
+    {
+        var world = Engine.FindSystem<RenderWorld>();
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        if (world is null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            return;
+        }
+        PrepareLight(world, width, height);
+        var cameraCount = SortCameras(world);
+        if (cameraCount == 0) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        for (var i = 0; i < cameraCount; i++) DrawCamera(world, _cameraOrder[i], width, height);
+        Array.Clear(_cameraOrder, 0, cameraCount);
+        DrawOverlays(world, width, height);
+        _meshes.EndFrame();
+    }
+
+    int SortCameras(RenderWorld world)
+    {
+        var cameras = world.cameras;
+        if (_cameraOrder.Length < cameras.Count) _cameraOrder = new Camera[cameras.Count * 2];
+        var n = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            var at = n++;
+            while (at > 0 && _cameraOrder[at - 1].depth > c.depth)
+            {
+                _cameraOrder[at] = _cameraOrder[at - 1];
+                at--;
+            }
+            _cameraOrder[at] = c;
+        }
+        return n;
+    }
+
+    // ---- light and shadows ----
+
+    void PrepareLight(RenderWorld world, int width, int height)
+    {
+        var light = world.MainLight;
+        var direction = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)) : Vector3.Normalize(light.direction);
+        var color = light is null ? new Vector3(1) : RaylibMath.Rgb(light.color) * light.intensity;
+        var ambientSky = light is null ? new Vector3(0.6f) : RaylibMath.Rgb(light.ambientSkyColor);
+        var ambientGround = light is null ? new Vector3(0.4f) : RaylibMath.Rgb(light.ambientGroundColor);
+        Raylib.SetShaderValue(_lit, _locLightDir, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbientSky, ambientSky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbientGround, ambientGround, ShaderUniformDataType.Vec3);
+
+        _shadowsThisFrame = false;
+        if (light is not null && light.shadows != LightShadows.None && light.shadowStrength > 0 && CasterBounds(world, out var casters))
+        {
+            _shadowMap.Fit(casters, direction);
+            DrawShadowCasters(world, width, height);
+            _shadowsThisFrame = true;
+        }
+        var strength = _shadowsThisFrame ? Math.Clamp(light!.shadowStrength, 0f, 1f) : 0f;
+        Raylib.SetShaderValue(_lit, _locShadowStrength, strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locShadowTexel, 1.2f / ShadowMap.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(_lit, _locLightViewProj, RaylibMath.ToRaylib(_shadowMap.ViewProjection));
+    }
+
+    static bool IsDrawn(Renderer r, int cullingMask) => r.enabled && (cullingMask & (1 << r.gameObject.layer)) != 0;
+
+    bool CasterBounds(RenderWorld world, out Bounds bounds)
+    {
+        bounds = default;
+        var any = false;
+        foreach (var r in world.renderers)
+        {
+            if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabled || mr.mesh is null || mr.material.isTransparent) continue;
+            var b = mr.bounds;
+            if (!any) bounds = b;
+            else bounds.Encapsulate(b);
+            any = true;
+        }
+        return any;
+    }
+
+    void DrawShadowCasters(RenderWorld world, int width, int height)
+    {
+        _shadowMap.Begin();
+        foreach (var r in world.renderers)
+        {
+            if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabled) continue;
+            var mesh = mr.mesh;
+            if (mesh is null) continue;
+            var parts = _meshes.Get(mesh);
+            if (parts is null) continue;
+            var model = RaylibMath.ToRaylib(mr.transform.localToWorldMatrix);
+            for (var s = 0; s < parts.Length; s++)
+            {
+                if (parts[s].VertexCount == 0 || mr.MaterialFor(s).isTransparent) continue;
+                Raylib.DrawMesh(parts[s], _depthMaterial, model);
+            }
+        }
+        ShadowMap.End(width, height);
+    }
+
+    // ---- cameras ----
+
+    void DrawCamera(RenderWorld world, Camera camera, int width, int height)
+    {
+        var view = camera.worldToCameraMatrix;
+        var projection = camera.projectionMatrix;
+        Clear(world, camera, view * projection, width, height);
+
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(RaylibMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(RaylibMath.ToRaylib(view));
+        var eye = camera.transform.position;
+        Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
+
+        _transparentCount = 0;
+        var mask = camera.cullingMask;
+        foreach (var r in world.renderers)
+        {
+            if (r is not MeshRenderer mr || !IsDrawn(mr, mask)) continue;
+            var mesh = mr.mesh;
+            if (mesh is null) continue;
+            var parts = _meshes.Get(mesh);
+            if (parts is null) continue;
+            for (var s = 0; s < parts.Length; s++)
+            {
+                if (parts[s].VertexCount == 0) continue;
+                var material = mr.MaterialFor(s);
+                if (material.isTransparent) QueueTransparent(new DrawItem { renderer = mr, submesh = s, distance = Vector3.DistanceSquared(mr.bounds.center, eye) });
+                else DrawLit(mr, parts[s], material);
+            }
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in world.renderers)
+            if (r is LineRenderer line && IsDrawn(line, mask)) _bands.DrawLine(line, eye);
+        Rlgl.DrawRenderBatchActive();
+
+        foreach (var ps in world.particleSystems)
+            if (ps.particleCount > 0 && (mask & (1 << ps.gameObject.layer)) != 0)
+                QueueTransparent(new DrawItem { particles = ps, distance = Vector3.DistanceSquared(ps.transform.position, eye) });
+        SortFarthestFirst();
+        Rlgl.DisableDepthMask();
+        var right = camera.transform.right;
+        var up = camera.transform.up;
+        for (var i = 0; i < _transparentCount; i++)
+        {
+            ref var item = ref _transparent[i];
+            if (item.particles is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                _bands.DrawParticles(item.particles, right, up);
+            }
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                var parts = _meshes.Get(item.renderer.mesh!)!;
+                DrawLit(item.renderer, parts[item.submesh], item.renderer.MaterialFor(item.submesh));
+                Rlgl.DisableBackfaceCulling();
+            }
+        }
+        Array.Clear(_transparent, 0, _transparentCount);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    // Insertion sort: the list is short and nearly in order from frame to frame, and Array.Sort
+    // with a comparer would allocate a delegate every call.
+    void SortFarthestFirst()
+    {
+        for (var i = 1; i < _transparentCount; i++)
+        {
+            var item = _transparent[i];
+            var at = i;
+            while (at > 0 && _transparent[at - 1].distance < item.distance)
+            {
+                _transparent[at] = _transparent[at - 1];
+                at--;
+            }
+            _transparent[at] = item;
+        }
+    }
+
+    void QueueTransparent(DrawItem item)
+    {
+        if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        _transparent[_transparentCount++] = item;
+    }
+
+    void DrawLit(MeshRenderer renderer, Raylib_cs.Mesh part, Material material)
+    {
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibMath.ToRaylib(material.color);
+        Raylib.SetShaderValue(_lit, _locEmission, RaylibMath.Rgb(material.emissionColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locSmoothness, Math.Clamp(material.smoothness, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locReceive, renderer.receiveShadows && _shadowsThisFrame ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.DrawMesh(part, _litMaterial, RaylibMath.ToRaylib(renderer.transform.localToWorldMatrix));
+    }
+
+    void Clear(RenderWorld world, Camera camera, Matrix4x4 viewProjection, int width, int height)
+    {
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Skybox when world.ActiveSky is { } sky:
+                DrawSky(sky, viewProjection, width, height);
+                break;
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(RaylibMath.ToRaylib(camera.backgroundColor.WithAlpha(1)));
+                break;
+            case CameraClearFlags.Depth:
+                // A clear honours the colour mask: with colour writes off only depth is cleared.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    void DrawSky(Sky sky, Matrix4x4 viewProjection, int width, int height)
+    {
+        Raylib.ClearBackground(RaylibMath.ToRaylib(sky.horizonColor.WithAlpha(1)));
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        Raylib.SetShaderValueMatrix(_sky, _locSkyInvViewProj, RaylibMath.ToRaylib(inverse));
+        Raylib.SetShaderValue(_sky, _locSkyScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, _locSkyTop, RaylibMath.Rgb(sky.topColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyHorizon, RaylibMath.Rgb(sky.horizonColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkyGround, RaylibMath.Rgb(sky.groundColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSkySharpness, MathF.Max(0.05f, sky.sharpness), ShaderUniformDataType.Float);
+        BeginPixels2D(width, height);
+        Raylib.BeginShaderMode(_sky);
+        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>A 2D pass in framebuffer pixels, origin top left, whatever the window's DPI scale.</summary>
+    static void BeginPixels2D(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(RaylibMath.ToRaylib(RaylibMath.Orthographic(0, width, height, 0, -1, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+    }
+
+    void DrawOverlays(RenderWorld world, int width, int height)
+    {
+        var overlays = world.overlays;
+        if (overlays.Count == 0) return;
+        BeginPixels2D(width, height);
+        for (var i = 0; i < overlays.Count; i++)
+        {
+            try { overlays[i].DrawOverlay(); }
+            catch (Exception e) { Log.Exception(e, $"overlay {overlays[i].GetType().Name}"); }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shadowMap.Dispose();
+        _bands.Dispose();
+        // The materials' shaders are unloaded below; raylib's UnloadMaterial would unload them twice.
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_depthMaterial.Maps);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_sky);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Blockwright.Runtime;
+
+/// <summary>
+/// The sun's depth picture: every shadow caster drawn from the light into a depth texture that
+/// the lit shader compares against. The light's box is fitted around the casters each frame, so
+/// the map's resolution goes where the shadows are.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public const int Size = 2048;
+    static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    readonly uint _framebuffer;
+    readonly uint _colorTexture;
+    public Texture2D Depth { get; }
+
+    /// <summary>World to the light's clip space, for the frame just drawn.</summary>
+    public Matrix4x4 ViewProjection { get; private set; }
+
+    public Matrix4x4 View { get; private set; }
+    public Matrix4x4 Projection { get; private set; }
+
+    public ShadowMap()
+    {
+        _framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(_framebuffer);
+        var depthId = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.FramebufferAttach(_framebuffer, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_framebuffer))
+        {
+            // Some drivers want a colour target even when only depth is drawn.
+            unsafe { _colorTexture = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1); }
+            Rlgl.FramebufferAttach(_framebuffer, _colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(_framebuffer)) Log.Warning("The shadow map's framebuffer is incomplete; shadows may be missing.");
+        }
+        Rlgl.DisableFramebuffer();
+        Depth = new Texture2D { Id = depthId, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+    }
+
+    /// <summary>Fits the light's view and projection around <paramref name="casters"/>, lit from <paramref name="direction"/>.</summary>
+    public void Fit(Bounds casters, Vector3 direction)
+    {
+        // Whole units of radius and a centre snapped to whole texels keep the shadows of still
+        // objects from crawling while other objects move the fitted box.
+        var radius = MathF.Ceiling(MathF.Max(casters.extents.Length(), 0.5f));
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var rotation = Transform.LookRotation(direction, up);
+        var texel = 2f * radius / Size;
+        var inLight = Vector3.Transform(casters.center, Quaternion.Inverse(rotation));
+        inLight.X = MathF.Round(inLight.X / texel) * texel;
+        inLight.Y = MathF.Round(inLight.Y / texel) * texel;
+        var centre = Vector3.Transform(inLight, rotation);
+        var eye = centre - direction * (radius + 1f);
+        var pose = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(pose, out var worldToLight);
+        View = worldToLight * MirrorZ;
+        Projection = RaylibMath.Orthographic(-radius, radius, -radius, radius, 0.05f, 2f * radius + 40f);
+        ViewProjection = View * Projection;
+    }
+
+    public void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.SetMatrixProjection(RaylibMath.ToRaylib(Projection));
+        Rlgl.SetMatrixModelView(RaylibMath.ToRaylib(View));
+        Rlgl.EnableDepthTest();
+    }
+
+    public static void End(int screenWidth, int screenHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadTexture(Depth.Id);
+        if (_colorTexture != 0) Rlgl.UnloadTexture(_colorTexture);
+        Rlgl.UnloadFramebuffer(_framebuffer);
+    }
+}

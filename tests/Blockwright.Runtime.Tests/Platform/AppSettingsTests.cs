@@ -1,0 +1,116 @@
+using Blockwright.Runtime.Platform;
+
+namespace Blockwright.Runtime.Tests.Platform;
+
+public sealed class AppSettingsTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    void WriteJson(string json) => File.WriteAllText(_folder.File(AppSettings.JsonFileName), json);
+
+    [Fact]
+    public void The_command_line_beats_the_environment_which_beats_the_json_file()
+    {
+        WriteJson("""{ "lang": "en", "platform": "ios", "http": { "timeoutSeconds": 4 }, "only": "json" }""");
+        var environment = new Dictionary<string, string?>
+        {
+            ["BLOCKWRIGHT_platform"] = "desktop",
+            ["BLOCKWRIGHT_HTTP__TIMEOUTSECONDS"] = "8",
+            ["BLOCKWRIGHT_lang"] = "zh",
+            ["UNRELATED"] = "ignored",
+        };
+
+        var settings = AppSettings.Build(["--lang", "en", "--http:timeoutSeconds=9"], _folder.path, environment);
+
+        Assert.Equal("en", settings.GetString("lang"));
+        Assert.Equal("desktop", settings.GetString("platform"));
+        Assert.Equal(9, settings.GetInt("http:timeoutSeconds"));
+        Assert.Equal("json", settings.GetString("only"));
+        Assert.False(settings.Has("UNRELATED"));
+    }
+
+    [Fact]
+    public void The_real_process_environment_is_read_with_the_prefix()
+    {
+        // A name no other test uses, so setting it cannot disturb them.
+        var name = "BLOCKWRIGHT_PROBE" + Guid.NewGuid().ToString("N");
+        Environment.SetEnvironmentVariable(name, "from-env");
+        try
+        {
+            var settings = AppSettings.Build([], _folder.path);
+            Assert.Equal("from-env", settings.GetString(name["BLOCKWRIGHT_".Length..]));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(name, null);
+        }
+    }
+
+    [Fact]
+    public void The_data_folder_takes_the_dash_switch_and_the_environment_name_alike()
+    {
+        var fromEnv = AppSettings.Build([], _folder.path, new Dictionary<string, string?> { ["BLOCKWRIGHT_DATA_DIR"] = "/tmp/env-dir" });
+        var fromBoth = AppSettings.Build(["--data-dir", "/tmp/cli-dir"], _folder.path, new Dictionary<string, string?> { ["BLOCKWRIGHT_DATA_DIR"] = "/tmp/env-dir" });
+        var fromEquals = AppSettings.Build(["--data-dir=/tmp/eq-dir"], _folder.path, new Dictionary<string, string?>());
+
+        Assert.Equal(Path.GetFullPath("/tmp/env-dir"), DataFolder.Resolve(fromEnv));
+        Assert.Equal(Path.GetFullPath("/tmp/cli-dir"), DataFolder.Resolve(fromBoth));
+        Assert.Equal(Path.GetFullPath("/tmp/eq-dir"), DataFolder.Resolve(fromEquals));
+    }
+
+    [Fact]
+    public void Typed_getters_parse_invariantly_and_fall_back_on_bad_values()
+    {
+        var settings = AppSettings.FromDictionary(new Dictionary<string, string?>
+        {
+            ["int"] = "42",
+            ["float"] = "0.75",
+            ["yes"] = "Yes",
+            ["off"] = "0",
+            ["badInt"] = "4x",
+            ["badFloat"] = "1,5",
+            ["badBool"] = "maybe",
+            ["ads:testDevices:1"] = "second",
+            ["ads:testDevices:0"] = "first",
+            ["ads:testDevices:10"] = "eleventh",
+        });
+
+        Assert.Equal(42, settings.GetInt("int"));
+        Assert.Equal(0.75f, settings.GetFloat("float"));
+        Assert.True(settings.GetBool("yes"));
+        Assert.False(settings.GetBool("off", true));
+        Assert.Equal(7, settings.GetInt("badInt", 7));
+        Assert.Equal(2f, settings.GetFloat("badFloat", 2f));
+        Assert.True(settings.GetBool("badBool", true));
+        Assert.Equal(3, settings.GetInt("missing", 3));
+        Assert.Equal("dflt", settings.GetString("missing", "dflt"));
+        Assert.Equal(["first", "second", "eleventh"], settings.GetList("ads:testDevices"));
+        Assert.Empty(settings.GetList("missing"));
+    }
+
+    [Fact]
+    public void A_json_array_is_a_list()
+    {
+        WriteJson("""{ "ads": { "testDevices": ["a", "b", "c"] } }""");
+        var settings = AppSettings.Build([], _folder.path, new Dictionary<string, string?>());
+        Assert.Equal(["a", "b", "c"], settings.GetList("ads:testDevices"));
+    }
+
+    [Theory]
+    [InlineData("{ \"lang\": ")]
+    [InlineData("not json")]
+    public void A_broken_json_file_or_command_line_is_logged_and_skipped(string json)
+    {
+        WriteJson(json);
+        using var log = Log.Capture();
+
+        var settings = AppSettings.Build(["-x=1", "--lang", "zh"], _folder.path, new Dictionary<string, string?> { ["BLOCKWRIGHT_platform"] = "ios" });
+
+        Assert.Equal("ios", settings.GetString("platform"));
+        Assert.Equal("zh", settings.GetString("lang"));
+        Assert.True(log.Contains(_folder.File(AppSettings.JsonFileName)));
+        Assert.True(log.Contains("Command line"));
+    }
+}

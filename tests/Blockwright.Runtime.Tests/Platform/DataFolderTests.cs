@@ -1,0 +1,48 @@
+using Blockwright.Runtime.Platform;
+
+namespace Blockwright.Runtime.Tests.Platform;
+
+public sealed class DataFolderTests
+{
+    static Func<string, string?> Env(params (string name, string value)[] values)
+        => name => values.FirstOrDefault(v => v.name == name).value;
+
+    [Fact]
+    public void Linux_uses_the_xdg_data_home_when_it_is_absolute()
+    {
+        Assert.Equal("/data/home/Blockwright", DataFolder.DefaultFor(DataFolder.OS.Linux, Env(("XDG_DATA_HOME", "/data/home"), ("HOME", "/home/p"))));
+        Assert.Equal("/home/p/.local/share/Blockwright", DataFolder.DefaultFor(DataFolder.OS.Linux, Env(("HOME", "/home/p"))));
+        // A relative XDG_DATA_HOME is invalid by the XDG rules.
+        Assert.Equal("/home/p/.local/share/Blockwright", DataFolder.DefaultFor(DataFolder.OS.Linux, Env(("XDG_DATA_HOME", "rel/dir"), ("HOME", "/home/p"))));
+    }
+
+    [Fact]
+    public void Windows_and_macOS_use_their_own_folders()
+    {
+        Assert.Equal(Path.Join(@"C:\Users\p\AppData\Roaming", "Blockwright"), DataFolder.DefaultFor(DataFolder.OS.Windows, Env(("APPDATA", @"C:\Users\p\AppData\Roaming"))));
+        Assert.Equal("/Users/p/Library/Application Support/Blockwright", DataFolder.DefaultFor(DataFolder.OS.MacOS, Env(("HOME", "/Users/p"))));
+    }
+
+    [Fact]
+    public void Without_a_setting_the_platform_folder_is_used()
+    {
+        var resolved = DataFolder.Resolve(AppSettings.Empty);
+        Assert.Equal(DataFolder.DefaultFor(DataFolder.CurrentOS(), Environment.GetEnvironmentVariable), resolved);
+        Assert.EndsWith("Blockwright", resolved, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_falls_back_to_the_temporary_path()
+    {
+        using var temp = new TempFolder();
+        var blocker = temp.File("a-file");
+        File.WriteAllText(blocker, "x");
+        using var log = Log.Capture();
+
+        var used = DataFolder.Ensure(Path.Combine(blocker, "inside"));
+
+        Assert.StartsWith(Path.GetTempPath(), used, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(used));
+        Assert.True(log.Contains(blocker));
+    }
+}

@@ -1,0 +1,82 @@
+using Blockwright.Runtime.Platform;
+
+namespace Blockwright.Runtime.Tests.Platform;
+
+public sealed class ImageCodecTests
+{
+    static ImageData Gradient(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var i = (y * width + x) * 4;
+                rgba[i] = (byte)(x * 255 / Math.Max(1, width - 1));
+                rgba[i + 1] = (byte)(y * 255 / Math.Max(1, height - 1));
+                rgba[i + 2] = (byte)((x + y) % 256);
+                rgba[i + 3] = (byte)(255 - x % 200);
+            }
+        return new ImageData(width, height, rgba);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(7, 3)]
+    [InlineData(300, 300)]
+    public void A_png_it_encodes_decodes_to_the_same_pixels(int width, int height)
+    {
+        var image = Gradient(width, height);
+
+        var png = ImageCodec.EncodePng(image);
+        var decoded = ImageCodec.Decode(png);
+
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        Assert.NotNull(decoded);
+        Assert.Equal(width, decoded.width);
+        Assert.Equal(height, decoded.height);
+        Assert.Equal(image.rgba, decoded.rgba);
+        Assert.Equal(image.GetPixel(width - 1, height - 1), decoded.GetPixel(width - 1, height - 1));
+    }
+
+    public static TheoryData<string, byte[]> Garbage => new()
+    {
+        { "empty", [] },
+        { "text", "<html>502 Bad Gateway</html>"u8.ToArray() },
+        { "cut png", ImageCodec.EncodePng(Gradient(40, 40))[..60] },
+        { "png signature only", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Garbage))]
+    public void Garbage_decodes_to_null_with_a_log_line(string what, byte[] bytes)
+    {
+        var source = $"test:{what}:{Guid.NewGuid():N}";
+        using var log = Log.Capture();
+
+        Assert.Null(ImageCodec.Decode(bytes, source));
+        Assert.Single(log.Lines, l => l.Contains(source, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_image_claiming_a_huge_size_is_refused_before_unpacking()
+    {
+        var png = ImageCodec.EncodePng(Gradient(2, 2));
+        // IHDR width sits at bytes 16..19 (big-endian); claim 100,000 pixels.
+        png[16] = 0; png[17] = 0x01; png[18] = 0x86; png[19] = 0xA0;
+        var source = $"huge:{Guid.NewGuid():N}";
+        using var log = Log.Capture();
+
+        Assert.Null(ImageCodec.Decode(png, source));
+        Assert.Contains(log.Lines, l => l.Contains(source, StringComparison.Ordinal) && l.Contains("out of range", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Saving_writes_a_png_file_that_reads_back()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.path, "MoreGamesImgs", "tower.png");
+
+        Assert.True(ImageCodec.SavePng(Gradient(5, 5), path));
+        Assert.Equal(Gradient(5, 5).rgba, ImageCodec.Decode(File.ReadAllBytes(path))!.rgba);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Text.Json;
+using Blockwright.Runtime.Platform;
+
+namespace Blockwright.Runtime.Tests.Platform;
+
+public sealed class PreferencesStoreTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+
+    string PrefsPath => _folder.File(PreferencesStore.FileName);
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Values_survive_a_reload_with_their_kinds()
+    {
+        var store = PreferencesStore.Open(_folder.path);
+        store.SetInt("coin", 1250);
+        store.SetInt("negative", -7);
+        store.SetInt("zero", 0);
+        store.SetString("loadedJsonTime", "2026-12-23 06:15:00");
+        store.SetString("quotes", "a \"b\" \\ 星期一 \n end");
+        store.SetFloat("volume", 0.25f);
+        store.SetFloat("whole", 2f);
+        store.SetInt("replaced", 1);
+        store.SetString("replaced", "now text");
+
+        var reloaded = PreferencesStore.Open(_folder.path);
+
+        Assert.Equal(1250, reloaded.GetInt("coin"));
+        Assert.Equal(-7, reloaded.GetInt("negative"));
+        Assert.True(reloaded.HasKey("zero"));
+        Assert.Equal(0, reloaded.GetInt("zero", 99));
+        Assert.Equal("2026-12-23 06:15:00", reloaded.GetString("loadedJsonTime"));
+        Assert.Equal("a \"b\" \\ 星期一 \n end", reloaded.GetString("quotes"));
+        Assert.Equal(0.25f, reloaded.GetFloat("volume"));
+        // A whole float stays a float, not an integer, across the reload.
+        Assert.Equal(2f, reloaded.GetFloat("whole"));
+        Assert.Equal(5, reloaded.GetInt("whole", 5));
+        Assert.Equal("now text", reloaded.GetString("replaced"));
+        Assert.Equal(3, reloaded.GetInt("replaced", 3));
+    }
+
+    [Fact]
+    public void Absent_keys_and_other_kinds_give_the_default()
+    {
+        var store = PreferencesStore.Open(_folder.path);
+        store.SetString("name", "x");
+        store.SetInt("count", 4);
+
+        Assert.False(store.HasKey("stepBackNum"));
+        Assert.Equal(10, store.GetInt("stepBackNum", 10));
+        Assert.Equal(-1, store.GetInt("name", -1));
+        Assert.Equal("fallback", store.GetString("count", "fallback"));
+        Assert.Equal(4f, store.GetFloat("count"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+    }
+
+    [Fact]
+    public void Deleting_is_written_through_too()
+    {
+        var store = PreferencesStore.Open(_folder.path);
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.DeleteKey("a");
+        Assert.False(PreferencesStore.Open(_folder.path).HasKey("a"));
+        Assert.True(PreferencesStore.Open(_folder.path).HasKey("b"));
+
+        store.DeleteAll();
+        var reloaded = PreferencesStore.Open(_folder.path);
+        Assert.Empty(reloaded.keys);
+        using var document = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.Equal(JsonValueKind.Object, document.RootElement.ValueKind);
+    }
+
+    [Fact]
+    public void The_file_is_one_object_of_integers_and_strings()
+    {
+        var store = PreferencesStore.Open(_folder.path);
+        store.SetInt("unlockLevelBuilding", 3);
+        store.SetString("updated", "x");
+
+        using var document = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        Assert.Equal(3, document.RootElement.GetProperty("unlockLevelBuilding").GetInt32());
+        Assert.Equal("x", document.RootElement.GetProperty("updated").GetString());
+    }
+
+    public static TheoryData<string> CorruptContents => new()
+    {
+        "{\"coin\": 12",
+        "not json at all",
+        "",
+        "[1, 2, 3]",
+        "{\"coin\": true}",
+        "{\"coin\": {\"nested\": 1}}",
+        "{\"coin\": 1} trailing",
+        "{\"volume\": 1e40}",
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptContents))]
+    public void A_corrupt_file_is_set_aside_with_one_log_line_and_defaults_load(string contents)
+    {
+        File.WriteAllText(PrefsPath, contents);
+        using var log = Log.Capture();
+
+        var store = PreferencesStore.Open(_folder.path);
+
+        Assert.Empty(store.keys);
+        Assert.Equal(0, store.GetInt("coin"));
+        Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal));
+        Assert.False(File.Exists(PrefsPath));
+        var aside = Assert.Single(Directory.GetFiles(_folder.path, PreferencesStore.FileName + ".corrupt-*"));
+        Assert.Matches(@"prefs\.json\.corrupt-\d{8}T\d{6}Z$", aside);
+        Assert.Equal(contents, File.ReadAllText(aside));
+
+        // The game goes on: the next change makes a good file again.
+        store.SetInt("coin", 5);
+        Assert.Equal(5, PreferencesStore.Open(_folder.path).GetInt("coin"));
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_from_a_crash_is_ignored()
+    {
+        PreferencesStore.Open(_folder.path).SetInt("coin", 7);
+        File.WriteAllText(PrefsPath + ".tmp", "{\"coin\": 9");
+
+        var store = PreferencesStore.Open(_folder.path);
+        Assert.Equal(7, store.GetInt("coin"));
+        store.SetInt("coin", 8);
+        Assert.Equal(8, PreferencesStore.Open(_folder.path).GetInt("coin"));
+    }
+
+    [Fact]
+    public void A_failing_write_logs_once_keeps_the_values_and_recovers()
+    {
+        var store = PreferencesStore.Open(_folder.path);
+        store.SetInt("coin", 1);
+        // The folder vanishing (an unplugged drive, a cleaner) makes every write fail.
+        Directory.Delete(_folder.path, recursive: true);
+        using var log = Log.Capture();
+
+        store.SetInt("coin", 2);
+        store.SetString("name", "kept");
+
+        Assert.Equal(2, store.GetInt("coin"));
+        Assert.Equal("kept", store.GetString("name"));
+        Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal) && l.Contains("could not be written", StringComparison.Ordinal));
+
+        Directory.CreateDirectory(_folder.path);
+        store.SetInt("coin", 3);
+        var reloaded = PreferencesStore.Open(_folder.path);
+        Assert.Equal(3, reloaded.GetInt("coin"));
+        Assert.Equal("kept", reloaded.GetString("name"));
+    }
+
+    [Fact]
+    public void A_value_that_json_cannot_spell_is_refused()
+    {
+        var store = PreferencesStore.Open(_folder.path);
+        store.SetFloat("volume", 0.5f);
+        store.SetFloat("volume", float.NaN);
+        store.SetFloat("other", float.PositiveInfinity);
+
+        var reloaded = PreferencesStore.Open(_folder.path);
+        Assert.Equal(0.5f, reloaded.GetFloat("volume"));
+        Assert.False(reloaded.HasKey("other"));
+    }
+}

@@ -1,0 +1,58 @@
+using System.Text;
+using Blockwright.Runtime.UI;
+
+namespace Blockwright.Runtime.Tests.UI;
+
+/// <summary>Every character the game ships in its text list must be in the bundled font subset.</summary>
+public sealed class FontCoverageTests
+{
+    static readonly string Repo = FindRepo();
+    static readonly string FontPath = Path.Combine(Repo, "src", "Blockwright", "Assets", "Fonts", "NotoSansSC-Subset.otf");
+    static readonly string TextsPath = Path.Combine(Repo, "tools", "fonts", "texts.txt");
+
+    static string FindRepo()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "tools", "fonts", "texts.txt"))) return dir.FullName;
+        throw new DirectoryNotFoundException("No tools/fonts/texts.txt above " + AppContext.BaseDirectory);
+    }
+
+    static IEnumerable<int> CharactersOf(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (!Rune.IsControl(rune)) yield return rune.Value;
+    }
+
+    [Fact]
+    public void The_subset_covers_every_character_of_the_games_texts()
+    {
+        var covered = OpenTypeFile.ReadCodepoints(File.ReadAllBytes(FontPath));
+        var missing = File.ReadAllLines(TextsPath)
+            .Where(line => !line.StartsWith('#'))
+            .SelectMany(CharactersOf)
+            .Distinct()
+            .Where(c => !covered.Contains(c))
+            .Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}'")
+            .ToList();
+        Assert.True(missing.Count == 0, "Run tools/fonts/make-subset.sh; the font lacks " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void The_subset_holds_printable_ascii_and_is_a_subset()
+    {
+        var covered = OpenTypeFile.ReadCodepoints(File.ReadAllBytes(FontPath));
+        Assert.All(Enumerable.Range(32, 95), c => Assert.Contains(c, covered));
+        Assert.Contains('关', covered);
+        // A character no text uses is left out, so the file stays small.
+        Assert.DoesNotContain('龍', covered);
+        Assert.InRange(covered.Count, 200, 2000);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_font_is_reported_as_bad_data()
+    {
+        Assert.Throws<InvalidDataException>(() => OpenTypeFile.ReadCodepoints("not a font at all"u8));
+        var cut = File.ReadAllBytes(FontPath).AsSpan(0, 400).ToArray();
+        Assert.Throws<InvalidDataException>(() => OpenTypeFile.ReadCodepoints(cut));
+    }
+}
