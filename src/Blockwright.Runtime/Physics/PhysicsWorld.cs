@@ -58,7 +58,6 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
 
     internal static PhysicsWorld Current => Engine.GetSystem<PhysicsWorld>();
 
-    internal World world => _world;
     internal LayerCollisionMatrix layers { get; } = new();
 
     public int Order => -100;
@@ -83,8 +82,6 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         get => _world.AllowDeactivation;
         set => _world.AllowDeactivation = value;
     }
-
-    internal int bodyCount => _bodies.Count;
 
     Collider? ColliderOfShape(ulong id) => _collidersByShape.GetValueOrDefault(id);
 
@@ -344,7 +341,7 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         var shape = c.shape!;
         _triggers.Forget(c);
         _collidersByShape.Remove(shape.ShapeId);
-        if (host.body.Shapes.Count > 0) host.body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        host.body.RemoveShape(shape, MassInertiaUpdateMode.Preserve); // wakes what touched it
         host.colliders.Remove(c);
         c.shape = null;
         c.host = null;

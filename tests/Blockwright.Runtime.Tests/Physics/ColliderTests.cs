@@ -62,6 +62,21 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
+    public void A_sleeping_box_falls_when_the_collider_under_it_is_switched_off()
+    {
+        Floor(top: -5f);
+        var shelf = Floor(top: 0f, width: 3f);
+        var box = Box(new Vector3(0, 0.5f, 0));
+        _host.RunSeconds(3f);
+        Assert.True(box.IsSleeping());
+
+        shelf.enabled = false;
+        _host.RunSeconds(2f);
+
+        Assert.InRange(box.transform.position.Y, -4.51f, -4.49f);
+    }
+
+    [Fact]
     public void A_static_collider_moved_by_code_carries_its_shape_along()
     {
         var floor = Floor();

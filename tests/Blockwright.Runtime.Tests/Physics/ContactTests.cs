@@ -15,9 +15,9 @@ public sealed class ContactTests : IDisposable
     public void A_first_contact_is_reported_once_to_both_sides_and_again_after_the_collider_is_switched_off_and_on()
     {
         var floor = Floor();
-        var floorLog = floor.gameObject.AddComponent<ContactLog>();
+        var floorLog = floor.gameObject.AddComponent<PhysicsContactLog>();
         var box = Box(new Vector3(0, 2, 0));
-        var boxLog = box.gameObject.AddComponent<ContactLog>();
+        var boxLog = box.gameObject.AddComponent<PhysicsContactLog>();
 
         _host.RunSeconds(2f);
         Assert.Equal(["floor"], boxLog.collisions);
@@ -63,7 +63,7 @@ public sealed class ContactTests : IDisposable
         var ghost = Box(new Vector3(-2, 2, 0), "ghost");
         ghost.gameObject.layer = ghosts;
         var solid = Box(new Vector3(2, 2, 0), "solid");
-        var log = ghost.gameObject.AddComponent<ContactLog>();
+        var log = ghost.gameObject.AddComponent<PhysicsContactLog>();
 
         _host.RunSeconds(1.5f);
 
@@ -89,9 +89,9 @@ public sealed class ContactTests : IDisposable
         var area = zone.AddComponent<BoxCollider>();
         area.size = new Vector3(2, 1, 2);
         area.isTrigger = true;
-        var zoneLog = zone.AddComponent<ContactLog>();
+        var zoneLog = zone.AddComponent<PhysicsContactLog>();
         var ball = Ball(new Vector3(0, 6, 0));
-        var ballLog = ball.gameObject.AddComponent<ContactLog>();
+        var ballLog = ball.gameObject.AddComponent<PhysicsContactLog>();
 
         _host.RunSeconds(2f);
 
@@ -130,7 +130,7 @@ public sealed class ContactTests : IDisposable
         below.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
         var grower = Ball(new Vector3(0, 1.6f, 0), name: "grower");
         grower.constraints = below.constraints;
-        var log = grower.gameObject.AddComponent<ContactLog>();
+        var log = grower.gameObject.AddComponent<PhysicsContactLog>();
         _host.RunSeconds(1f);
         Assert.Equal(["below"], log.collisions);
 
