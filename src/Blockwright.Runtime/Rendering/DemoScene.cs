@@ -53,7 +53,7 @@ public static class DemoScene
         Solid("Block 2", box, new Vector3(-1f, 1.5f, 0), Palette[4]);
         Solid("Block 3", box, new Vector3(0f, 1.5f, 0), Palette[2]);
         Solid("Block 4", wide, new Vector3(-0.5f, 2.5f, 0), Palette[3]).transform.eulerAngles = new Vector3(0, 90, 0);
-        Solid("Roof", MeshFactory.Wedge(new Vector3(1, 0.7f, 2)), new Vector3(-0.5f, 3.35f, 0), Palette[5]).transform.eulerAngles = new Vector3(0, 180, 0);
+        Solid("Roof", MeshFactory.Wedge(new Vector3(2, 0.8f, 1)), new Vector3(-0.5f, 3.4f, 0), Palette[5]).transform.eulerAngles = new Vector3(0, 90, 0);
         meshes += 5;
 
         Solid("Ball 1", sphere, new Vector3(2.2f, 0.5f, -1.2f), Palette[1]).transform.localScale = new Vector3(1f);

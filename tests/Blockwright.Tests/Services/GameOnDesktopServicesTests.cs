@@ -31,6 +31,7 @@ public sealed class GameOnDesktopServicesTests : IDisposable
         PlatformGameService.current = null!;
         ServiceSettings.current = null!;
         DesktopServices.dataFolder = null!;
+        DesktopServices.ForgetInstances();
         Preferences.Use(null);
         _folder.Dispose();
     }

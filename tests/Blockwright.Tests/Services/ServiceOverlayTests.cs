@@ -29,6 +29,7 @@ public sealed class ServiceOverlayTests : IDisposable
         AdsManager.UseServices(DesktopServices.CreateAds);
         ServiceSettings.current = null!;
         DesktopServices.dataFolder = null!;
+        DesktopServices.ForgetInstances();
         Preferences.Use(null);
         AudioListener.volume = 1f;
         _host.Dispose();
@@ -100,5 +101,52 @@ public sealed class ServiceOverlayTests : IDisposable
         ads.HideBanner();
         _host.RunFrames(1);
         Assert.False(overlays.banner.isShowing);
+    }
+
+    [Fact]
+    public void The_update_rating_and_leaderboard_dialogs_answer_their_buttons()
+    {
+        var overlays = ServiceOverlays.Ensure();
+        var opened = new RecordingUrlOpener();
+        Application.urlOpener = opened;
+        try
+        {
+            var update = (DesktopAppUpdateService)DesktopServices.CreateAppUpdate();
+            var start = update.StartUpdate(new AppUpdateInfo(UpdateAvailability.UpdateAvailable, "2.0.0", new Uri("https://example.org/get")),
+                AppUpdateOptions.ImmediateAppUpdateOptions());
+            _host.RunFrames(1);
+            Assert.True(overlays.update.isShowing);
+            Click(ButtonNamed(overlays.update, "Update"));
+            Assert.True(start.isSuccessful);
+            Assert.Equal([new Uri("https://example.org/get")], opened.opened);
+            Assert.False(overlays.update.isShowing);
+        }
+        finally
+        {
+            Application.urlOpener = new SystemUrlOpener();
+        }
+
+        var review = new GameObject("Review").AddComponent<GoogleInAppReview>();
+        GoogleInAppReview.createManager = DesktopServices.CreateReview;
+        review.OpenReview();
+        _host.RunFrames(1);
+        Assert.True(overlays.review.isShowing);
+        using (var log = Log.Capture())
+        {
+            Click(ButtonNamed(overlays.review, "Star4"));
+            Assert.Contains("Review: rated 4 of 5.", log.Lines);
+        }
+        Assert.False(overlays.review.isShowing);
+
+        var games = (LocalGameService)DesktopServices.CreateGameService();
+        games.Authenticate(null);
+        games.ReportScore(777, "", null);
+        games.ShowLeaderboard();
+        _host.RunFrames(1);
+        Assert.True(overlays.leaderboard.isShowing);
+        var first = overlays.leaderboard.GetComponentsInChildren<Text>().Single(t => t.name == "Row1");
+        Assert.EndsWith("777", first.text, StringComparison.Ordinal);
+        Click(ButtonNamed(overlays.leaderboard, "Close"));
+        Assert.False(overlays.leaderboard.isShowing);
     }
 }

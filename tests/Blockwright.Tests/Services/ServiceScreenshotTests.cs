@@ -39,6 +39,7 @@ public sealed class ServiceScreenshotTests : IDisposable
         AdsManager.UseServices(DesktopServices.CreateAds);
         ServiceSettings.current = null!;
         DesktopServices.dataFolder = null!;
+        DesktopServices.ForgetInstances();
         Preferences.Use(null);
         _folder.Dispose();
     }

@@ -63,6 +63,9 @@ public sealed class AdsManager
 
     // Only presence counts: absent = not started (or the last start failed), false = under way, true = done.
     bool? _isInitialized;
+
+    // The rewarded ad whose reward may still pay: a late reward of an earlier showing must not pay a later one.
+    IRewardedAd? _rewardingAd;
     Button? _privacyButton;
     bool _isAuthorizedConsent;
 
@@ -326,11 +329,18 @@ public sealed class AdsManager
         onAdClose = onClose;
         canReward = false;
         isRewardEnd = false;
-        rad.Show(OnUserEarnedReward);
+        var shown = rad;
+        _rewardingAd = shown;
+        shown.Show(reward => OnUserEarnedReward(shown, reward));
     }
 
-    void OnUserEarnedReward(Reward reward)
+    void OnUserEarnedReward(IRewardedAd ad, Reward reward)
     {
+        if (ad != _rewardingAd)
+        {
+            Log.Warning($"A reward ({reward.amount} {reward.type}) arrived for an earlier rewarded ad; ignored.");
+            return;
+        }
         if (isRewardEnd)
         {
             isRewardEnd = false;

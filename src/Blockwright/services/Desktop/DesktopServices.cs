@@ -26,6 +26,16 @@ public static class DesktopServices
     public static DesktopReviewStore? review { get; private set; }
     public static LocalGameService? gameService { get; private set; }
 
+    /// <summary>Drops the stand-ins made so far; the next world's overlays then show nothing of them.</summary>
+    internal static void ForgetInstances()
+    {
+        consent = null;
+        adNetwork = null;
+        update = null;
+        review = null;
+        gameService = null;
+    }
+
     public static AdsServices CreateAds()
     {
         ServiceOverlays.Ensure();
