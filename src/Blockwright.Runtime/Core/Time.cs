@@ -31,7 +31,7 @@ public static class Time
 
     public static int frameCount { get; internal set; }
 
-    /// <summary>At most this much scaled time enters the fixed-step accumulator per frame, so a slow frame cannot spiral.</summary>
+    /// <summary>The most game time one frame can advance (and so its fixed steps): a slow frame cannot spiral.</summary>
     public static float maximumDeltaTime { get; set; } = 0.1f;
 
     public static bool inFixedTimeStep { get; internal set; }

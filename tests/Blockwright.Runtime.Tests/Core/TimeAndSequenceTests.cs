@@ -48,6 +48,9 @@ public sealed class TimeAndSequenceTests : EngineFixture
         var ticker = MakeTicker();
         host.RunFrame(1f);
         Assert.Equal(5, ticker.fixedSteps);
+        Assert.Equal(0.1f, Time.deltaTime, 5); // game time keeps in step with the capped physics
+        Assert.Equal(0.1f, Time.time, 5);
+        Assert.Equal(1f, Time.unscaledDeltaTime);
         host.RunFrame(Frame); // the rest of the long frame is dropped, not carried
         Assert.Equal(5, ticker.fixedSteps);
     }
