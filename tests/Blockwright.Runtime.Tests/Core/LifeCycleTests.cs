@@ -30,6 +30,50 @@ public sealed class LifeCycleTests : EngineFixture
     }
 
     [Fact]
+    public void A_component_disabled_before_its_first_frame_starts_only_once_enabled()
+    {
+        GameObject? a = null;
+        LoadSceneWith("Main", () => a = ProbeObject("A"));
+        a!.GetComponent<Probe>()!.enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.OnDisable"], TakeCalls());
+        a.GetComponent<Probe>()!.enabled = true;
+        host.RunFrame(1f / 60f);
+        Assert.Equal(["A.OnEnable", "A.Start", "A.FixedUpdate", "A.Update", "A.LateUpdate"], TakeCalls());
+    }
+
+    [Fact]
+    public void Components_added_mid_frame_start_before_their_first_update_of_that_kind()
+    {
+        LoadSceneWith("Main", () => ProbeObject("Host"));
+        host.RunFrame(1f / 60f);
+        TakeCalls();
+        var added = false;
+        Probe.React = (p, hook) =>
+        {
+            if (p.name != "Host" || added) return;
+            if (hook == "FixedUpdate")
+            {
+                added = true;
+                ProbeObject("FromFixed");
+            }
+        };
+        host.RunFrame(1f / 60f); // this frame runs one fixed step
+        var calls = TakeCalls();
+        Assert.Equal(["FromFixed.Awake", "FromFixed.OnEnable", "FromFixed.Start", "FromFixed.Update", "FromFixed.LateUpdate"],
+            calls.Where(c => c.StartsWith("FromFixed", StringComparison.Ordinal)));
+
+        Probe.React = (p, hook) =>
+        {
+            if (p.name == "Host" && hook == "Update" && GameObject.Find("FromUpdate") is null) ProbeObject("FromUpdate");
+        };
+        host.RunFrame(1f / 60f);
+        Assert.Equal(["FromUpdate.Awake", "FromUpdate.OnEnable"], TakeCalls().Where(c => c.StartsWith("FromUpdate", StringComparison.Ordinal)));
+        host.RunFrame(1f / 60f);
+        Assert.Equal("FromUpdate.Start", TakeCalls().First(c => c.StartsWith("FromUpdate", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void An_object_made_inactive_sleeps_until_its_first_activation_and_wakes_only_once()
     {
         GameObject? parent = null, child = null;
