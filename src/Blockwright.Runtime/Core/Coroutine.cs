@@ -106,7 +106,19 @@ internal sealed class CoroutineScheduler
         {
             var co = _running[i];
             if (co.finished) continue;
-            if (IsWaiting(co)) continue;
+            bool waiting;
+            try
+            {
+                waiting = IsWaiting(co);
+            }
+            catch (Exception e)
+            {
+                // A wait condition that throws ends its sequence, as a throw inside the sequence would.
+                Log.Exception(e, $"wait of a timed sequence on {co.owner?.name ?? "?"}");
+                co.finished = true;
+                continue;
+            }
+            if (waiting) continue;
             co.waitingOn = null;
             Advance(co);
         }
