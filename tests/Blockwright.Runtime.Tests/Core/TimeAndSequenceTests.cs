@@ -151,9 +151,12 @@ public sealed class TimeAndSequenceTests : EngineFixture
         var ticker = MakeTicker();
         using var log = Log.Capture();
         var co = ticker.StartCoroutine(Failing());
+        var waiter = ticker.StartCoroutine(Wait(new WaitUntil(() => Time.frameCount > 1 ? throw new InvalidOperationException("bad condition") : false), "never", []));
         host.RunFrames(2);
         Assert.True(co.isFinished);
-        Assert.True(log.Contains("sequence"));
+        Assert.True(waiter.isFinished);
+        Assert.True(log.Contains("sequence failed on purpose"));
+        Assert.True(log.Contains("bad condition"));
         Assert.Equal(2, ticker.updates); // the frames went on
     }
 
