@@ -189,6 +189,20 @@ public sealed class TransformTests : EngineFixture
     }
 
     [Fact]
+    public void A_flat_parent_with_zero_scale_on_one_axis_still_places_its_children()
+    {
+        var flat = Make("Flat");
+        flat.position = new Vector3(1, 0, 0);
+        flat.localScale = new Vector3(2, 2, 0); // a 2D particle is scaled (s, s, 0)
+        var child = Make("Child");
+        child.SetParent(flat, false);
+        child.position = new Vector3(3, 4, 0);
+        AssertClose(new Vector3(1, 2, 0), child.localPosition);
+        AssertClose(new Vector3(3, 4, 0), child.position);
+        AssertClose(new Vector3(1, 2, 0), flat.InverseTransformPoint(new Vector3(3, 4, 0)));
+    }
+
+    [Fact]
     public void Rotate_turns_about_own_axes_or_the_world_axes()
     {
         var t = Make();
