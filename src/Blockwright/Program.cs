@@ -1,15 +1,27 @@
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.Platform;
+using Blockwright.Runtime.Rendering;
 
 namespace Blockwright;
 
 static class Program
 {
-    static int Main(string[] args)
+    static int Main(string[] args) => CommandLineRunner.Run(args, Launch);
+
+    internal static GameLaunch Launch => new()
     {
-        using var host = new HeadlessHost();
-        SceneManager.Register("Start", () => { });
-        SceneManager.LoadScene("Start");
-        return host.Run(args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1);
+        Initialise = options => PlatformStartup.Initialise(options.SettingsArguments()),
+        RegisterScenes = RegisterScenes,
+        StartScene = "Start",
+        CreateWindowHost = options => new WindowHost(options),
+    };
+
+    /// <summary>The one place the game's scenes are registered.</summary>
+    static void RegisterScenes()
+    {
+        // Replaced by the game's own scene registration (GameScenes.Register()) when the scenes exist.
+        SceneManager.Register("Start", () => Log.Info("Start scene loaded"));
+        DemoScene.Register();
     }
 }

@@ -94,6 +94,7 @@ public sealed class WindowHostTests : IDisposable
         floor.castShadows = false;
         Block(new Vector3(0, 1, 0), new Color(0.9f, 0.6f, 0.2f));
         Block(new Vector3(-3, 1, -2), Color.red);
+        Block(new Vector3(3, 1, -2), Color.red);
         Block(new Vector3(-3, 2.5f, -2), new Color(1, 1, 1, 0.4f)).castShadows = false;
         host.RunFrames(3);
         var shot = Capture(host, "shadow.png");
@@ -104,8 +105,10 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(Screenshot.Brightness(shadowed) < 0.8f * Screenshot.Brightness(lit), $"shadow {shadowed} against lit floor {lit}");
 
         var through = OnScreen(new Vector3(-3, 3, -2));
+        var bare = OnScreen(new Vector3(3, 3, -2));
         var blended = shot.At(through.X, through.Y);
-        Assert.True(blended.r > 0.5f && blended.g > 0.25f && blended.g < blended.r - 0.15f, $"red seen through white glass is pink, got {blended}");
+        var red = shot.At(bare.X, bare.Y);
+        Assert.True(blended.g > red.g + 0.15f && blended.r > blended.g + 0.2f, $"red seen through white glass is pink: {blended}, bare red {red}");
     }
 
     [DisplayFact]
@@ -115,5 +118,16 @@ public sealed class WindowHostTests : IDisposable
         Raylib_cs.Raylib.SetWindowSize(600, 700);
         Assert.True(host.RunUntil(() => Screen.width == 600 && Screen.height == 700, maxFrames: 120), $"screen is {Screen.width} x {Screen.height}");
         Assert.Equal(ScreenOrientation.Portrait, Screen.orientation);
+    }
+
+    [DisplayFact]
+    public void The_mouse_is_read_in_pixels_from_the_bottom_left()
+    {
+        using var host = OpenWindow();
+        Raylib_cs.Raylib.SetMousePosition(100, 50); // window coordinates: from the top left
+        Assert.True(host.RunUntil(() => Input.mousePosition.X == 100, maxFrames: 30), $"pointer at {Input.mousePosition}");
+        Assert.Equal(new Vector3(100, 960 - 50, 0), Input.mousePosition);
+        Assert.False(Input.GetMouseButton(0));
+        Assert.Equal(0, Input.touchCount);
     }
 }

@@ -7,11 +7,13 @@ namespace Blockwright.Runtime;
 /// </summary>
 public sealed class Animation : Component
 {
-    readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
-    readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
-    ClipBinding? _playing;
-    double _time; // double: sixty float frame times must add up to a whole second
-    int _startFrame = -1;
+    readonly List<(string name, AnimationClip clip)> _clips = new();
+
+    // Playback state, bound to this object: a clone binds its own.
+    [NonSerialized] readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
+    [NonSerialized] ClipBinding? _playing;
+    [NonSerialized] double _time; // double: sixty float frame times must add up to a whole second
+    [NonSerialized] int _startFrame = -1;
 
     /// <summary>The clip <see cref="Play()"/> plays, and that plays on activation.</summary>
     public AnimationClip? clip { get; set; }
@@ -27,13 +29,20 @@ public sealed class Animation : Component
     public void AddClip(AnimationClip animationClip, string? clipName = null)
     {
         ArgumentNullException.ThrowIfNull(animationClip);
-        _clips[clipName ?? animationClip.name] = animationClip;
+        clipName ??= animationClip.name;
+        _clips.RemoveAll(c => c.name == clipName);
+        _clips.Add((clipName, animationClip));
         clip ??= animationClip;
     }
 
-    public AnimationClip? GetClip(string clipName) => _clips.GetValueOrDefault(clipName);
+    public AnimationClip? GetClip(string clipName)
+    {
+        foreach (var (n, c) in _clips)
+            if (n == clipName) return c;
+        return null;
+    }
 
-    public bool IsPlaying(string clipName) => _playing is not null && _clips.TryGetValue(clipName, out var c) && ReferenceEquals(c, _playing.clip);
+    public bool IsPlaying(string clipName) => _playing is not null && ReferenceEquals(GetClip(clipName), _playing.clip);
 
     /// <summary>Plays the default clip from its start; false without one.</summary>
     public bool Play() => clip is not null && Begin(clip);
@@ -41,7 +50,7 @@ public sealed class Animation : Component
     /// <summary>Plays a clip added under <paramref name="clipName"/> from its start; false (and a log line) if there is none.</summary>
     public bool Play(string clipName)
     {
-        if (_clips.TryGetValue(clipName, out var c)) return Begin(c);
+        if (GetClip(clipName) is { } c) return Begin(c);
         Log.Warning($"Animation on {name} has no clip {clipName}");
         return false;
     }

@@ -32,6 +32,7 @@ public sealed class AnimationClip(string name)
     readonly List<AnimationCurveBinding> _curves = new();
     readonly List<AnimationEvent> _events = new();
     float? _length;
+    float _keysEnd = -1f; // the last key or event time, worked out once after each change
 
     public string name { get; set; } = name;
 
@@ -46,10 +47,13 @@ public sealed class AnimationClip(string name)
         get
         {
             if (_length is float set) return set;
-            var end = 0f;
-            foreach (var c in _curves) end = MathF.Max(end, c.curve.endTime);
-            foreach (var e in _events) end = MathF.Max(end, e.time);
-            return end;
+            if (_keysEnd < 0f)
+            {
+                _keysEnd = 0f;
+                foreach (var c in _curves) _keysEnd = MathF.Max(_keysEnd, c.curve.endTime);
+                foreach (var e in _events) _keysEnd = MathF.Max(_keysEnd, e.time);
+            }
+            return _keysEnd;
         }
         set => _length = MathF.Max(0f, value);
     }
@@ -64,6 +68,7 @@ public sealed class AnimationClip(string name)
         path ??= string.Empty;
         _curves.RemoveAll(c => c.path == path && c.property == property);
         _curves.Add(new AnimationCurveBinding(path, property, curve));
+        _keysEnd = -1f;
         return this;
     }
 
@@ -72,6 +77,7 @@ public sealed class AnimationClip(string name)
         ArgumentNullException.ThrowIfNull(animationEvent);
         _events.Add(animationEvent);
         _events.Sort((a, b) => a.time.CompareTo(b.time));
+        _keysEnd = -1f;
         return this;
     }
 

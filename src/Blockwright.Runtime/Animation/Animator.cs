@@ -15,8 +15,9 @@ public sealed class Animator : Component
         public int startFrame = -1;
     }
 
-    readonly Dictionary<AnimatorState, ClipBinding> _bindings = new();
-    LayerPlayback[] _layers = [];
+    // Playback state, bound to this object: a clone binds its own.
+    [NonSerialized] readonly Dictionary<AnimatorState, ClipBinding> _bindings = new();
+    [NonSerialized] LayerPlayback[] _layers = [];
     AnimatorController? _controller;
 
     public AnimatorController? runtimeAnimatorController
@@ -61,9 +62,10 @@ public sealed class Animator : Component
         Enter(playback, state, float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime * state.clip.length);
     }
 
+    /// <summary>The state a layer plays; an empty state (no name, time 0) for a layer that does not exist, so a reader each frame never throws.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
-        if (layer < 0 || layer >= layerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, "No such layer.");
+        if (layer < 0 || layer >= layerCount) return default;
         EnsureLayers();
         var p = _layers[layer];
         return new AnimatorStateInfo(p.state, NormalizedTime(p));

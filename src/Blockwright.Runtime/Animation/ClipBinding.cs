@@ -115,16 +115,16 @@ internal sealed class ClipBinding
         var len = clip.length;
         if (!clip.isLooping || len <= 0f)
         {
-            foreach (var e in events)
-                if (Passed(e.time, from, to)) Fire(e);
+            for (var i = 0; i < events.Count; i++)
+                if (Passed(events[i].time, from, to)) Fire(events[i]);
             return;
         }
         // A very long frame on a very short loop fires each event at most a few times, not without end.
         var first = MathF.Floor(from / len);
         var last = MathF.Min(MathF.Floor(to / len), first + 8);
         for (var cycle = first; cycle <= last; cycle++)
-            foreach (var e in events)
-                if (Passed(cycle * len + e.time, from, to)) Fire(e);
+            for (var i = 0; i < events.Count; i++)
+                if (Passed(cycle * len + events[i].time, from, to)) Fire(events[i]);
     }
 
     static bool Passed(float at, float from, float to) => (at > from || (from == 0f && at == 0f)) && at <= to;

@@ -12,13 +12,14 @@ public sealed class AudioSource : Component
     float _volume = 1f;
     float _pitch = 1f;
 
-    internal double position;     // seconds into the clip: the clock
-    internal double mixPosition;  // sample frames into the clip: where the device mixer reads
-    internal bool playing;
-    internal bool paused;
-    internal int startFrame;
-    internal int playingSlot = -1;
-    internal int oneShotCount;
+    // Playback state: a clone of a template starts silent.
+    [NonSerialized] internal double position;     // seconds into the clip: the clock
+    [NonSerialized] internal double mixPosition;  // sample frames into the clip: where the device mixer reads
+    [NonSerialized] internal bool playing;
+    [NonSerialized] internal bool paused;
+    [NonSerialized] internal int startFrame;
+    [NonSerialized] internal int playingSlot = -1;
+    [NonSerialized] internal int oneShotCount;
 
     public AudioClip? clip
     {
@@ -114,7 +115,8 @@ public sealed class AudioSource : Component
 
     public void UnPause() => paused = false;
 
-    static AudioSystem System => Engine.GetSystem<AudioSystem>();
+    // FindSystem first: GetSystem allocates a closure on every call, and sounds start often.
+    static AudioSystem System => Engine.FindSystem<AudioSystem>() ?? Engine.GetSystem<AudioSystem>();
 
     protected internal override void OnEnable()
     {

@@ -26,7 +26,12 @@ public static class Engine
     public static T GetSystem<T>() where T : class, IRuntimeSystem, new()
     {
         if (SystemsByType.TryGetValue(typeof(T), out var found)) return (T)found;
-        var system = new T();
+        // Made apart so the hot path (a look-up every frame) allocates no closure.
+        return AddSystem(new T());
+    }
+
+    static T AddSystem<T>(T system) where T : class, IRuntimeSystem
+    {
         SystemsByType[typeof(T)] = system;
         var at = Systems.FindIndex(s => s.Order > system.Order);
         if (at < 0) Systems.Add(system);

@@ -17,16 +17,12 @@ internal sealed class ContactEvents(Func<ulong, Collider?> colliderOfShape)
         public ContactPoints points;
     }
 
-    sealed class BySerial : IComparer<Pending>
+    // A cached Comparison: sorting through an IComparer would allocate a delegate per sort.
+    static readonly Comparison<Pending> Order = (x, y) =>
     {
-        public int Compare(Pending x, Pending y)
-        {
-            var c = x.a.serial.CompareTo(y.a.serial);
-            return c != 0 ? c : x.b.serial.CompareTo(y.b.serial);
-        }
-    }
-
-    static readonly BySerial Order = new();
+        var c = x.a.serial.CompareTo(y.a.serial);
+        return c != 0 ? c : x.b.serial.CompareTo(y.b.serial);
+    };
     readonly List<Pending> _pending = new(64);
     readonly List<Component> _receivers = new(8);
     readonly Collision _collision = new(null!);

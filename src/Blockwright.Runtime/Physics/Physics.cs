@@ -33,6 +33,24 @@ public static class Physics
         int layerMask = LayerMask.DefaultRaycastLayers, bool queryTriggers = true)
         => PhysicsWorld.Current.Raycast(new Ray(origin, direction), out _, maxDistance, layerMask, queryTriggers);
 
+    /// <summary>Every collider along the ray, nearest first; colliders that contain the origin are left out.</summary>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, bool queryTriggers = true)
+    {
+        var hits = new List<RaycastHit>();
+        PhysicsWorld.Current.RaycastAll(ray, hits, maxDistance, layerMask, queryTriggers);
+        return hits.ToArray();
+    }
+
+    /// <summary>As <see cref="RaycastAll"/>, into a list the caller keeps (cleared first), so nothing is allocated.</summary>
+    public static int RaycastNonAlloc(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, bool queryTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        PhysicsWorld.Current.RaycastAll(ray, results, maxDistance, layerMask, queryTriggers);
+        return results.Count;
+    }
+
     /// <summary>Stops (or restores) collisions between two layers; the pair is symmetric.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {

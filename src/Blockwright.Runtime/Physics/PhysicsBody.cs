@@ -37,6 +37,27 @@ internal sealed class PhysicsBody(RigidBody body, Rigidbody? owner, Transform tr
         body.Restitution = Math.Clamp(material.bounciness, 0f, 1f);
     }
 
+    /// <summary>
+    /// Jitter works out the next step's gravity at the end of each step; a body made, released or
+    /// caught between steps gets it set here so gravity acts from the very next step.
+    /// </summary>
+    public void RefreshGravity()
+    {
+        if (owner is null || body.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
+        ref var data = ref body.Data;
+        if (!owner.useGravity)
+        {
+            data.DeltaVelocity = Jitter2.LinearMath.JVector.Zero;
+            return;
+        }
+        var g = (System.Numerics.Vector3)body.World.Gravity;
+        var frozen = owner.constraints;
+        if ((frozen & RigidbodyConstraints.FreezePositionX) != 0) g.X = 0;
+        if ((frozen & RigidbodyConstraints.FreezePositionY) != 0) g.Y = 0;
+        if ((frozen & RigidbodyConstraints.FreezePositionZ) != 0) g.Z = 0;
+        data.DeltaVelocity = g * (Time.fixedDeltaTime / body.World.SubstepCount);
+    }
+
     /// <summary>Mass and inertia from the shapes, scaled to the rigid body's mass.</summary>
     public void UpdateMass()
     {

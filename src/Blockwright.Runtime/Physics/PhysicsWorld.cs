@@ -32,6 +32,7 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
     readonly Dictionary<ulong, Collider> _collidersByShape = new(256);
     readonly List<Collider> _scratch = new(16);
     readonly List<Collider> _pending = new(64);
+    readonly List<IDynamicTreeProxy> _candidates = new(32);
     readonly ContactEvents _contacts;
     readonly TriggerTracker _triggers = new();
     readonly Action<Arbiter> _onBeginCollide;
@@ -68,7 +69,11 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         set
         {
             _world.Gravity = value;
-            foreach (var host in _bodies) host.body.SetActivationState(true);
+            foreach (var host in _bodies)
+            {
+                host.RefreshGravity();
+                host.body.SetActivationState(true);
+            }
         }
     }
 
@@ -102,7 +107,9 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
     public void SyncTransforms()
     {
         if (_pending.Count > 0) AttachPending();
-        for (var i = 0; i < _bodies.Count; i++)
+        // Backwards, because a collider that needs a new shape may swap its static body out of
+        // the list (or append a new one, which is already up to date).
+        for (var i = _bodies.Count - 1; i >= 0; i--)
         {
             var host = _bodies[i];
             var t = host.transform;
@@ -113,7 +120,7 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
                 host.syncedPoseVersion = t.poseVersion;
             }
             var colliders = host.colliders;
-            for (var j = 0; j < colliders.Count; j++)
+            for (var j = colliders.Count - 1; j >= 0; j--)
             {
                 var c = colliders[j];
                 if (c.transform.poseVersion != c.seenPoseVersion) RefreshGeometry(c);
@@ -432,6 +439,32 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         hit = new RaycastHit(ray.GetPoint(distance), normal, distance, shape.owner);
         return true;
     }
+
+    /// <summary>Every collider along the ray within the length, nearest first, into <paramref name="results"/>.</summary>
+    public void RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance, int layerMask, bool queryTriggers)
+    {
+        results.Clear();
+        if (!(maxDistance > 0f) || ray.direction.LengthSquared() < 1e-12f) return;
+        SyncTransforms();
+        _rayMask = layerMask;
+        _rayTriggers = queryTriggers;
+        _candidates.Clear();
+        JVector origin = ray.origin;
+        JVector direction = ray.direction;
+        _world.DynamicTree.Query(_candidates, origin, direction);
+        foreach (var proxy in _candidates)
+        {
+            if (!AcceptForRay(proxy) || proxy is not Shape shape) continue;
+            if (!shape.RayCast(origin, direction, out var normal, out var lambda) || lambda <= 0f) continue;
+            var distance = lambda + ContactSkin / MathF.Max(MathF.Abs(Vector3.Dot(ray.direction, normal)), 0.25f);
+            if (distance > maxDistance) continue;
+            results.Add(new RaycastHit(ray.GetPoint(distance), normal, distance, ((IColliderShape)proxy).owner));
+        }
+        _candidates.Clear();
+        results.Sort(NearestFirst);
+    }
+
+    static readonly Comparison<RaycastHit> NearestFirst = (a, b) => a.distance.CompareTo(b.distance);
 
     bool AcceptForRay(IDynamicTreeProxy proxy)
     {

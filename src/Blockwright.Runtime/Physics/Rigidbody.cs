@@ -42,6 +42,7 @@ public sealed class Rigidbody : Component
             if (body is { } b)
             {
                 b.AffectedByGravity = value;
+                physicsBody!.RefreshGravity();
                 if (value) b.SetActivationState(true);
             }
         }
@@ -59,6 +60,7 @@ public sealed class Rigidbody : Component
             {
                 b.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 physicsBody!.UpdateMass();
+                physicsBody.RefreshGravity();
             }
         }
     }
@@ -69,7 +71,11 @@ public sealed class Rigidbody : Component
         set
         {
             _constraints = value;
-            if (body is { } b) b.AllowedMotion = ToMotionAxes(value);
+            if (body is { } b)
+            {
+                b.AllowedMotion = ToMotionAxes(value);
+                physicsBody!.RefreshGravity();
+            }
         }
     }
 
@@ -184,6 +190,7 @@ public sealed class Rigidbody : Component
         b.Velocity = _velocity;
         b.AngularVelocity = _angularVelocity;
         ApplyDamping();
+        physicsBody!.RefreshGravity();
     }
 
     void ApplyDamping()

@@ -13,16 +13,12 @@ internal sealed class TriggerTracker
         public bool Involves(Collider c) => ReferenceEquals(a, c) || ReferenceEquals(b, c);
     }
 
-    sealed class BySerial : IComparer<Pair>
+    // A cached Comparison: sorting through an IComparer would allocate a delegate per sort.
+    static readonly Comparison<Pair> Order = (x, y) =>
     {
-        public int Compare(Pair x, Pair y)
-        {
-            var c = x.a.serial.CompareTo(y.a.serial);
-            return c != 0 ? c : x.b.serial.CompareTo(y.b.serial);
-        }
-    }
-
-    static readonly BySerial Order = new();
+        var c = x.a.serial.CompareTo(y.a.serial);
+        return c != 0 ? c : x.b.serial.CompareTo(y.b.serial);
+    };
     HashSet<Pair> _current = new();
     HashSet<Pair> _previous = new();
     readonly List<Pair> _entered = new();

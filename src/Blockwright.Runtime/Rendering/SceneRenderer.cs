@@ -22,11 +22,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float distance;
     }
 
-    sealed class FarthestFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem x, DrawItem y) => y.distance.CompareTo(x.distance);
-    }
-
     readonly GpuMeshCache _meshes = new();
     readonly ShadowMap _shadowMap = new();
     readonly BandDrawer _bands = new();
@@ -35,7 +30,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Shader _sky;
     RlMaterial _litMaterial;
     RlMaterial _depthMaterial;
-    readonly FarthestFirst _farthestFirst = new();
     DrawItem[] _transparent = new DrawItem[64];
     int _transparentCount;
     Camera[] _cameraOrder = new Camera[4];
@@ -229,7 +223,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var ps in world.particleSystems)
             if (ps.particleCount > 0 && (mask & (1 << ps.gameObject.layer)) != 0)
                 QueueTransparent(new DrawItem { particles = ps, distance = Vector3.DistanceSquared(ps.transform.position, eye) });
-        Array.Sort(_transparent, 0, _transparentCount, _farthestFirst);
+        SortFarthestFirst();
         Rlgl.DisableDepthMask();
         var right = camera.transform.right;
         var up = camera.transform.up;
@@ -254,6 +248,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    // Insertion sort: the list is short and nearly in order from frame to frame, and Array.Sort
+    // with a comparer would allocate a delegate every call.
+    void SortFarthestFirst()
+    {
+        for (var i = 1; i < _transparentCount; i++)
+        {
+            var item = _transparent[i];
+            var at = i;
+            while (at > 0 && _transparent[at - 1].distance < item.distance)
+            {
+                _transparent[at] = _transparent[at - 1];
+                at--;
+            }
+            _transparent[at] = item;
+        }
     }
 
     void QueueTransparent(DrawItem item)
@@ -281,6 +292,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(RaylibMath.ToRaylib(camera.backgroundColor.WithAlpha(1)));
+                break;
+            case CameraClearFlags.Depth:
+                // A clear honours the colour mask: with colour writes off only depth is cleared.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
                 break;
         }
     }

@@ -43,6 +43,7 @@ public sealed class Canvas : Component
         FitToScreen(force: true);
         Engine.GetSystem<CanvasSet>().Add(this);
         Engine.GetSystem<EventSystem>();
+        Engine.GetSystem<UiOverlay>().Attach();
     }
 
     protected internal override void OnDisable() => Engine.FindSystem<CanvasSet>()?.Remove(this);

@@ -9,6 +9,7 @@ public sealed class Font
     static Font? _default;
     static string _defaultPath = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "NotoSansSC-Subset.otf");
     IReadOnlySet<int>? _codepoints;
+    float _lineHeightEm;
 
     public Font(string path)
     {
@@ -35,11 +36,32 @@ public sealed class Font
 
     public bool HasCharacter(int codepoint) => codepoints.Contains(codepoint);
 
+    /// <summary>The natural line height in em (ascent plus descent); 1.2 when the file cannot be read.</summary>
+    public float lineHeightEm
+    {
+        get
+        {
+            if (_lineHeightEm > 0f) return _lineHeightEm;
+            try
+            {
+                _lineHeightEm = OpenTypeFile.ReadLineHeightEm(Bytes());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Log.Warning($"Font {path} could not be read: {e.Message}");
+                _lineHeightEm = 1.2f;
+            }
+            return _lineHeightEm;
+        }
+    }
+
+    byte[] Bytes() => File.ReadAllBytes(path);
+
     IReadOnlySet<int> ReadCodepoints()
     {
         try
         {
-            return OpenTypeCmap.ReadCodepoints(File.ReadAllBytes(path));
+            return OpenTypeFile.ReadCodepoints(Bytes());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

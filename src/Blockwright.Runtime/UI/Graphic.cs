@@ -3,10 +3,17 @@ using System.Numerics;
 namespace Blockwright.Runtime.UI;
 
 /// <summary>Something drawn in a UI rectangle: a colour, and whether it catches the pointer.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
     public Color color = Color.white;
     public bool raycastTarget = true;
+
+    /// <summary>Lets animation clips fade and tint images and texts.</summary>
+    Color IColorTarget.color
+    {
+        get => color;
+        set => color = value;
+    }
 
     /// <summary>The tint of a button's state, on top of <see cref="color"/>; kept apart so code that sets colours does not fight it.</summary>
     [NonSerialized] internal Color stateTint = Color.white;

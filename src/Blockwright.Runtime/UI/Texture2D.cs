@@ -1,4 +1,4 @@
-using StbImageSharp;
+using Blockwright.Runtime.Platform;
 
 namespace Blockwright.Runtime.UI;
 
@@ -8,6 +8,7 @@ namespace Blockwright.Runtime.UI;
 /// </summary>
 public sealed class Texture2D
 {
+    static readonly Queue<Texture2D> Released = new();
     byte[] _pixels;
 
     public Texture2D(int width, int height)
@@ -49,24 +50,36 @@ public sealed class Texture2D
 
     public void Apply() => version++;
 
-    /// <summary>Replaces the contents with a decoded PNG or JPEG; false (and the old contents) when the data is not an image.</summary>
+    /// <summary>Frees the graphics card's copy now (an icon that goes away); drawing it again uploads it anew.</summary>
+    public void Release()
+    {
+        lock (Released) Released.Enqueue(this);
+    }
+
+    internal static Texture2D? TakeReleased()
+    {
+        lock (Released) return Released.Count > 0 ? Released.Dequeue() : null;
+    }
+
+    /// <summary>A texture of decoded pixels (an icon from the network, say); the pixels are taken, not copied.</summary>
+    public Texture2D(ImageData image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        width = image.width;
+        height = image.height;
+        _pixels = image.rgba;
+    }
+
+    /// <summary>Replaces the contents with a decoded PNG or JPEG; false (with a log line) and the old contents when the data is not an image.</summary>
     public bool LoadImage(byte[] encoded)
     {
-        ArgumentNullException.ThrowIfNull(encoded);
-        try
-        {
-            var image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
-            width = image.Width;
-            height = image.Height;
-            _pixels = image.Data;
-            Apply();
-            return true;
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
-        {
-            Log.Warning($"Could not decode an image ({encoded.Length} bytes): {e.Message}");
-            return false;
-        }
+        var image = ImageCodec.Decode(encoded, name.Length > 0 ? name : null);
+        if (image is null) return false;
+        width = image.width;
+        height = image.height;
+        _pixels = image.rgba;
+        Apply();
+        return true;
     }
 
     int Index(int x, int y)

@@ -1,9 +1,15 @@
+using Blockwright.Runtime;
+using Blockwright.Runtime.Platform;
+
 
 namespace Blockwright;
 
 /// <summary>The game controller's outside services: the analytics and ads facades and the platform game service.</summary>
 public sealed class PlatformServices(bool isIOS) : IGameServices
 {
+    /// <summary>For the platform the app runs as (iOS with <c>--platform ios</c>).</summary>
+    public static PlatformServices ForRunningPlatform() => new(Application.platform == RuntimePlatform.IPhonePlayer);
+
     public bool isIOS { get; } = isIOS;
 
     public void InitAnalytics() => AnalyticsManager.Init();

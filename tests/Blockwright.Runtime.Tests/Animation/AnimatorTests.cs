@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Tests.Animation;
 
@@ -81,6 +82,8 @@ public sealed class AnimatorTests : IDisposable
         animator.Play("Missing");
         Assert.True(log.Contains("has no state Missing"));
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        var none = animator.GetCurrentAnimatorStateInfo(3);
+        Assert.Equal((null, 0f, 0f), (none.name, none.normalizedTime, none.length));
     }
 
     [Fact]
@@ -225,7 +228,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void The_simple_player_stops_on_the_last_pose_of_a_once_clip_and_loops_a_looped_one()
+    public void The_simple_player_stops_on_the_last_pose_of_a_once_clip_loops_a_looped_one_and_holds_a_clamped_one()
     {
         var go = new GameObject("simple");
         var animation = go.AddComponent<Runtime.Animation>();
@@ -244,8 +247,59 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(animation.IsPlaying("loop"));
         Assert.Equal(5f, go.transform.localPosition.X, 3);
 
+        animation.AddClip(Slide(WrapMode.ClampForever, "hold"));
+        animation.Play("hold");
+        _host.RunFrames(90);
+        Assert.True(animation.IsPlaying("hold"));
+        Assert.Equal(10f, go.transform.localPosition.X, 3);
+
         using var log = Log.Capture();
         Assert.False(animation.Play("missing"));
         Assert.True(log.Contains("has no clip missing"));
+    }
+
+    [Fact]
+    public void Clones_of_a_template_each_animate_their_own_transform()
+    {
+        var template = GameObject.CreateTemplate("banner");
+        var controller = new AnimatorController("c");
+        controller.AddState("Show", Slide());
+        template.AddComponent<Animator>().runtimeAnimatorController = controller;
+        var simple = template.AddComponent<Runtime.Animation>();
+        simple.AddClip(new AnimationClip("lift").SetCurve("", AnimatedProperty.PositionY, AnimationCurve.Linear(0f, 0f, 1f, 1f)));
+
+        var first = EngineObject.Instantiate(template);
+        _host.RunFrames(30);
+        var second = EngineObject.Instantiate(template);
+        _host.RunFrames(15);
+
+        Assert.Equal(7.5f, first.transform.localPosition.X, 3);
+        Assert.Equal(2.5f, second.transform.localPosition.X, 3);
+        Assert.Equal(0.25f, second.transform.localPosition.Y, 3);
+        Assert.Equal(0f, template.transform.localPosition.X);
+        Assert.True(second.GetComponent<Runtime.Animation>()!.IsPlaying("lift"));
+    }
+
+    [Fact]
+    public void A_clip_fades_a_ui_image_and_tints_a_text()
+    {
+        var panel = GameObject.CreateWith<RectTransform>("panel");
+        var image = panel.AddComponent<Image>();
+        image.color = new Color(1f, 0.5f, 0.25f, 1f);
+        var label = GameObject.CreateWith<RectTransform>("Label");
+        label.transform.SetParent(panel.transform, false);
+        var text = label.AddComponent<Text>();
+        var clip = new AnimationClip("fade")
+            .AnimateAlpha("", ease: false, (0f, 1f), (1f, 0f))
+            .AnimateColor("Label", ease: false, (0f, Color.white), (1f, Color.black));
+        var animation = panel.AddComponent<Runtime.Animation>();
+        animation.AddClip(clip);
+        animation.Play("fade");
+
+        _host.RunFrames(15);
+
+        Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.75f), image.color);
+        Assert.Equal(0.75f, text.color.r, 3);
+        Assert.Equal(1f, text.color.a);
     }
 }

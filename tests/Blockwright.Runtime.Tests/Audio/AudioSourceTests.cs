@@ -186,4 +186,23 @@ public sealed class AudioSourceTests : SilentAudioFixture
         Assert.Equal(0, audio.playingCount);
         Assert.Equal(0, audio.oneShotCount);
     }
+
+    [Fact]
+    public void A_clone_of_a_playing_source_keeps_its_settings_and_starts_on_its_own()
+    {
+        var clip = Clip(0.5f);
+        var original = Source(clip, loop: true, pitch: 1.5f);
+        original.volume = 0.3f;
+        original.Play();
+        Host.RunFrames(10);
+
+        var copy = EngineObject.Instantiate(original);
+
+        Assert.Equal((clip, true, 1.5f, 0.3f), (copy.clip, copy.loop, copy.pitch, copy.volume));
+        Assert.True(copy.isPlaying); // play on enable
+        Assert.Equal(0f, copy.time);
+        Assert.Equal(2, Engine.GetSystem<AudioSystem>().playingCount);
+        copy.Stop();
+        Assert.True(original.isPlaying);
+    }
 }

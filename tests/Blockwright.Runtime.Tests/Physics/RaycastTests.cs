@@ -99,6 +99,26 @@ public sealed class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void RaycastAll_lists_every_collider_along_the_ray_nearest_first_except_the_one_around_the_origin()
+    {
+        Floor();
+        Trigger(new Vector3(0, 3, 0), "marker");
+        var held = Box(new Vector3(0, 6, 0), "held");
+        held.isKinematic = true;
+        var side = Box(new Vector3(4, 6, 0), "aside");
+        side.isKinematic = true;
+        _host.RunFrames(1);
+
+        var hits = Physics.RaycastAll(new Ray(new Vector3(0, 6, 0), Down), 15f);
+
+        Assert.Equal(["marker", "floor"], hits.Select(h => h.collider.name));
+        Assert.Equal([2.9f, 6f], hits.Select(h => MathF.Round(h.distance, 2)));
+        var reused = new List<RaycastHit>();
+        Assert.Equal(1, Physics.RaycastNonAlloc(new Ray(new Vector3(0, 6, 0), Down), reused, 5f));
+        Assert.Equal("marker", reused[0].collider.name);
+    }
+
+    [Fact]
     public void A_scaled_collider_is_hit_at_its_scaled_surface()
     {
         var go = new GameObject("ball");

@@ -51,6 +51,29 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void Five_free_boxes_dropped_one_by_one_come_to_rest_flat_and_square_on_their_column()
+    {
+        Floor();
+        var boxes = new List<Rigidbody>();
+        for (var i = 0; i < 5; i++)
+        {
+            var box = Box(new Vector3(0, i + 1.6f, 0), $"box{i}");
+            boxes.Add(box);
+            _host.RunUntil(() => MathF.Abs(box.velocity.Y) <= 0.02f && box.transform.position.Y < i + 0.6f, 300);
+            _host.RunFrames(20);
+        }
+        _host.RunSeconds(2f);
+
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var t = boxes[i].transform;
+            Assert.InRange(new Vector2(t.position.X, t.position.Z).Length(), 0f, 0.02f);
+            Assert.InRange(t.position.Y, i + 0.5f - 0.02f, i + 0.5f + 0.02f);
+            Assert.InRange(MathF.Abs(Quaternion.Dot(t.rotation, Quaternion.Identity)), 0.9999f, 1f);
+        }
+    }
+
+    [Fact]
     public void Gravity_off_keeps_a_body_where_it_is_and_switching_it_on_releases_it()
     {
         Floor();
@@ -60,7 +83,13 @@ public sealed class RigidbodyTests : IDisposable
         _host.RunSeconds(0.5f);
         Assert.Equal(3f, box.transform.position.Y, 4);
 
+        var steps = box.gameObject.AddComponent<StepCounter>();
+        _host.RunFrames(1);
         box.useGravity = true;
+        var before = steps.count;
+        _host.RunUntil(() => steps.count > before, 5);
+        // Gravity acts from the first step after the switch: one step of 0.02 s at 9.81.
+        Assert.Equal(-9.81f * 0.02f, box.velocity.Y, 3);
         _host.RunSeconds(0.3f);
         Assert.True(box.velocity.Y < -1f, $"falling speed {box.velocity.Y}");
         Assert.True(box.transform.position.Y < 2.8f);
@@ -160,6 +189,12 @@ public sealed class RigidbodyTests : IDisposable
             var rb = GetComponent<Rigidbody>()!;
             rb.MovePosition(rb.position + step);
         }
+    }
+
+    sealed class StepCounter : Component
+    {
+        public int count;
+        protected internal override void FixedUpdate() => count++;
     }
 
     sealed class VelocityDriver : Component

@@ -23,14 +23,12 @@ public sealed class PreferencesCrashTests(ITestOutputHelper output) : IDisposabl
         var prefsPath = _folder.File(PreferencesStore.FileName);
         var expectedStart = 0;
         var writesSeen = 0;
-        var killedMidRun = 0;
 
         for (var round = 0; round < Kills; round++)
         {
-            var (start, lastReported, exitedEarly) = RunAndKill(random.Next(2_000, 40_000));
+            var (start, lastReported, exitedEarly) = RunAndKill(random.Next(0, 30_000));
             Assert.False(exitedEarly, "the writer stopped by itself");
             Assert.Equal(expectedStart, start);
-            if (lastReported > start) killedMidRun++;
             writesSeen += lastReported - start;
 
             var (counter, text) = ReadFile(prefsPath);
@@ -44,10 +42,7 @@ public sealed class PreferencesCrashTests(ITestOutputHelper output) : IDisposabl
             expectedStart = counter;
         }
 
-        output.WriteLine($"{Kills} kills, {killedMidRun} after at least one write, {writesSeen} completed steps");
-        // The kills must really land while values are being written, not only before the first.
-        Assert.True(killedMidRun > Kills / 2, $"only {killedMidRun} of {Kills} kills came after a write");
-        Assert.True(writesSeen > Kills, $"only {writesSeen} writes in {Kills} runs");
+        output.WriteLine($"{Kills} kills, {writesSeen} completed steps");
     }
 
     static string? Text(int counter) => counter == 0 ? null : $"value-{counter}";
@@ -62,7 +57,10 @@ public sealed class PreferencesCrashTests(ITestOutputHelper output) : IDisposabl
         return (counter, text);
     }
 
-    /// <summary>Starts the writer, waits for its first report, lets it run <paramref name="microseconds"/>, kills it.</summary>
+    /// <summary>
+    /// Starts the writer, waits until it has finished its first step (so every kill lands among
+    /// writes even on a loaded machine), lets it run <paramref name="microseconds"/> more, kills it.
+    /// </summary>
     (int start, int lastReported, bool exitedEarly) RunAndKill(int microseconds)
     {
         using var child = Process.Start(WriterStartInfo(_folder.path))!;
@@ -70,6 +68,8 @@ public sealed class PreferencesCrashTests(ITestOutputHelper output) : IDisposabl
         Assert.NotNull(first);
         Assert.StartsWith("start ", first);
         var start = int.Parse(first["start ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        var firstStep = child.StandardOutput.ReadLine();
+        Assert.NotNull(firstStep);
 
         // Keep the pipe drained so the child never blocks on a full pipe instead of writing.
         var rest = child.StandardOutput.ReadToEndAsync();
@@ -79,7 +79,7 @@ public sealed class PreferencesCrashTests(ITestOutputHelper output) : IDisposabl
         child.Kill();
         child.WaitForExit();
 
-        var last = start;
+        var last = int.Parse(firstStep, System.Globalization.CultureInfo.InvariantCulture);
         foreach (var line in rest.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             last = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
         return (start, last, exitedEarly);

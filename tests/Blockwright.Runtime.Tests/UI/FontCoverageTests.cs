@@ -26,7 +26,7 @@ public sealed class FontCoverageTests
     [Fact]
     public void The_subset_covers_every_character_of_the_games_texts()
     {
-        var covered = OpenTypeCmap.ReadCodepoints(File.ReadAllBytes(FontPath));
+        var covered = OpenTypeFile.ReadCodepoints(File.ReadAllBytes(FontPath));
         var missing = File.ReadAllLines(TextsPath)
             .Where(line => !line.StartsWith('#'))
             .SelectMany(CharactersOf)
@@ -40,7 +40,7 @@ public sealed class FontCoverageTests
     [Fact]
     public void The_subset_holds_printable_ascii_and_is_a_subset()
     {
-        var covered = OpenTypeCmap.ReadCodepoints(File.ReadAllBytes(FontPath));
+        var covered = OpenTypeFile.ReadCodepoints(File.ReadAllBytes(FontPath));
         Assert.All(Enumerable.Range(32, 95), c => Assert.Contains(c, covered));
         Assert.Contains('关', covered);
         // A character no text uses is left out, so the file stays small.
@@ -51,8 +51,8 @@ public sealed class FontCoverageTests
     [Fact]
     public void A_file_that_is_not_a_font_is_reported_as_bad_data()
     {
-        Assert.Throws<InvalidDataException>(() => OpenTypeCmap.ReadCodepoints("not a font at all"u8));
+        Assert.Throws<InvalidDataException>(() => OpenTypeFile.ReadCodepoints("not a font at all"u8));
         var cut = File.ReadAllBytes(FontPath).AsSpan(0, 400).ToArray();
-        Assert.Throws<InvalidDataException>(() => OpenTypeCmap.ReadCodepoints(cut));
+        Assert.Throws<InvalidDataException>(() => OpenTypeFile.ReadCodepoints(cut));
     }
 }

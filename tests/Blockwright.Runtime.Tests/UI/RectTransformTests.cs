@@ -107,5 +107,24 @@ public sealed class RectTransformTests
         Assert.Equal(new Rect(15, 960 - 20 - 90 + 5, 90, 20), Rounded(cloneLabel.screenRect));
     }
 
+    [Fact]
+    public void Moving_to_another_parent_keeps_the_world_place_or_the_anchored_place_as_asked()
+    {
+        using var ui = new UiScene();
+        var left = UiScene.Rect("Left", ui.Root, new(0, 0), new(0, 1), new(400, 0), new(200, 0));
+        var right = UiScene.Rect("Right", ui.Root, new(1, 0), new(1, 1), new(400, 0), new(-200, 0));
+        var badge = UiScene.Rect("Badge", left, new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, 100), new(10, 20));
+        var before = Rounded(badge.screenRect);
+
+        badge.SetParent(right, worldPositionStays: true);
+        Assert.Equal(before, Rounded(badge.screenRect));
+
+        badge.SetParent(left, worldPositionStays: false);
+        badge.anchoredPosition = new Vector2(10, 20);
+        badge.SetParent(right, worldPositionStays: false);
+        Assert.Equal(new Vector2(10, 20), badge.anchoredPosition);
+        Assert.Equal(Rounded(new Rect(before.x + (1080 - 400) * 0.5f, before.y, 50, 50)), Rounded(badge.screenRect));
+    }
+
     static Rect Rounded(Rect r) => new(MathF.Round(r.x, 2), MathF.Round(r.y, 2), MathF.Round(r.width, 2), MathF.Round(r.height, 2));
 }

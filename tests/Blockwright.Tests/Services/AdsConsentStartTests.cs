@@ -40,7 +40,7 @@ public sealed class AdsConsentStartTests
     public void A_failed_consent_update_still_starts_the_sdk_and_updates_the_privacy_button()
     {
         var s = new ScriptedAds();
-        var button = new ScriptedButton();
+        var button = ScriptedButton.Make();
         s.ads.privacyButton = button;
         s.ads.Init(false);
 

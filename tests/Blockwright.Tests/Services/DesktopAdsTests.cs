@@ -1,5 +1,6 @@
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.Platform;
 
 namespace Blockwright.Tests.Services;
 
@@ -10,12 +11,12 @@ public sealed class DesktopAdsTests : IDisposable
     readonly TempFolder _folder = new();
     readonly HeadlessHost _host = new();
     readonly MasterVolume _volume = new();
-    readonly Core.MemoryPrefs _prefs = new();
     DesktopConsentSdk _consent = null!;
     DemoAdNetwork _network = null!;
 
     public DesktopAdsTests()
     {
+        Preferences.Open(_folder.path);
         SceneManager.Register("Start", () => { });
         SceneManager.LoadScene("Start");
     }
@@ -23,6 +24,7 @@ public sealed class DesktopAdsTests : IDisposable
     public void Dispose()
     {
         AudioListener.volume = 1f;
+        Preferences.Use(null);
         _host.Dispose();
         _folder.Dispose();
     }
@@ -33,7 +35,7 @@ public sealed class DesktopAdsTests : IDisposable
         var consentSettings = consent ?? new ConsentSettings();
         _consent = new DesktopConsentSdk(_folder.path, consentSettings);
         _network = new DemoAdNetwork(adsSettings, new Random(7));
-        return new AdsManager(new AdsServices(_consent, _network, SystemUtcClock.Instance, _volume, new StoredMasterMute(() => _prefs), adsSettings, consentSettings));
+        return new AdsManager(new AdsServices(_consent, _network, SystemUtcClock.Instance, _volume, new StoredMasterMute(), adsSettings, consentSettings));
     }
 
     AdsManager StartedAfterConsent(bool consent = true)
@@ -52,7 +54,7 @@ public sealed class DesktopAdsTests : IDisposable
     public void A_rewarded_ad_watched_to_the_end_pays_once_after_its_close_and_the_volume_follows_the_mute(bool muted, float volumeAfter)
     {
         // As the audio manager leaves it: the stored mute, and the master volume it implies.
-        _prefs.SetInt(StoredMasterMute.Key, muted ? 1 : 0);
+        Preferences.SetInt(StoredMasterMute.Key, muted ? 1 : 0);
         AudioListener.volume = muted ? 0f : 1f;
         var ads = StartedAfterConsent();
         Assert.True(_host.RunUntil(ads.IsRewardAdReady, 120));
@@ -168,7 +170,7 @@ public sealed class DesktopAdsTests : IDisposable
     public void The_privacy_button_turns_on_after_the_update_and_its_form_is_the_consent_form()
     {
         var ads = StartedAfterConsent();
-        var button = new ScriptedButton();
+        var button = ScriptedButton.Make();
         ads.privacyButton = button;
         Assert.True(button.interactable);
 
@@ -180,7 +182,7 @@ public sealed class DesktopAdsTests : IDisposable
         Assert.True(button.interactable);
 
         var noOptions = Build(consent: new ConsentSettings { PrivacyOptionsRequired = false });
-        var other = new ScriptedButton();
+        var other = ScriptedButton.Make();
         noOptions.privacyButton = other;
         noOptions.Init(true);
         _host.RunFrames(3);

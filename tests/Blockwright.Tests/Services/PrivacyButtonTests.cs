@@ -6,7 +6,7 @@ public sealed class PrivacyButtonTests
     public void The_button_is_inactive_from_registration_until_the_consent_layer_reports_privacy_options_required()
     {
         var s = new ScriptedAds();
-        var button = new ScriptedButton { interactable = true };
+        var button = ScriptedButton.Make(true);
         s.ads.privacyButton = button;
         Assert.False(button.interactable);
 
@@ -23,7 +23,7 @@ public sealed class PrivacyButtonTests
     {
         var s = new ScriptedAds();
         s.consent.PrivacyOptionsRequired = true;
-        var button = new ScriptedButton();
+        var button = ScriptedButton.Make();
         s.ads.privacyButton = button;
         Assert.True(button.interactable);
     }
@@ -32,7 +32,7 @@ public sealed class PrivacyButtonTests
     public void The_privacy_form_and_a_reset_both_bring_the_button_up_to_date()
     {
         var s = new ScriptedAds();
-        var button = new ScriptedButton();
+        var button = ScriptedButton.Make();
         s.consent.PrivacyOptionsRequired = true;
         s.ads.privacyButton = button;
 

@@ -64,6 +64,26 @@ public sealed class RewardedAdTests
     }
 
     [Fact]
+    public void A_late_reward_of_an_ad_closed_early_does_not_pay_the_next_one()
+    {
+        var s = new ScriptedAds().Started();
+        var first = s.LoadedRewarded();
+        s.ads.ShowRewardAd(() => Assert.Fail("the first ad was left early"));
+        first.Open();
+        first.Close();
+        var second = s.sdk.FinishRewarded()!;
+        var rewards = 0;
+        s.ads.ShowRewardAd(() => rewards++);
+        second.Open();
+
+        first.EarnReward();
+        second.Close();
+
+        Assert.Equal(0, rewards);
+        Assert.True(s.ads.isRewardEnd);
+    }
+
+    [Fact]
     public void Pressing_repeatedly_without_an_ad_keeps_one_load_in_flight_and_calls_nothing_back()
     {
         var s = new ScriptedAds().Started();

@@ -57,7 +57,6 @@ public sealed class UpdateTests : IDisposable
 {
     readonly HeadlessHost _host = new();
     readonly List<Uri> _opened = new();
-    static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(5) };
 
     public UpdateTests()
     {
@@ -72,7 +71,7 @@ public sealed class UpdateTests : IDisposable
     }
 
     DesktopAppUpdateService Service(string manifestUrl)
-        => new(new UpdateSettings { ManifestUrl = manifestUrl }, Http, new Version(1, 2, 0), url =>
+        => new(new UpdateSettings { ManifestUrl = manifestUrl }, new Version(1, 2, 0), url =>
         {
             _opened.Add(url);
             return true;

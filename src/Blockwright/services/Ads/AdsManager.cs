@@ -1,4 +1,5 @@
 using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
 
 namespace Blockwright;
 
@@ -62,7 +63,10 @@ public sealed class AdsManager
 
     // Only presence counts: absent = not started (or the last start failed), false = under way, true = done.
     bool? _isInitialized;
-    IPrivacyButton? _privacyButton;
+
+    // The rewarded ad whose reward may still pay: a late reward of an earlier showing must not pay a later one.
+    IRewardedAd? _rewardingAd;
+    Button? _privacyButton;
     bool _isAuthorizedConsent;
 
     public AdsManager(AdsServices services)
@@ -86,7 +90,7 @@ public sealed class AdsManager
 
     public bool CanRequestAds => _consent.CanRequestAds;
 
-    public IPrivacyButton? privacyButton
+    public Button? privacyButton
     {
         get => _privacyButton;
         set
@@ -325,11 +329,18 @@ public sealed class AdsManager
         onAdClose = onClose;
         canReward = false;
         isRewardEnd = false;
-        rad.Show(OnUserEarnedReward);
+        var shown = rad;
+        _rewardingAd = shown;
+        shown.Show(reward => OnUserEarnedReward(shown, reward));
     }
 
-    void OnUserEarnedReward(Reward reward)
+    void OnUserEarnedReward(IRewardedAd ad, Reward reward)
     {
+        if (ad != _rewardingAd)
+        {
+            Log.Warning($"A reward ({reward.amount} {reward.type}) arrived for an earlier rewarded ad; ignored.");
+            return;
+        }
         if (isRewardEnd)
         {
             isRewardEnd = false;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockwright.Runtime.Platform;
 using Microsoft.Extensions.Configuration;
 
 namespace Blockwright;
@@ -24,8 +25,8 @@ public sealed record ConsentSettings
     public bool PrivacyOptionsRequired { get; init; } = true;
     public bool FailUpdate { get; init; }
 
-    /// <summary>The id this desktop reports to the consent layer; a simulator by default.</summary>
-    public string DeviceId { get; init; } = "SIMULATOR";
+    /// <summary>The id this desktop reports to the consent layer; empty: a hash of the machine's name.</summary>
+    public string DeviceId { get; init; } = "";
 }
 
 /// <summary>Section "Update".</summary>
@@ -54,13 +55,10 @@ public sealed record ServiceSettings
 
     static ServiceSettings? _current;
 
-    /// <summary>What the desktop services use: set by the program, else read from appsettings.json beside the game.</summary>
+    /// <summary>What the desktop services use: read from the app's settings on first use, unless set.</summary>
     public static ServiceSettings current
     {
-        get => _current ??= From(new ConfigurationBuilder()
-            .SetBasePath(AppContext.BaseDirectory)
-            .AddJsonFile("appsettings.json", optional: true)
-            .Build());
+        get => _current ??= From(Settings.Current.configuration);
         set => _current = value;
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Blockwright.Runtime;
+using Blockwright.Runtime.Platform;
 
 namespace Blockwright;
 
@@ -43,7 +44,7 @@ public sealed class UpdateDialogRequest
 /// The desktop's update source: a small JSON manifest ({"version": "1.2.0", "downloadPage": "https://…"})
 /// at a URL from the settings. A newer version there is an available update; no URL means no update.
 /// </summary>
-public sealed class DesktopAppUpdateService(UpdateSettings settings, HttpClient http, Version currentVersion, Func<Uri, bool> openUrl)
+public sealed class DesktopAppUpdateService(UpdateSettings settings, Version currentVersion, Func<Uri, bool> openUrl)
     : IAppUpdateManager
 {
     /// <summary>The update dialog now on screen, if any.</summary>
@@ -63,32 +64,15 @@ public sealed class DesktopAppUpdateService(UpdateSettings settings, HttpClient 
             operation.Complete(AppUpdateErrorCode.ErrorApiNotAvailable);
             return operation;
         }
-        MainThread.EnsurePump();
-        _ = FetchAsync(manifestUrl, operation);
-        return operation;
-    }
-
-    async Task FetchAsync(Uri manifestUrl, StoreOperation<AppUpdateInfo, AppUpdateErrorCode> operation)
-    {
-        AppUpdateInfo? info = null;
-        try
+        // The answer comes back on the main thread, at the start of a frame.
+        Http.GetText(manifestUrl.AbsoluteUri).completed += request =>
         {
-            var text = await http.GetStringAsync(manifestUrl).ConfigureAwait(false);
-            info = Read(text);
-        }
-        catch (HttpRequestException e)
-        {
-            Log.Warning($"Update check failed: {e.Message}");
-        }
-        catch (TaskCanceledException)
-        {
-            Log.Warning("Update check failed: the manifest did not arrive in time.");
-        }
-        MainThread.Post(() =>
-        {
+            if (!request.isSuccess) Log.Warning($"Update check failed: {request.error}");
+            var info = request.isSuccess ? Read(request.result!) : null;
             if (info is null) operation.Complete(AppUpdateErrorCode.ErrorUnknown);
             else operation.Succeed(info);
-        });
+        };
+        return operation;
     }
 
     AppUpdateInfo? Read(string manifest)

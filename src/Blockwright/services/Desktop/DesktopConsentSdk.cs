@@ -48,6 +48,16 @@ public sealed class DesktopConsentSdk : IConsentSdk
         _path = Path.Combine(dataFolder, FileName);
         _settings = settings;
         _stored = Read(_path);
+        deviceId = settings.DeviceId.Length > 0 ? settings.DeviceId : HashedMachineId();
+    }
+
+    /// <summary>The id matched against the test device ids, as a phone's consent layer hashes its own.</summary>
+    public string deviceId { get; }
+
+    static string HashedMachineId()
+    {
+        var hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Environment.MachineName));
+        return Convert.ToHexString(hash, 0, 16);
     }
 
     /// <summary>The form now on screen, if any; the window draws it and its buttons answer it.</summary>
@@ -64,7 +74,8 @@ public sealed class DesktopConsentSdk : IConsentSdk
     public void RequestConsentInfoUpdate(ConsentRequestParameters request, Action<ConsentError?> onComplete)
     {
         ArgumentNullException.ThrowIfNull(request);
-        _testMode = request.debugSettings.testDeviceHashedIds.Contains(_settings.DeviceId, StringComparer.Ordinal);
+        _testMode = request.debugSettings.testDeviceHashedIds.Contains(deviceId, StringComparer.Ordinal);
+        if (!_testMode) Log.Info($"Consent: to run this device in test mode, add \"{deviceId}\" to Consent:TestDeviceIds.");
         MainThread.EnsurePump();
         if (_settings.FailUpdate)
         {

@@ -1,4 +1,5 @@
 using Blockwright.Runtime;
+using Blockwright.Runtime.Platform;
 
 namespace Blockwright;
 
@@ -10,15 +11,14 @@ public static class DesktopServices
 {
     static string? _dataFolder;
 
-    /// <summary>Where the stand-ins keep their files.</summary>
+    /// <summary>Where the stand-ins keep their files: the app's data folder unless set.</summary>
     public static string dataFolder
     {
-        get => _dataFolder ??= DefaultDataFolder();
+        get => _dataFolder ?? (Application.persistentDataPath.Length > 0
+            ? Application.persistentDataPath
+            : DataFolder.Resolve(Settings.Current));
         set => _dataFolder = value;
     }
-
-    /// <summary>The game's preferences, where the audio manager keeps the master mute; wired with the start scene.</summary>
-    public static IPreferenceStore? preferences { get; set; }
 
     public static DesktopConsentSdk? consent { get; private set; }
     public static DemoAdNetwork? adNetwork { get; private set; }
@@ -26,23 +26,45 @@ public static class DesktopServices
     public static DesktopReviewStore? review { get; private set; }
     public static LocalGameService? gameService { get; private set; }
 
+    /// <summary>Drops the stand-ins made so far; the next world's overlays then show nothing of them.</summary>
+    internal static void ForgetInstances()
+    {
+        consent = null;
+        adNetwork = null;
+        update = null;
+        review = null;
+        gameService = null;
+    }
+
     public static AdsServices CreateAds()
     {
+        ServiceOverlays.Ensure();
         var settings = ServiceSettings.current;
         consent = new DesktopConsentSdk(dataFolder, settings.Consent);
         adNetwork = new DemoAdNetwork(settings.Ads);
-        return new AdsServices(consent, adNetwork, SystemUtcClock.Instance, new MasterVolume(), new StoredMasterMute(() => preferences),
+        return new AdsServices(consent, adNetwork, SystemUtcClock.Instance, new MasterVolume(), new StoredMasterMute(),
             settings.Ads, settings.Consent);
     }
 
     public static IAnalyticsSdk CreateAnalytics() => new DesktopAnalytics(dataFolder);
 
     public static IAppUpdateManager CreateAppUpdate()
-        => update = new DesktopAppUpdateService(ServiceSettings.current.Update, ServiceHttp.client, CurrentVersion(), ServiceUrls.Open);
+    {
+        ServiceOverlays.Ensure();
+        return update = new DesktopAppUpdateService(ServiceSettings.current.Update, CurrentVersion(), url => Application.OpenURL(url.AbsoluteUri));
+    }
 
-    public static IReviewManager CreateReview() => (review ??= new DesktopReviewStore(ServiceSettings.current.Review)).CreateManager();
+    public static IReviewManager CreateReview()
+    {
+        ServiceOverlays.Ensure();
+        return (review ??= new DesktopReviewStore(ServiceSettings.current.Review)).CreateManager();
+    }
 
-    public static IGameService CreateGameService() => gameService = new LocalGameService(dataFolder, Environment.UserName);
+    public static IGameService CreateGameService()
+    {
+        ServiceOverlays.Ensure();
+        return gameService = new LocalGameService(dataFolder, Environment.UserName);
+    }
 
     static Version CurrentVersion()
     {
@@ -52,13 +74,7 @@ public static class DesktopServices
             if (Version.TryParse(configured, out var version)) return version;
             Log.Warning($"Setting Update:CurrentVersion = \"{configured}\" is not a version; using the game's own.");
         }
+        if (Version.TryParse(Application.version, out var own)) return own;
         return typeof(DesktopServices).Assembly.GetName().Version ?? new Version(1, 0);
-    }
-
-    static string DefaultDataFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.Combine(root, "Blockwright");
     }
 }

@@ -13,10 +13,10 @@ public sealed class MasterVolume : IOutputVolume
 }
 
 /// <summary>The master mute as the audio manager stores it: 1 under "AudioManager_mute" when muted.</summary>
-public sealed class StoredMasterMute(Func<IPreferenceStore?> store) : IMasterMute
+public sealed class StoredMasterMute : IMasterMute
 {
     public const string Key = "AudioManager_mute";
 
     // Read at each close, never cached: the player may have toggled it since the last ad.
-    public bool isMuted => store() is { } prefs && prefs.GetInt(Key, 0) == 1;
+    public bool isMuted => Preferences.GetInt(Key, 0) == 1;
 }

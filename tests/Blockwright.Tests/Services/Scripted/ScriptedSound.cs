@@ -1,3 +1,6 @@
+using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
+
 namespace Blockwright.Tests.Services;
 
 public sealed class ScriptedVolume : IOutputVolume
@@ -10,7 +13,13 @@ public sealed class ScriptedMute : IMasterMute
     public bool isMuted { get; set; }
 }
 
-public sealed class ScriptedButton : IPrivacyButton
+/// <summary>A real button on a template object: no scene or host needed to flip its flag.</summary>
+public static class ScriptedButton
 {
-    public bool interactable { get; set; } = true;
+    public static Button Make(bool interactable = true)
+    {
+        var button = GameObject.CreateTemplate("PrivacyButton").AddComponent<Button>();
+        button.interactable = interactable;
+        return button;
+    }
 }

@@ -3,11 +3,30 @@ using System.Buffers.Binary;
 namespace Blockwright.Runtime.UI;
 
 /// <summary>
-/// Reads which characters an OpenType or TrueType font maps to glyphs, from its 'cmap' table
-/// (subtable formats 4 and 12), so that coverage can be known without a graphics library.
+/// Reads the facts the UI needs from an OpenType or TrueType file without a graphics library:
+/// which characters it maps to glyphs ('cmap' subtable formats 4 and 12) and its line height.
 /// </summary>
-public static class OpenTypeCmap
+public static class OpenTypeFile
 {
+    /// <summary>Ascent plus descent of the 'hhea' table in em: the height a graphics library rasterises a "size" to.</summary>
+    public static float ReadLineHeightEm(ReadOnlySpan<byte> font)
+    {
+        try
+        {
+            var head = font[FindTable(font, "head")..];
+            var hhea = font[FindTable(font, "hhea")..];
+            var unitsPerEm = U16(head, 18);
+            var ascent = (short)U16(hhea, 4);
+            var descent = (short)U16(hhea, 6);
+            if (unitsPerEm == 0) throw new InvalidDataException("The font's em is zero.");
+            return (ascent - descent) / (float)unitsPerEm;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            throw new InvalidDataException("The font's tables are cut short.");
+        }
+    }
+
     public static HashSet<int> ReadCodepoints(ReadOnlySpan<byte> font)
     {
         try

@@ -1,0 +1,222 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Blockwright.Runtime;
+using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.Rendering;
+using Raylib_cs;
+
+namespace Blockwright.Benchmarks;
+
+/// <summary>
+/// One frame of the demo scene with 150 lit, shadowed meshes through the engine (frame loop,
+/// renderer, particles, guide line) against a plain raylib loop that draws the same meshes with
+/// the same shaders and shadow pass from a prepared list. Needs a display (run under xvfb-run);
+/// vsync is off so frames are not paced.
+/// </summary>
+[MemoryDiagnoser]
+public class RenderingBenchmarks
+{
+    const int MeshCount = 150;
+    WindowHost? _host;
+    PlainRaylibScene? _plain;
+
+    [GlobalSetup(Target = nameof(EngineFrame))]
+    public void SetUpEngine()
+    {
+        Log.WriteToStandardError = false;
+        _host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1 }, new WindowHostOptions { VSync = false });
+        DemoScene.Register(MeshCount);
+        SceneManager.LoadScene(DemoScene.Name);
+        _host.RunFrames(10);
+    }
+
+    [GlobalSetup(Target = nameof(PlainRaylibFrame))]
+    public void SetUpPlain() => _plain = PlainRaylibScene.Open(MeshCount);
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        _host?.Dispose();
+        _plain?.Dispose();
+    }
+
+    [Benchmark]
+    public void EngineFrame() => _host!.RunFrame(1f / 60f);
+
+    [Benchmark(Baseline = true)]
+    public void PlainRaylibFrame() => _plain!.DrawFrame();
+}
+
+/// <summary>The same meshes drawn by hand: shadow pass, sky, one DrawMesh per mesh, nothing else.</summary>
+internal sealed unsafe class PlainRaylibScene : IDisposable
+{
+    readonly record struct Item(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color);
+
+    readonly Item[] _items;
+    readonly Shader _lit, _depth, _sky;
+    Raylib_cs.Material _litMaterial, _depthMaterial;
+    readonly uint _shadowFramebuffer;
+    readonly uint _shadowDepth;
+    readonly Matrix4x4 _view, _projection, _lightView, _lightProjection, _inverseViewProjection;
+    readonly int _locLightViewProj, _locShadowStrength, _locReceive, _locInvViewProj, _locScreen;
+    readonly List<Raylib_cs.Mesh> _uploaded = new();
+
+    PlainRaylibScene(Item[] items, Shader lit, Shader depth, Shader sky, uint framebuffer, uint depthTexture,
+        Matrix4x4 view, Matrix4x4 projection, Matrix4x4 lightView, Matrix4x4 lightProjection)
+    {
+        _items = items;
+        _lit = lit;
+        _depth = depth;
+        _sky = sky;
+        _shadowFramebuffer = framebuffer;
+        _shadowDepth = depthTexture;
+        _view = view;
+        _projection = projection;
+        _lightView = lightView;
+        _lightProjection = lightProjection;
+        Matrix4x4.Invert(view * projection, out _inverseViewProjection);
+        _locLightViewProj = Raylib.GetShaderLocation(lit, "lightViewProj");
+        _locShadowStrength = Raylib.GetShaderLocation(lit, "shadowStrength");
+        _locReceive = Raylib.GetShaderLocation(lit, "receiveShadows");
+        _locInvViewProj = Raylib.GetShaderLocation(sky, "invViewProj");
+        _locScreen = Raylib.GetShaderLocation(sky, "screenSize");
+        SetConstantUniforms();
+        _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(lit, "shadowMap");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = lit;
+        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = new Texture2D { Id = depthTexture, Width = 2048, Height = 2048, Mipmaps = 1 };
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = depth;
+    }
+
+    void SetConstantUniforms()
+    {
+        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "lightDir"), Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.5f)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "lightColor"), new Vector3(0.75f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "ambientSky"), new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "ambientGround"), new Vector3(0.34f, 0.31f, 0.3f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "shadowTexel"), 1.2f / 2048, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "smoothness"), 0.25f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "topColor"), new Vector3(0.38f, 0.62f, 0.93f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "horizonColor"), new Vector3(0.93f, 0.95f, 0.97f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "groundColor"), new Vector3(0.8f, 0.84f, 0.9f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "sharpness"), 2.5f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Builds the demo scene headless to read its meshes, poses and colours, then opens a bare raylib window.</summary>
+    public static PlainRaylibScene Open(int meshCount)
+    {
+        var snapshot = new List<(Runtime.Mesh mesh, Matrix4x4 model, Runtime.Color color)>();
+        Matrix4x4 view, projection;
+        using (var headless = new HeadlessHost())
+        {
+            var camera = DemoScene.Build(meshCount);
+            foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
+                snapshot.Add((r.GetComponent<MeshFilter>()!.mesh!, r.transform.localToWorldMatrix, r.material.color));
+            view = camera.worldToCameraMatrix;
+            projection = camera.projectionMatrix;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, "plain raylib");
+        var lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        var depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        var sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        var depthTexture = Rlgl.LoadTextureDepth(2048, 2048, false);
+        Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+
+        var uploads = new Dictionary<Runtime.Mesh, Raylib_cs.Mesh>();
+        var items = new Item[snapshot.Count];
+        for (var i = 0; i < snapshot.Count; i++)
+        {
+            var (mesh, model, color) = snapshot[i];
+            if (!uploads.TryGetValue(mesh, out var gpu)) uploads[mesh] = gpu = Upload(mesh);
+            items[i] = new Item(gpu, Matrix4x4.Transpose(model), new Raylib_cs.Color((byte)(color.r * 255), (byte)(color.g * 255), (byte)(color.b * 255), (byte)255));
+        }
+
+        var lightRotation = Runtime.Transform.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.5f)), Vector3.UnitY);
+        var lightPose = Matrix4x4.CreateFromQuaternion(lightRotation) * Matrix4x4.CreateTranslation(new Vector3(0, 1, 0) - Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.5f)) * 16);
+        Matrix4x4.Invert(lightPose, out var worldToLight);
+        var lightView = worldToLight * Matrix4x4.CreateScale(1, 1, -1);
+        var lightProjection = RaylibMath.Orthographic(-15, 15, -15, 15, 0.05f, 70);
+        var scene = new PlainRaylibScene(items, lit, depth, sky, framebuffer, depthTexture, view, projection, lightView, lightProjection);
+        scene._uploaded.AddRange(uploads.Values);
+        return scene;
+    }
+
+    static Raylib_cs.Mesh Upload(Runtime.Mesh mesh)
+    {
+        var m = new Raylib_cs.Mesh { VertexCount = mesh.vertexCount, TriangleCount = mesh.triangles.Length / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.vertexCount * 12));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(mesh.vertexCount * 12));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.triangles.Length * 2));
+        for (var i = 0; i < mesh.vertexCount; i++)
+        {
+            m.Vertices[i * 3] = mesh.vertices[i].X; m.Vertices[i * 3 + 1] = mesh.vertices[i].Y; m.Vertices[i * 3 + 2] = mesh.vertices[i].Z;
+            m.Normals[i * 3] = mesh.normals[i].X; m.Normals[i * 3 + 1] = mesh.normals[i].Y; m.Normals[i * 3 + 2] = mesh.normals[i].Z;
+        }
+        var t = mesh.triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            m.Indices[i] = (ushort)t[i]; m.Indices[i + 1] = (ushort)t[i + 2]; m.Indices[i + 2] = (ushort)t[i + 1];
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFramebuffer);
+        Rlgl.Viewport(0, 0, 2048, 2048);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_lightProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_lightView));
+        Rlgl.EnableDepthTest();
+        foreach (ref readonly var item in _items.AsSpan()) Raylib.DrawMesh(item.Mesh, _depthMaterial, item.Model);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        Raylib.ClearBackground(new Raylib_cs.Color(230, 240, 250, 255));
+        Raylib.SetShaderValueMatrix(_sky, _locInvViewProj, Matrix4x4.Transpose(_inverseViewProjection));
+        Raylib.SetShaderValue(_sky, _locScreen, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_sky);
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.EndShaderMode();
+
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60 });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
+        Raylib.SetShaderValueMatrix(_lit, _locLightViewProj, Matrix4x4.Transpose(_lightView * _lightProjection));
+        Raylib.SetShaderValue(_lit, _locShadowStrength, 0.7f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locReceive, 1, ShaderUniformDataType.Int);
+        foreach (ref readonly var item in _items.AsSpan())
+        {
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+            Raylib.DrawMesh(item.Mesh, _litMaterial, item.Model);
+        }
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _uploaded) Raylib.UnloadMesh(m);
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_depthMaterial.Maps);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_sky);
+        Rlgl.UnloadTexture(_shadowDepth);
+        Rlgl.UnloadFramebuffer(_shadowFramebuffer);
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace Blockwright.Runtime.Hosting;
+
+/// <summary>
+/// Reads the game's arguments: "--name value" or "--name=value", the flags --headless and --help,
+/// and "--section:key value" settings passed through. Anything else stops with a message.
+/// </summary>
+public static class CommandLineParser
+{
+    public const string Usage = """
+        Usage: Blockwright [options]
+          --headless             run without a window (needs --frames or --script)
+          --frames N             quit after N frames
+          --screenshot FILE      save the last frame as PNG before quitting (window only)
+          --script FILE          play a script of input steps and checks
+          --scene NAME           start with this scene (Demo shows the runtime's demo)
+          --data-dir DIR         keep preferences and caches in DIR
+          --lang en|zh           display language
+          --platform android|ios platform the game behaves as
+          --seed N               seed of the game's random numbers
+          --fixed-dt SECONDS     fixed frame time (a deterministic run)
+          --section:key VALUE    any other setting
+          --help                 this text
+        """;
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new CommandLineOptions { RawArguments = [.. args] };
+        var settings = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+            {
+                if (arg is "-h" or "-?") { o = o with { Help = true }; continue; }
+                throw new CommandLineException($"unexpected argument '{arg}' (options start with --)");
+            }
+            var name = arg[2..];
+            string? inline = null;
+            var eq = name.IndexOf('=', StringComparison.Ordinal);
+            if (eq >= 0)
+            {
+                inline = name[(eq + 1)..];
+                name = name[..eq];
+            }
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"--{name} needs a value");
+                return args[++i];
+            }
+            switch (name)
+            {
+                case "headless": o = o with { Headless = Flag(name, inline) }; break;
+                case "help": o = o with { Help = Flag(name, inline) }; break;
+                case "frames": o = o with { Frames = Int(name, Value(), min: 1) }; break;
+                case "screenshot": o = o with { Screenshot = Path(name, Value()) }; break;
+                case "script": o = o with { Script = Path(name, Value()) }; break;
+                case "scene": o = o with { Scene = Path(name, Value()) }; break;
+                case "data-dir": o = o with { DataDir = Path(name, Value()) }; break;
+                case "lang": o = o with { Language = OneOf(name, Value(), "en", "zh") }; break;
+                case "platform": o = o with { Platform = OneOf(name, Value(), "android", "ios") }; break;
+                case "seed": o = o with { Seed = Int(name, Value(), min: int.MinValue) }; break;
+                case "fixed-dt": o = o with { FixedFrameTime = Seconds(name, Value()) }; break;
+                default:
+                    if (name.Contains(':', StringComparison.Ordinal) && !name.StartsWith(':') && !name.EndsWith(':'))
+                    {
+                        settings[name] = Value();
+                        break;
+                    }
+                    throw new CommandLineException($"unknown option --{name}");
+            }
+        }
+        if (o.Headless && o.Frames is null && o.Script is null && !o.Help)
+            throw new CommandLineException("--headless needs --frames or --script, or it would never end");
+        return o with { Settings = settings };
+    }
+
+    static bool Flag(string name, string? inline)
+        => inline is null ? true : throw new CommandLineException($"--{name} takes no value");
+
+    static int Int(string name, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+            throw new CommandLineException(min == 1 ? $"--{name} needs a whole number of at least 1, not '{text}'" : $"--{name} needs a whole number, not '{text}'");
+        return v;
+    }
+
+    static float Seconds(string name, string text)
+    {
+        text = text.EndsWith('s') ? text[..^1] : text;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v > 0f && v <= 1f))
+            throw new CommandLineException($"--{name} needs seconds above 0 and at most 1, not '{text}'");
+        return v;
+    }
+
+    static string OneOf(string name, string text, params string[] allowed)
+    {
+        foreach (var a in allowed)
+            if (string.Equals(a, text, StringComparison.OrdinalIgnoreCase)) return a;
+        throw new CommandLineException($"--{name} must be {string.Join(" or ", allowed)}, not '{text}'");
+    }
+
+    static string Path(string name, string text)
+        => string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"--{name} needs a value") : text;
+}

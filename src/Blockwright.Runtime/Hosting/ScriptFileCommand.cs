@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Blockwright.Runtime.Hosting;
+
+/// <summary>One line of a script, with the line it came from.</summary>
+public abstract record ScriptFileCommand(int Line);
+
+public sealed record ScriptWaitSeconds(int Line, float Seconds) : ScriptFileCommand(Line);
+public sealed record ScriptWaitFrames(int Line, int Frames) : ScriptFileCommand(Line);
+public sealed record ScriptPress(int Line, Vector2 At) : ScriptFileCommand(Line);
+
+/// <summary>A glide of the pointer to a point over some frames (1 jumps).</summary>
+public sealed record ScriptMove(int Line, Vector2 To, int Frames) : ScriptFileCommand(Line);
+
+/// <summary>A release where the pointer is, or at a point.</summary>
+public sealed record ScriptRelease(int Line, Vector2? At) : ScriptFileCommand(Line);
+public sealed record ScriptClick(int Line, Vector2 At) : ScriptFileCommand(Line);
+public sealed record ScriptKey(int Line, KeyCode Key) : ScriptFileCommand(Line);
+public sealed record ScriptScreenshot(int Line, string Path) : ScriptFileCommand(Line);
+
+/// <summary>The text must have been logged since the script started, at the latest <see cref="Timeout"/> seconds after this line is reached.</summary>
+public sealed record ScriptExpectLog(int Line, string Text, float Timeout) : ScriptFileCommand(Line);
+public sealed record ScriptQuit(int Line, int ExitCode) : ScriptFileCommand(Line);

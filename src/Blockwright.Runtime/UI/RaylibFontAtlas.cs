@@ -1,0 +1,57 @@
+using Raylib_cs;
+using RaylibFont = Raylib_cs.Font;
+
+namespace Blockwright.Runtime.UI;
+
+/// <summary>
+/// A font rasterised by raylib at one pixel size with every character the file holds, and a
+/// look-up from character to glyph. Sizes between atlases are drawn from the next larger one,
+/// smoothed by mipmaps, so text stays crisp from small labels to big titles.
+/// </summary>
+internal sealed class RaylibFontAtlas : IGlyphMetrics, IDisposable
+{
+    readonly Dictionary<int, int> _glyphs = new();
+    readonly int _fallback;
+    readonly bool _owned;
+
+    public RaylibFont font;
+
+    /// <summary>The size raylib rasterised: ascent plus descent, in atlas pixels.</summary>
+    public int baseSize => font.BaseSize;
+
+    public unsafe RaylibFontAtlas(Font source, int pixelSize)
+    {
+        var codepoints = source.codepoints.ToArray();
+        if (codepoints.Length > 0 && File.Exists(source.path))
+        {
+            font = Raylib.LoadFontEx(source.path, pixelSize, codepoints, codepoints.Length);
+            _owned = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        }
+        if (!_owned)
+        {
+            Log.Warning($"Font {source.path} could not be loaded; drawing text in raylib's built-in font.");
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        for (var i = 0; i < font.GlyphCount; i++) _glyphs[font.Glyphs[i].Value] = i;
+        _fallback = _glyphs.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    public int GlyphIndex(int codepoint) => _glyphs.TryGetValue(codepoint, out var i) ? i : _fallback;
+
+    public unsafe float Advance(int codepoint)
+    {
+        var i = GlyphIndex(codepoint);
+        var advance = font.Glyphs[i].AdvanceX;
+        return advance != 0 ? advance : font.Recs[i].Width;
+    }
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(font);
+    }
+}

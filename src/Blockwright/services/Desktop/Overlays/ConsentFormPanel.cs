@@ -1,0 +1,46 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
+
+namespace Blockwright;
+
+/// <summary>The desktop consent form: a card over the game with the choice in English and Chinese.</summary>
+public sealed class ConsentFormPanel : Component
+{
+    ConsentFormRequest? _form;
+    GameObject? _testBadge;
+
+    public static ConsentFormPanel Build(Transform parent)
+    {
+        var root = OverlayKit.Fill("ConsentForm", parent);
+        var panel = root.gameObject.AddComponent<ConsentFormPanel>();
+        OverlayKit.Shade("Shade", root, OverlayKit.Dim);
+        var card = OverlayKit.Panel("Card", root, new Vector2(920, 1240), Vector2.Zero, OverlayKit.Card).transform;
+        OverlayKit.Label("Title", card, new Vector2(820, 90), new Vector2(0, 520), 64, OverlayKit.Ink, "Your privacy · 您的隐私");
+        OverlayKit.Label("English", card, new Vector2(800, 330), new Vector2(0, 300), 40, OverlayKit.Ink,
+            "We and our ad partners use data from this device to show ads. May they use it to make the ads personal to you? " +
+            "Either way the game stays free; you can change your choice later in Settings.");
+        OverlayKit.Label("Chinese", card, new Vector2(800, 300), new Vector2(0, -20), 40, OverlayKit.SoftInk,
+            "我们和广告合作伙伴会使用本设备的数据来展示广告。是否允许他们为您展示个性化广告？无论如何选择，游戏都是免费的；您可以稍后在设置中更改。");
+        var badge = OverlayKit.Label("TestDevice", card, new Vector2(600, 60), new Vector2(0, -215), 34, OverlayKit.Peach, "Test device · 测试设备");
+        panel._testBadge = badge.gameObject;
+        OverlayKit.Button("Consent", card, new Vector2(760, 150), new Vector2(0, -340), OverlayKit.Mint, "Consent · 同意", 50, panel.Consent);
+        OverlayKit.Button("DoNotConsent", card, new Vector2(760, 130), new Vector2(0, -510), OverlayKit.Mist, "Do not consent · 不同意", 42, panel.DoNotConsent);
+        root.gameObject.SetActive(false);
+        return panel;
+    }
+
+    public bool isShowing => _form is not null;
+
+    /// <summary>Shows the form the consent layer has open, or hides the panel when there is none.</summary>
+    public void Show(ConsentFormRequest? form)
+    {
+        if (form == _form) return;
+        _form = form;
+        gameObject.SetActive(form is not null);
+        _testBadge?.SetActive(form is { isTestMode: true });
+    }
+
+    public void Consent() => _form?.Answer(true);
+    public void DoNotConsent() => _form?.Answer(false);
+}

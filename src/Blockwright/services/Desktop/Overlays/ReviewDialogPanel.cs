@@ -1,0 +1,51 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
+
+namespace Blockwright;
+
+/// <summary>The rating dialog: five stars and "Not now".</summary>
+public sealed class ReviewDialogPanel : Component
+{
+    ReviewDialogRequest? _dialog;
+
+    public static ReviewDialogPanel Build(Transform parent)
+    {
+        var root = OverlayKit.Fill("ReviewDialog", parent);
+        var panel = root.gameObject.AddComponent<ReviewDialogPanel>();
+        OverlayKit.Shade("Shade", root, OverlayKit.Dim);
+        var card = OverlayKit.Panel("Card", root, new Vector2(860, 640), Vector2.Zero, OverlayKit.Card).transform;
+        OverlayKit.Label("Title", card, new Vector2(760, 90), new Vector2(0, 210), 58, OverlayKit.Ink, OverlayKit.Say("喜欢方块建筑师吗？", "Enjoying Blockwright?"));
+        OverlayKit.Label("Hint", card, new Vector2(760, 70), new Vector2(0, 120), 40, OverlayKit.SoftInk, OverlayKit.Say("点击星星为它评分。", "Tap a star to rate it."));
+        Action[] rates = [panel.RateOne, panel.RateTwo, panel.RateThree, panel.RateFour, panel.RateFive];
+        for (var i = 0; i < rates.Length; i++)
+        {
+            var star = OverlayKit.Rect("Star" + (i + 1), card, new(0.5f, 0.5f), new(0.5f, 0.5f), new Vector2(120, 120), new Vector2((i - 2) * 140, -10));
+            var image = star.gameObject.AddComponent<Image>();
+            image.sprite = SpriteFactory.star;
+            image.color = new Color(1f, 0.8f, 0.25f);
+            var button = star.gameObject.AddComponent<Button>();
+            button.targetGraphic = image;
+            button.onClick.AddListener(rates[i]);
+        }
+        OverlayKit.Button("NotNow", card, new Vector2(560, 120), new Vector2(0, -200), OverlayKit.Mist, OverlayKit.Say("以后再说", "Not now"), 42, panel.NotNow);
+        root.gameObject.SetActive(false);
+        return panel;
+    }
+
+    public bool isShowing => _dialog is not null;
+
+    public void Show(ReviewDialogRequest? dialog)
+    {
+        if (dialog == _dialog) return;
+        _dialog = dialog;
+        gameObject.SetActive(dialog is not null);
+    }
+
+    public void RateOne() => _dialog?.Rate(1);
+    public void RateTwo() => _dialog?.Rate(2);
+    public void RateThree() => _dialog?.Rate(3);
+    public void RateFour() => _dialog?.Rate(4);
+    public void RateFive() => _dialog?.Rate(5);
+    public void NotNow() => _dialog?.Dismiss();
+}

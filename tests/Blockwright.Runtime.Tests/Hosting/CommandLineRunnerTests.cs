@@ -1,0 +1,196 @@
+using Blockwright.Runtime.Hosting;
+
+namespace Blockwright.Runtime.Tests.Hosting;
+
+[Collection("Engine")]
+public sealed class CommandLineRunnerTests : IDisposable
+{
+    readonly string _folder = Directory.CreateTempSubdirectory("blockwright-run-").FullName;
+    readonly AudioOutputMode _audio = AudioSettings.output;
+    readonly StringWriter _errors = new();
+
+    public void Dispose()
+    {
+        Directory.Delete(_folder, recursive: true);
+        AudioSettings.output = _audio;
+    }
+
+    /// <summary>A start scene with one component that logs every press and release, and what the run looked like.</summary>
+    static GameLaunch Launch() => new()
+    {
+        RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("probe").AddComponent<PointerLogger>()),
+    };
+
+    sealed class PointerLogger : Component
+    {
+        protected internal override void Start() => Log.Info($"started, dt {Time.unscaledDeltaTime:0.###}, roll {GameRandom.Range(0, 1_000_000)}");
+
+        protected internal override void Update()
+        {
+            var at = Input.mousePosition;
+            if (Input.GetMouseButtonDown(0)) Log.Info($"pressed at {at.X},{at.Y} on frame {Time.frameCount}");
+            if (Input.GetMouseButtonUp(0)) Log.Info($"released at {at.X},{at.Y} on frame {Time.frameCount}");
+            if (Input.GetKeyDown(KeyCode.Escape)) Log.Info("escape");
+            Log.Info($"frame {Time.frameCount}");
+        }
+    }
+
+    (int exitCode, IReadOnlyList<string> log) Run(params string[] args)
+    {
+        using var log = Log.Capture();
+        var exit = CommandLineRunner.Run(args, Launch(), TextWriter.Null, _errors);
+        return (exit, log.Lines);
+    }
+
+    string Script(string text)
+    {
+        var path = Path.Combine(_folder, "play.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_scripted_headless_run_clicks_checks_the_log_and_quits_with_its_code()
+    {
+        var script = Script("""
+            wait 3
+            click 100 200
+            expect-log "released at 100,200" 0.5s
+            key esc
+            expect-log escape 
+            quit 5
+            """);
+
+        var (exit, log) = Run("--headless", "--script", script);
+
+        Assert.Equal(5, exit);
+        Assert.Contains("pressed at 100,200 on frame 4", log);
+        Assert.Contains(log, l => l.StartsWith("released at 100,200 on frame", StringComparison.Ordinal));
+        Assert.Contains("escape", log);
+        Assert.DoesNotContain(log, l => l.StartsWith("frame 9", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_headless_script_that_ends_without_quit_ends_the_run_cleanly()
+    {
+        var (exit, log) = Run("--headless", "--script", Script("wait 0.1s\nclick 1 1"));
+
+        Assert.Equal(0, exit);
+        Assert.Contains(log, l => l.StartsWith("released at 1,1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_expectation_that_never_comes_true_fails_the_run_with_code_2_naming_the_line()
+    {
+        var script = Script("wait 2\nexpect-log \"pressed at\" 0.25s\nquit 0");
+
+        var (exit, log) = Run("--headless", "--script", script);
+
+        Assert.Equal(ScriptFilePlayer.ExpectationFailedExitCode, exit);
+        Assert.Contains($"{script}:2: expected the log to contain \"pressed at\" within 0.25 s, but it did not", log);
+        // The timeout is game time: 2 frames, then 15 frames of waiting at 60 per second.
+        Assert.Contains("frame 17", log);
+        Assert.DoesNotContain("frame 19", log);
+    }
+
+    [Fact]
+    public void Frames_fixed_frame_time_and_seed_shape_the_run()
+    {
+        var (exit, first) = Run("--headless", "--frames", "4", "--fixed-dt", "0.05", "--seed", "42");
+        var (_, second) = Run("--headless", "--frames", "4", "--seed", "42");
+
+        Assert.Equal(0, exit);
+        Assert.Contains("frame 4", first);
+        Assert.DoesNotContain("frame 5", first);
+        var started = first.Single(l => l.StartsWith("started", StringComparison.Ordinal));
+        Assert.StartsWith("started, dt 0.05, roll", started, StringComparison.Ordinal);
+        var again = second.Single(l => l.StartsWith("started", StringComparison.Ordinal));
+        Assert.StartsWith("started, dt 0.017, roll", again, StringComparison.Ordinal);
+        Assert.Equal(started.Split(',')[2], again.Split(',')[2]); // the same seed rolls the same number
+    }
+
+    [Fact]
+    public void The_platform_is_brought_up_with_the_options_after_the_host_and_before_the_scenes()
+    {
+        var order = new List<string>();
+        CommandLineOptions? seen = null;
+        var launch = new GameLaunch
+        {
+            Initialise = o => { seen = o; order.Add(GameHost.Current is null ? "no host" : "platform"); },
+            RegisterScenes = () => { order.Add("scenes"); SceneManager.Register("Start", () => { }); },
+        };
+
+        var exit = CommandLineRunner.Run(["--headless", "--frames", "1", "--lang", "zh", "--data-dir", _folder], launch, TextWriter.Null, _errors);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(["platform", "scenes"], order);
+        Assert.Equal(("zh", _folder), (seen!.Language, seen.DataDir));
+    }
+
+    [Theory]
+    [InlineData("unknown option --window-size", "--headless", "--frames", "1", "--window-size", "9")]
+    [InlineData("--headless needs --frames or --script", "--headless")]
+    public void A_bad_command_line_stops_before_the_run_with_code_1(string message, params string[] args)
+    {
+        var (exit, log) = Run(args);
+
+        Assert.Equal(CommandLineRunner.BadArgumentsExitCode, exit);
+        Assert.Contains(message, _errors.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain(log, l => l.StartsWith("started", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_bad_script_line_stops_before_the_run_with_code_1_naming_the_line()
+    {
+        var script = Script("wait 1\nclick 10");
+
+        var (exit, log) = Run("--headless", "--script", script);
+
+        Assert.Equal(CommandLineRunner.BadArgumentsExitCode, exit);
+        Assert.Contains($"{script}:2: 'click' takes x y", _errors.ToString(), StringComparison.Ordinal);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_chosen_scene_replaces_the_start_scene_and_an_unknown_one_stops_the_run()
+    {
+        var launch = new GameLaunch
+        {
+            RegisterScenes = () =>
+            {
+                SceneManager.Register("Start", () => Log.Info("in Start"));
+                SceneManager.Register("Other", () => Log.Info("in Other"));
+            },
+        };
+        using var log = Log.Capture();
+
+        Assert.Equal(0, CommandLineRunner.Run(["--headless", "--frames", "1", "--scene", "Other"], launch, TextWriter.Null, _errors));
+        Assert.Equal(1, CommandLineRunner.Run(["--headless", "--frames", "1", "--scene", "Nowhere"], launch, TextWriter.Null, _errors));
+
+        Assert.Contains("in Other", log.Lines);
+        Assert.DoesNotContain("in Start", log.Lines);
+        Assert.Contains("--scene: no scene is called \"Nowhere\"", log.Lines);
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_runs_nothing()
+    {
+        var output = new StringWriter();
+
+        var exit = CommandLineRunner.Run(["--help"], Launch(), output, _errors);
+
+        Assert.Equal(0, exit);
+        Assert.Contains("--script FILE", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_window_host_a_plain_run_says_so_and_runs_headless()
+    {
+        var (exit, log) = Run("--frames", "2");
+
+        Assert.Equal(0, exit);
+        Assert.Contains("This build has no window host yet: running headless", log);
+        Assert.Contains("frame 2", log);
+        Assert.Equal(AudioOutputMode.Silent, AudioSettings.output);
+    }
+}

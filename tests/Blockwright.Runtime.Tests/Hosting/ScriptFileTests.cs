@@ -1,0 +1,82 @@
+using System.Numerics;
+using Blockwright.Runtime.Hosting;
+
+namespace Blockwright.Runtime.Tests.Hosting;
+
+public sealed class ScriptFileTests
+{
+    [Fact]
+    public void Each_command_parses_with_its_line_and_comments_and_blank_lines_are_skipped()
+    {
+        const string text = """
+            # a tour of every command
+            wait 1.5s
+            wait 250ms
+            wait 30
+
+            press 10 20.5
+            move 300 200 12   # glide
+            move 1 2
+            release
+            release 5 6
+            click 270 480
+            key enter
+            key F11
+            key 7
+            screenshot "shots/title #1.png"
+            expect-log "Level 1 # started" 5s
+            expect-log Start scene loaded
+            quit 4
+            quit
+            """;
+
+        var commands = ScriptFile.Parse(text, "tour.txt").Commands;
+
+        ScriptFileCommand[] expected =
+        [
+            new ScriptWaitSeconds(2, 1.5f), new ScriptWaitSeconds(3, 0.25f), new ScriptWaitFrames(4, 30),
+            new ScriptPress(6, new Vector2(10, 20.5f)), new ScriptMove(7, new Vector2(300, 200), 12), new ScriptMove(8, new Vector2(1, 2), 1),
+            new ScriptRelease(9, null), new ScriptRelease(10, new Vector2(5, 6)), new ScriptClick(11, new Vector2(270, 480)),
+            new ScriptKey(12, KeyCode.Return), new ScriptKey(13, KeyCode.F11), new ScriptKey(14, KeyCode.Alpha7),
+            new ScriptScreenshot(15, "shots/title #1.png"), new ScriptExpectLog(16, "Level 1 # started", 5f),
+            new ScriptExpectLog(17, "Start scene loaded", 0f), new ScriptQuit(18, 4), new ScriptQuit(19, 0),
+        ];
+        Assert.Equal(expected, commands);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "unknown command 'jump'")]
+    [InlineData("wait", "'wait' takes seconds")]
+    [InlineData("wait soon", "'soon' is not a number of frames")]
+    [InlineData("wait -2s", "'-2s' is not a time")]
+    [InlineData("press 10", "'press' takes x y")]
+    [InlineData("press ten 20", "x must be a number, not 'ten'")]
+    [InlineData("move 1 2 3 4", "'move' takes x y [frames]")]
+    [InlineData("release 5", "'release' takes nothing or x y")]
+    [InlineData("key Hyper", "unknown key 'Hyper'")]
+    [InlineData("key 12", "unknown key '12'")]
+    [InlineData("screenshot", "'screenshot' takes a file name")]
+    [InlineData("expect-log", "takes the text to look for")]
+    [InlineData("expect-log \"open", "no closing quote")]
+    [InlineData("expect-log \"done\" 30", "the timeout must be in seconds")]
+    [InlineData("quit 300", "exit code must be 0 to 255")]
+    public void A_bad_line_is_refused_with_the_file_and_line_number(string line, string problem)
+    {
+        var e = Assert.Throws<ScriptFileException>(() => ScriptFile.Parse($"wait 1\n# fine so far\n{line}\nquit", "play.txt"));
+
+        Assert.Equal(3, e.Line);
+        Assert.StartsWith("play.txt:3: ", e.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_script_file_is_reported_by_name()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"no-such-script-{Guid.NewGuid():N}.txt");
+
+        var e = Assert.Throws<ScriptFileException>(() => ScriptFile.Load(path));
+
+        Assert.Contains("cannot read the script", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith(path, e.Message, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,152 @@
+using Blockwright.Runtime;
+using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.Platform;
+using Blockwright.Runtime.UI;
+
+namespace Blockwright.Tests.Services;
+
+/// <summary>The desktop services as a player meets them: drawn over the game and answered with the pointer.</summary>
+[Collection("Engine")]
+public sealed class ServiceOverlayTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+    readonly HeadlessHost _host = new();
+    readonly ScriptedInput _pointer = new();
+
+    public ServiceOverlayTests()
+    {
+        SceneManager.Register("Start", () => { });
+        SceneManager.LoadScene("Start");
+        _host.InputSource = _pointer;
+        Preferences.Open(_folder.path);
+        DesktopServices.dataFolder = _folder.path;
+        ServiceSettings.current = new ServiceSettings { Ads = ScriptedAds.Account };
+        AdsManager.UseServices(DesktopServices.CreateAds);
+    }
+
+    public void Dispose()
+    {
+        AdsManager.UseServices(DesktopServices.CreateAds);
+        ServiceSettings.current = null!;
+        DesktopServices.dataFolder = null!;
+        DesktopServices.ForgetInstances();
+        Preferences.Use(null);
+        AudioListener.volume = 1f;
+        _host.Dispose();
+        _folder.Dispose();
+    }
+
+    void Click(Component target)
+    {
+        var r = ((RectTransform)target.transform).screenRect;
+        _pointer.Click(r.x + r.width / 2, r.y + r.height / 2);
+        Assert.True(_host.RunUntil(() => _pointer.IsIdle, 30));
+        _host.RunFrames(1);
+    }
+
+    static Button ButtonNamed(Component panel, string name)
+        => panel.GetComponentsInChildren<Button>().Single(b => b.name == name);
+
+    [Fact]
+    public void A_first_run_player_consents_on_the_form_then_watches_a_rewarded_ad_to_the_end_and_closes_it()
+    {
+        Preferences.SetInt(StoredMasterMute.Key, 1);
+        AudioListener.volume = 0f;
+        var ads = AdsManager.instance;
+        var overlays = ServiceOverlays.Ensure();
+        ads.Init(true);
+        Assert.True(_host.RunUntil(() => overlays.consent.isShowing, 10));
+
+        Click(ButtonNamed(overlays.consent, "Consent"));
+        Assert.False(overlays.consent.isShowing);
+        Assert.True(DesktopServices.consent!.storedChoice);
+        Assert.True(_host.RunUntil(ads.IsRewardAdReady, 120));
+
+        var rewards = 0;
+        ads.ShowRewardAd(() => rewards++);
+        Assert.True(_host.RunUntil(() => overlays.ad.isShowing, 5));
+        var countdown = overlays.ad.GetComponentsInChildren<Text>().Single(t => t.name == "Countdown");
+        Assert.Equal("Reward in 5 s", countdown.text);
+
+        _host.RunSeconds(5.1f);
+        Assert.Equal("Reward earned!", countdown.text);
+        Assert.Equal(0, rewards);
+
+        Click(ButtonNamed(overlays.ad, "Close"));
+        _host.RunFrames(2);
+        Assert.False(overlays.ad.isShowing);
+        Assert.Equal(1, rewards);
+        Assert.Equal(0f, AudioListener.volume); // still muted, as the player left it
+    }
+
+    [Fact]
+    public void The_banner_strip_sits_along_the_bottom_of_the_window_while_shown()
+    {
+        // Consent given in an earlier run: no form, the ads start at once.
+        File.WriteAllText(Path.Combine(_folder.path, DesktopConsentSdk.FileName), """{"consent":true,"answeredUtc":"2026-01-01T00:00:00Z"}""");
+        var ads = AdsManager.instance;
+        var overlays = ServiceOverlays.Ensure();
+        ads.Init(true);
+        _host.RunSeconds(1f);
+        Assert.False(overlays.banner.isShowing);
+
+        ads.ShowBanner();
+        _host.RunFrames(1);
+        var strip = ((RectTransform)overlays.banner.transform).screenRect;
+        Assert.True(overlays.banner.isShowing);
+        Assert.Equal(0f, strip.y, 1);
+        Assert.Equal(Screen.width, strip.width, 1);
+        Assert.Equal(DesktopServices.adNetwork!.visibleBanner!.size.height, strip.height, 1);
+
+        ads.HideBanner();
+        _host.RunFrames(1);
+        Assert.False(overlays.banner.isShowing);
+    }
+
+    [Fact]
+    public void The_update_rating_and_leaderboard_dialogs_answer_their_buttons()
+    {
+        var overlays = ServiceOverlays.Ensure();
+        var opened = new RecordingUrlOpener();
+        Application.urlOpener = opened;
+        try
+        {
+            var update = (DesktopAppUpdateService)DesktopServices.CreateAppUpdate();
+            var start = update.StartUpdate(new AppUpdateInfo(UpdateAvailability.UpdateAvailable, "2.0.0", new Uri("https://example.org/get")),
+                AppUpdateOptions.ImmediateAppUpdateOptions());
+            _host.RunFrames(1);
+            Assert.True(overlays.update.isShowing);
+            Click(ButtonNamed(overlays.update, "Update"));
+            Assert.True(start.isSuccessful);
+            Assert.Equal([new Uri("https://example.org/get")], opened.opened);
+            Assert.False(overlays.update.isShowing);
+        }
+        finally
+        {
+            Application.urlOpener = new SystemUrlOpener();
+        }
+
+        var review = new GameObject("Review").AddComponent<GoogleInAppReview>();
+        GoogleInAppReview.createManager = DesktopServices.CreateReview;
+        review.OpenReview();
+        _host.RunFrames(1);
+        Assert.True(overlays.review.isShowing);
+        using (var log = Log.Capture())
+        {
+            Click(ButtonNamed(overlays.review, "Star4"));
+            Assert.Contains("Review: rated 4 of 5.", log.Lines);
+        }
+        Assert.False(overlays.review.isShowing);
+
+        var games = (LocalGameService)DesktopServices.CreateGameService();
+        games.Authenticate(null);
+        games.ReportScore(777, "", null);
+        games.ShowLeaderboard();
+        _host.RunFrames(1);
+        Assert.True(overlays.leaderboard.isShowing);
+        var first = overlays.leaderboard.GetComponentsInChildren<Text>().Single(t => t.name == "Row1");
+        Assert.EndsWith("777", first.text, StringComparison.Ordinal);
+        Click(ButtonNamed(overlays.leaderboard, "Close"));
+        Assert.False(overlays.leaderboard.isShowing);
+    }
+}
