@@ -175,6 +175,34 @@ public sealed class TimeAndSequenceTests : EngineFixture
         Assert.Equal(["released"], log);
     }
 
+    [Fact]
+    public void A_sequence_can_be_stopped_by_the_routine_it_was_started_with()
+    {
+        var ticker = MakeTicker();
+        var steps = new List<int>();
+        var routine = Counting(steps, 100);
+        ticker.StartCoroutine(routine);
+        host.RunFrame(Frame);
+        ticker.StopCoroutine(routine);
+        host.RunFrames(3);
+        Assert.Equal([0, 1], steps);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_waits_game_time_and_holds_during_a_pause()
+    {
+        var ticker = MakeTicker();
+        EngineObject.Destroy(ticker.gameObject, 0.5f);
+        host.RunSeconds(0.45f);
+        Assert.True(ticker);
+        Time.timeScale = 0;
+        host.RunSeconds(1f);
+        Assert.True(ticker);
+        Time.timeScale = 1;
+        host.RunSeconds(0.1f);
+        Assert.False(ticker);
+    }
+
     static IEnumerator Wait(object instruction, string tag, List<string> log)
     {
         yield return instruction;
