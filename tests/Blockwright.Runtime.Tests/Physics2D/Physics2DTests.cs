@@ -206,6 +206,8 @@ public sealed class Physics2DTests : EngineFixture
 
         box.transform.localScale = new Vector3(2, 2, 1); // the shape follows the object's scale
         Assert.Same(box, Physics2D.OverlapPoint(new Vector2(1.9f, 0.9f)));
+        Assert.Equal(new Vector3(4, 2, 0), box.bounds.size);
+        Assert.True(box.OverlapPoint(new Vector2(-1.9f, -0.9f)));
         box.offset = new Vector2(0, 5);
         Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
         Assert.Same(box, Physics2D.OverlapPoint(new Vector2(0, 10)));
