@@ -166,6 +166,28 @@ public sealed class LifeCycleTests : EngineFixture
     }
 
     [Fact]
+    public void Destroying_its_own_object_at_once_inside_Awake_stops_the_wake_of_the_rest_of_the_tree()
+    {
+        Probe.React = (p, hook) =>
+        {
+            if (hook == "Awake" && p.name == "A") EngineObject.DestroyImmediate(p.gameObject);
+        };
+        LoadSceneWith("Main", () =>
+        {
+            var a = ProbeObject("A", active: false);
+            a.AddComponent<SecondProbe>();
+            ProbeObject("Child", a.transform);
+        });
+        Assert.Empty(TakeCalls());
+        var a = SceneManager.GetActiveScene().GetRootGameObjects().Single(g => g.name == "A");
+        a.SetActive(true);
+        Assert.Equal(["A.Awake", "A.OnDestroy"], TakeCalls());
+        Assert.False(a);
+        host.RunFrame(1f / 60f);
+        Assert.DoesNotContain(TakeCalls(), c => c.StartsWith("A.", StringComparison.Ordinal) || c.StartsWith("Child", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Destroying_inside_Awake_or_the_same_frame_calls_OnDisable_before_OnDestroy()
     {
         Probe.React = (p, hook) =>
