@@ -46,7 +46,7 @@ public abstract class Collider2D : Component
     {
         get
         {
-            if (registered) Physics2DWorld.Current.Prepare();
+            if (registered) Physics2DWorld.Current.BuildChangedShapes();
             return attachedTo ?? FindRigidbody();
         }
     }
