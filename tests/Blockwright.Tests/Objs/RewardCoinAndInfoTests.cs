@@ -38,8 +38,10 @@ public sealed class RewardCoinAndInfoTests : IDisposable
         _bonus.RequestReward();
         ad.Open();
         ad.Close();
+        Assert.False(PanelFixture.Playing(_f.app.audioList!.coinSound));
         ad.EarnReward(); // reported after the close: still paid, once
         Assert.True(_bonus.m_coinFlyUI!.gameObject.activeSelf);
+        Assert.True(PanelFixture.Playing(_f.app.audioList.coinSound));
         Assert.Equal(40, _f.game.coin);
 
         Assert.True(_f.host.RunUntil(() => !_bonus.gameObject.activeSelf, 400));
