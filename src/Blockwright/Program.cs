@@ -21,6 +21,6 @@ static class Program
     static void RegisterScenes()
     {
         GameScenes.Register();
-        DemoScene.Register();
+        DemoScene.Register(withPanel: true);
     }
 }

@@ -36,35 +36,69 @@ internal static class AudioMixer
         var frames = clip.samples;
         if (frames == 0) return cursor;
         var step = (double)clip.frequency / outputRate * pitch;
-        var data = clip.data;
-        var stereoClip = clip.channels == 2;
         var outFrames = stereo.Length / 2;
-        for (var f = 0; f < outFrames; f++)
+        if (gain <= 0f)
+        {
+            // A muted voice only moves on, so it is in the right place when it is heard again.
+            cursor += step * outFrames;
+            return loop ? cursor % frames : Math.Min(cursor, frames);
+        }
+        var data = clip.data;
+        var f = 0;
+        while (f < outFrames)
         {
             if (cursor >= frames)
             {
                 if (!loop) return cursor;
                 cursor %= frames;
             }
-            var at = (int)cursor;
-            var frac = (float)(cursor - at);
-            var next = at + 1 < frames ? at + 1 : loop ? 0 : at;
-            if (gain > 0f)
+            // The run of output frames whose two source frames both lie in the clip, a little short
+            // of the exact count so the summed steps can never read past the end.
+            var room = (int)Math.Min(outFrames - f, Math.Ceiling((frames - 1 - cursor) / step - 1e-3));
+            if (room <= 0)
             {
-                if (stereoClip)
+                var at = (int)cursor;
+                var next = at + 1 < frames ? at + 1 : loop ? 0 : at;
+                MixFrame(stereo, f, data, clip.channels, at, next, (float)(cursor - at), gain);
+                cursor += step;
+                f++;
+                continue;
+            }
+            if (clip.channels == 1)
+            {
+                for (var end = f + room; f < end; f++, cursor += step)
                 {
-                    stereo[2 * f] += gain * (data[2 * at] + (data[2 * next] - data[2 * at]) * frac);
-                    stereo[2 * f + 1] += gain * (data[2 * at + 1] + (data[2 * next + 1] - data[2 * at + 1]) * frac);
-                }
-                else
-                {
-                    var s = gain * (data[at] + (data[next] - data[at]) * frac);
+                    var at = (int)cursor;
+                    var s = gain * (data[at] + (data[at + 1] - data[at]) * (float)(cursor - at));
                     stereo[2 * f] += s;
                     stereo[2 * f + 1] += s;
                 }
             }
-            cursor += step;
+            else
+            {
+                for (var end = f + room; f < end; f++, cursor += step)
+                {
+                    var at = (int)cursor;
+                    var frac = (float)(cursor - at);
+                    stereo[2 * f] += gain * (data[2 * at] + (data[2 * at + 2] - data[2 * at]) * frac);
+                    stereo[2 * f + 1] += gain * (data[2 * at + 1] + (data[2 * at + 3] - data[2 * at + 1]) * frac);
+                }
+            }
         }
         return cursor;
+    }
+
+    /// <summary>One output frame between source frames <paramref name="at"/> and <paramref name="next"/> (the wrap or the held end).</summary>
+    static void MixFrame(Span<float> stereo, int f, ReadOnlySpan<float> data, int channels, int at, int next, float frac, float gain)
+    {
+        if (channels == 1)
+        {
+            var s = gain * (data[at] + (data[next] - data[at]) * frac);
+            stereo[2 * f] += s;
+            stereo[2 * f + 1] += s;
+            return;
+        }
+        stereo[2 * f] += gain * (data[2 * at] + (data[2 * next] - data[2 * at]) * frac);
+        stereo[2 * f + 1] += gain * (data[2 * at + 1] + (data[2 * next + 1] - data[2 * at + 1]) * frac);
     }
 }

@@ -21,7 +21,7 @@ public sealed class AudioSystem : IRuntimeSystem
 
     readonly List<AudioSource> _playing = new(64);
     readonly List<OneShot> _oneShots = new(64);
-    IAudioOutput _output;
+    readonly IAudioOutput _output;
 
     public AudioSystem() => _output = AudioOutputs.Open(AudioSettings.output);
 
@@ -37,13 +37,6 @@ public sealed class AudioSystem : IRuntimeSystem
 
     internal List<AudioSource> playing => _playing;
     internal Span<OneShot> oneShots => CollectionsMarshal.AsSpan(_oneShots);
-
-    /// <summary>Switches the output (for instance to silence); playing sources carry on.</summary>
-    public void UseOutput(AudioOutputMode mode)
-    {
-        _output.Dispose();
-        _output = AudioOutputs.Open(mode);
-    }
 
     public void OnLateFrame()
     {

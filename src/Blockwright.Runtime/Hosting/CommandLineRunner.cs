@@ -71,6 +71,8 @@ public static class CommandLineRunner
         {
             var hostOptions = options.ToHostOptions(headless);
             host = headless ? new HeadlessHost(hostOptions) : launch.CreateWindowHost!(hostOptions);
+            // Open the sound device now rather than at the first sound, which would stall that frame.
+            Engine.GetSystem<AudioSystem>();
             if (script is not null)
             {
                 player = new ScriptFilePlayer(script, host, quitWhenDone: headless);

@@ -105,7 +105,7 @@ public sealed class ScriptFile
                 return new ScriptClick(n, Point(0));
             case "key":
                 Count(1, 1, "a key name");
-                return new ScriptKey(n, KeyNames.Parse(words[0]) ?? throw Bad($"'key': unknown key '{words[0]}'"));
+                return new ScriptKey(n, ScriptFileKeyNames.Parse(words[0]) ?? throw Bad($"'key': unknown key '{words[0]}'"));
             case "screenshot":
                 if (rest.Length == 0) throw Bad("'screenshot' takes a file name");
                 return new ScriptScreenshot(n, Unquote(rest));

@@ -1,7 +1,7 @@
 namespace Blockwright.Runtime.Hosting;
 
 /// <summary>Key names a script may use: the <see cref="KeyCode"/> names in any case, plus the usual short ones.</summary>
-internal static class KeyNames
+internal static class ScriptFileKeyNames
 {
     static readonly Dictionary<string, KeyCode> Aliases = new(StringComparer.OrdinalIgnoreCase)
     {

@@ -18,15 +18,11 @@ public sealed class ScriptFilePlayer : IDisposable
         _script = script ?? throw new ArgumentNullException(nameof(script));
         _host = host ?? throw new ArgumentNullException(nameof(host));
         foreach (var command in script.Commands) Add(command);
-        Input.Do(() => Finished = true);
         if (quitWhenDone) Input.Do(() => _host.Quit(0));
     }
 
     /// <summary>The input source to give the host.</summary>
     public ScriptedInput Input { get; } = new();
-
-    /// <summary>True once every line has run.</summary>
-    public bool Finished { get; private set; }
 
     void Add(ScriptFileCommand command)
     {

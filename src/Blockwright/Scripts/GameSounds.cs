@@ -30,19 +30,26 @@ public static class GameSounds
     public static AudioClip Ok() => CasualSounds.Ok();
     public static AudioClip Background() => CasualSounds.CalmLoop();
 
-    /// <summary>Fills a clip list with all eleven.</summary>
+    /// <summary>
+    /// Fills a clip list with all eleven. The effects are made side by side on the thread pool (each
+    /// recipe is pure arithmetic). The calm loop takes longer than all of them together and no
+    /// screen plays it at once, so it is made beside the first frames and set when it is done.
+    /// </summary>
     public static void Wire(AudioClipList list)
     {
-        list.m_mouseDownSound = Press();
-        list.m_mouseUpSound = Release();
-        list.m_hitSound = Hit();
-        list.m_mergeSound = Merge();
-        list.m_fireSound = Fire();
-        list.m_winSound = Win();
-        list.m_failSound = Fail();
-        list.m_coinSound = Coin();
-        list.m_warnSound = Warn();
-        list.m_okSound = Ok();
-        list.m_bgSound = Background();
+        _ = Task.Run(Background).ContinueWith(music => list.m_bgSound = music.Result, TaskContinuationOptions.OnlyOnRanToCompletion);
+        Func<AudioClip>[] recipes = [Press, Release, Hit, Merge, Fire, Win, Fail, Coin, Warn, Ok];
+        var clips = new AudioClip[recipes.Length];
+        Parallel.For(0, recipes.Length, i => clips[i] = recipes[i]());
+        list.m_mouseDownSound = clips[0];
+        list.m_mouseUpSound = clips[1];
+        list.m_hitSound = clips[2];
+        list.m_mergeSound = clips[3];
+        list.m_fireSound = clips[4];
+        list.m_winSound = clips[5];
+        list.m_failSound = clips[6];
+        list.m_coinSound = clips[7];
+        list.m_warnSound = clips[8];
+        list.m_okSound = clips[9];
     }
 }

@@ -228,7 +228,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void The_simple_player_stops_on_the_last_pose_of_a_once_clip_and_loops_a_looped_one()
+    public void The_simple_player_stops_on_the_last_pose_of_a_once_clip_loops_a_looped_one_and_holds_a_clamped_one()
     {
         var go = new GameObject("simple");
         var animation = go.AddComponent<Runtime.Animation>();
@@ -246,6 +246,12 @@ public sealed class AnimatorTests : IDisposable
         _host.RunFrames(90);
         Assert.True(animation.IsPlaying("loop"));
         Assert.Equal(5f, go.transform.localPosition.X, 3);
+
+        animation.AddClip(Slide(WrapMode.ClampForever, "hold"));
+        animation.Play("hold");
+        _host.RunFrames(90);
+        Assert.True(animation.IsPlaying("hold"));
+        Assert.Equal(10f, go.transform.localPosition.X, 3);
 
         using var log = Log.Capture();
         Assert.False(animation.Play("missing"));

@@ -81,4 +81,45 @@ public sealed class AudioMixerTests : SilentAudioFixture
         Assert.Equal(0f, block[2 * 100], 5);
         Assert.Equal(0.55f, block[2 * 255], 5);
     }
+
+    [Theory]
+    [InlineData(1, 1f, false, 5000)]
+    [InlineData(1, 1.37f, true, 701)]
+    [InlineData(2, 0.61f, true, 333)]
+    [InlineData(2, 2.9f, false, 4000)]
+    [InlineData(1, 0.05f, true, 3)]
+    public void Block_after_block_the_mix_matches_plain_interpolation(int channels, float pitch, bool loop, int frames)
+    {
+        var random = new Random(frames);
+        var samples = new float[frames * channels];
+        for (var i = 0; i < samples.Length; i++) samples[i] = (float)(random.NextDouble() * 2 - 1) * 0.4f;
+        var clip = AudioClip.Create("noise", samples, channels, 32000);
+        var source = Source(clip, loop, pitch);
+        source.volume = 0.8f;
+        source.Play();
+
+        var cursor = 0.0;
+        var step = 32000.0 / 44100 * pitch;
+        for (var blockIndex = 0; blockIndex < 6; blockIndex++)
+        {
+            var block = MixOnce();
+            for (var f = 0; f < 256; f++)
+            {
+                float left = 0f, right = 0f;
+                if (loop && cursor >= frames) cursor %= frames;
+                if (cursor < frames)
+                {
+                    var at = (int)cursor;
+                    var next = at + 1 < frames ? at + 1 : loop ? 0 : at;
+                    var frac = (float)(cursor - at);
+                    float Lerp(int channel) => samples[at * channels + channel] + (samples[next * channels + channel] - samples[at * channels + channel]) * frac;
+                    left = 0.8f * Lerp(0);
+                    right = 0.8f * Lerp(channels - 1);
+                    cursor += step;
+                }
+                Assert.Equal(left, block[2 * f], 4);
+                Assert.Equal(right, block[2 * f + 1], 4);
+            }
+        }
+    }
 }

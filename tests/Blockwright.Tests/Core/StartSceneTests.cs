@@ -49,6 +49,9 @@ public sealed class StartSceneTests : IDisposable
         Assert.NotNull(app.sceneLoader);
         Assert.NotNull(app.audioManager);
         var clips = app.audioList!;
+        // The calm loop is made beside the first frames.
+        Assert.True(SpinWait.SpinUntil(() => clips.bgSound is not null, TimeSpan.FromSeconds(10)), "the background tune was made");
+        Assert.True(clips.bgSound!.length >= 4f, "a tune long enough to loop without nagging");
         AudioClip?[] all = [clips.winSound, clips.failSound, clips.mouseDownSound, clips.mouseUpSound, clips.bgSound, clips.okSound,
             clips.warnSound, clips.coinSound, clips.hitSound, clips.mergeSound, clips.fireSound];
         Assert.All(all, Assert.NotNull);
@@ -107,6 +110,29 @@ public sealed class StartSceneTests : IDisposable
         Assert.All(clicks, a => Assert.Equal("Play effect (AudioManager)", a!.gameObject.name));
         _host.RunFrames(30);
         Assert.DoesNotContain(Game.transform.Children, c => c.GetComponent<AudioSource>() is not null); // played out and gone
+    }
+
+    [Fact]
+    public void Many_swaps_leave_one_content_scene_and_nothing_behind()
+    {
+        _host.RunFrames(2);
+        var keptRoots = App.instance!.gameObject.scene.rootCount;
+        for (var round = 0; round < 20; round++)
+        {
+            Game.gameMode = round % 2 == 0 ? GameMode.Building : GameMode.Merge;
+            Game.CreateLevel();
+            Assert.True(_host.RunUntil(() => Game.level is not null && !App.instance!.sceneLoader!.gameObject.activeSelf, 120));
+            if (round % 3 == 0) Game.ResetLevel();
+            else Game.ToTitle();
+            _host.RunFrames(3);
+        }
+        Game.ToTitle();
+        _host.RunFrames(3);
+        var content = Enumerable.Range(0, SceneManager.sceneCount).Select(SceneManager.GetSceneAt)
+            .Where(s => s.isLoaded && s.name is "UI" or "LevelBuilding" or "LevelMerge").Select(s => s.name).ToList();
+        Assert.Equal(["UI"], content);
+        Assert.Equal(keptRoots, App.instance!.gameObject.scene.rootCount);
+        Assert.Empty(GameObject.FindObjectsOfType<StandInLevel>());
     }
 
     [Fact]

@@ -45,6 +45,33 @@ public sealed class EndScreenShots
         Save(f, "fail-" + language);
     }
 
+    [DisplayTheory]
+    [InlineData(App.Languages.EN)]
+    [InlineData(App.Languages.CN)]
+    public void Bonus_coin_panel(App.Languages language)
+    {
+        using var f = new PanelFixture(language, new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1 }));
+        f.game.coin = 250;
+        var infos = RewardCoinPanels.BuildInfoBar(f.canvas);
+        f.host.RunFrames(2);
+        infos.ShowRewardedUI();
+        f.host.RunFrames(70);
+        Save(f, "bonus-" + language);
+    }
+
+    [DisplayTheory]
+    [InlineData(App.Languages.EN)]
+    [InlineData(App.Languages.CN)]
+    public void Game_over_panel(App.Languages language)
+    {
+        using var f = new PanelFixture(language, new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1 }));
+        var panel = LevelFailedPanel.Build(f.canvas);
+        panel.score = 1234;
+        panel.gameObject.SetActive(true);
+        f.host.RunFrames(70);
+        Save(f, "gameover-" + language);
+    }
+
     static void Save(PanelFixture f, string name)
     {
         var folder = Environment.GetEnvironmentVariable("BLOCKWRIGHT_SHOTS") is { Length: > 0 } set ? set : Path.GetTempPath();

@@ -25,7 +25,11 @@ public sealed class PanelFixture : IDisposable
     public PanelFixture(App.Languages language = App.Languages.EN, GameHost? host = null)
     {
         this.host = host ?? new HeadlessHost();
-        SceneManager.Register("UI", () => new GameObject("Title marker"));
+        SceneManager.Register("UI", () =>
+        {
+            new GameObject("Title marker");
+            titleLoads++;
+        });
         SceneManager.Register("Start", () =>
         {
             var root = new GameObject("App");
@@ -48,9 +52,13 @@ public sealed class PanelFixture : IDisposable
         });
         SceneManager.LoadScene("Panels", LoadSceneMode.Additive);
         this.host.RunFrames(1);
+        titleLoads = 0; // the controller's start-up shows the title once
     }
 
-    public bool titleLoaded => SceneManager.GetSceneByName("UI").isLoaded;
+    /// <summary>Title scenes loaded since the panels were set up.</summary>
+    public int titleLoads { get; private set; }
+
+    public bool titleLoaded => titleLoads > 0;
 
     /// <summary>As the level's end sequence does it: numbers in, game paused, panel on.</summary>
     public void Open(UILevelEnd panel, int score, int maxScore, int coin)

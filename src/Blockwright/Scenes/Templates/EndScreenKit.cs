@@ -73,10 +73,10 @@ public static class EndScreenKit
     public static RectTransform Banner(RectTransform card, Vector2 position, Color color, string en, string cn)
     {
         var banner = UiKit.Rect("Banner", card, Center, position, new Vector2(820, 170));
-        var tail = Color.Lerp(color, Color.black, 0.28f);
+        var tail = Color.Lerp(color, Color.black, 0.2f);
         foreach (var side in new[] { -1f, 1f })
         {
-            var t = UiKit.Rect(side < 0 ? "Tail L" : "Tail R", banner, Center, new Vector2(side * 420, -38), new Vector2(170, 120));
+            var t = UiKit.Rect(side < 0 ? "Tail L" : "Tail R", banner, Center, new Vector2(side * 395, -34), new Vector2(150, 110));
             t.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.18f);
             UiKit.Image(t, tail, UiKit.Rounded);
         }

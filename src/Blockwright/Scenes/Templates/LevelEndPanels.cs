@@ -13,8 +13,8 @@ namespace Blockwright;
 /// </summary>
 public static class LevelEndPanels
 {
-    static readonly Vector2 CardAt = new(0, -30);
-    static readonly Vector2 CardSize = new(940, 1420);
+    static readonly Vector2 CardAt = new(0, -20);
+    static readonly Vector2 CardSize = new(940, 1380);
 
     public static UILevelEnd BuildWinPanel(Transform canvas) => Build(canvas, UILevelEnd.Types.LevelComplete);
 
@@ -42,7 +42,7 @@ public static class LevelEndPanels
         panel._scoreText.outlineColor = UiKit.White;
 
         LangLabel("Multiplier caption", card, Center, new Vector2(0, 110), new Vector2(800, 60),
-            "Stop the arrow to multiply your coins", "停下箭头 金币翻倍", 38, UiKit.Ink.WithAlpha(0.65f));
+            "Stop the arrow to multiply your coins", "点击领取 获得多倍金币", 38, UiKit.Ink.WithAlpha(0.65f));
         panel.m_rewarder = MultiplierBar(card, new Vector2(0, 0));
 
         var reward = IconButton("Reward", card, new Vector2(0, -190), new Vector2(700, 170), Grass, SpriteFactory.play,
