@@ -14,7 +14,7 @@ static class Program
         Initialise = options => PlatformStartup.Initialise(options.SettingsArguments()),
         RegisterScenes = RegisterScenes,
         StartScene = "Start",
-        Autoplay = MergeBot.Attach,
+        CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? MergeBot.For(options),
         CreateWindowHost = options => new WindowHost(options),
     };
 
@@ -22,6 +22,6 @@ static class Program
     static void RegisterScenes()
     {
         GameScenes.Register();
-        DemoScene.Register();
+        DemoScene.Register(withPanel: true);
     }
 }

@@ -17,7 +17,7 @@ public sealed record CommandLineOptions
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
 
-    /// <summary>A bot of the game's that plays this mode by simulated input ("merge").</summary>
+    /// <summary>A bot of the game's that plays through the pointer, by name; the game makes it.</summary>
     public string? Autoplay { get; init; }
 
     /// <summary>A registered scene to start with instead of the game's own start scene.</summary>

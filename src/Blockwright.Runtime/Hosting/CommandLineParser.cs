@@ -14,7 +14,7 @@ public static class CommandLineParser
           --frames N             quit after N frames
           --screenshot FILE      save the last frame as PNG before quitting (window only)
           --script FILE          play a script of input steps and checks
-          --autoplay MODE        let the game's bot play MODE (merge) by simulated input
+          --autoplay NAME        let one of the game's bots play (it ends the run)
           --scene NAME           start with this scene (Demo shows the runtime's demo)
           --data-dir DIR         keep preferences and caches in DIR
           --lang en|zh           display language
@@ -77,7 +77,7 @@ public static class CommandLineParser
             }
         }
         if (o.Headless && o.Frames is null && o.Script is null && o.Autoplay is null && !o.Help)
-            throw new CommandLineException("--headless needs --frames or --script (or --autoplay), or it would never end");
+            throw new CommandLineException("--headless needs --frames, --script or --autoplay, or it would never end");
         return o with { Settings = settings };
     }
 

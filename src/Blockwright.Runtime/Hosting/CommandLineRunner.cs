@@ -13,8 +13,8 @@ public sealed class GameLaunch
     public required Action RegisterScenes { get; init; }
     public string StartScene { get; init; } = "Start";
 
-    /// <summary>Hands the host's input to the game's bot for --autoplay; false when the game has no bot for that mode.</summary>
-    public Func<CommandLineOptions, GameHost, bool>? Autoplay { get; init; }
+    /// <summary>Makes the bot that --autoplay names, or null when the game has none of that name.</summary>
+    public Func<CommandLineOptions, IInputSource?>? CreateAutoplay { get; init; }
 
     /// <summary>Makes the window host; null runs headless whatever the command line says.</summary>
     public Func<HostOptions, GameHost>? CreateWindowHost { get; init; }
@@ -83,10 +83,14 @@ public static class CommandLineRunner
             }
             launch.Initialise?.Invoke(options);
             launch.RegisterScenes();
-            if (options.Autoplay is { } mode && (launch.Autoplay is null || !launch.Autoplay(options, host)))
+            if (options.Autoplay is { } bot)
             {
-                Log.Error($"--autoplay: this game has no bot for \"{mode}\"");
-                return BadArgumentsExitCode;
+                if (launch.CreateAutoplay?.Invoke(options) is not { } autoplay)
+                {
+                    Log.Error($"--autoplay: no bot is called \"{bot}\"");
+                    return BadArgumentsExitCode;
+                }
+                host.InputSource = autoplay;
             }
             var start = options.Scene ?? launch.StartScene;
             if (!SceneManager.IsRegistered(start))

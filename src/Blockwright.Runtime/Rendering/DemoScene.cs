@@ -18,8 +18,12 @@ public static class DemoScene
         Color.FromHex("#9FE3B4"), Color.FromHex("#94CCFF"), Color.FromHex("#C8A8FF"),
     ];
 
-    /// <summary>Registers the scene under <see cref="Name"/>.</summary>
-    public static void Register(int meshCount = 0) => SceneManager.Register(Name, () => Build(meshCount));
+    /// <summary>Registers the scene under <see cref="Name"/>; with <paramref name="withPanel"/> the UI demo panel sits over it.</summary>
+    public static void Register(int meshCount = 0, bool withPanel = false) => SceneManager.Register(Name, () =>
+    {
+        Build(meshCount);
+        if (withPanel) UI.UiDemoPanel.Build();
+    });
 
     /// <summary>
     /// Builds the scene into the scene being loaded (or the active one) and returns its main

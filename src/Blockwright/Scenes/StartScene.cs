@@ -16,7 +16,7 @@ public static class StartScene
     public const string Name = "Start";
 
     /// <summary>Setting that shows the debug read-out from the start (F3 toggles it).</summary>
-    public const string DebugSetting = "debug";
+    public const string DebugSetting = "Debug:Readout";
 
     static readonly Vector2 Center = new(0.5f, 0.5f);
 

@@ -113,6 +113,29 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Fact]
+    public void Many_swaps_leave_one_content_scene_and_nothing_behind()
+    {
+        _host.RunFrames(2);
+        var keptRoots = App.instance!.gameObject.scene.rootCount;
+        for (var round = 0; round < 20; round++)
+        {
+            Game.gameMode = round % 2 == 0 ? GameMode.Building : GameMode.Merge;
+            Game.CreateLevel();
+            Assert.True(_host.RunUntil(() => Game.level is not null && !App.instance!.sceneLoader!.gameObject.activeSelf, 120));
+            if (round % 3 == 0) Game.ResetLevel();
+            else Game.ToTitle();
+            _host.RunFrames(3);
+        }
+        Game.ToTitle();
+        _host.RunFrames(3);
+        var content = Enumerable.Range(0, SceneManager.sceneCount).Select(SceneManager.GetSceneAt)
+            .Where(s => s.isLoaded && s.name is "UI" or "LevelBuilding" or "LevelMerge").Select(s => s.name).ToList();
+        Assert.Equal(["UI"], content);
+        Assert.Equal(keptRoots, App.instance!.gameObject.scene.rootCount);
+        Assert.Empty(GameObject.FindObjectsOfType<StandInLevel>());
+    }
+
+    [Fact]
     public void F3_toggles_the_debug_readout()
     {
         _host.RunFrames(1);

@@ -8,7 +8,7 @@ using Blockwright.Tests.Services;
 namespace Blockwright.Tests.Objs;
 
 /// <summary>
-/// A host with real preferences in a temporary folder, a start scene with App and Game, the ads
+/// A host with real preferences in a temporary folder, a start scene with App, Game and sound, the ads
 /// facade on scripted SDKs (started, as in play), and an open content scene with a canvas to put
 /// panels on. The title scene "UI" is a bare marker so a trip to the title can be seen.
 /// </summary>
@@ -25,7 +25,11 @@ public sealed class PanelFixture : IDisposable
     public PanelFixture(App.Languages language = App.Languages.EN, GameHost? host = null)
     {
         this.host = host ?? new HeadlessHost();
-        SceneManager.Register("UI", () => new GameObject("Title marker"));
+        SceneManager.Register("UI", () =>
+        {
+            new GameObject("Title marker");
+            titleLoads++;
+        });
         SceneManager.Register("Start", () =>
         {
             var root = new GameObject("App");
@@ -34,6 +38,10 @@ public sealed class PanelFixture : IDisposable
             app = root.AddComponent<App>();
             app.m_language = language;
             app.m_game = game;
+            var clips = root.AddComponent<AudioClipList>();
+            GameSounds.Wire(clips);
+            app.m_audioList = clips;
+            app.m_audioManager = root.AddComponent<AudioManager>();
             var loaderObject = new GameObject("SceneLoader");
             loaderObject.SetActive(false);
             app.m_sceneLoader = loaderObject.AddComponent<SceneLoader>();
@@ -48,9 +56,13 @@ public sealed class PanelFixture : IDisposable
         });
         SceneManager.LoadScene("Panels", LoadSceneMode.Additive);
         this.host.RunFrames(1);
+        titleLoads = 0; // the controller's start-up shows the title once
     }
 
-    public bool titleLoaded => SceneManager.GetSceneByName("UI").isLoaded;
+    /// <summary>Title scenes loaded since the panels were set up.</summary>
+    public int titleLoads { get; private set; }
+
+    public bool titleLoaded => titleLoads > 0;
 
     /// <summary>As the level's end sequence does it: numbers in, game paused, panel on.</summary>
     public void Open(UILevelEnd panel, int score, int maxScore, int coin)
@@ -61,6 +73,10 @@ public sealed class PanelFixture : IDisposable
         game.IsPause = true;
         panel.gameObject.SetActive(true);
     }
+
+    /// <summary>Whether an effect with that clip is playing now.</summary>
+    public static bool Playing(AudioClip? clip)
+        => clip is not null && GameObject.FindObjectsOfType<AudioSource>().Any(s => s.clip == clip && s.isPlaying);
 
     /// <summary>A rewarded ad loaded and ready, as the facade keeps one after start-up.</summary>
     public ScriptedAd RewardedReady() => ads.sdk.FinishRewarded()!;

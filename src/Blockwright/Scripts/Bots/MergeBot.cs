@@ -27,7 +27,6 @@ public sealed class MergeBot : IInputSource, IDisposable
     /// <summary>Buttons the bot presses when it is not playing, most urgent first.</summary>
     static readonly string[] ButtonsToPress = ["Close", "Consent", "NotNow", "Later", "Again", "Merge"];
 
-    readonly GameHost _host;
     readonly ScriptedInput _input = new();
     readonly MergeBotAim _aim;
     readonly int _dropsWanted;
@@ -46,21 +45,19 @@ public sealed class MergeBot : IInputSource, IDisposable
     public readonly MergeBotChecks checks = new();
     public int drops;
 
-    public MergeBot(GameHost host, int seed, int dropsWanted)
+    public MergeBot(int seed, int dropsWanted)
     {
-        _host = host;
         _aim = new MergeBotAim(new Random(seed));
         _dropsWanted = dropsWanted;
     }
 
-    /// <summary>The --autoplay hook: only the merge mode has a bot.</summary>
-    public static bool Attach(CommandLineOptions options, GameHost host)
+    /// <summary>The bot an "--autoplay" name asks for: "merge"; null for any other name.</summary>
+    public static MergeBot? For(CommandLineOptions options)
     {
-        if (!string.Equals(options.Autoplay, "merge", StringComparison.OrdinalIgnoreCase)) return false;
+        if (options.Autoplay != "merge") return null;
         var drops = options.Settings.TryGetValue(DropsSetting, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n : DefaultDrops;
-        host.InputSource = new MergeBot(host, options.Seed ?? 1, drops);
-        return true;
+        return new MergeBot(options.Seed ?? 1, drops);
     }
 
     public bool finished => _finished;
@@ -190,7 +187,7 @@ public sealed class MergeBot : IInputSource, IDisposable
         Log.Info("Merge bot: " + checks.Summary());
         foreach (var problem in checks.problems) Log.Warning("Merge bot check failed: " + problem);
         Log.Info(passed ? "Merge bot: every check passed" : "Merge bot: some checks failed");
-        _host.Quit(passed ? 0 : 2);
+        GameHost.Current?.Quit(passed ? 0 : 2);
     }
 
     public void Dispose() => checks.Dispose();
