@@ -44,7 +44,7 @@ public sealed partial class MergeBotTests
     public void An_autoplay_mode_without_a_bot_is_refused()
     {
         using var data = new TempPrefs();
-        var code = CommandLineRunner.Run(["--headless", "--autoplay", "building", "--data-dir", data.folder], Program.Launch, TextWriter.Null, TextWriter.Null);
+        var code = CommandLineRunner.Run(["--headless", "--autoplay", "puzzle", "--data-dir", data.folder], Program.Launch, TextWriter.Null, TextWriter.Null);
         Assert.Equal(CommandLineRunner.BadArgumentsExitCode, code);
         App.instance = null;
     }
