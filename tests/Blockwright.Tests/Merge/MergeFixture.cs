@@ -11,16 +11,17 @@ namespace Blockwright.Tests.Merge;
 /// </summary>
 public sealed class MergeFixture : IDisposable
 {
-    public readonly HeadlessHost host;
+    public readonly GameHost host;
     public readonly TempPrefs prefs = new();
     public readonly RecordingServices services = new();
     public readonly List<GameMsg> messages = new();
     public Game game = null!;
     public SceneLoader loader = null!;
 
-    public MergeFixture(int seed = 1)
+    public MergeFixture(int seed = 1, Func<HostOptions, GameHost>? makeHost = null)
     {
-        host = new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = seed });
+        var options = new HostOptions { FixedFrameTime = 1f / 60f, Seed = seed };
+        host = makeHost?.Invoke(options) ?? new HeadlessHost(options);
         SceneManager.Register("UI", () => new GameObject("Title"));
         SceneManager.Register(LevelMergeScene.Name, LevelMergeScene.Build);
         SceneManager.Register("Start", () =>
