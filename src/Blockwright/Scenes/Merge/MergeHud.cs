@@ -41,7 +41,7 @@ public static class MergeHud
         var tutorial = UiKit.Rect("Tutorial", canvas, Bottom, new Vector2(0, 330), new Vector2(760, 120));
         UiKit.Image(tutorial, UiKit.Ink.WithAlpha(0.55f), UiKit.Rounded);
         UiKit.Label("Hint", tutorial, Center, Vector2.Zero, new Vector2(740, 110),
-            App.GetStrWithLange("拖动小球 松手落下 同色合成", "Drag the ball, let go to drop it. Two alike merge!"), 38, UiKit.White);
+            App.GetStrWithLange("拖动球 松手放下 相同的球会合成", "Drag the ball, let go to drop it. Two alike merge!"), 38, UiKit.White);
         tutorial.gameObject.AddComponent<UIBobbing>();
         hud.m_tutorial = tutorial.gameObject;
         return hud;
