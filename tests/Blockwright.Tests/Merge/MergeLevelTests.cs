@@ -235,4 +235,37 @@ public sealed class MergeLevelTests
         Assert.True(f.host.RunUntil(() => f.game.level is LevelMerge l && l != old && l.heldBall is not null, 300), "no new level");
         Assert.False(f.game.isLeveEnd);
     }
+
+    [Fact]
+    public void The_view_yaw_is_rounded_so_89_99_degrees_drags_as_a_quarter_turn()
+    {
+        using var f = new MergeFixture();
+        f.Level.m_mainCameraFollowTarget!.eulerAngles = new Vector3(0, 89.99f, 0);
+        var input = new ScriptedInput();
+        f.host.InputSource = input;
+        var ball = f.Level.heldBall!;
+        var start = ball.transform.position;
+        // Straight up the screen: at a quarter turn its change of height becomes a move along x; at 89 degrees it would not.
+        input.Press(270, 400).WaitFrames(1).Move(270, 430, 6).WaitFrames(20);
+        f.host.RunFrames(30);
+        Assert.True(ball.transform.position.X - start.X > 0.5f, $"moved to {ball.transform.position} from {start}");
+    }
+
+    [Fact]
+    public void The_turn_buttons_give_the_view_a_quarter_turn()
+    {
+        using var f = new MergeFixture();
+        var input = new ScriptedInput();
+        f.host.InputSource = input;
+        var button = GameObject.FindObjectsOfType<Blockwright.Runtime.UI.Button>().Single(b => b.name == "Turn left");
+        var at = ((Blockwright.Runtime.UI.RectTransform)button.transform).screenRect.center;
+        input.Click(at.X, at.Y);
+        f.host.RunFrames(3);
+        Assert.Equal(270f, f.Level.m_mainCameraFollowTarget!.eulerAngles.Y, 2);
+        Assert.NotNull(f.Level.heldBall);
+        Assert.Empty(f.Level.blocks); // a press on a button starts no drag
+        f.host.RunFrames(120);
+        var camera = f.Level.m_mainCamera!;
+        Assert.Equal(270f, camera.eulerAngles.Y, 0);
+    }
 }
