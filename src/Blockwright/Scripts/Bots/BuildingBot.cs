@@ -130,7 +130,12 @@ public sealed class BuildingBot : IInputSource
             return;
         }
         _fireSince = null;
-        if (game.isLeveEnd) return;
+        if (game.isLeveEnd)
+        {
+            // The moment of the loss, before its panel covers the pile.
+            if (_style == Style.Careless) _camera.Take("building-careless-tower");
+            return;
+        }
         Build(level);
     }
 
