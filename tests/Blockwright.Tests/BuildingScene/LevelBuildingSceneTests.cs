@@ -47,6 +47,18 @@ public sealed class LevelBuildingSceneTests
         Assert.Equal(data.dashedLineY, level.m_dashedLine!.position.Y, 3);
         Assert.True(held.transform.position.Y - size.Y / 2 > data.dashedLineY);
         Assert.True(level.m_line!.gameObject.activeSelf);
+
+        // The HUD, the fire and the panels are wired and wait their turn.
+        var hud = level.m_controlUI!.GetComponent<UIControl>()!;
+        Assert.Same(level, hud.m_level);
+        Assert.Equal((levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), hud.m_levelText!.text);
+        Assert.True(hud.m_tutorial!.activeSelf);
+        Assert.False(hud.m_stepBackButton!.gameObject.activeSelf);
+        Assert.True(hud.m_stepBackNumIcon!.activeSelf);
+        Assert.False(hud.m_videoIcon!.activeSelf);
+        Assert.False(level.m_fireEffect!.gameObject.activeSelf);
+        Assert.False(level.m_levelWinUI!.gameObject.activeSelf);
+        Assert.False(level.m_levelFailedUI!.gameObject.activeSelf);
     }
 
     /// <summary>Grid coordinate of a world centre: whole widths sit on whole units, odd ones half a unit over.</summary>
