@@ -69,7 +69,7 @@ public static class LinuxPackage
         var result = Dotnet(["restore", Project, $"-p:PublishProfile={Rid}", "--artifacts-path", ArtifactsPath], RestoreLimit);
         if (result.ExitCode == 0) return null;
         var firstError = result.All.Split('\n').FirstOrDefault(l => l.Contains("error", StringComparison.OrdinalIgnoreCase))?.Trim();
-        return $"The {Rid} release could not be restored (no NuGet feed for its runtime pack?): {firstError ?? $"exit code {result.ExitCode}"}";
+        return $"The {Rid} release could not be restored (no NuGet feed, and its packages or runtime pack not cached?): {firstError ?? $"exit code {result.ExitCode}"}";
     }
 
     static string Publish()
