@@ -23,5 +23,6 @@ static class Program
         // Replaced by the game's own scene registration (GameScenes.Register()) when the scenes exist.
         SceneManager.Register("Start", () => Log.Info("Start scene loaded"));
         DemoScene.Register();
+        MoreGamesPanelDemo.Register();
     }
 }
