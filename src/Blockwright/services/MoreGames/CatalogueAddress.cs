@@ -15,6 +15,16 @@ static class CatalogueAddress
             why = "not an absolute address";
             return false;
         }
+        try
+        {
+            // Throws for host names that cannot be sent (broken international names).
+            _ = uri.IdnHost;
+        }
+        catch (UriFormatException)
+        {
+            why = "not a valid host name";
+            return false;
+        }
         if (uri.Scheme == Uri.UriSchemeHttps) return true;
         if (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback) return true;
         why = uri.Scheme == Uri.UriSchemeHttp ? "plain http is only allowed on a loopback host" : $"scheme {uri.Scheme} is not https";

@@ -284,15 +284,16 @@ public sealed class MoreGamesSever : Component
             Log.Warning($"More games: icon file name \"{fileName}\" refused ({why}); shown but not cached.");
             return;
         }
+        var temporary = path + ".tmp";
         try
         {
-            var temporary = path + ".tmp";
             File.WriteAllBytes(temporary, ImageCodec.EncodePng(image));
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"More games: icon could not be cached at {path} ({e.Message}).");
+            TryDelete(temporary);
         }
     }
 
@@ -573,7 +574,7 @@ public sealed class MoreGamesSever : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"More games: unfinished trailer {path} could not be removed ({e.Message}).");
+            Log.Warning($"More games: {path} could not be removed ({e.Message}).");
             return false;
         }
     }
