@@ -49,7 +49,17 @@ public sealed class MoreGamesSever : Component
     /// <summary>The catalogue server's base address (a setting); it ends with "app/".</summary>
     public static string SEVER_URL => MoreGamesSettings.current.SeverUrl;
 
-    public static MoreGamesSever? instance { get; private set; }
+    static MoreGamesSever? _instance;
+
+    /// <summary>The running client; none before its first frame and once it is destroyed.</summary>
+    public static MoreGamesSever? instance
+    {
+        get => _instance ? _instance : null;
+        private set => _instance = value;
+    }
+
+    /// <summary>Drops the client of a world that was torn down without destroying its objects (tests).</summary>
+    internal static void ForgetInstance() => _instance = null;
 
     /// <summary>The store this build targets; scene data sets it before the object wakes.</summary>
     public Platforms m_platform = Platforms.iOS;
@@ -100,7 +110,7 @@ public sealed class MoreGamesSever : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (_instance == this) _instance = null;
     }
 
     // ---- the catalogue ----
