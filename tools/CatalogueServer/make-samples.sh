@@ -24,7 +24,9 @@ icon icons/tower.png  "#FF9AA8" "#FF6F91" -draw "roundrectangle 95,190 205,245 1
 icon icons/bubble.png "#94CCFF" "#5A8DEE" -draw "circle 120,170 120,110" -draw "circle 200,110 200,75" -draw "circle 205,210 205,185"
 icon icons/farm.png   "#9FE3B4" "#4FBF7A" -draw "polygon 150,60 240,140 60,140" -draw "rectangle 85,140 215,240"
 icon icons/sky.png    "#C8A8FF" "#8E6CF0" -draw "polygon 150,55 175,125 250,125 190,170 212,242 150,198 88,242 110,170 50,125 125,125"
-icon icons/sort.jpg   "#FFE78A" "#FFB84D" -draw "roundrectangle 60,70 110,230 14,14" -draw "roundrectangle 125,110 175,230 14,14" -draw "roundrectangle 190,150 240,230 14,14"
+icon icons/sort.png   "#FFE78A" "#FFB84D" -draw "roundrectangle 60,70 110,230 14,14" -draw "roundrectangle 125,110 175,230 14,14" -draw "roundrectangle 190,150 240,230 14,14"
+# A JPEG has no transparency: its corners take the colour of the panel's icon well.
+"$im" icons/sort.png -background "#F1E4D3" -flatten -quality 90 icons/sort.jpg && rm icons/sort.png
 icon icons/rolly.png  "#FFC98F" "#FF8A5B" -draw "circle 150,150 150,65" -draw "line 90,150 210,150"
 icon icons/game.png   "#E9DCC9" "#C9B79F" -draw "roundrectangle 70,150 230,235 12,12" -draw "roundrectangle 100,70 200,145 12,12"
 

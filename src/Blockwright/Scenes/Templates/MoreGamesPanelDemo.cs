@@ -21,20 +21,7 @@ public static class MoreGamesPanelDemo
         MoreGamesPanelTemplate.CreateSever();
         var canvas = GameObject.CreateWith<RectTransform>("MoreGames Canvas").AddComponent<Canvas>();
         var panel = MoreGamesPanelTemplate.Build(canvas.transform, new Vector2(0, -120), active: false);
-        canvas.gameObject.AddComponent<OpenWhenClientRuns>().panel = panel.root;
+        canvas.gameObject.AddComponent<MoreGamesPanelOpener>().panel = panel.root;
         return panel;
-    }
-
-    /// <summary>Opens the panel once the client has started, as a title screen would.</summary>
-    sealed class OpenWhenClientRuns : Component
-    {
-        public GameObject? panel;
-
-        protected override void Update()
-        {
-            if (panel is null || !MoreGamesSever.instance) return;
-            panel.SetActive(true);
-            enabled = false;
-        }
     }
 }
