@@ -17,7 +17,7 @@ public sealed class VideoDecoder : IDisposable
 
     static string? _foundFor;
     static string? _found;
-    static bool _reportedMissing;
+    static string? _reportedMissingFor;
 
     readonly Process _process;
     readonly Thread _reader;
@@ -59,9 +59,9 @@ public sealed class VideoDecoder : IDisposable
         if (_foundFor == program) return _found;
         _foundFor = program;
         _found = Locate(program);
-        if (_found is null && !_reportedMissing)
+        if (_found is null && _reportedMissingFor != program)
         {
-            _reportedMissing = true;
+            _reportedMissingFor = program;
             Log.Warning($"Videos are not played: the program \"{program}\" is not on PATH (install ffmpeg to see trailers).");
         }
         return _found;

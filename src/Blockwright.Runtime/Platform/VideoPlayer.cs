@@ -45,6 +45,12 @@ public sealed class VideoPlayer : Component
     public void Play()
     {
         Stop();
+        if (!isSupported)
+        {
+            // The decoder has said once why; each trailer only tells its listeners.
+            Notify($"Video {url} cannot be played: {VideoDecoder.program} is not installed.");
+            return;
+        }
         _decoder = VideoDecoder.Start(url, width, height, frameRate, isLooping, out var problem);
         if (_decoder is null)
         {
@@ -99,6 +105,11 @@ public sealed class VideoPlayer : Component
     void Report(string message)
     {
         Log.Warning(message);
+        Notify(message);
+    }
+
+    void Notify(string message)
+    {
         try
         {
             errorReceived?.Invoke(this, message);

@@ -190,15 +190,20 @@ public sealed class TrailerTileTests : IDisposable
     [Fact]
     public void Without_ffmpeg_the_tile_shows_the_games_icon_and_says_why()
     {
-        VideoDecoder.program = "no-such-ffmpeg-program";
+        var missing = $"no-ffmpeg-{Guid.NewGuid():N}";
+        VideoDecoder.program = missing;
         using var log = Log.Capture();
         StartClient(() => _f.server.Route("/app/videos/tower.mp4", VideoBytes(), "video/mp4"));
         var tile = BuildTile();
+        _f.Settle();
+        tile.gameObject.SetActive(false);
+        tile.gameObject.SetActive(true);
         _f.Settle();
 
         Assert.Equal("com.example.tower", tile.id);
         Assert.False(tile.m_video!.isPlaying);
         Assert.Equal(40, tile.m_videoRenderImg!.texture!.width);
-        Assert.True(log.Contains("no-such-ffmpeg-program is not installed"));
+        Assert.Single(log.Lines, l => l.Contains(missing, StringComparison.Ordinal));
+        Assert.Contains("is not on PATH", log.Lines.Single(l => l.Contains(missing, StringComparison.Ordinal)), StringComparison.Ordinal);
     }
 }
