@@ -50,7 +50,7 @@ public class RenderingBenchmarks
 /// <summary>The same meshes drawn by hand: shadow pass, sky, one DrawMesh per mesh, nothing else.</summary>
 internal sealed unsafe class PlainRaylibScene : IDisposable
 {
-    readonly record struct Item(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color);
+    readonly record struct Item(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, bool CastsShadow);
 
     readonly Item[] _items;
     readonly Shader _lit, _depth, _sky;
@@ -106,13 +106,13 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
     /// <summary>Builds the demo scene headless to read its meshes, poses and colours, then opens a bare raylib window.</summary>
     public static PlainRaylibScene Open(int meshCount)
     {
-        var snapshot = new List<(Runtime.Mesh mesh, Matrix4x4 model, Runtime.Color color)>();
+        var snapshot = new List<(Runtime.Mesh mesh, Matrix4x4 model, Runtime.Color color, bool casts)>();
         Matrix4x4 view, projection;
         using (var headless = new HeadlessHost())
         {
             var camera = DemoScene.Build(meshCount);
             foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
-                snapshot.Add((r.GetComponent<MeshFilter>()!.mesh!, r.transform.localToWorldMatrix, r.material.color));
+                snapshot.Add((r.GetComponent<MeshFilter>()!.mesh!, r.transform.localToWorldMatrix, r.material.color, r.castShadows && !r.material.isTransparent));
             view = camera.worldToCameraMatrix;
             projection = camera.projectionMatrix;
         }
@@ -133,9 +133,9 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         var items = new Item[snapshot.Count];
         for (var i = 0; i < snapshot.Count; i++)
         {
-            var (mesh, model, color) = snapshot[i];
+            var (mesh, model, color, casts) = snapshot[i];
             if (!uploads.TryGetValue(mesh, out var gpu)) uploads[mesh] = gpu = Upload(mesh);
-            items[i] = new Item(gpu, Matrix4x4.Transpose(model), new Raylib_cs.Color((byte)(color.r * 255), (byte)(color.g * 255), (byte)(color.b * 255), (byte)255));
+            items[i] = new Item(gpu, Matrix4x4.Transpose(model), new Raylib_cs.Color((byte)(color.r * 255), (byte)(color.g * 255), (byte)(color.b * 255), (byte)255), casts);
         }
 
         var lightRotation = Runtime.Transform.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.5f)), Vector3.UnitY);
@@ -179,7 +179,8 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_lightProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_lightView));
         Rlgl.EnableDepthTest();
-        foreach (ref readonly var item in _items.AsSpan()) Raylib.DrawMesh(item.Mesh, _depthMaterial, item.Model);
+        foreach (ref readonly var item in _items.AsSpan())
+            if (item.CastsShadow) Raylib.DrawMesh(item.Mesh, _depthMaterial, item.Model);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();

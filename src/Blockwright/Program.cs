@@ -20,9 +20,8 @@ static class Program
     /// <summary>The one place the game's scenes are registered.</summary>
     static void RegisterScenes()
     {
-        // Replaced by the game's own scene registration (GameScenes.Register()) when the scenes exist.
-        SceneManager.Register("Start", () => Log.Info("Start scene loaded"));
-        DemoScene.Register();
+        GameScenes.Register();
+        DemoScene.Register(withPanel: true);
         MoreGamesPanelDemo.Register();
     }
 }

@@ -53,6 +53,11 @@ public sealed class WindowHostTests : IDisposable
         var tower = shot.At(camera.WorldToScreenPoint(GameObject.Find("Block 3")!.transform.position + new Vector3(0, 0, -0.5f)).X,
             camera.WorldToScreenPoint(GameObject.Find("Block 3")!.transform.position + new Vector3(0, 0, -0.5f)).Y);
         Assert.True(MathF.Abs(tower.b - sky.b) + MathF.Abs(tower.r - sky.r) > 0.2f, $"the yellow block {tower} stands out from the sky {sky}");
+
+        // Each mesh goes up to the GPU once, however many renderers share it.
+        var distinctMeshes = GameObject.FindObjectsOfType<MeshFilter>().Select(f => f.mesh).Distinct().Count();
+        Assert.True(GameObject.FindObjectsOfType<MeshRenderer>().Count > distinctMeshes);
+        Assert.Equal(distinctMeshes, host.Renderer.UploadedMeshCount);
     }
 
     [DisplayFact]
@@ -129,5 +134,39 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(new Vector3(100, 960 - 50, 0), Input.mousePosition);
         Assert.False(Input.GetMouseButton(0));
         Assert.Equal(0, Input.touchCount);
+    }
+
+    [DisplayFact]
+    public void A_dashed_line_is_drawn_in_its_objects_space_with_gaps()
+    {
+        using var host = OpenWindow();
+        var camera = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.black;
+        var holder = new GameObject("Holder");
+        holder.transform.position = new Vector3(1, 0, 6);
+        var line = holder.AddComponent<LineRenderer>();
+        line.useWorldSpace = false;
+        line.SetPosition(0, new Vector3(0, -2, 0));
+        line.SetPosition(1, new Vector3(0, 2, 0));
+        line.startWidth = line.endWidth = 0.1f;
+        line.dashed = true;
+        line.dashLength = 0.4f;
+        line.gapLength = 0.4f;
+        host.RunFrames(2);
+        var shot = Capture(host, "line.png");
+
+        var bottom = camera.WorldToScreenPoint(new Vector3(1, -2, 6));
+        var top = camera.WorldToScreenPoint(new Vector3(1, 2, 6));
+        var dashes = 0;
+        var wasLit = false;
+        for (var y = bottom.Y - 3; y <= top.Y + 3; y++)
+        {
+            var lit = Screenshot.Brightness(shot.At(bottom.X, y)) > 0.5f;
+            if (lit && !wasLit) dashes++;
+            wasLit = lit;
+        }
+        Assert.Equal(5, dashes); // 4 units in dashes of 0.4 with gaps of 0.4
+        Assert.True(Screenshot.Brightness(shot.At(camera.WorldToScreenPoint(new Vector3(0, 0, 6)).X, bottom.Y + 2)) < 0.1f, "nothing where the line would be in world space");
     }
 }

@@ -29,10 +29,16 @@ missing=()
 if [ "${#missing[@]}" -gt 0 ]; then apt_install "${missing[@]}"; fi
 
 mkdir -p "$out_dir"
-# Every line of texts.txt is text the game shows; blank lines and '#' comments are skipped.
+# The characters: every line of texts.txt that is not a '#' comment, and every character beyond
+# ASCII in the game's code and data, so a text added in code is covered without a list edit.
+chars="$(mktemp)"
+trap 'rm -f "$chars"' EXIT
+grep -v '^#' "$texts" > "$chars"
+find "$repo/src/Blockwright" \( -name bin -o -name obj \) -prune -o -type f \( -name '*.cs' -o -name '*.json' \) -print0 \
+    | xargs -0 cat | grep -oP '[^\x00-\x7F]' | sort -u >> "$chars" || true
 "$python" -m fontTools.subset "$collection" \
     --font-number=2 \
-    --text-file=<(grep -v '^#' "$texts") \
+    --text-file="$chars" \
     --unicodes=U+0020-007E \
     --layout-features='*' \
     --name-IDs='*' \

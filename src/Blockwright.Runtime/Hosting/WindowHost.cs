@@ -11,12 +11,18 @@ namespace Blockwright.Runtime.Hosting;
 public sealed class WindowHost : GameHost
 {
     readonly SceneRenderer _renderer;
-    bool _focused;
-    bool _inBackground;
+    readonly WindowHostFocus _focus;
+    readonly HashSet<string> _drawFaults = new();
     bool _closed;
 
     public WindowHost(HostOptions? options = null, WindowHostOptions? window = null) : base(options ?? new HostOptions())
     {
+        if (!IsDisplayAvailable)
+        {
+            _closed = true;
+            Dispose();
+            throw new InvalidOperationException("No display to open a window on: DISPLAY is not set.");
+        }
         var settings = window ?? new WindowHostOptions();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -24,16 +30,26 @@ public sealed class WindowHost : GameHost
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, settings.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        if (!Raylib.IsWindowReady())
+        {
+            _closed = true; // nothing of raylib's to release; let the base hand the world back
+            Dispose();
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);
         UpdateScreenSize();
-        _focused = Raylib.IsWindowFocused();
-        _inBackground = Raylib.IsWindowMinimized();
+        _focus = new WindowHostFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         InputSource = new RaylibInput();
         _renderer = new SceneRenderer();
     }
+
+    /// <summary>
+    /// False on Linux without an X display (DISPLAY unset), where raylib would crash while opening
+    /// the window; check it to fall back to the headless host.
+    /// </summary>
+    public static bool IsDisplayAvailable => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>The renderer that draws this window's frames.</summary>
     public SceneRenderer Renderer => _renderer;
@@ -41,7 +57,15 @@ public sealed class WindowHost : GameHost
     protected override void Render()
     {
         Raylib.BeginDrawing();
-        _renderer.DrawFrame();
+        try
+        {
+            _renderer.DrawFrame();
+        }
+        catch (Exception e)
+        {
+            // A broken frame must not end the game; say so once per kind of fault, not sixty times a second.
+            if (_drawFaults.Add($"{e.GetType().Name}: {e.Message}")) Log.Exception(e, "drawing a frame");
+        }
         Raylib.EndDrawing();
         HandleWindowEvents();
     }
@@ -60,18 +84,7 @@ public sealed class WindowHost : GameHost
         }
         if (Raylib.IsWindowResized()) UpdateScreenSize();
 
-        var focused = Raylib.IsWindowFocused();
-        var inBackground = Raylib.IsWindowMinimized() || !focused;
-        if (focused != _focused)
-        {
-            _focused = focused;
-            Engine.BroadcastApplicationFocus(focused);
-        }
-        if (inBackground != _inBackground)
-        {
-            _inBackground = inBackground;
-            Engine.BroadcastApplicationPause(inBackground);
-        }
+        _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
     }
 
     static void UpdateScreenSize()

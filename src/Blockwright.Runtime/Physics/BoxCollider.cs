@@ -35,7 +35,12 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
-    // Jitter refuses flat boxes; a sliver stands in for a zero extent.
+    // Jitter refuses flat (or unmeasurable) boxes; a sliver stands in for such an extent.
     Vector3 WorldSize(Vector3 worldScale)
-        => Vector3.Max(Vector3.Abs(_size * worldScale), new Vector3(1e-4f)) + new Vector3(2f * PhysicsWorld.ContactSkin);
+    {
+        var s = Vector3.Abs(_size * worldScale);
+        return new Vector3(Extent(s.X), Extent(s.Y), Extent(s.Z)) + new Vector3(2f * PhysicsWorld.ContactSkin);
+    }
+
+    static float Extent(float v) => float.IsFinite(v) && v > 1e-4f ? v : 1e-4f;
 }

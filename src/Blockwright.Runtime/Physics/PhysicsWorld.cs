@@ -58,7 +58,6 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
 
     internal static PhysicsWorld Current => Engine.GetSystem<PhysicsWorld>();
 
-    internal World world => _world;
     internal LayerCollisionMatrix layers { get; } = new();
 
     public int Order => -100;
@@ -84,21 +83,29 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         set => _world.AllowDeactivation = value;
     }
 
-    internal int bodyCount => _bodies.Count;
-
     Collider? ColliderOfShape(ulong id) => _collidersByShape.GetValueOrDefault(id);
 
     // ---- the step ----
 
     public void OnFixedStep(float dt)
     {
-        SyncTransforms();
-        PrepareKinematicMoves(dt);
-        _contacts.BeginStep();
-        _world.Step(dt, multiThread: false);
-        FinishKinematicMoves();
-        WriteBackPoses();
-        _triggers.EndStep();
+        try
+        {
+            SyncTransforms();
+            PrepareKinematicMoves(dt);
+            _contacts.BeginStep();
+            _world.Step(dt, multiThread: false);
+            FinishKinematicMoves();
+            WriteBackPoses();
+            _triggers.EndStep();
+        }
+        catch (Exception e)
+        {
+            // A broken step loses its contacts, not the frame loop.
+            Log.Exception(e, "physics step");
+            _contacts.Clear();
+            return;
+        }
         _contacts.Dispatch();
         _triggers.Dispatch();
     }
@@ -115,9 +122,18 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
             var t = host.transform;
             if (t.poseVersion != host.syncedPoseVersion)
             {
-                host.body.Position = t.position;
-                host.body.Orientation = t.rotation;
                 host.syncedPoseVersion = t.poseVersion;
+                var position = t.position;
+                var rotation = t.rotation;
+                if (IsFinite(position) && IsFinite(rotation))
+                {
+                    host.body.Position = position;
+                    host.body.Orientation = rotation;
+                }
+                else
+                {
+                    Log.Warning($"Physics: {t.gameObject.name} was moved to {position}, {rotation}; its body stays where it was.");
+                }
             }
             var colliders = host.colliders;
             for (var j = colliders.Count - 1; j >= 0; j--)
@@ -127,6 +143,9 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
             }
         }
     }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     void PrepareKinematicMoves(float dt)
     {
@@ -302,11 +321,11 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
 
     void Attach(Collider c, PhysicsBody host)
     {
+        var shape = BuildShape(c, host);
         c.host = host;
         c.attachedAsTrigger = c.isTrigger;
         if (c.attachedAsTrigger) ChangeTriggerCount(+1);
         host.colliders.Add(c);
-        var shape = BuildShape(c, host);
         c.shape = shape;
         _collidersByShape[shape.ShapeId] = c;
         host.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -322,7 +341,7 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         var shape = c.shape!;
         _triggers.Forget(c);
         _collidersByShape.Remove(shape.ShapeId);
-        if (host.body.Shapes.Count > 0) host.body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        host.body.RemoveShape(shape, MassInertiaUpdateMode.Preserve); // wakes what touched it
         host.colliders.Remove(c);
         c.shape = null;
         c.host = null;
@@ -352,11 +371,16 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         {
             offset = c.localCenter * t.lossyScale;
             turn = Quaternion.Identity;
-            return;
         }
-        var inverse = Quaternion.Inverse(host.transform.rotation);
-        offset = Vector3.Transform(t.TransformPoint(c.localCenter) - host.transform.position, inverse);
-        turn = Quaternion.Normalize(inverse * t.rotation);
+        else
+        {
+            var inverse = Quaternion.Inverse(host.transform.rotation);
+            offset = Vector3.Transform(t.TransformPoint(c.localCenter) - host.transform.position, inverse);
+            turn = Quaternion.Normalize(inverse * t.rotation);
+        }
+        // An unmeasurable scale or pose leaves the shape on the body's origin rather than breaking the step.
+        if (!IsFinite(offset)) offset = Vector3.Zero;
+        if (!IsFinite(turn)) turn = Quaternion.Identity;
     }
 
     static bool IsIdentity(Vector3 offset, Quaternion turn) => offset.LengthSquared() < 1e-12f && MathF.Abs(turn.W) > 1f - 1e-7f;

@@ -35,7 +35,11 @@ public sealed class SphereCollider : Collider
         return true;
     }
 
-    float WorldRadius(Vector3 worldScale) => MathF.Max(ScaledRadius(worldScale), 1e-4f) + PhysicsWorld.ContactSkin;
+    float WorldRadius(Vector3 worldScale)
+    {
+        var r = ScaledRadius(worldScale);
+        return (float.IsFinite(r) && r > 1e-4f ? r : 1e-4f) + PhysicsWorld.ContactSkin;
+    }
 
     float ScaledRadius(Vector3 worldScale)
     {

@@ -18,8 +18,12 @@ public static class DemoScene
         Color.FromHex("#9FE3B4"), Color.FromHex("#94CCFF"), Color.FromHex("#C8A8FF"),
     ];
 
-    /// <summary>Registers the scene under <see cref="Name"/>.</summary>
-    public static void Register(int meshCount = 0) => SceneManager.Register(Name, () => Build(meshCount));
+    /// <summary>Registers the scene under <see cref="Name"/>; with <paramref name="withPanel"/> the UI demo panel sits over it.</summary>
+    public static void Register(int meshCount = 0, bool withPanel = false) => SceneManager.Register(Name, () =>
+    {
+        Build(meshCount);
+        if (withPanel) UI.UiDemoPanel.Build();
+    });
 
     /// <summary>
     /// Builds the scene into the scene being loaded (or the active one) and returns its main
@@ -53,7 +57,7 @@ public static class DemoScene
         Solid("Block 2", box, new Vector3(-1f, 1.5f, 0), Palette[4]);
         Solid("Block 3", box, new Vector3(0f, 1.5f, 0), Palette[2]);
         Solid("Block 4", wide, new Vector3(-0.5f, 2.5f, 0), Palette[3]).transform.eulerAngles = new Vector3(0, 90, 0);
-        Solid("Roof", MeshFactory.Wedge(new Vector3(1, 0.7f, 2)), new Vector3(-0.5f, 3.35f, 0), Palette[5]).transform.eulerAngles = new Vector3(0, 180, 0);
+        Solid("Roof", MeshFactory.Wedge(new Vector3(2, 0.8f, 1)), new Vector3(-0.5f, 3.4f, 0), Palette[5]).transform.eulerAngles = new Vector3(0, 90, 0);
         meshes += 5;
 
         Solid("Ball 1", sphere, new Vector3(2.2f, 0.5f, -1.2f), Palette[1]).transform.localScale = new Vector3(1f);

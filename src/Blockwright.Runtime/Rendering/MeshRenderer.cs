@@ -19,8 +19,17 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The first material.</summary>
     public Material material
     {
-        get => _materials[0];
-        set => _materials[0] = value ?? throw new ArgumentNullException(nameof(value));
+        get
+        {
+            if (_materials.Count == 0) _materials.Add(new Material());
+            return _materials[0];
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_materials.Count == 0) _materials.Add(value);
+            else _materials[0] = value;
+        }
     }
 
     public Material sharedMaterial
@@ -38,7 +47,10 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
-    internal Material MaterialFor(int submesh) => _materials[Math.Min(submesh, _materials.Count - 1)];
+    static readonly Material Fallback = new(Color.white, "Fallback");
+
+    // A list emptied in place still draws, in plain white, rather than failing the frame.
+    internal Material MaterialFor(int submesh) => _materials.Count == 0 ? Fallback : _materials[Math.Min(submesh, _materials.Count - 1)];
 
     /// <summary>The world-axis box of the mesh as placed, rotated and scaled by the transform.</summary>
     public override Bounds bounds

@@ -45,8 +45,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_depth) || !Raylib.IsShaderValid(_sky))
-            Log.Warning("A renderer shader did not compile; raylib's default shader stands in.");
+        var fallback = Rlgl.GetShaderIdDefault();
+        if (_lit.Id == fallback || _depth.Id == fallback || _sky.Id == fallback)
+            Log.Warning("A renderer shader did not compile; raylib's default shader stands in and the scene is drawn unlit.");
 
         _locEmission = Raylib.GetShaderLocation(_lit, "emission");
         _locSmoothness = Raylib.GetShaderLocation(_lit, "smoothness");
@@ -61,7 +62,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
         // DrawMesh binds material map i to texture slot i and points the shader's map location i at it:
         // map 1 carries the shadow map.
-        _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_lit, "shadowMap");
+        if (_lit.Id != fallback) _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_lit, "shadowMap");
 
         _locSkyInvViewProj = Raylib.GetShaderLocation(_sky, "invViewProj");
         _locSkyScreen = Raylib.GetShaderLocation(_sky, "screenSize");
@@ -154,7 +155,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var any = false;
         foreach (var r in world.renderers)
         {
-            if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabled || mr.mesh is null || mr.material.isTransparent) continue;
+            if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabled || mr.mesh is null || mr.MaterialFor(0).isTransparent) continue;
             var b = mr.bounds;
             if (!any) bounds = b;
             else bounds.Encapsulate(b);
@@ -350,6 +351,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The materials' shaders are unloaded below; raylib's UnloadMaterial would unload them twice.
         Raylib.MemFree(_litMaterial.Maps);
         Raylib.MemFree(_depthMaterial.Maps);
+        // UnloadShader leaves raylib's default shader alone, so a fallback is safe to pass.
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);

@@ -28,9 +28,6 @@ public sealed class EventSystem : IRuntimeSystem
 
     public GameObject? currentSelectedGameObject { get; private set; }
 
-    /// <summary>The graphic under the pointer when the frame began, or null.</summary>
-    public GameObject? pointerTarget => _hit is not null && _hit ? _hit.gameObject : null;
-
     public void SetSelectedGameObject(GameObject? selected) => currentSelectedGameObject = selected;
 
     /// <summary>Whether the pointer is over a graphic that catches it (so a press there is not meant for the scene).</summary>

@@ -2,17 +2,16 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
-/// <summary>Something drawn in a UI rectangle: a colour, and whether it catches the pointer.</summary>
+/// <summary>Something drawn in a UI rectangle: a colour (animations may drive it), and whether it catches the pointer.</summary>
 public abstract class Graphic : Component, IColorTarget
 {
-    public Color color = Color.white;
+    Color _color = Color.white;
     public bool raycastTarget = true;
 
-    /// <summary>Lets animation clips fade and tint images and texts.</summary>
-    Color IColorTarget.color
+    public Color color
     {
-        get => color;
-        set => color = value;
+        get => _color;
+        set => _color = value;
     }
 
     /// <summary>The tint of a button's state, on top of <see cref="color"/>; kept apart so code that sets colours does not fight it.</summary>
@@ -24,7 +23,7 @@ public abstract class Graphic : Component, IColorTarget
     /// <summary>The colour drawn: own colour, state tint and the fade of enclosing groups.</summary>
     internal Color DrawColor(float groupAlpha)
     {
-        var c = color * stateTint;
+        var c = _color * stateTint;
         c.a *= groupAlpha;
         return c;
     }

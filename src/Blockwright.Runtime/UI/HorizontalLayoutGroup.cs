@@ -56,6 +56,6 @@ public sealed class HorizontalLayoutGroup : Component
         }
         if (!fitContentWidth) return;
         var width = x + paddingRight;
-        if (MathF.Abs(own.rect.width - width) > 0.001f) own.SetSizeWithCurrentAnchors(Axis.Horizontal, width);
+        if (MathF.Abs(own.rect.width - width) > 0.001f) own.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, width);
     }
 }

@@ -11,6 +11,8 @@ namespace Blockwright.Runtime.UI;
 internal sealed class RaylibFontAtlas : IGlyphMetrics, IDisposable
 {
     readonly Dictionary<int, int> _glyphs = new();
+    readonly HashSet<int> _reportedMissing = new();
+    readonly string _path;
     readonly int _fallback;
     readonly bool _owned;
 
@@ -21,6 +23,7 @@ internal sealed class RaylibFontAtlas : IGlyphMetrics, IDisposable
 
     public unsafe RaylibFontAtlas(Font source, int pixelSize)
     {
+        _path = source.path;
         var codepoints = source.codepoints.ToArray();
         if (codepoints.Length > 0 && File.Exists(source.path))
         {
@@ -41,7 +44,13 @@ internal sealed class RaylibFontAtlas : IGlyphMetrics, IDisposable
         _fallback = _glyphs.TryGetValue('?', out var q) ? q : 0;
     }
 
-    public int GlyphIndex(int codepoint) => _glyphs.TryGetValue(codepoint, out var i) ? i : _fallback;
+    public int GlyphIndex(int codepoint)
+    {
+        if (_glyphs.TryGetValue(codepoint, out var i)) return i;
+        if (_reportedMissing.Add(codepoint))
+            Log.Warning($"Font {Path.GetFileName(_path)} has no U+{codepoint:X4} '{char.ConvertFromUtf32(codepoint)}'; add the text to tools/fonts/texts.txt and run make-subset.sh.");
+        return _fallback;
+    }
 
     public unsafe float Advance(int codepoint)
     {

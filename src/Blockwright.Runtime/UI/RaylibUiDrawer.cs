@@ -11,7 +11,7 @@ namespace Blockwright.Runtime.UI;
 /// </summary>
 public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
 {
-    static readonly int[] AtlasSizes = [20, 30, 45, 68, 100];
+    static readonly int[] AtlasSizes = [20, 30, 45, 68, 100, 150];
 
     readonly RaylibTextureCache _textures = new();
     readonly Dictionary<(Font, int), RaylibFontAtlas> _atlases = new();
@@ -88,9 +88,11 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
         if (text.outlineWidth > 0f && outlineColor.a > 0f)
         {
             var w = text.outlineWidth;
-            for (var k = 0; k < 8; k++)
+            // Copies around a circle: enough of them that a thick outline stays round, not faceted.
+            var copies = Math.Clamp((int)MathF.Ceiling(MathF.Tau * w * unitsToPixels / 1.5f), 8, 32);
+            for (var k = 0; k < copies; k++)
             {
-                var angle = k * MathF.PI / 4f;
+                var angle = k * MathF.Tau / copies;
                 var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * w;
                 DrawLines(text.text, layout, atlas, rect, top, lineHeight, column, unitsPerAtlasPixel, offset, toScreen, outlineColor);
             }
@@ -120,6 +122,7 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
             {
                 var cp = TextLayout.CodepointAt(s, i, out var units);
                 i += units;
+                if (cp < ' ') continue; // a carriage return or tab left in a text takes no room
                 var g = atlas.GlyphIndex(cp);
                 var glyph = font.Glyphs[g];
                 var rec = font.Recs[g];

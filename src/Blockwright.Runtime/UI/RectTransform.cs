@@ -11,6 +11,8 @@ namespace Blockwright.Runtime.UI;
 /// </summary>
 public class RectTransform : Transform
 {
+    public enum Axis { Horizontal = 0, Vertical = 1 }
+
     Vector2 _anchorMin = new(0.5f, 0.5f);
     Vector2 _anchorMax = new(0.5f, 0.5f);
     Vector2 _pivot = new(0.5f, 0.5f);
@@ -220,5 +222,3 @@ public class RectTransform : Transform
         _lastLocalPosition = localPosition;
     }
 }
-
-public enum Axis { Horizontal = 0, Vertical = 1 }

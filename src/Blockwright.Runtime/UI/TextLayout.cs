@@ -53,7 +53,7 @@ internal sealed class TextLayout
                 breakAt = -1;
                 continue;
             }
-            var advance = metrics.Advance(cp);
+            var advance = cp < ' ' ? 0f : metrics.Advance(cp);
             if (width + advance > maxWidth && i > lineStart && cp != ' ')
             {
                 if (IsWide(cp) && !IsClosing(cp))
@@ -89,7 +89,7 @@ internal sealed class TextLayout
 
     void AddLine(string text, int start, int end, IGlyphMetrics metrics)
     {
-        while (end > start && text[end - 1] == ' ') end--;
+        while (end > start && (text[end - 1] == ' ' || text[end - 1] == '\r')) end--;
         _lines.Add(new Line(start, end - start, Measure(text, start, end, metrics)));
     }
 
@@ -104,7 +104,8 @@ internal sealed class TextLayout
         var w = 0f;
         for (var i = start; i < end;)
         {
-            w += metrics.Advance(CodepointAt(text, i, out var units));
+            var cp = CodepointAt(text, i, out var units);
+            if (cp >= ' ') w += metrics.Advance(cp);
             i += units;
         }
         return w;

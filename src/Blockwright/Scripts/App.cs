@@ -1,4 +1,3 @@
-using System.Globalization;
 using Blockwright.Runtime;
 
 namespace Blockwright;
@@ -22,6 +21,8 @@ public sealed class App : Component
     public Languages m_language = Languages.AUTO;
     public Game? m_game;
     public SceneLoader? m_sceneLoader;
+    public AudioManager? m_audioManager;
+    public AudioClipList? m_audioList;
 
     public Languages Language
     {
@@ -31,6 +32,8 @@ public sealed class App : Component
 
     public Game? game => m_game;
     public SceneLoader? sceneLoader => m_sceneLoader;
+    public AudioManager? audioManager => m_audioManager;
+    public AudioClipList? audioList => m_audioList;
 
     protected override void Awake()
     {
@@ -38,16 +41,11 @@ public sealed class App : Component
         if (m_language == Languages.AUTO) InitLanguage();
     }
 
-    public void InitLanguage()
-        => m_language = IsChinese(CultureInfo.CurrentUICulture) ? Languages.CN : Languages.EN;
+    public void InitLanguage() => m_language = IsChinese(Application.systemLanguage) ? Languages.CN : Languages.EN;
 
     /// <summary>Generic, simplified and traditional Chinese all count as Chinese.</summary>
-    static bool IsChinese(CultureInfo culture)
-    {
-        for (var c = culture; !string.IsNullOrEmpty(c.Name); c = c.Parent)
-            if (c.TwoLetterISOLanguageName == "zh") return true;
-        return false;
-    }
+    public static bool IsChinese(SystemLanguage language)
+        => language is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
 
     /// <summary>The Chinese text when the language is CN, else the English one (also while still AUTO).</summary>
     public static string GetStrWithLange(string cnStr, string enStr)

@@ -15,9 +15,6 @@ public sealed class Game : Component
     public IGameLevel? level;
     public readonly MsgManager msgManager;
 
-    /// <summary>Where progress is kept; wired by the start scene.</summary>
-    public IPreferenceStore? prefs;
-
     /// <summary>Analytics, ads and the platform game service; wired by the start scene.</summary>
     public IGameServices? services;
 
@@ -80,13 +77,14 @@ public sealed class Game : Component
         set => SetInt("tutorial" + gameMode, value ? 1 : 0);
     }
 
-    int GetInt(string key) => prefs?.GetInt(key, 0) ?? 0;
+    /// <summary>Stored progress of another mode, for screens that show both modes at once.</summary>
+    public int ScoreOf(GameMode mode) => GetInt("score" + mode);
 
-    void SetInt(string key, int value)
-    {
-        if (prefs is null) Log.Warning($"Game: no preferences store, \"{key}\" is not kept.");
-        else prefs.SetInt(key, value);
-    }
+    public int UnlockLevelOf(GameMode mode) => GetInt("unlockLevel" + mode);
+
+    static int GetInt(string key) => Preferences.GetInt(key, 0);
+
+    static void SetInt(string key, int value) => Preferences.SetInt(key, value);
 
     // ---- life cycle ----
 
@@ -109,7 +107,7 @@ public sealed class Game : Component
 
     public void InitGame()
     {
-        if (prefs is not null && !prefs.HasKey("stepBackNum")) stepBackNum = 10;
+        if (!Preferences.HasKey("stepBackNum")) stepBackNum = 10;
         ToTitle();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
 
 namespace Blockwright;
 
@@ -7,12 +8,13 @@ namespace Blockwright;
 public sealed class UILoader : Component
 {
     public GameObject? m_bar;
-    Transform? bar;
-    public float width;
+    RectTransform? bar;
+    float width;
 
     protected override void Awake()
     {
-        bar = m_bar?.transform;
+        bar = m_bar?.transform as RectTransform;
+        width = bar?.rect.width ?? 0f;
         SetProgress(0);
     }
 

@@ -62,6 +62,21 @@ public sealed class ColliderTests : IDisposable
     }
 
     [Fact]
+    public void A_sleeping_box_falls_when_the_collider_under_it_is_switched_off()
+    {
+        Floor(top: -5f);
+        var shelf = Floor(top: 0f, width: 3f);
+        var box = Box(new Vector3(0, 0.5f, 0));
+        _host.RunSeconds(3f);
+        Assert.True(box.IsSleeping());
+
+        shelf.enabled = false;
+        _host.RunSeconds(2f);
+
+        Assert.InRange(box.transform.position.Y, -4.51f, -4.49f);
+    }
+
+    [Fact]
     public void A_static_collider_moved_by_code_carries_its_shape_along()
     {
         var floor = Floor();
@@ -75,6 +90,26 @@ public sealed class ColliderTests : IDisposable
         Assert.True(box.transform.position.Y < -2f);
         Assert.True(Physics.Raycast(new Vector3(30, 5, 0), -Vector3.UnitY, out var hit, 15f));
         Assert.Same(floor, hit.collider);
+    }
+
+    [Fact]
+    public void Unmeasurable_poses_and_scales_are_logged_and_do_not_break_the_step()
+    {
+        Floor();
+        var lost = Box(new Vector3(0, 3, 0), "lost");
+        var ball = Ball(new Vector3(3, 3, 0));
+        using var log = Log.Capture();
+
+        lost.transform.position = new Vector3(float.NaN, 0, 0);
+        ball.transform.localScale = new Vector3(float.PositiveInfinity);
+        _host.RunSeconds(0.5f);
+
+        Assert.True(log.Contains("lost was moved to"));
+        Assert.False(log.Contains("in physics step")); // other tests may log in parallel; only the step's own failure counts
+        // The rest of the world goes on: a fresh box still lands.
+        var other = Box(new Vector3(-4, 2, 0), "other");
+        _host.RunSeconds(1.5f);
+        Assert.InRange(other.transform.position.Y, 0.49f, 0.51f);
     }
 
     [Fact]

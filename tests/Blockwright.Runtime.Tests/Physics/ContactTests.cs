@@ -15,9 +15,9 @@ public sealed class ContactTests : IDisposable
     public void A_first_contact_is_reported_once_to_both_sides_and_again_after_the_collider_is_switched_off_and_on()
     {
         var floor = Floor();
-        var floorLog = floor.gameObject.AddComponent<ContactLog>();
+        var floorLog = floor.gameObject.AddComponent<PhysicsContactLog>();
         var box = Box(new Vector3(0, 2, 0));
-        var boxLog = box.gameObject.AddComponent<ContactLog>();
+        var boxLog = box.gameObject.AddComponent<PhysicsContactLog>();
 
         _host.RunSeconds(2f);
         Assert.Equal(["floor"], boxLog.collisions);
@@ -63,7 +63,7 @@ public sealed class ContactTests : IDisposable
         var ghost = Box(new Vector3(-2, 2, 0), "ghost");
         ghost.gameObject.layer = ghosts;
         var solid = Box(new Vector3(2, 2, 0), "solid");
-        var log = ghost.gameObject.AddComponent<ContactLog>();
+        var log = ghost.gameObject.AddComponent<PhysicsContactLog>();
 
         _host.RunSeconds(1.5f);
 
@@ -89,9 +89,9 @@ public sealed class ContactTests : IDisposable
         var area = zone.AddComponent<BoxCollider>();
         area.size = new Vector3(2, 1, 2);
         area.isTrigger = true;
-        var zoneLog = zone.AddComponent<ContactLog>();
+        var zoneLog = zone.AddComponent<PhysicsContactLog>();
         var ball = Ball(new Vector3(0, 6, 0));
-        var ballLog = ball.gameObject.AddComponent<ContactLog>();
+        var ballLog = ball.gameObject.AddComponent<PhysicsContactLog>();
 
         _host.RunSeconds(2f);
 
@@ -120,6 +120,48 @@ public sealed class ContactTests : IDisposable
         var gapRight = Vector3.Distance(middle.transform.position, right.transform.position);
         Assert.InRange(gapLeft, 1.45f, 1.6f);
         Assert.InRange(gapRight, 1.45f, 1.6f);
+    }
+
+    [Fact]
+    public void A_ball_that_grows_to_full_size_and_rearms_its_collider_meets_the_ball_below_again()
+    {
+        Floor();
+        var below = Ball(new Vector3(0, 0.5f, 0), name: "below");
+        below.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        var grower = Ball(new Vector3(0, 1.6f, 0), name: "grower");
+        grower.constraints = below.constraints;
+        var log = grower.gameObject.AddComponent<PhysicsContactLog>();
+        _host.RunSeconds(1f);
+        Assert.Equal(["below"], log.collisions);
+
+        var growth = grower.gameObject.AddComponent<GrowAndRearm>();
+        growth.full = 1.3f;
+        _host.RunSeconds(1f);
+
+        Assert.True(growth.rearmed);
+        Assert.Equal(["below", "below"], log.collisions);
+        // Resting on the ball below at its grown size: 1 + 0.65.
+        Assert.InRange(grower.transform.position.Y, 1.64f, 1.66f);
+    }
+
+    /// <summary>Grows 0.02 a frame to full size, then switches its collider off and on.</summary>
+    sealed class GrowAndRearm : Component
+    {
+        public float full;
+        public bool rearmed;
+
+        protected internal override void Update()
+        {
+            var scale = transform.localScale.X;
+            if (scale >= full) return;
+            scale = MathF.Min(scale + 0.02f, full);
+            transform.localScale = new Vector3(scale);
+            if (scale < full) return;
+            var collider = GetComponent<SphereCollider>()!;
+            collider.enabled = false;
+            collider.enabled = true;
+            rearmed = true;
+        }
     }
 
     sealed class Grower : Component

@@ -33,7 +33,7 @@ internal static class PhysicsScene
 }
 
 /// <summary>Records the contacts and trigger overlaps its object is told about.</summary>
-internal sealed class ContactLog : Component
+internal sealed class PhysicsContactLog : Component
 {
     public readonly List<string> collisions = new();
     public readonly List<string> triggers = new();

@@ -1,10 +1,11 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Tests.UI;
 
 /// <summary>Every character the game ships in its text list must be in the bundled font subset.</summary>
-public sealed class FontCoverageTests
+public sealed partial class FontCoverageTests
 {
     static readonly string Repo = FindRepo();
     static readonly string FontPath = Path.Combine(Repo, "src", "Blockwright", "Assets", "Fonts", "NotoSansSC-Subset.otf");
@@ -33,6 +34,27 @@ public sealed class FontCoverageTests
             .Distinct()
             .Where(c => !covered.Contains(c))
             .Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}'")
+            .ToList();
+        Assert.True(missing.Count == 0, "Run tools/fonts/make-subset.sh; the font lacks " + string.Join(", ", missing));
+    }
+
+    [GeneratedRegex("\"(?:[^\"\\\\]|\\\\.)*\"")]
+    private static partial Regex StringLiteral();
+
+    /// <summary>Texts written in code (dialogs, stand-ins) count too, even if nobody added them to the list.</summary>
+    [Fact]
+    public void The_subset_covers_the_texts_in_the_games_code()
+    {
+        var covered = OpenTypeFile.ReadCodepoints(File.ReadAllBytes(FontPath));
+        var game = Path.Combine(Repo, "src", "Blockwright");
+        var sources = Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .ToList();
+        Assert.NotEmpty(sources);
+        var missing = sources
+            .SelectMany(f => StringLiteral().Matches(File.ReadAllText(f)).Select(m => (file: Path.GetFileName(f), text: m.Value)))
+            .SelectMany(x => CharactersOf(x.text).Where(c => c > 0x7F && !covered.Contains(c)).Select(c => $"'{char.ConvertFromUtf32(c)}' in {x.file}"))
+            .Distinct()
             .ToList();
         Assert.True(missing.Count == 0, "Run tools/fonts/make-subset.sh; the font lacks " + string.Join(", ", missing));
     }

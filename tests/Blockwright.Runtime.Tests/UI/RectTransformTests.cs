@@ -126,5 +126,18 @@ public sealed class RectTransformTests
         Assert.Equal(Rounded(new Rect(before.x + (1080 - 400) * 0.5f, before.y, 50, 50)), Rounded(badge.screenRect));
     }
 
+    [Fact]
+    public void Setting_a_size_along_the_current_anchors_keeps_them()
+    {
+        using var ui = new UiScene();
+        // Stretched over the canvas's height, a point horizontally.
+        var column = UiScene.Rect("Column", ui.Root, new(0.5f, 0), new(0.5f, 1), new(100, -200));
+        column.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, 300);
+        column.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, 300);
+        Assert.Equal(new Vector2(300, 300), column.rect.size);
+        Assert.Equal((new Vector2(0.5f, 0), new Vector2(0.5f, 1)), (column.anchorMin, column.anchorMax));
+        Assert.Equal(new Vector2(300, 300 - 1920), column.sizeDelta);
+    }
+
     static Rect Rounded(Rect r) => new(MathF.Round(r.x, 2), MathF.Round(r.y, 2), MathF.Round(r.width, 2), MathF.Round(r.height, 2));
 }

@@ -27,6 +27,7 @@ public sealed class TextLayoutTests
         { "松开放下。好的", 80, ["松开放", "下。好的"] },
         { "Level 关卡完成", 100, ["Level 关卡", "完成"] },
         { "Line one\nLine two", 500, ["Line one", "Line two"] },
+        { "Windows\r\nends", 500, ["Windows", "ends"] },
         { "", 100, [""] },
     };
 

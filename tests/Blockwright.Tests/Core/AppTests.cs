@@ -1,4 +1,4 @@
-using System.Globalization;
+using Blockwright.Runtime;
 
 namespace Blockwright.Tests.Core;
 
@@ -6,19 +6,18 @@ namespace Blockwright.Tests.Core;
 public sealed class AppTests
 {
     [Theory]
-    [InlineData("zh-TW", App.Languages.AUTO, App.Languages.CN)]
-    [InlineData("zh-Hant-HK", App.Languages.AUTO, App.Languages.CN)]
-    [InlineData("zh-CN", App.Languages.AUTO, App.Languages.CN)]
-    [InlineData("zh", App.Languages.AUTO, App.Languages.CN)]
-    [InlineData("ja-JP", App.Languages.AUTO, App.Languages.EN)]
-    [InlineData("en-US", App.Languages.AUTO, App.Languages.EN)]
-    [InlineData("", App.Languages.AUTO, App.Languages.EN)]
-    [InlineData("zh-CN", App.Languages.EN, App.Languages.EN)] // preset by scene data: kept
-    [InlineData("en-GB", App.Languages.CN, App.Languages.CN)]
-    public void Language_follows_the_device_unless_preset(string culture, App.Languages preset, App.Languages expected)
+    [InlineData(SystemLanguage.ChineseTraditional, App.Languages.AUTO, App.Languages.CN)]
+    [InlineData(SystemLanguage.ChineseSimplified, App.Languages.AUTO, App.Languages.CN)]
+    [InlineData(SystemLanguage.Chinese, App.Languages.AUTO, App.Languages.CN)]
+    [InlineData(SystemLanguage.Japanese, App.Languages.AUTO, App.Languages.EN)]
+    [InlineData(SystemLanguage.English, App.Languages.AUTO, App.Languages.EN)]
+    [InlineData(SystemLanguage.Unknown, App.Languages.AUTO, App.Languages.EN)]
+    [InlineData(SystemLanguage.ChineseSimplified, App.Languages.EN, App.Languages.EN)] // preset by scene data: kept
+    [InlineData(SystemLanguage.German, App.Languages.CN, App.Languages.CN)]
+    public void Language_follows_the_device_unless_preset(SystemLanguage device, App.Languages preset, App.Languages expected)
     {
-        var saved = CultureInfo.CurrentUICulture;
-        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
+        var saved = Application.facts;
+        Application.Configure(saved with { language = device });
         try
         {
             using var f = new CoreFixture(preset: preset);
@@ -28,7 +27,7 @@ public sealed class AppTests
         }
         finally
         {
-            CultureInfo.CurrentUICulture = saved;
+            Application.Configure(saved);
         }
     }
 
@@ -41,4 +40,13 @@ public sealed class AppTests
         f.app.Language = App.Languages.CN;
         Assert.Equal("中", App.GetStrWithLange("中", "en"));
     }
+
+    [Theory]
+    [InlineData("", App.Languages.AUTO)]
+    [InlineData("en", App.Languages.EN)]
+    [InlineData("zh", App.Languages.CN)]
+    [InlineData("zh-TW", App.Languages.CN)]
+    [InlineData("ja", App.Languages.EN)]
+    public void A_language_setting_presets_the_start_scene(string setting, App.Languages expected)
+        => Assert.Equal(expected, StartScene.PresetLanguage(setting));
 }

@@ -3,15 +3,6 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Tests.Core;
 
-/// <summary>Preferences kept in memory for one test.</summary>
-public sealed class MemoryPrefs : IPreferenceStore
-{
-    public readonly Dictionary<string, int> values = new();
-    public int GetInt(string key, int defaultValue) => values.TryGetValue(key, out var v) ? v : defaultValue;
-    public void SetInt(string key, int value) => values[key] = value;
-    public bool HasKey(string key) => values.ContainsKey(key);
-}
-
 /// <summary>Records what the controller asks of the outside services, in order.</summary>
 public sealed class RecordingServices : IGameServices
 {
@@ -46,21 +37,21 @@ public sealed class ProbeLevel : Component, IGameLevel
 }
 
 /// <summary>
-/// A headless host with a start scene holding App, Game and SceneLoader, and small content scenes
+/// A headless host and fresh preferences, with a start scene holding App, Game and SceneLoader, and small content scenes
 /// under the game's scene names.
 /// </summary>
 public sealed class CoreFixture : IDisposable
 {
     public readonly HeadlessHost host = new();
-    public readonly MemoryPrefs prefs = new();
+    public readonly TempPrefs prefs = new();
     public readonly RecordingServices services = new();
     public App app = null!;
     public Game game = null!;
     public SceneLoader loader = null!;
 
-    public CoreFixture(Action<MemoryPrefs>? seed = null, App.Languages preset = App.Languages.AUTO)
+    public CoreFixture(Action? seed = null, App.Languages preset = App.Languages.AUTO, IGameServices? services = null)
     {
-        seed?.Invoke(prefs);
+        seed?.Invoke();
         SceneManager.Register("UI", () => new GameObject("Title"));
         foreach (var mode in new[] { "LevelBuilding", "LevelMerge" })
             SceneManager.Register(mode, () => new GameObject(mode).AddComponent<ProbeLevel>());
@@ -71,8 +62,7 @@ public sealed class CoreFixture : IDisposable
             loader = loaderObject.AddComponent<SceneLoader>();
             var root = new GameObject("App");
             game = root.AddComponent<Game>();
-            game.prefs = prefs;
-            game.services = services;
+            game.services = services ?? this.services;
             app = root.AddComponent<App>();
             app.m_language = preset;
             app.m_game = game;
@@ -93,5 +83,6 @@ public sealed class CoreFixture : IDisposable
     {
         host.Dispose();
         App.instance = null;
+        prefs.Dispose();
     }
 }

@@ -10,7 +10,7 @@ public sealed class GameTests
     {
         using var f = new CoreFixture();
         f.host.RunFrames(2);
-        Assert.Equal(10, f.prefs.values["stepBackNum"]);
+        Assert.Equal(10, Preferences.GetInt("stepBackNum", -1));
         Assert.Equal(0, f.game.coin);
         Assert.Equal(0, f.game.unlockLevel);
         Assert.True(f.IsLoaded("UI"));
@@ -26,7 +26,7 @@ public sealed class GameTests
     [InlineData(3)]
     public void A_stored_undo_count_is_left_alone(int stored)
     {
-        using var f = new CoreFixture(p => p.values["stepBackNum"] = stored);
+        using var f = new CoreFixture(() => Preferences.SetInt("stepBackNum", stored));
         f.host.RunFrames(1);
         Assert.Equal(stored, f.game.stepBackNum);
     }
@@ -63,10 +63,10 @@ public sealed class GameTests
     {
         using var f = new CoreFixture();
         f.host.RunFrames(1);
-        f.prefs.values["coin"] = 1234;
-        f.prefs.values["unlockLevelBuilding"] = 4;
-        f.prefs.values["tutorialBuilding"] = 1;
-        f.prefs.values["tutorialMerge"] = 2;
+        Preferences.SetInt("coin", 1234);
+        Preferences.SetInt("unlockLevelBuilding", 4);
+        Preferences.SetInt("tutorialBuilding", 1);
+        Preferences.SetInt("tutorialMerge", 2);
         Assert.Equal(1234, f.game.coin);
         Assert.Equal(4, f.game.unlockLevel);
         Assert.True(f.game.tutorial);
@@ -77,10 +77,10 @@ public sealed class GameTests
         f.game.score = 990;
         f.game.tutorial = true;
         f.game.lv = 3;
-        Assert.Equal(990, f.prefs.values["scoreMerge"]);
-        Assert.Equal(1, f.prefs.values["tutorialMerge"]);
-        Assert.Equal(3, f.prefs.values["lv"]);
-        Assert.False(f.prefs.HasKey("scoreBuilding"));
+        Assert.Equal(990, Preferences.GetInt("scoreMerge", -1));
+        Assert.Equal(1, Preferences.GetInt("tutorialMerge", -1));
+        Assert.Equal(3, Preferences.GetInt("lv", -1));
+        Assert.False(Preferences.HasKey("scoreBuilding"));
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public sealed class GameTests
         using var f = new CoreFixture();
         f.game.gameMode = mode;
         f.game.unlockLevel = value;
-        Assert.Equal(stored, f.prefs.values["unlockLevel" + mode]);
+        Assert.Equal(stored, Preferences.GetInt("unlockLevel" + mode, -1));
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class GameTests
     [Fact]
     public void Winning_the_last_level_keeps_it_unlocked_and_next_level_wraps_to_the_first()
     {
-        using var f = new CoreFixture(p => p.values["unlockLevelBuilding"] = 11);
+        using var f = new CoreFixture(() => Preferences.SetInt("unlockLevelBuilding", 11));
         f.host.RunFrames(1);
         f.game.gameLevel = 11;
         f.game.CreateLevel();
@@ -151,7 +151,7 @@ public sealed class GameTests
     [InlineData(6, 6, 7, 7)] // the newest level won: the next one is the newly unlocked one
     public void Winning_raises_the_unlocked_level_and_next_level_follows(int played, int unlocked, int unlockedAfter, int next)
     {
-        using var f = new CoreFixture(p => p.values["unlockLevelBuilding"] = unlocked);
+        using var f = new CoreFixture(() => Preferences.SetInt("unlockLevelBuilding", unlocked));
         f.host.RunFrames(1);
         f.game.gameLevel = played;
         f.game.CreateLevel();
@@ -188,7 +188,7 @@ public sealed class GameTests
     [InlineData(false)]
     public void Only_the_first_end_of_a_level_counts(bool winFirst)
     {
-        using var f = new CoreFixture(p => p.values["unlockLevelBuilding"] = 2);
+        using var f = new CoreFixture(() => Preferences.SetInt("unlockLevelBuilding", 2));
         f.host.RunFrames(1);
         f.game.gameLevel = 2;
         f.game.CreateLevel();

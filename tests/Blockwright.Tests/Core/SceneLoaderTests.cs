@@ -1,4 +1,5 @@
 using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
 
 namespace Blockwright.Tests.Core;
 
@@ -90,14 +91,15 @@ public sealed class SceneLoaderTests
 
     static UILoader MakeBar(CoreFixture f, float width, float y)
     {
-        var panel = new GameObject("Loader");
-        var barObject = new GameObject("Bar");
-        barObject.transform.SetParent(panel.transform, false);
-        barObject.transform.localPosition = new System.Numerics.Vector3(0, y, 5);
+        var panel = GameObject.CreateWith<RectTransform>("Loader");
+        var barObject = GameObject.CreateWith<RectTransform>("Bar");
+        var bar = (RectTransform)barObject.transform;
+        bar.SetParent(panel.transform, false);
+        bar.sizeDelta = new System.Numerics.Vector2(width, 40);
+        bar.localPosition = new System.Numerics.Vector3(0, y, 5);
         panel.SetActive(false);
         var ui = panel.AddComponent<UILoader>();
         ui.m_bar = barObject;
-        ui.width = width;
         panel.SetActive(true);
         return ui;
     }

@@ -105,8 +105,8 @@ public sealed class MoreGamesManager : Component
         var side = (transform as RectTransform)?.rect.height ?? MoreGamesSever.IMG_HEIGHT;
         if (icon.transform is RectTransform rt)
         {
-            rt.SetSizeWithCurrentAnchors(Axis.Horizontal, side);
-            rt.SetSizeWithCurrentAnchors(Axis.Vertical, side);
+            rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, side);
+            rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, side);
         }
         var image = icon.GetComponent<Image>();
         if (image is not null)
