@@ -30,7 +30,7 @@ public sealed class VideoPlayer : Component
     [NonSerialized] int _frame;
 
     /// <summary>Called when a file cannot be played, with the reason.</summary>
-    public event Action<VideoPlayer, string>? errorReceived;
+    [field: NonSerialized] public event Action<VideoPlayer, string>? errorReceived;
 
     public bool isPlaying => _decoder is not null;
 

@@ -79,8 +79,8 @@ public sealed class MoreGamesSever : Component
     public string savePath { get; private set; } = "";
     public MoreGamesData? data { get; private set; }
 
-    public event LoadAllImgsCompletedEventDelegate? loadAllImgsCompletedEvent;
-    public event LoadVideoCompletedEventDelegate? loadVideoCompletedEvent;
+    [field: NonSerialized] public event LoadAllImgsCompletedEventDelegate? loadAllImgsCompletedEvent;
+    [field: NonSerialized] public event LoadVideoCompletedEventDelegate? loadVideoCompletedEvent;
 
     string ImgsPath => Path.Combine(savePath, IMGS_FOLDER);
     string VideosPath => Path.Combine(savePath, VIDEOS_FOLDER);
