@@ -22,5 +22,6 @@ static class Program
     {
         GameScenes.Register();
         DemoScene.Register(withPanel: true);
+        MoreGamesPanelDemo.Register();
     }
 }
