@@ -25,39 +25,11 @@ public class FrameBenchmarks
     [GlobalSetup(Target = nameof(ComponentsWithTimedSequences))]
     public void SetUpSequences() => SetUp(go => go.AddComponent<Pulser>());
 
-    [GlobalSetup(Target = nameof(Bodies2D))]
-    public void SetUpBodies()
-    {
-        SetUp(_ => { }, objects: 0);
-        // A box of walls and a few hundred balls that fall, pile up and keep touching.
-        Wall(new Vector2(0, -5), new Vector2(12, 1));
-        Wall(new Vector2(-6, 0), new Vector2(1, 12));
-        Wall(new Vector2(6, 0), new Vector2(1, 12));
-        var trigger = new GameObject("Zone");
-        trigger.AddComponent<BoxCollider2D>().size = new Vector2(10, 2);
-        trigger.GetComponent<BoxCollider2D>()!.isTrigger = true;
-        // A turning bar keeps the pile stirred, so bodies never fall asleep and contacts keep changing.
-        var bar = new GameObject("Bar");
-        bar.transform.position = new Vector3(0, -2.5f, 0);
-        bar.AddComponent<BoxCollider2D>().size = new Vector2(6, 0.3f);
-        var barBody = bar.AddComponent<Rigidbody2D>();
-        barBody.bodyType = RigidbodyType2D.Kinematic;
-        barBody.angularVelocity = 120;
-        for (var i = 0; i < 200; i++)
-        {
-            var ball = new GameObject("Ball" + i);
-            ball.transform.position = new Vector3(-4.5f + (i % 20) * 0.45f, -3 + (i / 20) * 0.5f, 0);
-            ball.AddComponent<CircleCollider2D>().radius = 0.2f;
-            ball.AddComponent<Rigidbody2D>();
-        }
-        Warm();
-    }
-
-    void SetUp(Action<GameObject> addComponent, int? objects = null)
+    void SetUp(Action<GameObject> addComponent)
     {
         Log.WriteToStandardError = false;
         _host = new HeadlessHost(new HostOptions { FixedFrameTime = Frame, Seed = 1 });
-        var count = objects ?? Objects;
+        var count = Objects;
         SceneManager.Register("Bench", () =>
         {
             for (var i = 0; i < count; i++) addComponent(new GameObject("O" + i));
@@ -71,13 +43,6 @@ public class FrameBenchmarks
         for (var i = 0; i < 120; i++) _host.RunFrame(Frame);
     }
 
-    static void Wall(Vector2 at, Vector2 size)
-    {
-        var wall = new GameObject("Wall");
-        wall.transform.position = new Vector3(at, 0);
-        wall.AddComponent<BoxCollider2D>().size = size;
-    }
-
     [GlobalCleanup]
     public void CleanUp() => _host.Dispose();
 
@@ -86,9 +51,6 @@ public class FrameBenchmarks
 
     [Benchmark(Description = "frame: N objects, Update plus a timed sequence each")]
     public void ComponentsWithTimedSequences() => _host.RunFrame(Frame);
-
-    [Benchmark(Description = "frame: 200 2D bodies stirred in a box with a trigger")]
-    public void Bodies2D() => _host.RunFrame(Frame);
 }
 
 /// <summary>Moves its object a little each frame.</summary>

@@ -91,5 +91,11 @@ public abstract class Component : EngineObject
         if (coroutine is not null && coroutine.owner == this) Engine.Coroutines.Stop(coroutine);
     }
 
+    /// <summary>Stops the sequence started with this very routine object.</summary>
+    public void StopCoroutine(IEnumerator? routine)
+    {
+        if (routine is not null) Engine.Coroutines.Stop(this, routine);
+    }
+
     public void StopAllCoroutines() => Engine.Coroutines.StopAll(this);
 }

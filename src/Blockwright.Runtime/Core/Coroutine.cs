@@ -34,6 +34,7 @@ public sealed class WaitWhile(Func<bool> predicate) : IYieldInstruction
 public sealed class Coroutine : IYieldInstruction
 {
     internal Component? owner;
+    internal IEnumerator? routine;
     internal readonly Stack<IEnumerator> stack = new(2);
     internal object? waitingOn;
     internal double resumeAt;
@@ -54,7 +55,7 @@ internal sealed class CoroutineScheduler
 
     public Coroutine Start(Component owner, IEnumerator routine)
     {
-        var co = new Coroutine { owner = owner };
+        var co = new Coroutine { owner = owner, routine = routine };
         co.stack.Push(routine);
         if (owner.isDestroyed || !Engine.IsAwakeInLiveScene(owner.gameObject))
         {
@@ -74,6 +75,15 @@ internal sealed class CoroutineScheduler
     }
 
     public void Stop(Coroutine co) => co.finished = true;
+
+    /// <summary>Stops the owner's sequence that was started with this routine.</summary>
+    public void Stop(Component owner, IEnumerator routine)
+    {
+        foreach (var co in _running)
+            if (co.owner == owner && co.routine == routine) co.finished = true;
+        foreach (var co in _added)
+            if (co.owner == owner && co.routine == routine) co.finished = true;
+    }
 
     public void StopAll(Component owner)
     {
@@ -106,7 +116,19 @@ internal sealed class CoroutineScheduler
         {
             var co = _running[i];
             if (co.finished) continue;
-            if (IsWaiting(co)) continue;
+            bool waiting;
+            try
+            {
+                waiting = IsWaiting(co);
+            }
+            catch (Exception e)
+            {
+                // A wait condition that throws ends its sequence, as a throw inside the sequence would.
+                Log.Exception(e, $"wait of a timed sequence on {co.owner?.name ?? "?"}");
+                co.finished = true;
+                continue;
+            }
+            if (waiting) continue;
             co.waitingOn = null;
             Advance(co);
         }

@@ -13,6 +13,7 @@ public static class Engine
     static readonly List<Component> StartBatch = new(64);
     static readonly List<EngineObject> DestroyQueue = new(64);
     static readonly List<EngineObject> DestroyBatch = new(64);
+    static readonly List<(EngineObject target, float at)> DelayedDestroys = new();
     static readonly List<IRuntimeSystem> Systems = new();
     static readonly Dictionary<Type, IRuntimeSystem> SystemsByType = new();
 
@@ -57,6 +58,7 @@ public static class Engine
         LateList.Clear();
         StartQueue.Clear();
         DestroyQueue.Clear();
+        DelayedDestroys.Clear();
         Coroutines.Clear();
         SceneManager.Reset();
         Time.Reset();
@@ -118,6 +120,7 @@ public static class Engine
     internal static void RunEndOfFrame()
     {
         SceneManager.ProcessPending();
+        QueueDueDestroys();
         FlushDestroyed();
     }
 
@@ -320,6 +323,29 @@ public static class Engine
     }
 
     // ---- destruction ----
+
+    /// <summary>Destroys after <paramref name="delay"/> seconds of game time (a pause holds it back).</summary>
+    internal static void QueueDestroy(EngineObject? obj, float delay)
+    {
+        if (delay <= 0)
+        {
+            QueueDestroy(obj);
+            return;
+        }
+        if (obj is null || obj.isDestroyed || obj.destroyQueued) return;
+        DelayedDestroys.Add((obj, Time.time + delay));
+    }
+
+    static void QueueDueDestroys()
+    {
+        for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, at) = DelayedDestroys[i];
+            if (at > Time.time && !target.isDestroyed) continue;
+            DelayedDestroys.RemoveAt(i);
+            QueueDestroy(target);
+        }
+    }
 
     internal static void QueueDestroy(EngineObject? obj)
     {

@@ -19,6 +19,9 @@ public abstract class EngineObject
     /// <summary>Destroys a game object (with its children) or a component at the end of the frame.</summary>
     public static void Destroy(EngineObject? obj) => Engine.QueueDestroy(obj);
 
+    /// <summary>Destroys at the end of the frame in which <paramref name="delay"/> seconds of game time have passed.</summary>
+    public static void Destroy(EngineObject? obj, float delay) => Engine.QueueDestroy(obj, delay);
+
     /// <summary>Destroys at once; for scene teardown and tests, not for gameplay.</summary>
     public static void DestroyImmediate(EngineObject? obj) => Engine.DestroyNow(obj);
 

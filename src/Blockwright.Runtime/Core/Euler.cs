@@ -16,20 +16,23 @@ public static class Euler
     public static Vector3 ToAngles(Quaternion q)
     {
         q = Quaternion.Normalize(q);
+        // Roll does not move the forward axis, so pitch and yaw come from it alone.
         var forward = Vector3.Transform(Vector3.UnitZ, q);
-        var right = Vector3.Transform(Vector3.UnitX, q);
-        var up = Vector3.Transform(Vector3.UnitY, q);
-        var sinPitch = Math.Clamp(-forward.Y, -1f, 1f);
-        var pitch = MathF.Asin(sinPitch);
+        var level = MathF.Sqrt(forward.X * forward.X + forward.Z * forward.Z);
+        var pitch = MathF.Atan2(-forward.Y, level);
         float yaw, roll;
-        if (MathF.Abs(sinPitch) < 0.99999f)
+        if (level > 1e-5f)
         {
+            // Roll is what is left once yaw and pitch are taken out, so the angles compose back to
+            // the same rotation even close to straight up or down, where yaw is ill-conditioned.
             yaw = MathF.Atan2(forward.X, forward.Z);
-            roll = MathF.Atan2(right.Y, up.Y);
+            var rest = Quaternion.Inverse(Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0)) * q;
+            roll = 2f * MathF.Atan2(rest.Z, rest.W);
         }
         else
         {
-            // Looking straight up or down: yaw and roll turn about the same axis, so roll takes none.
+            // Straight up or down: yaw and roll turn about the same axis, so roll takes none.
+            var right = Vector3.Transform(Vector3.UnitX, q);
             roll = 0f;
             yaw = MathF.Atan2(-right.Z, right.X);
         }

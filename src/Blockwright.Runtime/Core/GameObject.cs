@@ -208,13 +208,16 @@ public sealed class GameObject : EngineObject
     public static GameObject? Find(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var parts = name.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0) return null;
+        // A plain name (the usual case, often called every frame) is looked up without allocating.
+        var parts = name.Contains('/') ? name.Split('/', StringSplitOptions.RemoveEmptyEntries) : null;
+        if (parts is { Length: 0 } || name.Length == 0) return null;
         foreach (var scene in SceneManager.LiveScenes)
         {
             foreach (var root in scene.roots)
             {
-                var hit = parts.Length == 1 ? FindActiveByName(root, parts[0]) : FindPath(root, parts);
+                var hit = parts is null ? FindActiveByName(root, name)
+                    : parts.Length == 1 ? FindActiveByName(root, parts[0])
+                    : FindPath(root, parts);
                 if (hit is not null) return hit;
             }
         }

@@ -137,7 +137,8 @@ public static class SceneManager
 
     static Scene.Data NewScene(string name) => new(name, _nextHandle++);
 
-    /// <summary>Where <c>new GameObject()</c> goes: the scene being built, else the active scene.</summary>
+    /// <summary>Where <c>new GameObject()</c> goes: the scene being built or woken, else the active scene.
+    /// So a level loaded beside the start scene keeps what its own Awake calls make, and unloading it takes them.</summary>
     internal static Scene.Data SceneForNewObjects
     {
         get
@@ -154,14 +155,8 @@ public static class SceneManager
         }
     }
 
-    internal static IEnumerable<Scene.Data> LiveScenes
-    {
-        get
-        {
-            foreach (var s in Loaded)
-                if (s.isActivated && !s.isUnloaded) yield return s;
-        }
-    }
+    /// <summary>Every loaded scene (activated ones only: a scene still loading is not in the list).</summary>
+    internal static List<Scene.Data> LiveScenes => Loaded;
 
     internal static void MoveToDontDestroyOnLoad(GameObject root)
     {
@@ -207,7 +202,16 @@ public static class SceneManager
         Loaded.Add(data);
         data.isActivated = true;
         if (mode == LoadSceneMode.Single || _active is null || _active.isUnloaded || _active.name == "Untitled") _active = data;
-        Engine.WakeScene(data);
+        var previous = _building;
+        _building = data;
+        try
+        {
+            Engine.WakeScene(data);
+        }
+        finally
+        {
+            _building = previous;
+        }
         if (sceneLoaded is null) return;
         foreach (var handler in sceneLoaded.GetInvocationList())
         {

@@ -11,7 +11,14 @@ public static class Time
     /// <summary>Scaled seconds of the current frame (or of the fixed step, inside FixedUpdate).</summary>
     public static float deltaTime { get; internal set; }
     public static float unscaledDeltaTime { get; internal set; }
-    public static float fixedDeltaTime { get; set; } = 0.02f;
+    static float _fixedDeltaTime = 0.02f;
+
+    /// <summary>Seconds of game time per fixed step; kept above zero, or a frame would never end its steps.</summary>
+    public static float fixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value >= 1e-4f ? value : 1e-4f;
+    }
 
     static float _time;
 
@@ -31,7 +38,7 @@ public static class Time
 
     public static int frameCount { get; internal set; }
 
-    /// <summary>At most this much scaled time enters the fixed-step accumulator per frame, so a slow frame cannot spiral.</summary>
+    /// <summary>The most game time one frame can advance (and so its fixed steps): a slow frame cannot spiral.</summary>
     public static float maximumDeltaTime { get; set; } = 0.1f;
 
     public static bool inFixedTimeStep { get; internal set; }
@@ -47,7 +54,7 @@ public static class Time
     internal static void Reset()
     {
         deltaTime = unscaledDeltaTime = _time = fixedTime = unscaledTime = 0f;
-        fixedDeltaTime = 0.02f;
+        _fixedDeltaTime = 0.02f;
         maximumDeltaTime = 0.1f;
         frameCount = 0;
         inFixedTimeStep = false;

@@ -121,7 +121,14 @@ public class Transform : Component
     }
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, localToWorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, worldToLocalMatrix);
+    /// <summary>A world point in this transform's local space. Undone one level at a time rather than by
+    /// inverting the matrix, so a scale of 0 on one axis (a flat 2D effect) leaves the other axes exact.</summary>
+    public Vector3 InverseTransformPoint(Vector3 point)
+    {
+        var inParent = _parent is null ? point : _parent.InverseTransformPoint(point);
+        var unrotated = Vector3.Transform(inParent - _localPosition, Quaternion.Inverse(_localRotation));
+        return SafeDivide(unrotated, _localScale);
+    }
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, rotation);
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(rotation));
     public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, localToWorldMatrix);

@@ -72,13 +72,15 @@ public abstract class GameHost : IDisposable
         Time.frameCount++;
         Time.unscaledDeltaTime = unscaledDelta;
         Time.unscaledTime += unscaledDelta;
-        var scaled = unscaledDelta * Time.timeScale;
+        // A slow frame advances game time by at most maximumDeltaTime, so game time and the fixed
+        // steps stay together and a hitch cannot make the steps spiral.
+        var scaled = MathF.Min(unscaledDelta * Time.timeScale, Time.maximumDeltaTime);
 
         Input.BeginFrame();
         Engine.RunFrameStart();
         Engine.RunStarts();
 
-        _accumulator += Math.Min(scaled, Time.maximumDeltaTime);
+        _accumulator += scaled;
         var step = Time.fixedDeltaTime;
         if (Time.timeScale <= 0f) _accumulator = 0;
         while (_accumulator >= step - 1e-6)

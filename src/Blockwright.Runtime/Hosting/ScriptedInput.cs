@@ -93,9 +93,15 @@ public sealed class ScriptedInput : IInputSource
             switch (step)
             {
                 case PressStep p:
+                    if (state.primaryHeld)
+                    {
+                        // A press while held lets go first (where the pointer is), then presses next frame.
+                        state.pointer = _pointer;
+                        state.SetPrimary(false);
+                        return;
+                    }
                     _pointer = p.At;
                     state.pointer = _pointer;
-                    if (state.primaryHeld) return; // a second press must wait for a release
                     state.SetPrimary(true);
                     _steps.Dequeue();
                     return;

@@ -46,8 +46,27 @@ public abstract class Collider2D : Component
     {
         get
         {
-            if (registered) Physics2DWorld.Current.Prepare();
+            if (registered) Physics2DWorld.Current.BuildChangedShapes();
             return attachedTo ?? FindRigidbody();
+        }
+    }
+
+    /// <summary>The world-axis box around the shape (z at the object's depth, no depth of its own);
+    /// empty at the object's position while the collider is off.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var p = transform.position;
+            if (!registered) return new Bounds(p, Vector3.Zero);
+            Physics2DWorld.Current.Prepare();
+            if (fixture is null) return new Bounds(p, Vector3.Zero);
+            fixture.GetAABB(out var box, 0);
+            // Aether pads polygons with a thin skin; the bounds are the shape as given.
+            var skin = fixture.Shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape ? fixture.Shape.Radius : 0f;
+            var min = new Vector3(box.LowerBound.X + skin, box.LowerBound.Y + skin, p.Z);
+            var max = new Vector3(box.UpperBound.X - skin, box.UpperBound.Y - skin, p.Z);
+            return Bounds.FromMinMax(min, max);
         }
     }
 

@@ -141,7 +141,15 @@ public sealed class Physics2DWorld : IRuntimeSystem
         _pairOrder.Clear();
     }
 
-    /// <summary>Brings the world up to date with the scene: rebuilt shapes, moved transforms.</summary>
+    /// <summary>Rebuilds the shapes marked changed (cheap when none are): enough to know what rides on what.</summary>
+    internal void BuildChangedShapes()
+    {
+        if (_dirty.Count == 0) return;
+        for (var i = 0; i < _dirty.Count; i++) Build(_dirty[i]);
+        _dirty.Clear();
+    }
+
+    /// <summary>Brings the world up to date with the scene: rescaled and rebuilt shapes, moved transforms.</summary>
     internal void Prepare()
     {
         for (var i = 0; i < _colliders.Count; i++)
@@ -149,11 +157,7 @@ public sealed class Physics2DWorld : IRuntimeSystem
             var c = _colliders[i];
             if (c.fixture is not null && ScaleOf(c.transform) != c.builtScale) MarkDirty(c);
         }
-        if (_dirty.Count > 0)
-        {
-            for (var i = 0; i < _dirty.Count; i++) Build(_dirty[i]);
-            _dirty.Clear();
-        }
+        BuildChangedShapes();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];

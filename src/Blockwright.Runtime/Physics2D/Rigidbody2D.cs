@@ -16,8 +16,9 @@ public sealed class Rigidbody2D : Component
     float _drag;
     float _angularDrag = 0.05f;
     bool _freezeRotation;
-    Vector2 _velocity;
-    float _angularVelocity;
+    // Motion is state, not set-up: a clone starts at rest, as a template's own pushes are not its clones'.
+    [NonSerialized] Vector2 _velocity;
+    [NonSerialized] float _angularVelocity;
     [NonSerialized] internal Body? body;
     [NonSerialized] internal int syncedPoseVersion = -1;
     [NonSerialized] internal float syncedAngle;

@@ -55,6 +55,13 @@ public sealed class InputTests : EngineFixture
     }
 
     [Fact]
+    public void A_press_while_held_releases_first_instead_of_stalling_the_script()
+    {
+        var script = new ScriptedInput().Press(1, 1).Press(2, 2).Release();
+        Assert.Equal(["DH-@1,1", "--U@1,1", "DH-@2,2", "--U@2,2", "---@2,2"], Play(script, 5));
+    }
+
+    [Fact]
     public void Key_taps_press_for_one_frame_and_repeated_taps_each_give_an_edge()
     {
         host.InputSource = new ScriptedInput().Key(KeyCode.Escape).Key(KeyCode.Escape).Key(KeyCode.Space);

@@ -30,6 +30,50 @@ public sealed class LifeCycleTests : EngineFixture
     }
 
     [Fact]
+    public void A_component_disabled_before_its_first_frame_starts_only_once_enabled()
+    {
+        GameObject? a = null;
+        LoadSceneWith("Main", () => a = ProbeObject("A"));
+        a!.GetComponent<Probe>()!.enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.OnDisable"], TakeCalls());
+        a.GetComponent<Probe>()!.enabled = true;
+        host.RunFrame(1f / 60f);
+        Assert.Equal(["A.OnEnable", "A.Start", "A.FixedUpdate", "A.Update", "A.LateUpdate"], TakeCalls());
+    }
+
+    [Fact]
+    public void Components_added_mid_frame_start_before_their_first_update_of_that_kind()
+    {
+        LoadSceneWith("Main", () => ProbeObject("Host"));
+        host.RunFrame(1f / 60f);
+        TakeCalls();
+        var added = false;
+        Probe.React = (p, hook) =>
+        {
+            if (p.name != "Host" || added) return;
+            if (hook == "FixedUpdate")
+            {
+                added = true;
+                ProbeObject("FromFixed");
+            }
+        };
+        host.RunFrame(1f / 60f); // this frame runs one fixed step
+        var calls = TakeCalls();
+        Assert.Equal(["FromFixed.Awake", "FromFixed.OnEnable", "FromFixed.Start", "FromFixed.Update", "FromFixed.LateUpdate"],
+            calls.Where(c => c.StartsWith("FromFixed", StringComparison.Ordinal)));
+
+        Probe.React = (p, hook) =>
+        {
+            if (p.name == "Host" && hook == "Update" && GameObject.Find("FromUpdate") is null) ProbeObject("FromUpdate");
+        };
+        host.RunFrame(1f / 60f);
+        Assert.Equal(["FromUpdate.Awake", "FromUpdate.OnEnable"], TakeCalls().Where(c => c.StartsWith("FromUpdate", StringComparison.Ordinal)));
+        host.RunFrame(1f / 60f);
+        Assert.Equal("FromUpdate.Start", TakeCalls().First(c => c.StartsWith("FromUpdate", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void An_object_made_inactive_sleeps_until_its_first_activation_and_wakes_only_once()
     {
         GameObject? parent = null, child = null;
@@ -119,6 +163,28 @@ public sealed class LifeCycleTests : EngineFixture
         };
         a.SetActive(true);
         Assert.Equal(["A.Awake", "A.OnEnable", "A.2:Awake", "A.OnDisable", "A.OnDestroy", "A.2:OnEnable", "A.3:Awake", "A.3:OnEnable"], TakeCalls());
+    }
+
+    [Fact]
+    public void Destroying_its_own_object_at_once_inside_Awake_stops_the_wake_of_the_rest_of_the_tree()
+    {
+        Probe.React = (p, hook) =>
+        {
+            if (hook == "Awake" && p.name == "A") EngineObject.DestroyImmediate(p.gameObject);
+        };
+        LoadSceneWith("Main", () =>
+        {
+            var a = ProbeObject("A", active: false);
+            a.AddComponent<SecondProbe>();
+            ProbeObject("Child", a.transform);
+        });
+        Assert.Empty(TakeCalls());
+        var a = SceneManager.GetActiveScene().GetRootGameObjects().Single(g => g.name == "A");
+        a.SetActive(true);
+        Assert.Equal(["A.Awake", "A.OnDestroy"], TakeCalls());
+        Assert.False(a);
+        host.RunFrame(1f / 60f);
+        Assert.DoesNotContain(TakeCalls(), c => c.StartsWith("A.", StringComparison.Ordinal) || c.StartsWith("Child", StringComparison.Ordinal));
     }
 
     [Fact]

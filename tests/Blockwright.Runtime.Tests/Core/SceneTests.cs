@@ -167,6 +167,25 @@ public sealed class SceneTests : EngineFixture
     }
 
     [Fact]
+    public void Objects_made_by_Awake_of_an_additive_scene_belong_to_it_and_go_with_it()
+    {
+        LoadSceneWith("Start", () => ProbeObject("Root"));
+        Probe.React = (p, hook) =>
+        {
+            if (hook == "Awake" && p.name == "Spawner") new GameObject("Spawned");
+        };
+        var level = LoadSceneWith("Level", () => ProbeObject("Spawner"), LoadSceneMode.Additive);
+        Assert.Equal("Start", SceneManager.GetActiveScene().name);
+        Assert.Equal(level, GameObject.Find("Spawned")!.scene);
+
+        SceneManager.UnloadSceneAsync(level);
+        host.RunFrame(Frame);
+        Assert.Null(GameObject.Find("Spawned"));
+        Assert.NotNull(GameObject.Find("Root"));
+        Assert.Equal("Start", new GameObject("Later").scene.name); // outside a wake, the active scene
+    }
+
+    [Fact]
     public void A_failing_build_step_is_logged_and_the_load_still_completes()
     {
         SceneManager.Register("Broken", () => Broken());

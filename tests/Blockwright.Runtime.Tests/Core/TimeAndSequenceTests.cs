@@ -48,6 +48,9 @@ public sealed class TimeAndSequenceTests : EngineFixture
         var ticker = MakeTicker();
         host.RunFrame(1f);
         Assert.Equal(5, ticker.fixedSteps);
+        Assert.Equal(0.1f, Time.deltaTime, 5); // game time keeps in step with the capped physics
+        Assert.Equal(0.1f, Time.time, 5);
+        Assert.Equal(1f, Time.unscaledDeltaTime);
         host.RunFrame(Frame); // the rest of the long frame is dropped, not carried
         Assert.Equal(5, ticker.fixedSteps);
     }
@@ -148,9 +151,12 @@ public sealed class TimeAndSequenceTests : EngineFixture
         var ticker = MakeTicker();
         using var log = Log.Capture();
         var co = ticker.StartCoroutine(Failing());
+        var waiter = ticker.StartCoroutine(Wait(new WaitUntil(() => Time.frameCount > 1 ? throw new InvalidOperationException("bad condition") : false), "never", []));
         host.RunFrames(2);
         Assert.True(co.isFinished);
-        Assert.True(log.Contains("sequence"));
+        Assert.True(waiter.isFinished);
+        Assert.True(log.Contains("sequence failed on purpose"));
+        Assert.True(log.Contains("bad condition"));
         Assert.Equal(2, ticker.updates); // the frames went on
     }
 
@@ -167,6 +173,34 @@ public sealed class TimeAndSequenceTests : EngineFixture
         host.RunFrames(2);
         Assert.Equal([0, 1], steps);
         Assert.Equal(["released"], log);
+    }
+
+    [Fact]
+    public void A_sequence_can_be_stopped_by_the_routine_it_was_started_with()
+    {
+        var ticker = MakeTicker();
+        var steps = new List<int>();
+        var routine = Counting(steps, 100);
+        ticker.StartCoroutine(routine);
+        host.RunFrame(Frame);
+        ticker.StopCoroutine(routine);
+        host.RunFrames(3);
+        Assert.Equal([0, 1], steps);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_waits_game_time_and_holds_during_a_pause()
+    {
+        var ticker = MakeTicker();
+        EngineObject.Destroy(ticker.gameObject, 0.5f);
+        host.RunSeconds(0.45f);
+        Assert.True(ticker);
+        Time.timeScale = 0;
+        host.RunSeconds(1f);
+        Assert.True(ticker);
+        Time.timeScale = 1;
+        host.RunSeconds(0.1f);
+        Assert.False(ticker);
     }
 
     static IEnumerator Wait(object instruction, string tag, List<string> log)

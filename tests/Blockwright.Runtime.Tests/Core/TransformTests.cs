@@ -51,13 +51,20 @@ public sealed class TransformTests : EngineFixture
     }
 
     [Fact]
-    public void Angles_near_straight_up_keep_yaw_and_roll_apart()
+    public void Any_rotation_read_back_as_angles_gives_the_same_rotation_again()
     {
-        var t = Make();
-        foreach (var pitch in new[] { 89.5f, 89.9f, -89.9f })
+        var random = new Random(3);
+        var pitches = new List<float> { 89.5f, 89.9f, 89.99f, 89.999f, -89.9f, -89.99f, 90f, -90f };
+        for (var i = 0; i < 500; i++) pitches.Add(random.NextSingle() * 180 - 90);
+        foreach (var pitch in pitches)
         {
-            t.eulerAngles = new Vector3(pitch, 30, 40);
-            AssertSameRotation(t.rotation, Euler.ToQuaternion(t.eulerAngles));
+            var written = Euler.ToQuaternion(pitch, random.NextSingle() * 720 - 360, random.NextSingle() * 720 - 360);
+            var read = Euler.ToAngles(written);
+            foreach (var a in new[] { read.X, read.Y, read.Z }) Assert.InRange(a, 0f, 359.99999f);
+            var again = Euler.ToQuaternion(read);
+            // Compare what the rotations do to the axes: well conditioned, unlike the quaternions' dot.
+            foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+                AssertClose(Vector3.Transform(axis, written), Vector3.Transform(axis, again), 1e-4f);
         }
     }
 
@@ -179,6 +186,20 @@ public sealed class TransformTests : EngineFixture
             AssertClose(world, parent.position, 1e-3f);
             AssertSameRotation(parent.rotation, Quaternion.Concatenate(parent.localRotation, parent.parent!.rotation));
         }
+    }
+
+    [Fact]
+    public void A_flat_parent_with_zero_scale_on_one_axis_still_places_its_children()
+    {
+        var flat = Make("Flat");
+        flat.position = new Vector3(1, 0, 0);
+        flat.localScale = new Vector3(2, 2, 0); // a 2D particle is scaled (s, s, 0)
+        var child = Make("Child");
+        child.SetParent(flat, false);
+        child.position = new Vector3(3, 4, 0);
+        AssertClose(new Vector3(1, 2, 0), child.localPosition);
+        AssertClose(new Vector3(3, 4, 0), child.position);
+        AssertClose(new Vector3(1, 2, 0), flat.InverseTransformPoint(new Vector3(3, 4, 0)));
     }
 
     [Fact]

@@ -46,6 +46,21 @@ public sealed class Physics2DTests : EngineFixture
         Assert.Equal(5f, p.Z); // 2D leaves z alone
     }
 
+    [Fact]
+    public void An_impulse_given_while_the_scene_is_still_building_sets_the_body_off_once_it_wakes()
+    {
+        Rigidbody2D? rb = null;
+        LoadSceneWith("Main", () =>
+        {
+            rb = Ball("Early", Vector2.Zero);
+            rb.gravityScale = 0;
+            rb.AddForce(new Vector2(0, 3), ForceMode2D.Impulse);
+        });
+        Assert.Equal(new Vector2(0, 3), rb!.velocity);
+        host.RunSeconds(1f);
+        Assert.Equal(3f, rb.transform.position.Y, 1);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]
@@ -206,6 +221,8 @@ public sealed class Physics2DTests : EngineFixture
 
         box.transform.localScale = new Vector3(2, 2, 1); // the shape follows the object's scale
         Assert.Same(box, Physics2D.OverlapPoint(new Vector2(1.9f, 0.9f)));
+        Assert.Equal(new Vector3(4, 2, 0), box.bounds.size);
+        Assert.True(box.OverlapPoint(new Vector2(-1.9f, -0.9f)));
         box.offset = new Vector2(0, 5);
         Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
         Assert.Same(box, Physics2D.OverlapPoint(new Vector2(0, 10)));

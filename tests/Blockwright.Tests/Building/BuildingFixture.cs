@@ -1,31 +1,8 @@
 using System.Numerics;
 using Blockwright.Runtime;
-using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.UI;
-using Blockwright.Tests.Core;
-using Blockwright.Tests.Services;
 
 namespace Blockwright.Tests.Building;
-
-/// <summary>The scripted pointer plus a Ctrl+Z chord, which the plain script cannot hold.</summary>
-public sealed class TestInput : IInputSource
-{
-    public readonly ScriptedInput script = new();
-    int _chordFrames;
-
-    /// <summary>Ctrl held and Z pressed in the next frame, both let go in the one after.</summary>
-    public void CtrlZ() => _chordFrames = 2;
-
-    public void Poll(InputState state)
-    {
-        script.Poll(state);
-        if (_chordFrames == 0) return;
-        var down = _chordFrames == 2;
-        state.SetKey(KeyCode.LeftControl, down);
-        state.SetKey(KeyCode.Z, down);
-        _chordFrames--;
-    }
-}
 
 /// <summary>
 /// A small building level on the real runtime: a 6 × 6 stage over open space, a cube and a beam
@@ -33,7 +10,7 @@ public sealed class TestInput : IInputSource
 /// rig, guide line, dashed line at 2.5, fire, HUD and end panels. The start scene holds App, Game,
 /// the sounds and the scene loader; ads run on scripted SDKs.
 /// </summary>
-public sealed class BuildingFixture : IDisposable
+public sealed class BuildingFixture : GameStartFixture
 {
     public const float HoverY = 5f;
     public const float DashedY = 2.5f;
@@ -49,18 +26,6 @@ public sealed class BuildingFixture : IDisposable
         (1, new Vector3(0f, 1.5f, 1.5f)),
     ];
 
-    public readonly HeadlessHost host = new();
-    public readonly TempPrefs prefs = new();
-    public readonly RecordingServices services = new();
-    public readonly ScriptedAds ads = new ScriptedAds().AsInstance().Started();
-    public readonly TestInput input = new();
-    public readonly List<string> sounds = new();
-    public int dropReports;
-
-    readonly HashSet<AudioSource> _heard = new();
-
-    public Game game = null!;
-    public AudioClipList clips = null!;
     public LevelBuilding level = null!;
     public LevelBuildingManager blueprint = null!;
     public UIControl hud = null!;
@@ -79,52 +44,22 @@ public sealed class BuildingFixture : IDisposable
     public GameObject stepBackNumIcon = null!;
     public Text stepBackText = null!;
 
-    public BuildingFixture(int stepBackNum = 10, Action<BuildingFixture>? beforeLevel = null)
+    readonly Action<BuildingFixture>? _editScene;
+
+    /// <param name="editScene">Changes to the level scene before it wakes.</param>
+    public BuildingFixture(int stepBackNum = 10, Action<BuildingFixture>? editScene = null)
     {
-        host.InputSource = input;
-        SceneManager.Register("Start", BuildStart);
-        SceneManager.Register("UI", () => new GameObject("Title marker"));
+        _editScene = editScene;
         SceneManager.Register("LevelBuilding", BuildLevel);
-        SceneManager.LoadScene("Start");
-        host.RunFrame(1f / 60f); // the controller's start-up goes to the title first
         game.stepBackNum = stepBackNum;
         game.gameMode = GameMode.Building;
         game.gameLevel = 0;
-        beforeLevel?.Invoke(this);
         game.CreateLevel();
         Assert.True(host.RunUntil(() => game.level is LevelBuilding && !App.instance!.sceneLoader!.gameObject.activeSelf, 300), "level did not load");
         Frames(1); // the first block's own first frame puts it over the grid centre
     }
 
     public BlockBuilding held => (BlockBuilding)level.blocks[^1];
-
-    public bool titleLoaded => SceneManager.GetSceneByName("UI").isLoaded;
-
-    public int Heard(AudioClip? clip) => sounds.Count(s => s == clip?.name);
-
-    /// <summary>Runs frames one by one, noting every sound that starts.</summary>
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            host.RunFrame(1f / 60f);
-            foreach (var source in GameObject.FindObjectsOfType<AudioSource>())
-                if (_heard.Add(source)) sounds.Add(source.clip?.name + (source.volume == 1f ? "" : "@" + source.volume.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        }
-    }
-
-    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Frames(1);
-        }
-        return condition();
-    }
-
-    /// <summary>A screen point over open play area, clear of the HUD.</summary>
-    public static readonly Vector2 PlayArea = new(270, 400);
 
     /// <summary>Puts the held block on grid cell (gx, gz), then releases it by a tap on the play area and waits for its report.</summary>
     public void Place(float gx, float gz)
@@ -144,45 +79,6 @@ public sealed class BuildingFixture : IDisposable
         var (index, at) = Blueprint[step];
         var cell = CellOf(index, at);
         Place(cell.X, cell.Y);
-    }
-
-    public void Tap(Vector2 at)
-    {
-        input.script.Click(at.X, at.Y);
-        Frames(3);
-    }
-
-    /// <summary>A click at the centre of a control, through the event system.</summary>
-    public void Click(Component control)
-    {
-        var centre = ((RectTransform)control.transform).screenRect.center;
-        Tap(centre);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        App.instance = null;
-        AdsManager.UseServices(DesktopServices.CreateAds);
-        prefs.Dispose();
-    }
-
-    void BuildStart()
-    {
-        var root = new GameObject("App");
-        game = root.AddComponent<Game>();
-        game.services = services;
-        clips = root.AddComponent<AudioClipList>();
-        GameSounds.Wire(clips);
-        var app = root.AddComponent<App>();
-        app.m_language = App.Languages.EN;
-        app.m_game = game;
-        app.m_audioList = clips;
-        app.m_audioManager = root.AddComponent<AudioManager>();
-        var loaderObject = new GameObject("SceneLoader");
-        loaderObject.SetActive(false);
-        app.m_sceneLoader = loaderObject.AddComponent<SceneLoader>();
-        game.msgManager.Add(GameMsg.BLOCK_DROP_FINISH, _ => dropReports++);
     }
 
     void BuildLevel()
@@ -240,6 +136,7 @@ public sealed class BuildingFixture : IDisposable
         level.m_buildingManagers = [blueprint];
         level.m_fireEffect = fire;
         hud.m_level = level;
+        _editScene?.Invoke(this);
         root.SetActive(true);
     }
 

@@ -78,6 +78,7 @@ public sealed class LevelFailedPanelTests : IDisposable
 
         panel.ShowLeaderboard();
         Assert.Equal(shown ? 1 : 0, _f.services.calls.Count(c => c == "ShowLeaderboardUI"));
+        Assert.True(PanelFixture.Playing(_f.app.audioList!.mouseDownSound)); // the press sound plays either way
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using Blockwright.Tests.Services;
 namespace Blockwright.Tests.Objs;
 
 /// <summary>
-/// A host with real preferences in a temporary folder, a start scene with App and Game, the ads
+/// A host with real preferences in a temporary folder, a start scene with App, Game and sound, the ads
 /// facade on scripted SDKs (started, as in play), and an open content scene with a canvas to put
 /// panels on. The title scene "UI" is a bare marker so a trip to the title can be seen.
 /// </summary>
@@ -38,6 +38,10 @@ public sealed class PanelFixture : IDisposable
             app = root.AddComponent<App>();
             app.m_language = language;
             app.m_game = game;
+            var clips = root.AddComponent<AudioClipList>();
+            GameSounds.Wire(clips);
+            app.m_audioList = clips;
+            app.m_audioManager = root.AddComponent<AudioManager>();
             var loaderObject = new GameObject("SceneLoader");
             loaderObject.SetActive(false);
             app.m_sceneLoader = loaderObject.AddComponent<SceneLoader>();
@@ -69,6 +73,10 @@ public sealed class PanelFixture : IDisposable
         game.IsPause = true;
         panel.gameObject.SetActive(true);
     }
+
+    /// <summary>Whether an effect with that clip is playing now.</summary>
+    public static bool Playing(AudioClip? clip)
+        => clip is not null && GameObject.FindObjectsOfType<AudioSource>().Any(s => s.clip == clip && s.isPlaying);
 
     /// <summary>A rewarded ad loaded and ready, as the facade keeps one after start-up.</summary>
     public ScriptedAd RewardedReady() => ads.sdk.FinishRewarded()!;

@@ -128,7 +128,8 @@ public static class EndScreenKit
         icon.gameObject.GetComponent<Image>()!.color = new Color(1, 1, 1, 0);
         (float x, float h)[] bars = [(-30, 44), (0, 74), (30, 30)];
         foreach (var (x, h) in bars)
-            UiKit.Image(UiKit.Rect("Bar", icon, new Vector2(0.5f, 0f), new Vector2(x, 8 + h / 2f), new Vector2(26, h)), UiKit.White, UiKit.Rounded);
+            UiKit.Image(UiKit.Rect("Bar", icon, new Vector2(0.5f, 0f), new Vector2(x, 8 + h / 2f), new Vector2(26, h)), UiKit.White, UiKit.Rounded)
+                .pixelsPerUnitMultiplier = 5f;
     }
 
     /// <summary>A pill with a coin icon and the stored total; the icon is where flying coins land.</summary>
@@ -169,6 +170,7 @@ public static class EndScreenKit
         var arrow = UiKit.Rect("Arrow", rt, Center, new Vector2(-width / 2f, 62), new Vector2(84, 84));
         arrow.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
         UiKit.Image(UiKit.Rect("Arrow shadow", arrow, Center, new Vector2(-6, 0), new Vector2(84, 84)), UiKit.Shadow, SpriteFactory.arrow);
+        UiKit.Image(UiKit.Rect("Arrow rim", arrow, Center, Vector2.Zero, new Vector2(100, 100)), UiKit.Ink, SpriteFactory.arrow);
         UiKit.Image(UiKit.Rect("Arrow face", arrow, Center, Vector2.Zero, new Vector2(84, 84)), Gold, SpriteFactory.arrow);
 
         rewarder.m_arrow = arrow.gameObject;
@@ -273,7 +275,7 @@ public static class EndScreenKit
             var (at, size, turn, color) = blocks[i];
             var block = UiKit.Rect("Block " + i, picture, Center, at, size);
             block.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
-            UiKit.Image(block, Color.Lerp(color, Slate, 0.35f), UiKit.Rounded);
+            UiKit.Image(block, Color.Lerp(color, Slate, 0.35f), UiKit.Rounded).pixelsPerUnitMultiplier = 2f;
             UiKit.Image(UiKit.Rect("Shine", block, new Vector2(0.5f, 1f), new Vector2(0, -size.Y * 0.2f), new Vector2(size.X * 0.75f, size.Y * 0.18f)),
                 new Color(1, 1, 1, 0.3f), UiKit.Rounded);
             Pop(enter, "Card/Tower/Block " + i, 0.25f + 0.08f * i);
@@ -286,7 +288,8 @@ public static class EndScreenKit
         var icon = button.Find("Icon");
         if (icon is null) return;
         icon.gameObject.GetComponent<Image>()!.color = new Color(1, 1, 1, 0);
-        UiKit.Image(UiKit.Rect("Screen", icon, Center, Vector2.Zero, new Vector2(96, 72)), UiKit.White, UiKit.Rounded);
+        UiKit.Image(UiKit.Rect("Screen", icon, Center, Vector2.Zero, new Vector2(96, 72)), UiKit.White, UiKit.Rounded).pixelsPerUnitMultiplier = 2.5f;
+        UiKit.Image(UiKit.Rect("Stand", icon, Center, new Vector2(0, -44), new Vector2(44, 12)), UiKit.White, UiKit.Rounded).pixelsPerUnitMultiplier = 4f;
         UiKit.Image(UiKit.Rect("Play", icon, Center, new Vector2(4, 0), new Vector2(44, 44)), color, SpriteFactory.play);
     }
 }

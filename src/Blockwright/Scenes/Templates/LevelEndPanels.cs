@@ -35,17 +35,17 @@ public static class LevelEndPanels
         Pop(enter, "Card/Banner", 0.12f);
 
         if (win) Stars(card, new Vector2(0, 470), enter);
-        else ToppledTower(card, new Vector2(0, 470), enter);
+        else ToppledTower(card, new Vector2(0, 492), enter);
 
-        LangLabel("Score caption", card, Center, new Vector2(0, 300), new Vector2(700, 70), "Score", "得分", 46, UiKit.Ink.WithAlpha(0.7f));
-        panel._scoreText = Label("Score", card, Center, new Vector2(0, 212), new Vector2(700, 120), "0", 112, win ? UiKit.Peach : Coral, 5f);
+        LangLabel("Score caption", card, Center, new Vector2(0, 318), new Vector2(700, 70), "Score", "得分", 46, UiKit.Ink.WithAlpha(0.7f));
+        panel._scoreText = Label("Score", card, Center, new Vector2(0, 232), new Vector2(700, 120), "0", 112, win ? UiKit.Peach : Coral, 5f);
         panel._scoreText.outlineColor = UiKit.White;
 
-        LangLabel("Multiplier caption", card, Center, new Vector2(0, 110), new Vector2(800, 60),
-            "Stop the arrow to multiply your coins", "点击领取 获得多倍金币", 38, UiKit.Ink.WithAlpha(0.65f));
-        panel.m_rewarder = MultiplierBar(card, new Vector2(0, 0));
+        LangLabel("Multiplier caption", card, Center, new Vector2(0, 138), new Vector2(800, 56),
+            "Stop the arrow to multiply your coins", "点击领取 获得多倍金币", 36, UiKit.Ink.WithAlpha(0.65f));
+        panel.m_rewarder = MultiplierBar(card, new Vector2(0, -14));
 
-        var reward = IconButton("Reward", card, new Vector2(0, -190), new Vector2(700, 170), Grass, SpriteFactory.play,
+        var reward = IconButton("Reward", card, new Vector2(0, -205), new Vector2(700, 170), Grass, SpriteFactory.play,
             panel.RequestReward, "Claim", "领取", 62);
         VideoIcon(reward.transform, Grass);
         panel.m_rewardButton = reward.gameObject;
@@ -69,7 +69,7 @@ public static class LevelEndPanels
         panel._leaderboardButton = leaderboard.gameObject;
 
         panel.m_coinInfo = CoinCounter(root, new Vector2(1, 1), new Vector2(-200, -110));
-        panel.m_coinFlyUI = CoinFly(root, CardAt + new Vector2(0, -190), 10);
+        panel.m_coinFlyUI = CoinFly(root, CardAt + new Vector2(0, -205), 10);
 
         // The offer follows the arrow a few times a second, and stays once the arrow is frozen.
         Entrance(root, enter, nameof(UILevelEnd.UpdateText));

@@ -17,17 +17,17 @@ public static class LevelFailedPanel
         var panel = root.gameObject.AddComponent<UILevelFailed>();
         var enter = CardSpring();
         Dim(root);
-        var card = Card(root, new Vector2(0, -30), new Vector2(900, 1120));
-        Banner(card, new Vector2(0, 560), Slate, "Game Over", "游戏结束");
+        var card = Card(root, new Vector2(0, -20), new Vector2(900, 1000));
+        Banner(card, new Vector2(0, 500), Slate, "Game Over", "游戏结束");
         Pop(enter, "Card/Banner", 0.12f);
-        ToppledTower(card, new Vector2(0, 330), enter);
+        ToppledTower(card, new Vector2(0, 285), enter);
 
-        LangLabel("Best caption", card, Center, new Vector2(0, 150), new Vector2(700, 70), "Best Score", "最高分", 46, UiKit.Ink.WithAlpha(0.7f));
-        panel.m_bestScoreText = Label("Best", card, Center, new Vector2(0, 55), new Vector2(760, 130), "0", 112, Coral, 5f);
+        LangLabel("Best caption", card, Center, new Vector2(0, 112), new Vector2(700, 70), "Best Score", "最高分", 46, UiKit.Ink.WithAlpha(0.7f));
+        panel.m_bestScoreText = Label("Best", card, Center, new Vector2(0, 22), new Vector2(760, 130), "0", 112, Coral, 5f);
         panel.m_bestScoreText.outlineColor = UiKit.White;
 
-        IconButton("Replay", card, new Vector2(0, -150), new Vector2(620, 170), UiKit.Peach, SpriteFactory.retry, panel.Replay, "Play Again", "再玩一次", 60);
-        var row = UiKit.Rect("Buttons", card, Center, new Vector2(0, -360), new Vector2(400, 150));
+        IconButton("Replay", card, new Vector2(0, -170), new Vector2(620, 170), UiKit.Peach, SpriteFactory.retry, panel.Replay, "Play Again", "再玩一次", 60);
+        var row = UiKit.Rect("Buttons", card, Center, new Vector2(0, -355), new Vector2(400, 150));
         var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 40;
         layout.childAlignment = TextAnchor.MiddleCenter;

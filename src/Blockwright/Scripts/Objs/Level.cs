@@ -175,10 +175,10 @@ public class Level : Component, IGameLevel
     protected void PlaySound(AudioClip? clip) => App.instance?.audioManager?.PlayEffect(clip, m_mainCamera, 1f, 0f);
 
     /// <summary>The view yaw as the building mode reads it: truncated toward zero.</summary>
-    protected int TruncatedViewYaw() => (int)(m_mainCameraFollowTarget?.eulerAngles.Y ?? 0f);
+    internal int TruncatedViewYaw() => (int)(m_mainCameraFollowTarget?.eulerAngles.Y ?? 0f);
 
     /// <summary>The view yaw as the merge mode reads it: rounded, halves to even.</summary>
-    protected int RoundedViewYaw() => Mathf.RoundToInt(m_mainCameraFollowTarget?.eulerAngles.Y ?? 0f);
+    internal int RoundedViewYaw() => Mathf.RoundToInt(m_mainCameraFollowTarget?.eulerAngles.Y ?? 0f);
 
     /// <summary>
     /// The pointer's movement since the last step, projected back at the block's depth: Δ in world

@@ -112,7 +112,13 @@ public class LevelBuilding : Level
         for (var i = 0; i < 2 && _blocks.Count > 0; i++)
         {
             var last = _blocks[^1];
-            if (last) Destroy(last.gameObject);
+            if (last)
+            {
+                // Out of the physics world at once: the new held block appears where the old one
+                // hovers, and a push from it in this frame's steps would set the new one drifting.
+                last.gameObject.SetActive(false);
+                Destroy(last.gameObject);
+            }
             _blocks.RemoveAt(_blocks.Count - 1);
         }
         _curManager.step = _curManager.step - 1;
