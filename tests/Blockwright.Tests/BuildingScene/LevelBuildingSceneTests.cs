@@ -48,6 +48,16 @@ public sealed class LevelBuildingSceneTests
         Assert.True(held.transform.position.Y - size.Y / 2 > data.dashedLineY);
         Assert.True(level.m_line!.gameObject.activeSelf);
 
+        // The camera shows the whole stage, every ghost and the held block, clear of the level pill at the top.
+        var camera = level.m_mainCamera!.GetComponent<Camera>()!;
+        const float h = BuildingStage.Cells / 2f;
+        Vector3[] corners = [new(-h, 0, -h), new(h, 0, -h), new(-h, 0, h), new(h, 0, h)];
+        foreach (var point in corners.Concat(ghosts.Select(g => g.transform.position)).Append(held.top))
+        {
+            var v = camera.WorldToViewportPoint(point);
+            Assert.True(v.X is > 0.02f and < 0.98f && v.Y is > 0.1f and < 0.88f && v.Z > 0, $"{point} is out of view at {v}");
+        }
+
         // The HUD, the fire and the panels are wired and wait their turn.
         var hud = level.m_controlUI!.GetComponent<UIControl>()!;
         Assert.Same(level, hud.m_level);
