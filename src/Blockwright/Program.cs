@@ -23,5 +23,6 @@ static class Program
     {
         GameScenes.Register();
         DemoScene.Register(withPanel: true);
+        MoreGamesPanelDemo.Register();
     }
 }

@@ -24,7 +24,7 @@ public static class BuildingHud
         hud.m_levelText.outlineColor = UiKit.White;
         LangLabel("Building name", pill.transform, Center, new Vector2(0, -40), new Vector2(440, 56), blueprint.name, blueprint.nameZh, 36, UiKit.Ink.WithAlpha(0.55f));
 
-        IconButton("Home", root, new Vector2(-430, 820), new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI);
+        IconButton("Back", root, new Vector2(-430, 820), new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI);
 
         var turnLeft = IconButton("Turn left", root, new Vector2(-430, -660), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1));
         PointLeft(turnLeft.transform.Find("Icon"));

@@ -71,9 +71,6 @@ public sealed class BuildingBot : IInputSource
         return new BuildingBot(style.Value, seed, Settings.Current);
     }
 
-    public IReadOnlyCollection<int> levelsWon => _won;
-    public bool finished => _done;
-
     public void Poll(InputState state)
     {
         _camera.Film(App.instance?.game is { level: LevelBuilding } game ? game.gameLevel : -1);
@@ -130,7 +127,12 @@ public sealed class BuildingBot : IInputSource
             return;
         }
         _fireSince = null;
-        if (game.isLeveEnd) return;
+        if (game.isLeveEnd)
+        {
+            // The moment of the loss, before its panel covers the pile.
+            if (_style == Style.Careless) _camera.Take("building-careless-tower");
+            return;
+        }
         Build(level);
     }
 
