@@ -20,6 +20,7 @@ public sealed class MergeBot : IInputSource, IDisposable
     const float AimTolerance = 0.08f;
     const float PointerGain = 0.5f;
     const float PatienceSeconds = 0.9f;
+    const float SettleSeconds = 3f;
 
     /// <summary>Frames without a drop after which the bot gives up: the game has stalled.</summary>
     const int StallFrames = 7200;
@@ -40,7 +41,7 @@ public sealed class MergeBot : IInputSource, IDisposable
     int _dropsThisGame;
     bool _finished;
     int _lastProgressFrame;
-    bool _memoryTaken = true;
+    bool _memoryTaken;
 
     public readonly MergeBotChecks checks = new();
     public int drops;
@@ -165,14 +166,11 @@ public sealed class MergeBot : IInputSource, IDisposable
                 if (hit is null || !hit.transform.IsChildOf(button.transform)) continue;
                 if (name == "Again" && !_memoryTaken)
                 {
-                    // Measured with the failure panel alone on screen, so every game is measured alike.
+                    // Measured with the failure panel alone on screen and its sound played out, so every game is measured alike.
                     _memoryTaken = true;
-                    checks.MeasureMemory();
-                    if (drops >= _dropsWanted)
-                    {
-                        Finish();
-                        return;
-                    }
+                    _input.WaitSeconds(SettleSeconds).Do(checks.MeasureMemory);
+                    if (drops >= _dropsWanted) _input.Do(Finish);
+                    return;
                 }
                 _input.WaitSeconds(PatienceSeconds).Press(c.X, c.Y).WaitFrames(1).Release(c.X, c.Y).WaitFrames(20);
                 return;

@@ -7,16 +7,16 @@ namespace Blockwright;
 /// <summary>
 /// What the merge bot checks while it plays: no error in the log, every merge adding the old kind
 /// + 1 to the score, the stored best equal to the best game, and managed memory after a full
-/// collection not growing from the first game to the last by more than a tenth.
+/// collection not growing from the first game's end to the last game's end by more than a tenth.
 /// </summary>
 public sealed class MergeBotChecks : IDisposable
 {
     const double AllowedMemoryGrowth = 0.10;
 
     /// <summary>
-    /// Games whose lowest reading stands for the start and for the end. Between games the reading
-    /// swings by about 400 KiB (9 %) with what the services happen to hold at that moment, without
-    /// any trend over dozens of games; the lowest of a few readings is the floor a leak would raise.
+    /// Games whose lowest reading stands for the start and for the end of the run. From one game's
+    /// end to the next the reading takes one of two levels some 400 KiB (9 %) apart, with no trend
+    /// over dozens of games; the lowest of a few readings is the floor that a leak would raise.
     /// </summary>
     const int Window = 3;
 
@@ -54,14 +54,15 @@ public sealed class MergeBotChecks : IDisposable
         game.msgManager.Add(GameMsg.UPDATE_LEVEL_SCORE, OnScore);
     }
 
-    /// <summary>A new level starts its score at 0.</summary>
-    public void LevelSeen(object level)
+    /// <summary>A new level starts its score at 0; true the first time a level is seen.</summary>
+    public bool LevelSeen(object level)
     {
-        if (ReferenceEquals(level, _level)) return;
+        if (ReferenceEquals(level, _level)) return false;
         _level = level;
         _score = 0;
         _mergedKinds.Clear();
         _scoreSteps.Clear();
+        return true;
     }
 
     public void OnMerge(GameMsg msg)
@@ -97,7 +98,7 @@ public sealed class MergeBotChecks : IDisposable
         gameDrops.Add(drops);
     }
 
-    /// <summary>The managed memory after a full collection.</summary>
+    /// <summary>The managed memory after a full collection, with the game's failure panel on screen.</summary>
     public void MeasureMemory()
     {
         GC.Collect();
@@ -117,8 +118,8 @@ public sealed class MergeBotChecks : IDisposable
         if (stored != best) _problems.Add($"\"scoreMerge\" in the preferences file is {stored?.ToString(CultureInfo.InvariantCulture) ?? "missing"}, the best game scored {best}");
         if (gameMemory.Count >= 2)
         {
-            var first = Floor(gameMemory.Take(Window));
-            var last = Floor(gameMemory.Skip(Math.Max(0, gameMemory.Count - Window)));
+            var first = gameMemory.Take(Window).Min();
+            var last = gameMemory.Skip(Math.Max(0, gameMemory.Count - Window)).Min();
             if (last > first * (1 + AllowedMemoryGrowth))
                 _problems.Add($"managed memory grew from {first} bytes over the first games to {last} over the last");
         }
@@ -134,11 +135,9 @@ public sealed class MergeBotChecks : IDisposable
         return doc.RootElement.TryGetProperty("score" + GameMode.Merge, out var value) && value.TryGetInt32(out var best) ? best : null;
     }
 
-    static long Floor(IEnumerable<long> readings) => readings.Min();
-
     public string Summary()
     {
-        var memory = gameMemory.Count > 0 ? $"after each game [{string.Join(", ", gameMemory.Select(m => m / 1024))}] KiB" : "not measured";
+        var memory = gameMemory.Count > 0 ? $"at each game end [{string.Join(", ", gameMemory.Select(m => m / 1024))}] KiB" : "not measured";
         return $"{gameScores.Count} games, {gameDrops.Sum()} drops, {merges} merges, scores [{string.Join(", ", gameScores)}], "
             + $"best {(gameScores.Count > 0 ? gameScores.Max() : 0)}, managed memory {memory}, {errors} log errors";
     }
