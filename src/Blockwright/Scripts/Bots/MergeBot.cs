@@ -12,7 +12,7 @@ namespace Blockwright;
 /// spot it chooses and lets go, and when the game is lost presses try-again and plays on. After
 /// the drops it was asked for it finishes the game in hand, runs its checks and quits.
 /// </summary>
-public sealed class MergeBot : IInputSource, IDisposable
+public sealed class MergeBot : IInputSource
 {
     public const string DropsSetting = "bot:drops";
     const int DefaultDrops = 700;
@@ -185,8 +185,7 @@ public sealed class MergeBot : IInputSource, IDisposable
         Log.Info("Merge bot: " + checks.Summary());
         foreach (var problem in checks.problems) Log.Warning("Merge bot check failed: " + problem);
         Log.Info(passed ? "Merge bot: every check passed" : "Merge bot: some checks failed");
+        checks.Dispose();
         GameHost.Current?.Quit(passed ? 0 : 2);
     }
-
-    public void Dispose() => checks.Dispose();
 }
