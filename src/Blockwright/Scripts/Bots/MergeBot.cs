@@ -22,6 +22,9 @@ public sealed class MergeBot : IInputSource
     const float PatienceSeconds = 0.9f;
     const float SettleSeconds = 3f;
 
+    /// <summary>Drops between readings of the managed memory during play.</summary>
+    const int DropsPerReading = 40;
+
     /// <summary>Frames without a drop after which the bot gives up: the game has stalled.</summary>
     const int StallFrames = 7200;
 
@@ -42,6 +45,7 @@ public sealed class MergeBot : IInputSource
     bool _finished;
     int _lastProgressFrame;
     bool _memoryTaken;
+    int _game = -1;
 
     public readonly MergeBotChecks checks = new();
     public int drops;
@@ -86,7 +90,7 @@ public sealed class MergeBot : IInputSource
         checks.Watch(game);
         if (game.level is LevelMerge level && !game.isLeveEnd)
         {
-            checks.LevelSeen(level);
+            if (checks.LevelSeen(level)) _game++;
             _gameOverSeen = false;
             if (!game.IsPause) Play(level);
             return;
@@ -144,6 +148,7 @@ public sealed class MergeBot : IInputSource
     void Release()
     {
         _input.Release().WaitFrames(1);
+        if (drops % DropsPerReading == DropsPerReading - 1) checks.MeasureMemory(_game);
         _pressed = false;
         _released = _aimed;
         _aimed = null;
@@ -168,7 +173,7 @@ public sealed class MergeBot : IInputSource
                 {
                     // Measured with the failure panel alone on screen and its sound played out, so every game is measured alike.
                     _memoryTaken = true;
-                    _input.WaitSeconds(SettleSeconds).Do(checks.MeasureMemory);
+                    _input.WaitSeconds(SettleSeconds).Do(() => checks.MeasureMemory(_game));
                     if (drops >= _dropsWanted) _input.Do(Finish);
                     return;
                 }

@@ -14,9 +14,9 @@ public sealed class MergeBotChecks : IDisposable
     const double AllowedMemoryGrowth = 0.10;
 
     /// <summary>
-    /// Games whose lowest reading stands for the start and for the end of the run. From one game's
-    /// end to the next the reading takes one of two levels some 400 KiB (9 %) apart, with no trend
-    /// over dozens of games; the lowest of a few readings is the floor that a leak would raise.
+    /// Games whose lowest reading stands for the start and for the end of the run. From one reading
+    /// to the next the memory takes one of two levels some 400 KiB (9 %) apart, with no trend over
+    /// dozens of games; the lowest of several readings is the floor that a leak would raise.
     /// </summary>
     const int Window = 3;
 
@@ -30,7 +30,8 @@ public sealed class MergeBotChecks : IDisposable
 
     public readonly List<int> gameScores = new();
     public readonly List<int> gameDrops = new();
-    public readonly List<long> gameMemory = new();
+    /// <summary>Managed memory after a full collection, with the game it was read in.</summary>
+    public readonly List<(int game, long bytes)> memory = new();
     public int merges;
     public int errors;
 
@@ -99,12 +100,12 @@ public sealed class MergeBotChecks : IDisposable
     }
 
     /// <summary>The managed memory after a full collection, with the game's failure panel on screen.</summary>
-    public void MeasureMemory()
+    public void MeasureMemory(int game)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        gameMemory.Add(GC.GetTotalMemory(forceFullCollection: true));
+        memory.Add((game, GC.GetTotalMemory(forceFullCollection: true)));
     }
 
     public void Stalled(string state) => _problems.Add("the game stalled: " + state);
@@ -116,10 +117,11 @@ public sealed class MergeBotChecks : IDisposable
         var best = gameScores.Count > 0 ? gameScores.Max() : 0;
         var stored = StoredBest();
         if (stored != best) _problems.Add($"\"scoreMerge\" in the preferences file is {stored?.ToString(CultureInfo.InvariantCulture) ?? "missing"}, the best game scored {best}");
-        if (gameMemory.Count >= 2)
+        if (memory.Count > 0 && memory[^1].game >= 1)
         {
-            var first = gameMemory.Take(Window).Min();
-            var last = gameMemory.Skip(Math.Max(0, gameMemory.Count - Window)).Min();
+            var lastGame = memory[^1].game;
+            var first = memory.Where(m => m.game < Window).Min(m => m.bytes);
+            var last = memory.Where(m => m.game > lastGame - Window).Min(m => m.bytes);
             if (last > first * (1 + AllowedMemoryGrowth))
                 _problems.Add($"managed memory grew from {first} bytes over the first games to {last} over the last");
         }
@@ -137,9 +139,10 @@ public sealed class MergeBotChecks : IDisposable
 
     public string Summary()
     {
-        var memory = gameMemory.Count > 0 ? $"at each game end [{string.Join(", ", gameMemory.Select(m => m / 1024))}] KiB" : "not measured";
+        var lowest = memory.GroupBy(m => m.game).Select(g => (g.Min(m => m.bytes) / 1024).ToString(CultureInfo.InvariantCulture));
+        var readings = memory.Count > 0 ? $"lowest in each game [{string.Join(", ", lowest)}] KiB" : "not measured";
         return $"{gameScores.Count} games, {gameDrops.Sum()} drops, {merges} merges, scores [{string.Join(", ", gameScores)}], "
-            + $"best {(gameScores.Count > 0 ? gameScores.Max() : 0)}, managed memory {memory}, {errors} log errors";
+            + $"best {(gameScores.Count > 0 ? gameScores.Max() : 0)}, managed memory {readings}, {errors} log errors";
     }
 
     public void Dispose()
