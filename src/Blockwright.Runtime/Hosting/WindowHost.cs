@@ -28,9 +28,7 @@ public sealed class WindowHost : GameHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.Width, Options.Height, settings.Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(flags, settings.Title))
         {
             _closed = true; // nothing of raylib's to release; let the base hand the world back
             Dispose();
@@ -44,6 +42,24 @@ public sealed class WindowHost : GameHost
         _focus = new WindowHostFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         InputSource = new RaylibInput();
         _renderer = new SceneRenderer();
+    }
+
+    /// <summary>
+    /// Opens the raylib window. A busy display server now and then refuses a GL context for a
+    /// moment, so a refused open is tried again a few times before the host gives up.
+    /// </summary>
+    bool OpenWindow(ConfigFlags flags, string title)
+    {
+        const int Attempts = 3;
+        for (var attempt = 1; attempt <= Attempts; attempt++)
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Options.Width, Options.Height, title);
+            if (Raylib.IsWindowReady()) return true;
+            Log.Warning($"Window: the display refused to open the window (try {attempt} of {Attempts}).");
+            if (attempt < Attempts) Thread.Sleep(250 * attempt);
+        }
+        return false;
     }
 
     /// <summary>
