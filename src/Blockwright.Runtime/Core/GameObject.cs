@@ -215,8 +215,8 @@ public sealed class GameObject : EngineObject
         {
             foreach (var root in scene.roots)
             {
-                var hit = parts is null ? FindActiveByName(root, name)
-                    : parts.Length == 1 ? FindActiveByName(root, parts[0])
+                var hit = parts is null ? FindActive(root, name, byTag: false)
+                    : parts.Length == 1 ? FindActive(root, parts[0], byTag: false)
                     : FindPath(root, parts);
                 if (hit is not null) return hit;
             }
@@ -224,13 +224,14 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    static GameObject? FindActiveByName(GameObject go, string name)
+    /// <summary>The first active object, depth first, whose name (or tag) is the text.</summary>
+    static GameObject? FindActive(GameObject go, string text, bool byTag)
     {
         if (!go.activeInHierarchy) return null;
-        if (go.name == name) return go;
+        if ((byTag ? go.tag : go.name) == text) return go;
         foreach (var child in go.transform.children)
         {
-            var hit = FindActiveByName(child.gameObject, name);
+            var hit = FindActive(child.gameObject, text, byTag);
             if (hit is not null) return hit;
         }
         return null;
@@ -249,21 +250,9 @@ public sealed class GameObject : EngineObject
         foreach (var scene in SceneManager.LiveScenes)
             foreach (var root in scene.roots)
             {
-                var hit = FindTag(root, tag);
+                var hit = FindActive(root, tag, byTag: true);
                 if (hit is not null) return hit;
             }
-        return null;
-    }
-
-    static GameObject? FindTag(GameObject go, string tag)
-    {
-        if (!go.activeInHierarchy) return null;
-        if (go.tag == tag) return go;
-        foreach (var child in go.transform.children)
-        {
-            var hit = FindTag(child.gameObject, tag);
-            if (hit is not null) return hit;
-        }
         return null;
     }
 
