@@ -215,8 +215,8 @@ public sealed class GameObject : EngineObject
         {
             foreach (var root in scene.roots)
             {
-                var hit = parts is null ? FindActive(root, name, byTag: false)
-                    : parts.Length == 1 ? FindActive(root, parts[0], byTag: false)
+                var hit = parts is null ? FindActiveByName(root, name)
+                    : parts.Length == 1 ? FindActiveByName(root, parts[0])
                     : FindPath(root, parts);
                 if (hit is not null) return hit;
             }
@@ -224,14 +224,13 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    /// <summary>The first active object, depth first, whose name (or tag) is the text.</summary>
-    static GameObject? FindActive(GameObject go, string text, bool byTag)
+    static GameObject? FindActiveByName(GameObject go, string name)
     {
         if (!go.activeInHierarchy) return null;
-        if ((byTag ? go.tag : go.name) == text) return go;
+        if (go.name == name) return go;
         foreach (var child in go.transform.children)
         {
-            var hit = FindActive(child.gameObject, text, byTag);
+            var hit = FindActiveByName(child.gameObject, name);
             if (hit is not null) return hit;
         }
         return null;
@@ -243,17 +242,6 @@ public sealed class GameObject : EngineObject
         var t = root.transform;
         for (var i = 1; i < parts.Length && t is not null; i++) t = t.Find(parts[i]);
         return t is not null && t.gameObject.activeInHierarchy ? t.gameObject : null;
-    }
-
-    public static GameObject? FindWithTag(string tag)
-    {
-        foreach (var scene in SceneManager.LiveScenes)
-            foreach (var root in scene.roots)
-            {
-                var hit = FindActive(root, tag, byTag: true);
-                if (hit is not null) return hit;
-            }
-        return null;
     }
 
     /// <summary>Every live component of a type in the loaded scenes (active objects only unless asked).</summary>

@@ -1,6 +1,5 @@
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
-using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.Rendering;
 using Blockwright.Tests.Core;
 using StbImageSharp;
