@@ -14,6 +14,7 @@ static class Program
         Initialise = options => PlatformStartup.Initialise(options.SettingsArguments()),
         RegisterScenes = RegisterScenes,
         StartScene = "Start",
+        CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? MergeBot.For(options),
         CreateWindowHost = options => new WindowHost(options),
     };
 
