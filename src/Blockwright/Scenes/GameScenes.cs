@@ -10,6 +10,6 @@ public static class GameScenes
         SceneManager.Register(StartScene.Name, StartScene.Build);
         SceneManager.Register(TitleScene.Name, TitleScene.Build);
         SceneManager.Register("Level" + GameMode.Building, () => StandInLevelScene.Build(GameMode.Building));
-        SceneManager.Register("Level" + GameMode.Merge, () => StandInLevelScene.Build(GameMode.Merge));
+        SceneManager.Register(LevelMergeScene.Name, LevelMergeScene.Build);
     }
 }

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Blockwright.Runtime;
+
+namespace Blockwright;
+
+/// <summary>
+/// The endless merge level: the player moves a ball along the dashed line at the top of the
+/// container and drops it; balls of one kind that touch merge into the next kind and score. There
+/// is no win: the level is lost when a resting ball sticks out above the dashed line.
+/// </summary>
+public class LevelMerge : Level
+{
+    public const string DragLayer = "BallDrag";
+    public const string ContainerLayer = "BallsContainer";
+
+    /// <summary>The highest kind the player can be handed.</summary>
+    const int MaxHandedKind = 4;
+    const float DragGain = 3000f;
+    const float RestSpeed = 0.02f;
+
+    /// <summary>The highest kind a merge has made so far, at most 4: it decides the kinds handed out.</summary>
+    [NonSerialized] protected internal int _ballIndex;
+
+
+    /// <summary>The ball the player holds, if any.</summary>
+    public BlockBall? heldBall => _curDragBlock as BlockBall;
+
+    protected override void Start()
+    {
+        game.msgManager.Add(GameMsg.MERGE_BALL, MergeBallEvent);
+        base.Start();
+    }
+
+    protected override void OnDestroy()
+    {
+        game.msgManager.Remove(GameMsg.MERGE_BALL, MergeBallEvent);
+        base.OnDestroy();
+    }
+
+    /// <summary>The kind of the next ball: 0 first, then up to one above the best merge, with kind 4 rare.</summary>
+    public int DrawKind()
+    {
+        int n;
+        if (_ballIndex < 3) n = _ballIndex + 1;
+        else n = GameRandom.value < 0.8f ? 4 : _ballIndex + 1;
+        return GameRandom.Range(0, n);
+    }
+
+    public override void AddBlock()
+    {
+        var k = DrawKind();
+        if (k >= m_blockTemplates.Count || m_blockTemplates[k] is not BlockBall template) return;
+        var ball = Instantiate(template, transform);
+        ball.gameObject.layer = LayerMask.NameToLayer(DragLayer);
+        ball.InitScale();
+        var line = m_dashedLine!.position;
+        ball.position = new Vector3(line.X, line.Y + ball.size.Y * 0.5f, line.Z);
+        if (ball.body is { } b)
+        {
+            b.useGravity = false;
+            b.constraints = RigidbodyConstraints.FreezeRotation;
+        }
+        if (k < m_blockColors.Count) ball.SetColor(m_blockColors[k], 2);
+        if (m_line is not null) ball.SetRayLine(m_line);
+        _curDragBlock = ball;
+    }
+
+    /// <summary>Moves the held ball by its velocity, so the physics keeps it inside the container's walls.</summary>
+    public override void OnDragBlock()
+    {
+        if (_curDragBlock is null || _curDragBlock.body is not { useGravity: false } b) return;
+        var delta = PointerDelta(_curDragBlock.transform.position, DragGain);
+        var move = ViewMove(delta, RoundedViewYaw());
+        b.velocity = new Vector3(move.X, 0f, move.Y);
+    }
+
+    public override void OnDragUpBlock()
+    {
+        if (_curDragBlock is null) return;
+        var ball = _curDragBlock;
+        _blocks.Add(ball);
+        _curDragBlock = null;
+        ball.gameObject.layer = LayerMask.NameToLayer(ContainerLayer);
+        if (ball.body is { } b)
+        {
+            b.velocity = Vector3.Zero;
+            b.useGravity = true;
+            b.constraints = RigidbodyConstraints.None;
+        }
+        ball.Drop();
+        game.msgManager.Send(new GameMsg(GameMsg.BLOCK_ON_DROP, null));
+    }
+
+    public override void BlockDropEvent(GameMsg msg)
+    {
+        var last = LastLiveBall();
+        if (last is null || last.top.Y < _dashedLineY)
+        {
+            AddBlock();
+            return;
+        }
+        Log.Info("==============gameover");
+        game.GameFailed();
+    }
+
+    /// <summary>The last entry of the list, passing over balls a merge has already taken away.</summary>
+    Block? LastLiveBall()
+    {
+        for (var i = _blocks.Count - 1; i >= 0; i--)
+            if (_blocks[i]) return _blocks[i];
+        return null;
+    }
+
+    public override void CameraRotate(int dir) => base.CameraRotate(dir);
+
+    /// <summary>The mover reached <paramref name="msg"/>'s partner: score the old kind + 1 and put the next kind in its place.</summary>
+    public void MergeBallEvent(GameMsg msg)
+    {
+        if (msg.info is not BlockBall partner || !partner) return;
+        var k = partner.index;
+        levelScore = levelScore + k + 1;
+        var at = partner.transform.position;
+        var angles = partner.transform.eulerAngles;
+        var scale = partner.transform.localScale;
+        Destroy(partner.gameObject);
+
+        if (k + 1 >= m_blockTemplates.Count || m_blockTemplates[k + 1] is not BlockBall template) return;
+        var ball = Instantiate(template, transform);
+        ball.gameObject.layer = LayerMask.NameToLayer(ContainerLayer);
+        ball.transform.position = at;
+        ball.transform.localScale = scale;
+        ball.transform.eulerAngles = angles;
+        if (k + 1 < m_blockColors.Count) ball.SetColor(m_blockColors[k + 1], 2);
+        ball.isFinish = true;
+        _blocks.Add(ball);
+        _ballIndex = Math.Min(Math.Max(_ballIndex, k + 1), MaxHandedKind);
+        PlaySound(App.instance?.audioList?.mergeSound);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        CheckOverflow();
+    }
+
+    /// <summary>A resting ball whose top reaches the dashed line ends the level, unless it is paired for a merge.</summary>
+    void CheckOverflow()
+    {
+        if (game.isLeveEnd || game.IsPause) return;
+        for (var i = _blocks.Count - 1; i >= 0; i--)
+        {
+            var block = _blocks[i];
+            if (!block)
+            {
+                _blocks.RemoveAt(i);
+                continue;
+            }
+            if (block is not BlockBall ball || ball.body is not { } b) continue;
+            var v = b.velocity;
+            var atRest = MathF.Abs(v.X) < RestSpeed && MathF.Abs(v.Z) < RestSpeed && v.Y > -RestSpeed && v.Y <= 0f;
+            if (atRest && ball.top.Y >= _dashedLineY && ball.otherBall is null)
+            {
+                game.GameFailed();
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Blockwright.Runtime;
+
+namespace Blockwright;
+
+/// <summary>A small burst of sparkles in the new kind's colour where two balls merge.</summary>
+public sealed class MergeBurst : Component
+{
+    public ParticleSystem? m_burstTemplate;
+    public List<Color> m_colors = new();
+
+    Game? game;
+
+    protected override void Awake() => game = App.instance?.game;
+
+    protected override void Start() => game?.msgManager.Add(GameMsg.MERGE_BALL, OnMerge);
+
+    protected override void OnDestroy() => game?.msgManager.Remove(GameMsg.MERGE_BALL, OnMerge);
+
+    public void OnMerge(GameMsg msg)
+    {
+        if (m_burstTemplate is null || msg.info is not BlockBall partner || !partner) return;
+        var burst = Instantiate(m_burstTemplate, partner.transform.position, System.Numerics.Quaternion.Identity, transform);
+        var kind = partner.index + 1;
+        if (kind < m_colors.Count)
+        {
+            var c = m_colors[kind];
+            burst.startColor = c;
+            burst.endColor = c.WithAlpha(0f);
+        }
+        burst.shapeRadius = partner.localScale * 0.5f;
+    }
+}

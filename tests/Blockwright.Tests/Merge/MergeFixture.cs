@@ -1,0 +1,82 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.Hosting;
+using Blockwright.Tests.Core;
+
+namespace Blockwright.Tests.Merge;
+
+/// <summary>
+/// The real merge level scene on a headless host at 60 frames a second, beside a start scene with
+/// the game controller, and fresh preferences. Helpers put balls in the box the way a release does.
+/// </summary>
+public sealed class MergeFixture : IDisposable
+{
+    public readonly HeadlessHost host;
+    public readonly TempPrefs prefs = new();
+    public readonly RecordingServices services = new();
+    public readonly List<GameMsg> messages = new();
+    public Game game = null!;
+    public SceneLoader loader = null!;
+
+    public MergeFixture(int seed = 1)
+    {
+        host = new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = seed });
+        SceneManager.Register("UI", () => new GameObject("Title"));
+        SceneManager.Register(LevelMergeScene.Name, LevelMergeScene.Build);
+        SceneManager.Register("Start", () =>
+        {
+            var loaderObject = new GameObject("SceneLoader");
+            loaderObject.SetActive(false);
+            loader = loaderObject.AddComponent<SceneLoader>();
+            var root = new GameObject("App");
+            game = root.AddComponent<Game>();
+            game.services = services;
+            var app = root.AddComponent<App>();
+            app.m_language = App.Languages.EN;
+            app.m_game = game;
+            app.m_sceneLoader = loader;
+        });
+        SceneManager.LoadScene("Start");
+        host.RunFrames(2);
+        game.gameMode = GameMode.Merge;
+        game.CreateLevel();
+        Assert.True(host.RunUntil(() => game.level is LevelMerge && !loader.gameObject.activeSelf && Level.heldBall is not null, 300), "merge level did not arrive");
+        foreach (var type in new[] { GameMsg.MERGE_BALL, GameMsg.BLOCK_DROP_FINISH, GameMsg.BLOCK_ON_DROP, GameMsg.UPDATE_LEVEL_SCORE })
+            game.msgManager.Add(type, messages.Add);
+    }
+
+    public LevelMerge Level => (LevelMerge)game.level!;
+
+    public float LineY => Level.m_dashedLine!.position.Y;
+
+    public int Count(string type) => messages.Count(m => m.type == type);
+
+    /// <summary>A ball of <paramref name="kind"/> in the box as a release leaves it: container layer, gravity on, rotation free.</summary>
+    public BlockBall Spawn(int kind, Vector3 position, bool rested = false)
+    {
+        var ball = (BlockBall)EngineObject.Instantiate(Level.m_blockTemplates[kind], Level.transform);
+        ball.gameObject.layer = LayerMask.NameToLayer(LevelMerge.ContainerLayer);
+        ball.InitScale();
+        ball.transform.position = position;
+        ball.SetColor(Level.m_blockColors[kind], 2);
+        ball.isFinish = rested;
+        Level.blocks.Add(ball);
+        return ball;
+    }
+
+    /// <summary>Releases the held ball where it is, as the end of a drag does.</summary>
+    public BlockBall ReleaseHeld(Vector3? at = null)
+    {
+        var ball = Level.heldBall!;
+        if (at is { } p) ball.transform.position = p;
+        Level.OnDragUpBlock();
+        return ball;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        App.instance = null;
+        prefs.Dispose();
+    }
+}
