@@ -41,7 +41,8 @@ public static class TitleScene
         info.m_bestText = UiKit.Label("Best", merge.transform, Center, new Vector2(0, -52), new Vector2(700, 60), "", 44, UiKit.White);
 
         // Panels in the order they stack: the bonus offer under the info bar, dialogs over it.
-        RewardCoinPanels.BuildInfoBar(canvas);
+        var infos = RewardCoinPanels.BuildInfoBar(canvas);
+        EscCloses(infos._rewardedUI!, "Card/Close");
         var levels = LevelSelectPanel.Build(canvas);
         var guide = TutorialStartGuide.Build(canvas);
         var settings = SettingsPanel.Build(canvas);
@@ -83,6 +84,10 @@ public static class TitleScene
         }
         return buttons;
     }
+
+    /// <summary>Lets Esc close a panel made elsewhere, through its own close button.</summary>
+    static void EscCloses(GameObject panel, string closeButton)
+        => panel.AddComponent<DesktopDialog>().m_closeButton = panel.transform.Find(closeButton)?.gameObject.GetComponent<Button>();
 
     static Image HideIcon(Transform button)
     {
