@@ -18,6 +18,7 @@ static class Program
         },
         RegisterScenes = RegisterScenes,
         StartScene = "Start",
+        CreateAutoplay = BuildingBot.For,
         CreateWindowHost = options => new WindowHost(options),
     };
 

@@ -68,7 +68,7 @@ public sealed class CommandLineParserTests
     [InlineData("--fixed-dt needs seconds above 0 and at most 1, not '0'", "--fixed-dt", "0")]
     [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
     [InlineData("--headless takes no value", "--headless=yes", "--frames", "1")]
-    [InlineData("--headless needs --frames or --script", "--headless")]
+    [InlineData("--headless needs --frames, --script or --autoplay", "--headless")]
     [InlineData("--ui:scale needs a value", "--ui:scale")]
     public void Bad_command_lines_stop_with_a_message_naming_the_argument(string message, params string[] args)
     {

@@ -77,6 +77,23 @@ public sealed class BuildingBlockTests
     }
 
     [Fact]
+    public void Touching_something_while_held_neither_plays_the_landing_sound_nor_uses_it_up()
+    {
+        using var f = new BuildingFixture(editScene: b =>
+        {
+            var post = new GameObject("Post"); // a static box just overlapping the held cube's side
+            post.transform.position = new Vector3(-0.5f, BuildingFixture.HoverY, 0.45f);
+            post.AddComponent<BoxCollider>();
+        });
+        f.Frames(10);
+        Assert.Equal(0, f.Heard(f.clips.hitSound, 0.3f));
+        f.Tap(BuildingFixture.PlayArea);
+        Assert.True(f.RunUntil(() => f.dropReports > 0, 300));
+        f.Frames(30);
+        Assert.Equal(1, f.Heard(f.clips.hitSound, 0.3f));
+    }
+
+    [Fact]
     public void A_released_block_reports_once_when_it_rests_and_not_in_its_first_frame()
     {
         using var f = new BuildingFixture();

@@ -146,7 +146,7 @@ public sealed class EndScreenShots
     static ImageData Save(PanelFixture f, string name)
     {
         var folder = Environment.GetEnvironmentVariable("BLOCKWRIGHT_SHOTS") is { Length: > 0 } set ? set : Path.GetTempPath();
-        var path = Path.Combine(folder, name.ToLowerInvariant() + ".png");
+        var path = Path.Combine(folder, "endscreen-" + name.ToLowerInvariant() + ".png");
         Assert.True(f.host.SaveScreenshot(path));
         return ImageCodec.Decode(File.ReadAllBytes(path))!;
     }

@@ -58,6 +58,7 @@ public sealed class LevelEndPanelTests : IDisposable
         var panel = LevelEndPanels.BuildFailPanel(_f.canvas).gameObject;
         var ad = _f.ads.LoadedInterstitial();
         panel.SetActive(true);
+        Assert.Equal(1, ad.shows);
         ad.Open();
         ad.Close();
         panel.SetActive(false);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
 
@@ -47,6 +48,11 @@ public sealed class RewardCoinAndInfoTests : IDisposable
         Assert.True(_f.host.RunUntil(() => !_bonus.gameObject.activeSelf, 400));
         Assert.Equal(1040, _f.game.coin);
         Assert.Equal("1040", _infos._coinText!.text); // the counter the coins flew into
+        var counter = _infos._coinText.transform.parent!;
+        _f.host.RunFrames(8);
+        Assert.True(counter.localScale.X > 1.1f); // it bumps as they land...
+        _f.host.RunFrames(20);
+        Assert.Equal(Vector3.One, counter.localScale); // ...and settles
     }
 
     [Fact]

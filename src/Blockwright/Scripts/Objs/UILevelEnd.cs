@@ -1,3 +1,4 @@
+using System.Globalization;
 using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
 
@@ -62,17 +63,14 @@ public sealed class UILevelEnd : Component
 
     protected override void Start()
     {
-        var mode = game?.gameMode;
-        switch (mode)
+        switch (game?.gameMode)
         {
             case GameMode.Merge:
-                if (_scoreText) _scoreText!.text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (_scoreText is not null) _scoreText.text = Decimal(score);
                 _leaderboardButton?.SetActive(Application.platform != RuntimePlatform.Android);
                 break;
             case GameMode.Building:
-                if (_scoreText)
-                    _scoreText!.text = score.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
-                        + maxScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (_scoreText is not null) _scoreText.text = Decimal(score) + "/" + Decimal(maxScore);
                 _leaderboardButton?.SetActive(false);
                 break;
             default:
@@ -81,23 +79,25 @@ public sealed class UILevelEnd : Component
         }
     }
 
+    static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The reward button: the multiplier is fixed where the arrow stands, whatever the ad does.</summary>
     public void RequestReward()
     {
-        if (m_rewarder) m_rewarder!.IsPause = true;
+        if (m_rewarder is not null) m_rewarder.IsPause = true;
         AdsManager.instance.ShowRewardAd(OnRewardCallback, null, null);
     }
 
     public void OnRewardCallback()
     {
-        if (!m_coinFlyUI)
+        if (m_coinFlyUI is null)
         {
             // Without the animation the reward is still owed.
             RewardCoin();
             return;
         }
-        if (m_coinInfo) m_coinFlyUI!.SetTargetPos(m_coinInfo!.transform.position);
-        m_coinFlyUI!.Play(RewardCoin);
+        if (m_coinInfo is not null) m_coinFlyUI.SetTargetPos(m_coinInfo.transform.position);
+        m_coinFlyUI.Play(RewardCoin);
     }
 
     /// <summary>Pays the coins beyond the level's own count, then leaves for the title screen.</summary>
@@ -120,9 +120,9 @@ public sealed class UILevelEnd : Component
     /// <summary>The offered amount at the arrow's current multiplier; scene data may bind it.</summary>
     public void UpdateText()
     {
-        if (m_rewardCoinText) m_rewardCoinText!.text = "+" + FuncUtils.NumToStr((int)(CurrentRatio() * coin));
+        if (m_rewardCoinText is not null) m_rewardCoinText.text = "+" + FuncUtils.NumToStr((int)(CurrentRatio() * coin));
     }
 
     // A panel built without its bar pays the level's own coins: nothing extra.
-    float CurrentRatio() => m_rewarder ? m_rewarder!.Ratio : 1f;
+    float CurrentRatio() => m_rewarder?.Ratio ?? 1f;
 }
