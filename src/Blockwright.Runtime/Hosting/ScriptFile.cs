@@ -17,6 +17,8 @@ namespace Blockwright.Runtime.Hosting;
 /// screenshot shot.png    save the frame (window only)
 /// expect-log "text" [5s] fail (exit code 2) unless the text was logged since the start, waiting up to the timeout
 /// expect-log text        the same, without waiting; the rest of the line is the text
+/// expect-pref coin >= 100 [5s]  fail (exit code 2) unless the preferences file holds that integer
+///                        (= != &lt; &lt;= &gt; &gt;=), waiting up to the timeout
 /// quit [code]            end the run
 /// </code>
 /// </summary>
@@ -111,6 +113,8 @@ public sealed class ScriptFile
                 return new ScriptScreenshot(n, Unquote(rest));
             case "expect-log":
                 return ParseExpectLog(rest, n, Bad);
+            case "expect-pref":
+                return ParseExpectPref(words, n, Bad);
             case "quit":
                 Count(0, 1, "an optional exit code");
                 if (words.Length == 0) return new ScriptQuit(n, 0);
@@ -118,7 +122,7 @@ public sealed class ScriptFile
                     ? new ScriptQuit(n, code)
                     : throw Bad($"'quit': the exit code must be 0 to 255, not '{words[0]}'");
             default:
-                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, screenshot, expect-log, quit)");
+                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, screenshot, expect-log, expect-pref, quit)");
         }
     }
 
@@ -150,6 +154,20 @@ public sealed class ScriptFile
         return ParseWait(after, n, bad) is ScriptWaitSeconds timeout
             ? new ScriptExpectLog(n, text, timeout.Seconds)
             : throw bad($"'expect-log': the timeout must be in seconds (5s), not '{after}'");
+    }
+
+    static readonly string[] Comparisons = ["=", "!=", "<", "<=", ">", ">="];
+
+    static ScriptFileCommand ParseExpectPref(string[] words, int n, Func<string, ScriptFileException> bad)
+    {
+        if (words.Length is not (3 or 4)) throw bad("'expect-pref' takes a key, a comparison and a whole number, as in: expect-pref coin >= 100 [5s]");
+        if (!Comparisons.Contains(words[1])) throw bad($"'expect-pref': '{words[1]}' is not one of {string.Join(" ", Comparisons)}");
+        if (!int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            throw bad($"'expect-pref': '{words[2]}' is not a whole number");
+        var timeout = 0f;
+        if (words.Length == 4)
+            timeout = ParseWait(words[3], n, bad) is ScriptWaitSeconds t ? t.Seconds : throw bad($"'expect-pref': the timeout must be in seconds (5s), not '{words[3]}'");
+        return new ScriptExpectPref(n, words[0], words[1], value, timeout);
     }
 
     static string Unquote(string text) => text.Length >= 2 && text[0] == '"' && text[^1] == '"' ? text[1..^1] : text;

@@ -20,4 +20,18 @@ public sealed record ScriptScreenshot(int Line, string Path) : ScriptFileCommand
 
 /// <summary>The text must have been logged since the script started, at the latest <see cref="Timeout"/> seconds after this line is reached.</summary>
 public sealed record ScriptExpectLog(int Line, string Text, float Timeout) : ScriptFileCommand(Line);
+/// <summary>The preferences file must hold the key as an integer that compares as given with <see cref="Value"/>, within <see cref="Timeout"/> seconds.</summary>
+public sealed record ScriptExpectPref(int Line, string Key, string Comparison, int Value, float Timeout) : ScriptFileCommand(Line)
+{
+    public bool Holds(int stored) => Comparison switch
+    {
+        "=" => stored == Value,
+        "!=" => stored != Value,
+        "<" => stored < Value,
+        "<=" => stored <= Value,
+        ">" => stored > Value,
+        _ => stored >= Value,
+    };
+}
+
 public sealed record ScriptQuit(int Line, int ExitCode) : ScriptFileCommand(Line);

@@ -38,6 +38,7 @@ public sealed class ScriptFilePlayer : IDisposable
             case ScriptKey k: Input.Key(k.Key); break;
             case ScriptScreenshot s: Input.Do(() => Screenshot(s)); break;
             case ScriptExpectLog e: AddExpectation(e); break;
+            case ScriptExpectPref e: AddExpectation(e); break;
             case ScriptQuit q: Input.Do(() => Quit(q.ExitCode)); break;
             default: throw new ArgumentException($"No way to play {command.GetType().Name}.", nameof(command));
         }
@@ -55,6 +56,38 @@ public sealed class ScriptFilePlayer : IDisposable
             Log.Error($"{_script.Source}:{e.Line}: expected the log to contain \"{e.Text}\"{within}, but it did not");
             Quit(ExpectationFailedExitCode);
         });
+    }
+
+    void AddExpectation(ScriptExpectPref e)
+    {
+        var deadline = 0.0;
+        Input.Do(() => deadline = Time.unscaledTime + e.Timeout);
+        Input.WaitUntil(() => StoredInt(e.Key) is { } v && e.Holds(v) || Time.unscaledTime >= deadline - 1e-6);
+        Input.Do(() =>
+        {
+            var stored = StoredInt(e.Key);
+            if (stored is { } v && e.Holds(v)) return;
+            var within = e.Timeout > 0f ? $" within {e.Timeout:0.###} s" : "";
+            var found = stored is { } s ? s.ToString(System.Globalization.CultureInfo.InvariantCulture) : "nothing";
+            Log.Error($"{_script.Source}:{e.Line}: expected {e.Key} {e.Comparison} {e.Value} in the preferences file{within}, but it holds {found}");
+            Quit(ExpectationFailedExitCode);
+        });
+    }
+
+    /// <summary>The key's integer as the preferences file on disk holds it (not the store's memory), or null.</summary>
+    static int? StoredInt(string key)
+    {
+        if (Preferences.store.path is not { } path || !File.Exists(path)) return null;
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            return document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                   && document.RootElement.TryGetProperty(key, out var value) && value.TryGetInt32(out var n) ? n : null;
+        }
+        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     void Screenshot(ScriptScreenshot s)

@@ -93,6 +93,34 @@ public sealed class CommandLineRunnerTests : IDisposable
         Assert.DoesNotContain("frame 19", log);
     }
 
+    /// <summary>Counts presses in the preferences, as a game keeps its progress.</summary>
+    sealed class PressCounter : Component
+    {
+        protected internal override void Update()
+        {
+            if (Input.GetMouseButtonDown(0)) Preferences.SetInt("presses", Preferences.GetInt("presses") + 1);
+        }
+    }
+
+    [Fact]
+    public void A_preference_expectation_reads_the_file_and_fails_the_run_naming_what_it_found()
+    {
+        var launch = new GameLaunch
+        {
+            Initialise = _ => Preferences.Open(_folder),
+            RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("probe").AddComponent<PressCounter>()),
+        };
+        var script = Script("click 1 1\nexpect-pref presses = 1 0.5s\nexpect-pref presses >= 1\nexpect-pref presses > 1 0.1s\nquit 0");
+        using var log = Log.Capture();
+        int exit;
+        try { exit = CommandLineRunner.Run(["--headless", "--script", script], launch, TextWriter.Null, _errors); }
+        finally { Preferences.Use(null); }
+
+        Assert.Equal(ScriptFilePlayer.ExpectationFailedExitCode, exit);
+        Assert.Contains($"{script}:4: expected presses > 1 in the preferences file within 0.1 s, but it holds 1", log.Lines);
+        Assert.DoesNotContain(log.Lines, l => l.Contains(":2: expected", StringComparison.Ordinal) || l.Contains(":3: expected", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Frames_fixed_frame_time_and_seed_shape_the_run()
     {

@@ -60,6 +60,10 @@ public sealed class ScriptFileTests
     [InlineData("expect-log \"open", "no closing quote")]
     [InlineData("expect-log \"done\" 30", "the timeout must be in seconds")]
     [InlineData("quit 300", "exit code must be 0 to 255")]
+    [InlineData("expect-pref coin", "'expect-pref' takes a key, a comparison and a whole number")]
+    [InlineData("expect-pref coin ~ 3", "'~' is not one of")]
+    [InlineData("expect-pref coin > lots", "'lots' is not a whole number")]
+    [InlineData("expect-pref coin > 3 30", "the timeout must be in seconds")]
     public void A_bad_line_is_refused_with_the_file_and_line_number(string line, string problem)
     {
         var e = Assert.Throws<ScriptFileException>(() => ScriptFile.Parse($"wait 1\n# fine so far\n{line}\nquit", "play.txt"));
