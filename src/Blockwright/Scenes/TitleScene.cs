@@ -65,6 +65,7 @@ public static class TitleScene
         moreGames.SetActive(false);
 
         canvas.gameObject.AddComponent<DesktopKeys>().m_settingsButton = buttons["Settings"];
+        canvas.gameObject.AddComponent<ScreenShownLog>().m_screen = "Title";
         var firstVisit = canvas.gameObject.AddComponent<UIStartOnFirstVisit>();
         firstVisit.m_guide = guide.gameObject;
     }
