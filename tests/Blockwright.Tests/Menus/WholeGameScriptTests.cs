@@ -18,6 +18,19 @@ public sealed class WholeGameScriptTests : IDisposable
     readonly DeviceFacts _facts = Application.facts;
     readonly AppSettings _settings = Settings.Current;
 
+    public WholeGameScriptTests() => ForgetServices();
+
+    /// <summary>The services are made once per process; start from none, as a fresh start of the game does.</summary>
+    static void ForgetServices()
+    {
+        AdsManager.UseServices(DesktopServices.CreateAds);
+        AnalyticsManager.sdk = null!;
+        PlatformGameService.current = null!;
+        ServiceSettings.current = null!;
+        DesktopServices.dataFolder = null!;
+        DesktopServices.ForgetInstances();
+    }
+
     public void Dispose()
     {
         Log.SetFile(null);
@@ -25,8 +38,7 @@ public sealed class WholeGameScriptTests : IDisposable
         Application.Configure(_facts);
         Settings.Current = _settings;
         App.instance = null;
-        AdsManager.UseServices(DesktopServices.CreateAds);
-        DesktopServices.ForgetInstances();
+        ForgetServices();
         Directory.Delete(_dataDir, recursive: true);
     }
 
