@@ -19,6 +19,9 @@ namespace Blockwright.Runtime.Hosting;
 /// expect-log text        the same, without waiting; the rest of the line is the text
 /// expect-pref coin >= 100 [5s]  fail (exit code 2) unless the preferences file holds that integer
 ///                        (= != &lt; &lt;= &gt; &gt;=), waiting up to the timeout
+/// repeat 500             run the lines up to until-pref again and again, at most 500 times,
+/// until-pref score > 0   until the preferences file holds that (checked after each round);
+///                        never met in time fails the run (exit code 2)
 /// quit [code]            end the run
 /// </code>
 /// </summary>
@@ -48,13 +51,34 @@ public sealed class ScriptFile
     {
         ArgumentNullException.ThrowIfNull(text);
         var commands = new List<ScriptFileCommand>();
+        List<ScriptFileCommand>? body = null;
+        (int line, int times) repeat = default;
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = StripComment(lines[i]).Trim();
             if (line.Length == 0) continue;
-            commands.Add(ParseLine(line, i + 1, source));
+            var command = ParseLine(line, i + 1, source);
+            switch (command)
+            {
+                case ScriptRepeatStart start when body is not null:
+                    throw new ScriptFileException(source, start.Line, $"'repeat' inside the repeat of line {repeat.line}: repeats do not nest");
+                case ScriptRepeatStart start:
+                    body = new List<ScriptFileCommand>();
+                    repeat = (start.Line, start.Times);
+                    break;
+                case ScriptExpectPref { IsRepeatEnd: true } until when body is null:
+                    throw new ScriptFileException(source, until.Line, "'until-pref' without a 'repeat' before it");
+                case ScriptExpectPref { IsRepeatEnd: true } until:
+                    commands.Add(new ScriptRepeat(repeat.line, body!, repeat.times, until));
+                    body = null;
+                    break;
+                default:
+                    (body ?? commands).Add(command);
+                    break;
+            }
         }
+        if (body is not null) throw new ScriptFileException(source, repeat.line, "'repeat' has no 'until-pref' to end it");
         return new ScriptFile(source, commands);
     }
 
@@ -115,6 +139,14 @@ public sealed class ScriptFile
                 return ParseExpectLog(rest, n, Bad);
             case "expect-pref":
                 return ParseExpectPref(words, n, Bad);
+            case "until-pref":
+                if (words.Length != 3) throw Bad("'until-pref' takes a key, a comparison and a whole number, as in: until-pref score > 0");
+                return ParseExpectPref(words, n, Bad) with { IsRepeatEnd = true };
+            case "repeat":
+                Count(1, 1, "the most rounds");
+                return int.TryParse(words[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var times) && times > 0
+                    ? new ScriptRepeatStart(n, times)
+                    : throw Bad($"'repeat': the most rounds must be a whole number above 0, not '{words[0]}'");
             case "quit":
                 Count(0, 1, "an optional exit code");
                 if (words.Length == 0) return new ScriptQuit(n, 0);
@@ -122,7 +154,7 @@ public sealed class ScriptFile
                     ? new ScriptQuit(n, code)
                     : throw Bad($"'quit': the exit code must be 0 to 255, not '{words[0]}'");
             default:
-                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, screenshot, expect-log, expect-pref, quit)");
+                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, screenshot, expect-log, expect-pref, repeat, until-pref, quit)");
         }
     }
 
@@ -158,7 +190,7 @@ public sealed class ScriptFile
 
     static readonly string[] Comparisons = ["=", "!=", "<", "<=", ">", ">="];
 
-    static ScriptFileCommand ParseExpectPref(string[] words, int n, Func<string, ScriptFileException> bad)
+    static ScriptExpectPref ParseExpectPref(string[] words, int n, Func<string, ScriptFileException> bad)
     {
         if (words.Length is not (3 or 4)) throw bad("'expect-pref' takes a key, a comparison and a whole number, as in: expect-pref coin >= 100 [5s]");
         if (!Comparisons.Contains(words[1])) throw bad($"'expect-pref': '{words[1]}' is not one of {string.Join(" ", Comparisons)}");

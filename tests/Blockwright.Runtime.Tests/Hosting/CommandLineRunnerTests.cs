@@ -121,6 +121,28 @@ public sealed class CommandLineRunnerTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.Contains(":2: expected", StringComparison.Ordinal) || l.Contains(":3: expected", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(10, 0, 3)]
+    [InlineData(2, 2, 2)]
+    public void A_repeat_runs_rounds_until_the_preference_holds_then_goes_on_or_fails_when_its_rounds_run_out(int rounds, int exitCode, int presses)
+    {
+        var launch = new GameLaunch
+        {
+            Initialise = _ => Preferences.Open(_folder),
+            RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("probe").AddComponent<PressCounter>()),
+        };
+        var script = Script($"repeat {rounds}\nclick 1 1\nwait 2\nuntil-pref presses >= 3\nexpect-pref presses = 3\nquit 0");
+        using var log = Log.Capture();
+        int exit;
+        try { exit = CommandLineRunner.Run(["--headless", "--script", script], launch, TextWriter.Null, _errors); }
+        finally { Preferences.Use(null); }
+
+        Assert.Equal(exitCode, exit);
+        Assert.Equal(presses, Blockwright.Runtime.Platform.PreferencesStore.Open(_folder).GetInt("presses"));
+        if (exitCode == 0) Assert.Contains($"{script}:1: repeat done after 3 rounds", log.Lines);
+        else Assert.Contains($"{script}:4: expected presses >= 3 in the preferences file within 2 rounds, but it holds 2", log.Lines);
+    }
+
     [Fact]
     public void Frames_fixed_frame_time_and_seed_shape_the_run()
     {

@@ -71,6 +71,7 @@ public sealed class WholeGameScriptTests : IDisposable
         // The analytics events of the three levels started, in the order they were played.
         Assert.Equal(["LevelBuilding_0", "LevelBuilding_1", "LevelMerge"],
             log.Lines.Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, "^Level(Building_[0-9]+|Merge)$")).ToArray());
+        Assert.Contains(log.Lines, l => l.Contains("repeat done after", StringComparison.Ordinal)); // the merge game ended by itself
         Assert.Contains("Title screen shown, visit 4", log.Lines);
         Assert.False(File.Exists(Path.Combine(_dataDir, WindowPlacementFile.FileName)), "a headless run has no window to remember");
     }
