@@ -27,5 +27,6 @@ static class Program
     {
         GameScenes.Register();
         DemoScene.Register(withPanel: true);
+        MoreGamesPanelDemo.Register();
     }
 }

@@ -21,9 +21,9 @@ public static class BuildingCameraRig
     {
         var target = new GameObject("Camera target");
         target.transform.SetParent(level, false);
-        target.transform.localPosition = new Vector3(0, hoverY * 0.42f, 0);
+        target.transform.localPosition = new Vector3(0, hoverY * 0.4f, 0);
 
-        var distance = 11.5f + hoverY * 0.75f;
+        var distance = 13f + hoverY * 0.8f;
         var pitch = Pitch * MathF.PI / 180f;
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.SetParent(level, false);
@@ -32,9 +32,10 @@ public static class BuildingCameraRig
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 40;
         var sky = cameraObject.AddComponent<Sky>();
-        sky.topColor = Color.FromHex("#7FB8F5");
-        sky.horizonColor = Color.FromHex("#FCE6EE");
-        sky.groundColor = Color.FromHex("#F6D9E4");
+        // The view looks down, so most of the screen is the sky below the horizon: light blue at the top, blush at the bottom.
+        sky.topColor = Color.FromHex("#8EC5FF");
+        sky.horizonColor = Color.FromHex("#DCEBFF");
+        sky.groundColor = Color.FromHex("#FBE3EC");
 
         var sun = new GameObject("Sun");
         sun.transform.SetParent(level, false);

@@ -24,13 +24,13 @@ public static class BuildingHud
         hud.m_levelText.outlineColor = UiKit.White;
         LangLabel("Building name", pill.transform, Center, new Vector2(0, -40), new Vector2(440, 56), blueprint.name, blueprint.nameZh, 36, UiKit.Ink.WithAlpha(0.55f));
 
-        IconButton("Home", root, new Vector2(-430, 820), new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI);
+        IconButton("Back", root, new Vector2(-430, 820), new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI);
 
-        var turnLeft = IconButton("Turn left", root, new Vector2(-430, -800), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1));
+        var turnLeft = IconButton("Turn left", root, new Vector2(-430, -660), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1));
         PointLeft(turnLeft.transform.Find("Icon"));
-        IconButton("Turn right", root, new Vector2(-260, -800), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1));
+        IconButton("Turn right", root, new Vector2(-260, -660), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1));
 
-        var stepBack = IconButton("Step back", root, new Vector2(400, -800), new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack);
+        var stepBack = IconButton("Step back", root, new Vector2(400, -650), new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack);
         hud.m_stepBackButton = stepBack;
         var badge = UiKit.Image(UiKit.Rect("Badge", stepBack.transform, Center, new Vector2(80, 70), new Vector2(76, 76)), Coral, UiKit.Circle);
         hud.m_stepBackNumIcon = badge.gameObject;
@@ -46,7 +46,7 @@ public static class BuildingHud
     /// <summary>A finger pressing and a pair of arrows over the stage, with the gesture in words.</summary>
     static GameObject Tutorial(Transform root)
     {
-        var hint = UiKit.Rect("Tutorial", root, Center, new Vector2(0, -470), new Vector2(760, 280));
+        var hint = UiKit.Rect("Tutorial", root, Center, new Vector2(0, -420), new Vector2(760, 280));
         UiKit.Panel("Card", hint, Center, Vector2.Zero, new Vector2(760, 280), UiKit.White.WithAlpha(0.8f));
         var left = UiKit.Image(UiKit.Rect("Left", hint, Center, new Vector2(-150, 50), new Vector2(70, 70)), UiKit.Sky, SpriteFactory.arrow);
         PointLeft(left.transform);

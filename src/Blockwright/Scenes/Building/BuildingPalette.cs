@@ -2,7 +2,7 @@ using Blockwright.Runtime;
 
 namespace Blockwright;
 
-/// <summary>The building mode's colours: soft pastels for the blocks, warm creams for the stage, a coral for the height line.</summary>
+/// <summary>The building mode's colours: soft pastels for the blocks, cool periwinkles for the stage, a coral for the height line.</summary>
 public static class BuildingPalette
 {
     /// <summary>Paint of the player's blocks, one drawn at random per block; neighbours in hue, equal in softness.</summary>
@@ -17,9 +17,10 @@ public static class BuildingPalette
         Color.FromHex("#8EDFD8"), // aqua
     ];
 
-    public static readonly Color StageBase = Color.FromHex("#E9DCC9");
-    public static readonly Color TileLight = Color.FromHex("#FBF4EA");
-    public static readonly Color TileDark = Color.FromHex("#F1E5D3");
+    // A soft periwinkle stage, so the white blueprint ghosts and the pastel blocks both stand out on it.
+    public static readonly Color StageBase = Color.FromHex("#A9B7E6");
+    public static readonly Color TileLight = Color.FromHex("#CBD5F5");
+    public static readonly Color TileDark = Color.FromHex("#BCC8F0");
 
     /// <summary>Blueprint blocks start white; the blink drives their alpha and the guide line's highlight paints them red.</summary>
     public static readonly Color Ghost = new(1f, 1f, 1f, 1f);

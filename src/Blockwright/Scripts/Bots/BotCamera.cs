@@ -38,7 +38,7 @@ public sealed class BotCamera
     /// <summary>Called every frame with the level index being played (from 0), or −1 off a level.</summary>
     public void Film(int levelIndex)
     {
-        if (_folder is null || levelIndex + 1 != _framesLevel || _saved >= MaxFrames) return;
+        if (_folder is null || _framesLevel <= 0 || levelIndex + 1 != _framesLevel || _saved >= MaxFrames) return;
         if (_frame++ % FrameStride != 0) return;
         Save(Path.Combine(_folder, "frames", "frame-" + _saved.ToString("000", CultureInfo.InvariantCulture) + ".png"));
         _saved++;

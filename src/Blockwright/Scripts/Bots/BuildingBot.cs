@@ -41,6 +41,13 @@ public sealed class BuildingBot : IInputSource
     int _levelIndex = -1;
     int _drops;
     bool _done;
+    float? _fireSince;
+
+    /// <summary>The level (from 0) whose fire and win panel the bot photographs: a roofed temple.</summary>
+    const int ShotLevel = 10;
+
+    /// <summary>The level and drop at which it photographs a block held over its place.</summary>
+    const int InPlayLevel = 4, InPlayDrop = 3;
 
     public BuildingBot(Style style, int seed, AppSettings settings)
     {
@@ -69,6 +76,7 @@ public sealed class BuildingBot : IInputSource
 
     public void Poll(InputState state)
     {
+        _camera.Film(App.instance?.game is { level: LevelBuilding } game ? game.gameLevel : -1);
         if (!_done && _hand.IsIdle) Decide();
         _hand.Poll(state);
     }
@@ -83,11 +91,9 @@ public sealed class BuildingBot : IInputSource
         var game = App.instance?.game;
         if (game?.level is LevelBuilding level)
         {
-            _camera.Film(game.gameLevel);
             Play(game, level);
             return;
         }
-        _camera.Film(-1);
         if (SceneManager.GetSceneByName("UI").isLoaded && BotEyes.ShownButton("Building") is { } building) Click(BotEyes.Centre(building), 30);
     }
 
@@ -118,9 +124,16 @@ public sealed class BuildingBot : IInputSource
             return;
         }
         _panelSince = -1;
+        if (level.m_fireEffect is { } fire && fire && fire.gameObject.activeInHierarchy)
+        {
+            if (_levelIndex == ShotLevel && Time.time - (_fireSince ??= Time.time) > 0.9f) _camera.Take("building-fire");
+            return;
+        }
+        _fireSince = null;
         if (game.isLeveEnd)
         {
-            if (level.m_fireEffect is { } fire && fire && fire.gameObject.activeInHierarchy) _camera.Take("building-fire");
+            // The moment of the loss, before its panel covers the pile.
+            if (_style == Style.Careless) _camera.Take("building-careless-tower");
             return;
         }
         Build(level);
@@ -144,7 +157,7 @@ public sealed class BuildingBot : IInputSource
             else Finish(GoalMissedExitCode, $"Autoplay: level {_levelIndex + 1} was lost");
             return;
         }
-        _camera.Take("building-win");
+        if (_levelIndex == ShotLevel) _camera.Take("building-win");
         if (_style == Style.Careless)
         {
             Finish(GoalMissedExitCode, $"Autoplay: a careless build won level {_levelIndex + 1}; its dashed line is too high");
@@ -204,7 +217,7 @@ public sealed class BuildingBot : IInputSource
         if (MathF.Abs(error.X) < 0.005f && MathF.Abs(error.Y) < 0.005f)
         {
             if (!BotEyes.ShowsRed(ghost)) return; // the highlight follows in the block's own frame
-            if (_levelIndex == 4 && _drops == 3) _camera.Take("building-in-play");
+            if (_levelIndex == InPlayLevel && _drops == InPlayDrop) _camera.Take("building-in-play");
             Release(12 + _random.Next(12));
             return;
         }
