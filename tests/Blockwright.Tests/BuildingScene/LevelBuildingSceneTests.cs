@@ -47,6 +47,28 @@ public sealed class LevelBuildingSceneTests
         Assert.Equal(data.dashedLineY, level.m_dashedLine!.position.Y, 3);
         Assert.True(held.transform.position.Y - size.Y / 2 > data.dashedLineY);
         Assert.True(level.m_line!.gameObject.activeSelf);
+
+        // The camera shows the whole stage, every ghost and the held block, clear of the level pill at the top.
+        var camera = level.m_mainCamera!.GetComponent<Camera>()!;
+        const float h = BuildingStage.Cells / 2f;
+        Vector3[] corners = [new(-h, 0, -h), new(h, 0, -h), new(-h, 0, h), new(h, 0, h)];
+        foreach (var point in corners.Concat(ghosts.Select(g => g.transform.position)).Append(held.top))
+        {
+            var v = camera.WorldToViewportPoint(point);
+            Assert.True(v.X is > 0.02f and < 0.98f && v.Y is > 0.1f and < 0.88f && v.Z > 0, $"{point} is out of view at {v}");
+        }
+
+        // The HUD, the fire and the panels are wired and wait their turn.
+        var hud = level.m_controlUI!.GetComponent<UIControl>()!;
+        Assert.Same(level, hud.m_level);
+        Assert.Equal((levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), hud.m_levelText!.text);
+        Assert.True(hud.m_tutorial!.activeSelf);
+        Assert.False(hud.m_stepBackButton!.gameObject.activeSelf);
+        Assert.True(hud.m_stepBackNumIcon!.activeSelf);
+        Assert.False(hud.m_videoIcon!.activeSelf);
+        Assert.False(level.m_fireEffect!.gameObject.activeSelf);
+        Assert.False(level.m_levelWinUI!.gameObject.activeSelf);
+        Assert.False(level.m_levelFailedUI!.gameObject.activeSelf);
     }
 
     /// <summary>Grid coordinate of a world centre: whole widths sit on whole units, odd ones half a unit over.</summary>

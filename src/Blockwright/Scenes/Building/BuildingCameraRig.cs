@@ -21,9 +21,9 @@ public static class BuildingCameraRig
     {
         var target = new GameObject("Camera target");
         target.transform.SetParent(level, false);
-        target.transform.localPosition = new Vector3(0, hoverY * 0.4f, 0);
+        target.transform.localPosition = new Vector3(0, hoverY * 0.45f, 0);
 
-        var distance = 13f + hoverY * 0.8f;
+        var distance = 13f + hoverY * 0.9f;
         var pitch = Pitch * MathF.PI / 180f;
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.SetParent(level, false);

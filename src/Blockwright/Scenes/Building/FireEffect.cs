@@ -19,20 +19,20 @@ public static class FireEffect
         var flames = fire.AddComponent<ParticleSystem>();
         flames.loop = false;
         flames.duration = BurnSeconds;
-        flames.emissionRate = 90;
-        flames.bursts = [new ParticleBurst(0, 40)];
-        flames.maxParticles = 400;
+        flames.emissionRate = 220;
+        flames.bursts = [new ParticleBurst(0, 90)];
+        flames.maxParticles = 700;
         flames.startLifetime = 1.1f;
         flames.startSpeed = 1.4f + buildingTop * 0.35f;
-        flames.startSize = 0.55f;
+        flames.startSize = 0.85f;
         flames.endSize = 0.12f;
         flames.gravityModifier = -0.12f;
         flames.shape = ParticleSystemShapeType.Cone;
         flames.shapeAngle = 12;
         flames.shapeRadius = 3.2f;
-        flames.startColor = new Color(1f, 0.82f, 0.35f, 0.95f);
-        flames.endColor = new Color(1f, 0.3f, 0.2f, 0f);
-        flames.additive = true;
+        // Blended, not added: on a bright sky added light would wash the flames out to white.
+        flames.startColor = new Color(1f, 0.62f, 0.18f, 0.95f);
+        flames.endColor = new Color(0.96f, 0.22f, 0.16f, 0f);
 
         var sparks = new GameObject("Sparks");
         sparks.transform.SetParent(fire.transform, false);
@@ -49,9 +49,8 @@ public static class FireEffect
         bits.gravityModifier = 0.35f;
         bits.shape = ParticleSystemShapeType.Sphere;
         bits.shapeRadius = 0.6f;
-        bits.startColor = new Color(1f, 0.95f, 0.6f, 1f);
-        bits.endColor = new Color(1f, 0.55f, 0.75f, 0f);
-        bits.additive = true;
+        bits.startColor = new Color(1f, 0.86f, 0.3f, 1f);
+        bits.endColor = new Color(1f, 0.45f, 0.3f, 0f);
 
         var anim = fire.AddComponent<ParticleSystemAnim>();
         fire.SetActive(false);

@@ -12,8 +12,8 @@ namespace Blockwright;
 /// </summary>
 public sealed class BotCamera
 {
-    const int FrameStride = 12;
-    const int MaxFrames = 40;
+    const int FrameStride = 20;
+    const int MaxFrames = 48;
 
     readonly string? _folder;
     readonly int _framesLevel;

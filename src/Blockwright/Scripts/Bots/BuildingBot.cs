@@ -71,9 +71,6 @@ public sealed class BuildingBot : IInputSource
         return new BuildingBot(style.Value, seed, Settings.Current);
     }
 
-    public IReadOnlyCollection<int> levelsWon => _won;
-    public bool finished => _done;
-
     public void Poll(InputState state)
     {
         _camera.Film(App.instance?.game is { level: LevelBuilding } game ? game.gameLevel : -1);
