@@ -18,7 +18,7 @@ static class Program
         },
         RegisterScenes = RegisterScenes,
         StartScene = "Start",
-        CreateAutoplay = BuildingBot.For,
+        CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? MergeBot.For(options),
         CreateWindowHost = options => new WindowHost(options),
     };
 

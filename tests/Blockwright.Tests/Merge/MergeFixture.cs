@@ -11,16 +11,17 @@ namespace Blockwright.Tests.Merge;
 /// </summary>
 public sealed class MergeFixture : IDisposable
 {
-    public readonly HeadlessHost host;
+    public readonly GameHost host;
     public readonly TempPrefs prefs = new();
     public readonly RecordingServices services = new();
     public readonly List<GameMsg> messages = new();
     public Game game = null!;
     public SceneLoader loader = null!;
 
-    public MergeFixture(int seed = 1)
+    public MergeFixture(int seed = 1, Func<HostOptions, GameHost>? makeHost = null)
     {
-        host = new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = seed });
+        var options = new HostOptions { FixedFrameTime = 1f / 60f, Seed = seed };
+        host = makeHost?.Invoke(options) ?? new HeadlessHost(options);
         SceneManager.Register("UI", () => new GameObject("Title"));
         SceneManager.Register(LevelMergeScene.Name, LevelMergeScene.Build);
         SceneManager.Register("Start", () =>
@@ -62,6 +63,22 @@ public sealed class MergeFixture : IDisposable
         ball.isFinish = rested;
         Level.blocks.Add(ball);
         return ball;
+    }
+
+    /// <summary>A ball held still in the air at rest (gravity off), as if it lay on something there.</summary>
+    public BlockBall Float(int kind, Vector3 position)
+    {
+        var ball = Spawn(kind, position, rested: true);
+        ball.body!.useGravity = false;
+        ball.body.velocity = Vector3.Zero;
+        return ball;
+    }
+
+    /// <summary>Pairs two balls as a contact would, <paramref name="mover"/> being the upper one.</summary>
+    public static void Pair(BlockBall mover, BlockBall partner)
+    {
+        mover.HitOtherBall(partner, false);
+        partner.HitOtherBall(mover, true);
     }
 
     /// <summary>Releases the held ball where it is, as the end of a drag does.</summary>

@@ -5,7 +5,7 @@ namespace Blockwright;
 /// <summary>
 /// The eleven ball templates, kinds 0 to 10, and their colours. Each has a sphere collider that
 /// fills its mesh, a rigid body that rolls and settles (some linear and more angular drag, a little
-/// friction, no bounce, heavier as it grows) and three materials: eye whites, features, body.
+/// friction, no bounce, heavier as it grows, but not so much heavier that a big ball crushes small ones through the walls) and three materials: eye whites, features, body.
 /// </summary>
 public static class BallTemplates
 {
@@ -54,7 +54,7 @@ public static class BallTemplates
         collider.material = Surface;
         var body = go.AddComponent<Rigidbody>();
         var size = BlockBall.FullSize(kind);
-        body.mass = size * size;
+        body.mass = size;
         body.drag = 0.1f;
         body.angularDrag = 0.8f;
         var ball = go.AddComponent<BlockBall>();

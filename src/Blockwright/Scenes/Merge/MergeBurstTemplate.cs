@@ -13,16 +13,16 @@ public static class MergeBurstTemplate
         ps.playOnAwake = true;
         ps.duration = 0.2f;
         ps.emissionRate = 0f;
-        ps.bursts = [new ParticleBurst(0f, 28)];
+        ps.bursts = [new ParticleBurst(0f, 36)];
         ps.shape = ParticleSystemShapeType.Sphere;
         ps.shapeRadius = 0.5f;
         ps.startLifetime = 0.7f;
-        ps.startSpeed = 3.5f;
-        ps.startSize = 0.3f;
+        ps.startSpeed = 4.5f;
+        ps.startSize = 0.42f;
         ps.endSize = 0.02f;
         ps.gravityModifier = 0.35f;
         ps.maxParticles = 40;
-        ps.additive = true;
+        ps.additive = false;
         go.AddComponent<ParticleSystemAnim>();
         return ps;
     }

@@ -10,8 +10,8 @@ namespace Blockwright;
 /// </summary>
 public static class MergeCameraRig
 {
-    public static readonly Vector3 TargetPoint = new(0, 4.2f, 0);
-    static readonly Vector3 CameraOffset = new(0, 9f, -16.5f);
+    public static readonly Vector3 TargetPoint = new(0, 4.6f, 0);
+    static readonly Vector3 CameraOffset = new(0, 10f, -19f);
 
     public sealed record Rig(Transform camera, Transform target);
 

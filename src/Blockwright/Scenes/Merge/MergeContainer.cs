@@ -4,16 +4,16 @@ using Blockwright.Runtime;
 namespace Blockwright;
 
 /// <summary>
-/// The open-topped glass box on its stand. Inside it is 6 wide and 4.4 deep, room for the largest
-/// ball (4.0) with space beside it; the dashed line runs round the inside 8 above the floor. It is
+/// The open-topped glass box on its stand. Inside it is 7 wide and 5 deep, room for the largest
+/// ball (4.0) with space beside it; the dashed line runs round the inside 9 above the floor. It is
 /// both where the next ball is held and the limit, so the walls stand 2.6 above it: a held ball of
 /// the largest kind handed out (2.2) stays inside them wherever the player moves it.
 /// </summary>
 public static class MergeContainer
 {
-    public const float HalfWidth = 3f;
-    public const float HalfDepth = 2.2f;
-    public const float LineHeight = 8f;
+    public const float HalfWidth = 3.5f;
+    public const float HalfDepth = 2.5f;
+    public const float LineHeight = 9f;
     public const float WallHeight = LineHeight + 2.6f;
     const float Wall = 0.3f;
 
@@ -36,6 +36,7 @@ public static class MergeContainer
         Solid("Wall back", root, new Vector3(0, wallY, HalfDepth + Wall / 2), new Vector3(2 * HalfWidth, WallHeight, Wall), Glass, collide: true);
         Solid("Wall front", root, new Vector3(0, wallY, -HalfDepth - Wall / 2), new Vector3(2 * HalfWidth, WallHeight, Wall), Glass, collide: true);
         Rims(root);
+        Lid(root);
 
         var stand = Solid("Stand", root, new Vector3(0, -1.6f, 0), new Vector3(2 * HalfWidth - 0.6f, 2.6f, 2 * HalfDepth - 0.6f), Stand, collide: false);
         stand.receiveShadows = true;
@@ -59,6 +60,21 @@ public static class MergeContainer
             Solid("Top rim", root, new Vector3(0, WallHeight, sz * z), new Vector3(2 * x, t * 2, Wall + t), Rim, collide: false);
         foreach (var sx in new[] { -1f, 1f })
             Solid("Top rim", root, new Vector3(sx * x, WallHeight, 0), new Vector3(Wall + t, t * 2, 2 * z), Rim, collide: false);
+    }
+
+    /// <summary>
+    /// An unseen pane over the box. A growing ball squeezing a neighbour against a wall can flick it
+    /// upwards; the pane keeps it in play instead of letting it fly out of the box.
+    /// </summary>
+    static void Lid(Transform root)
+    {
+        var go = new GameObject("Lid");
+        go.transform.SetParent(root, false);
+        go.transform.position = new Vector3(0, WallHeight + Wall / 2, 0);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(2 * HalfWidth + 2 * Wall, Wall, 2 * HalfDepth + 2 * Wall);
+        box.material = Smooth;
+        go.layer = 2; // "Ignore Raycast": the guide line and the bot look through it
     }
 
     static Transform DashedLine(Transform root)

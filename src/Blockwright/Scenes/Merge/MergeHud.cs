@@ -32,16 +32,18 @@ public static class MergeHud
         var home = UiKit.Button("Home", canvas, TopLeft, new Vector2(100, -140), new Vector2(130, 130), UiKit.Lilac, hud.BackTitleUI);
         Icon(home.transform, SpriteFactory.home, 80);
 
-        var left = UiKit.Button("Turn left", canvas, BottomLeft, new Vector2(120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(-1));
+        var left = UiKit.Button("Turn left", canvas, BottomLeft, new Vector2(120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(1));
         Icon(left.transform, SpriteFactory.back, 90);
-        var right = UiKit.Button("Turn right", canvas, BottomRight, new Vector2(-120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(1));
+        var right = UiKit.Button("Turn right", canvas, BottomRight, new Vector2(-120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(-1));
         var rightIcon = Icon(right.transform, SpriteFactory.back, 90);
         rightIcon.transform.localScale = new Vector3(-1, 1, 1);
+
+        canvas.gameObject.AddComponent<CameraTurnKeys>().m_level = level;
 
         var tutorial = UiKit.Rect("Tutorial", canvas, Bottom, new Vector2(0, 330), new Vector2(760, 120));
         UiKit.Image(tutorial, UiKit.Ink.WithAlpha(0.55f), UiKit.Rounded);
         UiKit.Label("Hint", tutorial, Center, Vector2.Zero, new Vector2(740, 110),
-            App.GetStrWithLange("拖动小球 松手落下 同色合成", "Drag the ball, let go to drop it. Two alike merge!"), 38, UiKit.White);
+            App.GetStrWithLange("拖动球 松手放下 相同的球会合成", "Drag the ball, let go to drop it. Two alike merge!"), 38, UiKit.White);
         tutorial.gameObject.AddComponent<UIBobbing>();
         hud.m_tutorial = tutorial.gameObject;
         return hud;

@@ -127,8 +127,10 @@ public class BlockBall : Block
         if (Vector3.Distance(next, q) < ArrivalDistance)
         {
             Destroy(gameObject);
+            // A partner caught while falling may not have reported rest yet; it never will now.
+            var unreported = !isFinish || !_otherBall!.isFinish;
             game?.msgManager.Send(new GameMsg(GameMsg.MERGE_BALL, _otherBall));
-            if (!isFinish) game?.msgManager.Send(new GameMsg(GameMsg.BLOCK_DROP_FINISH, null));
+            if (unreported) game?.msgManager.Send(new GameMsg(GameMsg.BLOCK_DROP_FINISH, null));
         }
     }
 

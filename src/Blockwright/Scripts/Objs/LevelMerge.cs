@@ -91,8 +91,15 @@ public class LevelMerge : Level
         game.msgManager.Send(new GameMsg(GameMsg.BLOCK_ON_DROP, null));
     }
 
+    /// <summary>
+    /// False once the controller has let this level go (a retry or the title): it goes at the end of
+    /// the frame, and until then it must not end the game that the next level starts.
+    /// </summary>
+    bool isLive => ReferenceEquals(game.level, this);
+
     public override void BlockDropEvent(GameMsg msg)
     {
+        if (!isLive) return;
         var last = LastLiveBall();
         if (last is null || last.top.Y < _dashedLineY)
         {
@@ -146,7 +153,7 @@ public class LevelMerge : Level
     /// <summary>A resting ball whose top reaches the dashed line ends the level, unless it is paired for a merge.</summary>
     void CheckOverflow()
     {
-        if (game.isLeveEnd || game.IsPause) return;
+        if (game.isLeveEnd || game.IsPause || !isLive) return;
         for (var i = _blocks.Count - 1; i >= 0; i--)
         {
             var block = _blocks[i];

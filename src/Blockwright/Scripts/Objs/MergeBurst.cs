@@ -23,7 +23,7 @@ public sealed class MergeBurst : Component
         var kind = partner.index + 1;
         if (kind < m_colors.Count)
         {
-            var c = m_colors[kind];
+            var c = Color.Lerp(m_colors[kind], Color.white, 0.35f);
             burst.startColor = c;
             burst.endColor = c.WithAlpha(0f);
         }

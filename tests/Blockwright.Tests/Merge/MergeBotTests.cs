@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Blockwright.Runtime;
+using Blockwright.Runtime.Hosting;
+using Blockwright.Tests.Core;
+
+namespace Blockwright.Tests.Merge;
+
+/// <summary>
+/// The whole game from the command line with the bot at the pointer, headless: start-up dialogs,
+/// title, merge games to their end and retries, over three seeds and 2,000 drops in all.
+/// </summary>
+[Collection("Engine")]
+public sealed partial class MergeBotTests
+{
+    [GeneratedRegex(@"Merge bot: (\d+) games, (\d+) drops, (\d+) merges")]
+    private static partial Regex SummaryLine();
+
+    [Fact]
+    public void The_bot_plays_2000_drops_over_three_seeds_and_every_check_holds()
+    {
+        var drops = 0;
+        foreach (var (seed, wanted) in new[] { (1, 667), (2, 667), (3, 666) })
+        {
+            using var data = new TempPrefs();
+            using var log = Log.Capture();
+            var code = CommandLineRunner.Run(
+                ["--headless", "--autoplay", "merge", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data.folder,
+                 "--bot:drops", wanted.ToString(CultureInfo.InvariantCulture)],
+                Program.Launch, TextWriter.Null, TextWriter.Null);
+            var lines = log.Lines;
+            Assert.True(code == 0, $"seed {seed}: exit {code}\n" + string.Join("\n", lines.Where(l => l.Contains("Merge bot", StringComparison.Ordinal))));
+            Assert.Contains("Merge bot: every check passed", lines);
+            var summary = lines.Select(l => SummaryLine().Match(l)).Single(m => m.Success);
+            Assert.True(int.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture) >= 2, $"seed {seed}: one game only");
+            Assert.True(int.Parse(summary.Groups[3].Value, CultureInfo.InvariantCulture) > 0, $"seed {seed}: no merges");
+            drops += int.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture);
+            App.instance = null;
+        }
+        Assert.True(drops >= 2000, $"{drops} drops");
+    }
+
+    [Fact]
+    public void An_autoplay_mode_without_a_bot_is_refused()
+    {
+        using var data = new TempPrefs();
+        var code = CommandLineRunner.Run(["--headless", "--autoplay", "puzzle", "--data-dir", data.folder], Program.Launch, TextWriter.Null, TextWriter.Null);
+        Assert.Equal(CommandLineRunner.BadArgumentsExitCode, code);
+        App.instance = null;
+    }
+}
