@@ -76,7 +76,7 @@ public sealed class StartSceneTests : IDisposable
         Assert.Equal("LevelBuilding", App.instance!.sceneLoader!.curScene.name);
         Assert.False(SceneManager.GetSceneByName(TitleScene.Name).IsValid());
 
-        Click("Home");
+        Click("Back");
         _host.RunFrames(2);
         Assert.Null(Game.level);
         Assert.True(SceneManager.GetSceneByName(TitleScene.Name).isLoaded);
