@@ -24,6 +24,8 @@ public sealed class WindowHost : GameHost
             throw new InvalidOperationException("No display to open a window on: DISPLAY is not set.");
         }
         var settings = window ?? new WindowHostOptions();
+        // Text rasterising runs on workers while the window opens; the first frame only uploads it.
+        UI.FontAtlasBaker.Prefetch(UI.Font.defaultFont, UI.RaylibUiDrawer.AtlasSizes);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
