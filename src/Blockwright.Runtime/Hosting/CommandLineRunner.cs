@@ -30,6 +30,7 @@ public static class CommandLineRunner
     public static int Run(IReadOnlyList<string> args, GameLaunch launch, TextWriter? output = null, TextWriter? errors = null)
     {
         ArgumentNullException.ThrowIfNull(launch);
+        StartupJitProfile.Start();
         output ??= Console.Out;
         errors ??= Console.Error;
         CommandLineOptions options;
