@@ -69,6 +69,12 @@ public sealed class WindowHost : GameHost
             // A broken frame must not end the game; say so once per kind of fault, not sixty times a second.
             if (_drawFaults.Add($"{e.GetType().Name}: {e.Message}")) Log.Exception(e, "drawing a frame");
         }
+        // What is still batched goes to the driver here, so it counts as drawing, not presenting.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    protected override void Present()
+    {
         Raylib.EndDrawing();
         HandleWindowEvents();
     }

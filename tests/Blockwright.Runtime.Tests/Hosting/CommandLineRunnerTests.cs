@@ -70,6 +70,45 @@ public sealed class CommandLineRunnerTests : IDisposable
         Assert.DoesNotContain(log, l => l.StartsWith("frame 9", StringComparison.Ordinal));
     }
 
+    /// <summary>Sleeps in FixedUpdate and allocates in Update, each by a known amount, so the report's split can be checked.</summary>
+    sealed class KnownWorkload : Component
+    {
+        public static object? kept;
+
+        protected internal override void FixedUpdate() => Thread.Sleep(3);
+
+        protected internal override void Update()
+        {
+            if (Time.frameCount % 10 == 0) kept = new byte[1000];
+        }
+    }
+
+    [Fact]
+    public void A_frame_timing_run_writes_the_split_the_allocations_and_the_frame_count_after_the_warm_up()
+    {
+        var path = Path.Combine(_folder, "out", "timing.json");
+        var launch = new GameLaunch { RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("work").AddComponent<KnownWorkload>()) };
+
+        using var log = Log.Capture();
+        // 0.02 s frames: one fixed step (one 3 ms sleep) in every frame.
+        var exit = CommandLineRunner.Run(["--headless", "--frames", "60", "--fixed-dt", "0.02", "--frame-timing", path, "--frame-timing-warmup", "20"],
+            launch, TextWriter.Null, _errors);
+
+        Assert.Equal(0, exit);
+        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var root = report.RootElement;
+        Assert.Equal(("headless", 40, 20), (root.GetProperty("host").GetString(), root.GetProperty("frames").GetInt32(), root.GetProperty("warmupFrames").GetInt32()));
+        var ms = root.GetProperty("milliseconds");
+        Assert.InRange(ms.GetProperty("physics").GetProperty("median").GetDouble(), 2.9, 50);
+        Assert.InRange(ms.GetProperty("update").GetProperty("median").GetDouble(), 0, 2.9);
+        Assert.True(ms.GetProperty("cpu").GetProperty("p99").GetDouble() >= ms.GetProperty("cpu").GetProperty("median").GetDouble());
+        var allocation = root.GetProperty("allocation");
+        // Frames 30, 40, 50 and 60 each allocate one array of 1000 bytes and a little header.
+        Assert.Equal(4, allocation.GetProperty("framesThatAllocated").GetInt32());
+        Assert.InRange(allocation.GetProperty("maxBytesPerFrame").GetInt64(), 1000, 1100);
+        Assert.Contains(log.Lines, l => l.StartsWith("Frame timing over 40 frames", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_headless_script_that_ends_without_quit_ends_the_run_cleanly()
     {
