@@ -70,12 +70,17 @@ public sealed class CommandLineRunnerTests : IDisposable
         Assert.DoesNotContain(log, l => l.StartsWith("frame 9", StringComparison.Ordinal));
     }
 
-    /// <summary>Sleeps in FixedUpdate and allocates in Update, each by a known amount, so the report's split can be checked.</summary>
+    /// <summary>Works in FixedUpdate and allocates in Update, each by a known amount, so the report's split can be checked.</summary>
     sealed class KnownWorkload : Component
     {
         public static object? kept;
 
-        protected internal override void FixedUpdate() => Thread.Sleep(3);
+        // Spins rather than sleeps: the parts are timed in the thread's CPU time.
+        protected internal override void FixedUpdate()
+        {
+            var until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency * 3 / 1000;
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < until) { }
+        }
 
         protected internal override void Update()
         {
@@ -90,7 +95,7 @@ public sealed class CommandLineRunnerTests : IDisposable
         var launch = new GameLaunch { RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("work").AddComponent<KnownWorkload>()) };
 
         using var log = Log.Capture();
-        // 0.02 s frames: one fixed step (one 3 ms sleep) in every frame.
+        // 0.02 s frames: one fixed step (3 ms of work) in every frame.
         var exit = CommandLineRunner.Run(["--headless", "--frames", "60", "--fixed-dt", "0.02", "--frame-timing", path, "--frame-timing-warmup", "20"],
             launch, TextWriter.Null, _errors);
 
@@ -99,8 +104,10 @@ public sealed class CommandLineRunnerTests : IDisposable
         var root = report.RootElement;
         Assert.Equal(("headless", 40, 20), (root.GetProperty("host").GetString(), root.GetProperty("frames").GetInt32(), root.GetProperty("warmupFrames").GetInt32()));
         var ms = root.GetProperty("milliseconds");
-        Assert.InRange(ms.GetProperty("physics").GetProperty("median").GetDouble(), 2.9, 50);
-        Assert.InRange(ms.GetProperty("update").GetProperty("median").GetDouble(), 0, 2.9);
+        // Bounds with room for a busy machine that takes the core away during the spin.
+        Assert.InRange(ms.GetProperty("physics").GetProperty("median").GetDouble(), 1.0, 100);
+        Assert.InRange(ms.GetProperty("update").GetProperty("median").GetDouble(), 0, 1.0);
+        Assert.InRange(root.GetProperty("wallMilliseconds").GetProperty("frame").GetProperty("median").GetDouble(), 2.9, 1000);
         Assert.True(ms.GetProperty("cpu").GetProperty("p99").GetDouble() >= ms.GetProperty("cpu").GetProperty("median").GetDouble());
         var allocation = root.GetProperty("allocation");
         // Frames 30, 40, 50 and 60 each allocate one array of 1000 bytes and a little header.
