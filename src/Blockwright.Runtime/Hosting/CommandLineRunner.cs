@@ -70,6 +70,7 @@ public static class CommandLineRunner
         ScriptFilePlayer? player = null;
         try
         {
+            if (AudioSettings.output != AudioOutputMode.Silent) RaylibAudioOutput.OpenInBackground();
             var hostOptions = options.ToHostOptions(headless);
             host = headless ? new HeadlessHost(hostOptions) : launch.CreateWindowHost!(hostOptions);
             // Open the sound device now rather than at the first sound, which would stall that frame.
