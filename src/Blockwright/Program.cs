@@ -14,6 +14,7 @@ static class Program
         Initialise = options => PlatformStartup.Initialise(options.SettingsArguments()),
         RegisterScenes = RegisterScenes,
         StartScene = "Start",
+        CreateAutoplay = BuildingBot.For,
         CreateWindowHost = options => new WindowHost(options),
     };
 
@@ -22,5 +23,6 @@ static class Program
     {
         GameScenes.Register();
         DemoScene.Register(withPanel: true);
+        MoreGamesPanelDemo.Register();
     }
 }

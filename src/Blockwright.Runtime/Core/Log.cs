@@ -11,6 +11,8 @@ public static class Log
     static readonly object Gate = new();
     static readonly List<Action<LogLevel, string>> Listeners = new();
     static StreamWriter? _file;
+    static string? _filePath;
+    static bool _fileFailing;
 
     /// <summary>False silences standard error (benchmarks); file and listeners still get every line.</summary>
     public static bool WriteToStandardError { get; set; } = true;
@@ -29,10 +31,31 @@ public static class Log
         lock (Gate)
         {
             if (WriteToStandardError) Console.Error.WriteLine(line);
-            _file?.WriteLine($"{DateTime.UtcNow:O} {line}");
+            if (_file is not null) WriteToFile(_file, line);
             listeners = [.. Listeners];
         }
         foreach (var l in listeners) l(level, message);
+    }
+
+    /// <summary>
+    /// A full disk or a vanished drive must not turn a log line into an exception in the frame:
+    /// the line still reaches standard error and the listeners, and one note says the file is failing.
+    /// </summary>
+    static void WriteToFile(StreamWriter file, string line)
+    {
+        try
+        {
+            file.WriteLine($"{DateTime.UtcNow:O} {line}");
+            if (!_fileFailing) return;
+            _fileFailing = false;
+            file.WriteLine($"{DateTime.UtcNow:O} Log file {_filePath} is written again; lines in between went to standard error only.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_fileFailing) return;
+            _fileFailing = true;
+            Console.Error.WriteLine($"Warning: Log file {_filePath} could not be written ({e.Message}); lines go to standard error only until it can.");
+        }
     }
 
     /// <summary>Also writes every line to a file (appended); null stops that.</summary>
@@ -40,12 +63,28 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseFile();
             if (path is null) return;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // Unbuffered: a line that fails to reach the disk is dropped, not written again with the next one.
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
+            _filePath = path;
+            _fileFailing = false;
         }
+    }
+
+    static void CloseFile()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The last buffered characters could not be written; the file is let go all the same.
+        }
+        _file = null;
+        _filePath = null;
     }
 
     public static IDisposable AddListener(Action<LogLevel, string> listener)

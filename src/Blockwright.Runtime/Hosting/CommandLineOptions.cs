@@ -17,6 +17,9 @@ public sealed record CommandLineOptions
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
 
+    /// <summary>A bot of the game's that plays through the pointer, by name; the game makes it.</summary>
+    public string? Autoplay { get; init; }
+
     /// <summary>A registered scene to start with instead of the game's own start scene.</summary>
     public string? Scene { get; init; }
     public string? DataDir { get; init; }

@@ -14,6 +14,7 @@ public static class CommandLineParser
           --frames N             quit after N frames
           --screenshot FILE      save the last frame as PNG before quitting (window only)
           --script FILE          play a script of input steps and checks
+          --autoplay NAME        let one of the game's bots play (it ends the run)
           --scene NAME           start with this scene (Demo shows the runtime's demo)
           --data-dir DIR         keep preferences and caches in DIR
           --lang en|zh           display language
@@ -62,6 +63,7 @@ public static class CommandLineParser
                 case "frames": o = o with { Frames = Int(name, Value(), min: 1) }; break;
                 case "screenshot": o = o with { Screenshot = Path(name, Value()) }; break;
                 case "script": o = o with { Script = Path(name, Value()) }; break;
+                case "autoplay": o = o with { Autoplay = Path(name, Value()) }; break;
                 case "scene": o = o with { Scene = Path(name, Value()) }; break;
                 case "data-dir": o = o with { DataDir = Path(name, Value()) }; break;
                 case "lang": o = o with { Language = OneOf(name, Value(), "en", "zh") }; break;
@@ -79,8 +81,8 @@ public static class CommandLineParser
                     throw new CommandLineException($"unknown option --{name}");
             }
         }
-        if (o.Headless && o.Frames is null && o.Script is null && !o.Help)
-            throw new CommandLineException("--headless needs --frames or --script, or it would never end");
+        if (o.Headless && o.Frames is null && o.Script is null && o.Autoplay is null && !o.Help)
+            throw new CommandLineException("--headless needs --frames, --script or --autoplay, or it would never end");
         if (o.FrameTiming is not null && o.Frames is int frames && frames <= o.FrameTimingWarmup)
             throw new CommandLineException($"--frame-timing: --frames {frames} leaves nothing after the warm-up of {o.FrameTimingWarmup} frames");
         return o with { Settings = settings };

@@ -13,6 +13,9 @@ public sealed class GameLaunch
     public required Action RegisterScenes { get; init; }
     public string StartScene { get; init; } = "Start";
 
+    /// <summary>Makes the bot that --autoplay names, or null when the game has none of that name.</summary>
+    public Func<CommandLineOptions, IInputSource?>? CreateAutoplay { get; init; }
+
     /// <summary>Makes the window host; null runs headless whatever the command line says.</summary>
     public Func<HostOptions, GameHost>? CreateWindowHost { get; init; }
 }
@@ -82,6 +85,15 @@ public static class CommandLineRunner
             }
             launch.Initialise?.Invoke(options);
             launch.RegisterScenes();
+            if (options.Autoplay is { } bot)
+            {
+                if (launch.CreateAutoplay?.Invoke(options) is not { } autoplay)
+                {
+                    Log.Error($"--autoplay: no bot is called \"{bot}\"");
+                    return BadArgumentsExitCode;
+                }
+                host.InputSource = autoplay;
+            }
             var start = options.Scene ?? launch.StartScene;
             if (!SceneManager.IsRegistered(start))
             {

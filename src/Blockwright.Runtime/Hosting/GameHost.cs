@@ -41,6 +41,7 @@ public abstract class GameHost : IDisposable
         if (options.Seed is int seed) GameRandom.Seed(seed);
         else GameRandom.Reseed();
         Screen.SetSize(options.Width, options.Height);
+        Screen.SetSafeArea(null);
         Current = this;
         if (options.FixedFrameTime is null) Time.GameHostClock = () => _clock.Elapsed.TotalSeconds;
     }

@@ -9,8 +9,13 @@ public static class Screen
     public static int height { get; internal set; } = 960;
     public static float dpi { get; internal set; } = 96f;
 
-    /// <summary>The part of the screen free of notches and system bars: all of it on the desktop.</summary>
-    public static Rect safeArea => new(0, 0, width, height);
+    static Rect? _safeArea;
+
+    /// <summary>The part of the screen free of notches and system bars: all of it on the desktop unless set.</summary>
+    public static Rect safeArea => _safeArea ?? new Rect(0, 0, width, height);
+
+    /// <summary>Stands in for a phone's notch or system bars; null gives the whole screen back.</summary>
+    public static void SetSafeArea(Rect? area) => _safeArea = area;
 
     /// <summary>Portrait while the screen is at least as tall as it is wide.</summary>
     public static ScreenOrientation orientation => height >= width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;

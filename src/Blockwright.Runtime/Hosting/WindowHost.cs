@@ -43,6 +43,7 @@ public sealed class WindowHost : GameHost
             Dispose();
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
+        GraphicsLibraryPin.PinLoadedLibraries();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);

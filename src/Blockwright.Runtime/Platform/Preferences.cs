@@ -26,8 +26,16 @@ public static class Preferences
         }
     }
 
-    /// <summary>Backs the preferences with prefs.json in <paramref name="folder"/>.</summary>
-    public static PreferencesStore Open(string folder) => _store = PreferencesStore.Open(folder);
+    /// <summary>The store behind the static calls, if one was opened or put in place; no fallback.</summary>
+    public static PreferencesStore? opened => _store;
+
+    /// <summary>Backs the preferences with prefs.json in <paramref name="folder"/>, kept on disk by <see cref="PreferencesKeeper"/>.</summary>
+    public static PreferencesStore Open(string folder)
+    {
+        _store = PreferencesStore.Open(folder);
+        Engine.GetSystem<PreferencesKeeper>();
+        return _store;
+    }
 
     /// <summary>Puts a store of the caller's behind the static calls (null drops it).</summary>
     public static void Use(PreferencesStore? store) => _store = store;

@@ -18,6 +18,7 @@ public sealed class PreferencesStore
     readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     readonly ArrayBufferWriter<byte> _buffer = new(1024);
     bool _writeFailing;
+    bool _written;
 
     /// <summary>The file behind the store; null keeps everything in memory.</summary>
     public string? path { get; }
@@ -121,6 +122,7 @@ public sealed class PreferencesStore
     void Load()
     {
         if (path is null || !File.Exists(path)) return;
+        _written = true;
         string? problem;
         try
         {
@@ -136,6 +138,7 @@ public sealed class PreferencesStore
         }
         if (problem is null) return;
         _values.Clear();
+        _written = false;
         SetAside(problem);
     }
 
@@ -196,6 +199,33 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>True while the values in memory are newer than the file because a write failed.</summary>
+    public bool writePending
+    {
+        get { lock (_gate) return _writeFailing; }
+    }
+
+    /// <summary>
+    /// Puts the values on disk again where they are missing there: after a failed write (read-only
+    /// folder, full disk) or when the file was removed while the game runs. Called now and then by
+    /// <see cref="PreferencesKeeper"/>; cheap when there is nothing to do.
+    /// </summary>
+    public void Maintain()
+    {
+        if (path is null) return;
+        lock (_gate)
+        {
+            if (_writeFailing)
+            {
+                WriteThrough();
+                return;
+            }
+            if (!_written || File.Exists(path)) return;
+            Log.Warning($"Preferences file {path} was removed while the game runs; writing it again.");
+            WriteThrough();
+        }
+    }
+
     void WriteThrough()
     {
         if (path is null) return;
@@ -203,6 +233,8 @@ public sealed class PreferencesStore
         var temp = path + ".tmp";
         try
         {
+            // The folder itself may have gone while the game runs.
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(_buffer.WrittenSpan);
@@ -211,12 +243,28 @@ public sealed class PreferencesStore
             File.Move(temp, path, overwrite: true);
             if (_writeFailing) Log.Info($"Preferences are written to {path} again.");
             _writeFailing = false;
+            _written = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The value stays in memory; one line per run of failures keeps the log readable.
-            if (!_writeFailing) Log.Warning($"Preferences could not be written to {path} ({e.Message}); keeping the values in memory.");
+            // A half-written temporary file would only hold on to the space a full disk lacks.
+            TryDelete(temp);
+            // The value stays in memory and is written when writing works again; one line per run
+            // of failures keeps the log readable.
+            if (!_writeFailing) Log.Warning($"Preferences could not be written to {path} ({e.Message}); keeping the values in memory and retrying.");
             _writeFailing = true;
+        }
+    }
+
+    static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Read-only folder: the temporary file could not have been made either.
         }
     }
 

@@ -26,9 +26,12 @@ public sealed class EventSystem : IRuntimeSystem
     /// <summary>Pixels the pointer must travel while pressed before a drag starts.</summary>
     public float dragThreshold { get; set; } = 10f;
 
-    public GameObject? currentSelectedGameObject { get; private set; }
+    GameObject? _selected;
 
-    public void SetSelectedGameObject(GameObject? selected) => currentSelectedGameObject = selected;
+    /// <summary>The selected object; null once it has been destroyed, so no caller holds on to a dead control.</summary>
+    public GameObject? currentSelectedGameObject => _selected ? _selected : null;
+
+    public void SetSelectedGameObject(GameObject? selected) => _selected = selected;
 
     /// <summary>Whether the pointer is over a graphic that catches it (so a press there is not meant for the scene).</summary>
     public bool IsPointerOverGameObject() => IsPointerOverUI(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
@@ -174,6 +177,6 @@ public sealed class EventSystem : IRuntimeSystem
         _dragTarget = null;
         _hovered = null;
         _hit = null;
-        currentSelectedGameObject = null;
+        _selected = null;
     }
 }

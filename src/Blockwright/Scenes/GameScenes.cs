@@ -9,7 +9,7 @@ public static class GameScenes
     {
         SceneManager.Register(StartScene.Name, StartScene.Build);
         SceneManager.Register(TitleScene.Name, TitleScene.Build);
-        SceneManager.Register("Level" + GameMode.Building, () => StandInLevelScene.Build(GameMode.Building));
+        SceneManager.Register(LevelBuildingScene.Name, () => LevelBuildingScene.Build());
         SceneManager.Register("Level" + GameMode.Merge, () => StandInLevelScene.Build(GameMode.Merge));
     }
 }

@@ -70,7 +70,7 @@ public sealed class CommandLineParserTests
     [InlineData("--fixed-dt needs seconds above 0 and at most 1, not '0'", "--fixed-dt", "0")]
     [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
     [InlineData("--headless takes no value", "--headless=yes", "--frames", "1")]
-    [InlineData("--headless needs --frames or --script", "--headless")]
+    [InlineData("--headless needs --frames, --script or --autoplay", "--headless")]
     [InlineData("--ui:scale needs a value", "--ui:scale")]
     [InlineData("--frame-timing-warmup needs a whole number of at least 0, not '-1'", "--frame-timing-warmup", "-1")]
     [InlineData("--frame-timing: --frames 120 leaves nothing after the warm-up of 120 frames", "--frame-timing", "t.json", "--frames", "120")]

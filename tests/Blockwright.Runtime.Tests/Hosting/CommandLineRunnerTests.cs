@@ -175,7 +175,7 @@ public sealed class CommandLineRunnerTests : IDisposable
 
     [Theory]
     [InlineData("unknown option --window-size", "--headless", "--frames", "1", "--window-size", "9")]
-    [InlineData("--headless needs --frames or --script", "--headless")]
+    [InlineData("--headless needs --frames, --script or --autoplay", "--headless")]
     public void A_bad_command_line_stops_before_the_run_with_code_1(string message, params string[] args)
     {
         var (exit, log) = Run(args);

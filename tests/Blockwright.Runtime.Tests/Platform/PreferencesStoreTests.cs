@@ -136,8 +136,10 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         var store = PreferencesStore.Open(_folder.path);
         store.SetInt("coin", 1);
-        // The folder vanishing (an unplugged drive, a cleaner) makes every write fail.
+        // A file where the folder was (a cleaner, a bad sync) makes every write fail; a folder that
+        // merely vanished would be made again.
         Directory.Delete(_folder.path, recursive: true);
+        File.WriteAllText(_folder.path, "");
         using var log = Log.Capture();
 
         store.SetInt("coin", 2);
@@ -147,6 +149,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal("kept", store.GetString("name"));
         Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal) && l.Contains("could not be written", StringComparison.Ordinal));
 
+        File.Delete(_folder.path);
         Directory.CreateDirectory(_folder.path);
         store.SetInt("coin", 3);
         var reloaded = PreferencesStore.Open(_folder.path);

@@ -1,0 +1,24 @@
+namespace Blockwright.Runtime.Platform;
+
+/// <summary>
+/// Once a second of real time, and when the world shuts down, lets the open preferences put
+/// their values back on disk if a write failed or the file went missing meanwhile, so progress
+/// made while the disk was full or read-only is not lost when it recovers.
+/// </summary>
+public sealed class PreferencesKeeper : IRuntimeSystem
+{
+    public const float CheckIntervalSeconds = 1f;
+
+    float _nextCheck = CheckIntervalSeconds;
+
+    public int Order => 900;
+
+    public void OnLateFrame()
+    {
+        if (Time.unscaledTime < _nextCheck) return;
+        _nextCheck = Time.unscaledTime + CheckIntervalSeconds;
+        Preferences.opened?.Maintain();
+    }
+
+    public void OnShutdown() => Preferences.opened?.Maintain();
+}

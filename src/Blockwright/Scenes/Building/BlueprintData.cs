@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Blockwright;
+
+/// <summary>One blueprint block as the files give it: its kind's name, its centre on the stage and its quarter turn.</summary>
+public sealed record BlueprintBlockData(string kind, float x, float y, float z, int yaw = 0)
+{
+    public Vector3 centre => new(x, y, z);
+}
+
+/// <summary>One building level's blueprint: its name in both languages, the dashed line's height and the blocks in building order.</summary>
+public sealed record BlueprintData(string name, string nameZh, float dashedLineY, IReadOnlyList<BlueprintBlockData> blocks);

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
+using static Blockwright.EndScreenKit;
+
+namespace Blockwright;
+
+/// <summary>
+/// The in-level HUD of the building mode: the level pill at the top, home at the top left, the
+/// two turn buttons at the bottom left, the step-back button with its badge or video mark at the
+/// bottom right, and the drag hint over the stage until the first press.
+/// </summary>
+public static class BuildingHud
+{
+    public static UIControl Build(Transform canvas, LevelBuilding level, BlueprintData blueprint)
+    {
+        var root = UiKit.Fill("HUD", canvas);
+        var hud = root.gameObject.AddComponent<UIControl>();
+        hud.m_level = level;
+
+        var pill = UiKit.Panel("Level pill", root, Center, new Vector2(0, 820), new Vector2(460, 150), UiKit.White.WithAlpha(0.92f));
+        LangLabel("Level caption", pill.transform, Center, new Vector2(-70, 22), new Vector2(260, 70), "Level", "关卡", 44, UiKit.Ink.WithAlpha(0.7f));
+        hud.m_levelText = Label("Level", pill.transform, Center, new Vector2(110, 22), new Vector2(120, 90), "1", 72, UiKit.Peach, 4f);
+        hud.m_levelText.outlineColor = UiKit.White;
+        LangLabel("Building name", pill.transform, Center, new Vector2(0, -40), new Vector2(440, 56), blueprint.name, blueprint.nameZh, 36, UiKit.Ink.WithAlpha(0.55f));
+
+        IconButton("Back", root, new Vector2(-430, 820), new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI);
+
+        var turnLeft = IconButton("Turn left", root, new Vector2(-430, -660), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1));
+        PointLeft(turnLeft.transform.Find("Icon"));
+        IconButton("Turn right", root, new Vector2(-260, -660), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1));
+
+        var stepBack = IconButton("Step back", root, new Vector2(400, -650), new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack);
+        hud.m_stepBackButton = stepBack;
+        var badge = UiKit.Image(UiKit.Rect("Badge", stepBack.transform, Center, new Vector2(80, 70), new Vector2(76, 76)), Coral, UiKit.Circle);
+        hud.m_stepBackNumIcon = badge.gameObject;
+        hud.m_stepBackText = Label("Steps", badge.transform, Center, new Vector2(0, 2), new Vector2(76, 76), "10", 40, UiKit.White, 2f);
+        var video = UiKit.Image(UiKit.Rect("Video", stepBack.transform, Center, new Vector2(80, 70), new Vector2(84, 84)), Grass, UiKit.Circle);
+        UiKit.Image(UiKit.Rect("Play", video.transform, Center, new Vector2(4, 0), new Vector2(40, 40)), UiKit.White, SpriteFactory.play);
+        hud.m_videoIcon = video.gameObject;
+
+        hud.m_tutorial = Tutorial(root);
+        return hud;
+    }
+
+    /// <summary>A finger pressing and a pair of arrows over the stage, with the gesture in words.</summary>
+    static GameObject Tutorial(Transform root)
+    {
+        var hint = UiKit.Rect("Tutorial", root, Center, new Vector2(0, -420), new Vector2(760, 280));
+        UiKit.Panel("Card", hint, Center, Vector2.Zero, new Vector2(760, 280), UiKit.White.WithAlpha(0.8f));
+        var left = UiKit.Image(UiKit.Rect("Left", hint, Center, new Vector2(-150, 50), new Vector2(70, 70)), UiKit.Sky, SpriteFactory.arrow);
+        PointLeft(left.transform);
+        UiKit.Image(UiKit.Rect("Right", hint, Center, new Vector2(150, 50), new Vector2(70, 70)), UiKit.Sky, SpriteFactory.arrow);
+        var finger = UiKit.Image(UiKit.Rect("Finger", hint, Center, new Vector2(0, 50), new Vector2(90, 90)), UiKit.Peach, UiKit.Circle);
+        UiKit.Image(UiKit.Rect("Nail", finger.transform, Center, new Vector2(0, 16), new Vector2(40, 34)), UiKit.White.WithAlpha(0.7f), UiKit.Circle);
+        var bob = finger.gameObject.AddComponent<UIBobbing>();
+        bob.amplitude = 14f;
+        bob.period = 1.2f;
+        LangLabel("Hint", hint, Center, new Vector2(0, -75), new Vector2(720, 80), "Drag the block over its ghost, let go to drop",
+            "拖动方块到虚影上方 松手放下", 38, UiKit.Ink);
+        return hint.gameObject;
+    }
+
+    /// <summary>The icon set has one arrow, pointing right; half a turn makes the other.</summary>
+    static void PointLeft(Transform? icon)
+    {
+        if (icon is not null) icon.localEulerAngles = new Vector3(0, 0, 180);
+    }
+}

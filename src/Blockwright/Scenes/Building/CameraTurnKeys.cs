@@ -1,0 +1,16 @@
+using Blockwright.Runtime;
+
+namespace Blockwright;
+
+/// <summary>Q and E turn the view on the desktop, as the two turn buttons do.</summary>
+public sealed class CameraTurnKeys : Component
+{
+    public Level? m_level;
+
+    protected override void Update()
+    {
+        if (m_level is null) return;
+        if (Input.GetKeyDown(KeyCode.Q)) m_level.CameraRotate(1);
+        else if (Input.GetKeyDown(KeyCode.E)) m_level.CameraRotate(-1);
+    }
+}

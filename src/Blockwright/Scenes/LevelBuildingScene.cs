@@ -1,0 +1,53 @@
+using Blockwright.Runtime;
+
+namespace Blockwright;
+
+/// <summary>
+/// The "LevelBuilding" scene: the stage over open sky, the camera rig and sun, the guide and
+/// height lines, one template per block kind, the twelve blueprints (the level's own shown),
+/// the fire, the HUD with its turn controls, and the win and failure panels, all wired into
+/// one <see cref="LevelBuilding"/>. Everything hangs under the level's root, so it goes with the level.
+/// </summary>
+public static class LevelBuildingScene
+{
+    public const string Name = "LevelBuilding";
+
+    /// <summary>The held block hovers this far over the dashed line, so even a pile just under the line leaves it room.</summary>
+    const float HoverAboveLine = 2.2f;
+
+    public static LevelBuilding Build()
+    {
+        var game = App.instance?.game;
+        var blueprints = BlueprintLibrary.Shipped;
+        var levelIndex = Math.Clamp(game?.gameLevel ?? 0, 0, blueprints.Count - 1);
+        var data = blueprints[levelIndex];
+        var hoverY = data.dashedLineY + HoverAboveLine;
+
+        var root = new GameObject(Name);
+        root.SetActive(false); // wired first, woken last, as a loaded scene is
+        var level = root.AddComponent<LevelBuilding>();
+
+        var rig = BuildingCameraRig.Build(root.transform, hoverY);
+        BuildingStage.Build(root.transform);
+        level.m_mainCamera = rig.camera;
+        level.m_mainCameraFollowTarget = rig.target;
+        level.m_line = BuildingGuides.GuideLine(root.transform);
+        level.m_dashedLine = BuildingGuides.DashedLine(root.transform, data.dashedLineY);
+        level.m_blockTemplates = BlockTemplates.Build(hoverY);
+        level.m_blockColors = [.. BuildingPalette.Blocks];
+        for (var i = 0; i < blueprints.Count; i++)
+            level.m_buildingManagers.Add(BlueprintBuilder.Build(root.transform, i + 1, blueprints[i]));
+        level.m_fireEffect = FireEffect.Build(root.transform, data.dashedLineY);
+
+        var canvas = UiKit.Canvas("Level UI", 5);
+        canvas.SetParent(root.transform, false);
+        var hud = BuildingHud.Build(canvas, level, data);
+        level.m_controlUI = hud.gameObject;
+        level.m_levelWinUI = LevelEndPanels.BuildWinPanel(canvas);
+        level.m_levelFailedUI = LevelEndPanels.BuildFailPanel(canvas);
+        root.AddComponent<CameraTurnKeys>().m_level = level;
+
+        root.SetActive(true);
+        return level;
+    }
+}

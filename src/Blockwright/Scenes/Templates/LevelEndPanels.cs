@@ -1,0 +1,85 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
+using static Blockwright.EndScreenKit;
+
+namespace Blockwright;
+
+/// <summary>
+/// The two end panels every level scene carries (the level's win and failure panels): a ribbon
+/// with the result, stars or a toppled tower, the score line, the multiplier bar with the reward
+/// button, big buttons with icons, the coin counter and the coin fly. Built inactive under a canvas
+/// of the level scene; the level's end sequence fills them in and opens one.
+/// </summary>
+public static class LevelEndPanels
+{
+    static readonly Vector2 CardAt = new(0, -20);
+    static readonly Vector2 CardSize = new(940, 1380);
+
+    public static UILevelEnd BuildWinPanel(Transform canvas) => Build(canvas, UILevelEnd.Types.LevelComplete);
+
+    public static UILevelEnd BuildFailPanel(Transform canvas) => Build(canvas, UILevelEnd.Types.LevelFailed);
+
+    static UILevelEnd Build(Transform canvas, UILevelEnd.Types type)
+    {
+        var win = type == UILevelEnd.Types.LevelComplete;
+        var root = Root(win ? "Level complete" : "Level failed", canvas);
+        var panel = root.gameObject.AddComponent<UILevelEnd>();
+        panel.m_type = type;
+        var enter = CardSpring();
+
+        Dim(root);
+        var card = Card(root, CardAt, CardSize);
+        if (win) Banner(card, new Vector2(0, 690), UiKit.Peach, "Level Complete!", "关卡完成！");
+        else Banner(card, new Vector2(0, 690), Slate, "Level Failed", "关卡失败");
+        Pop(enter, "Card/Banner", 0.12f);
+
+        if (win) Stars(card, new Vector2(0, 470), enter);
+        else ToppledTower(card, new Vector2(0, 492), enter);
+
+        LangLabel("Score caption", card, Center, new Vector2(0, 318), new Vector2(700, 70), "Score", "得分", 46, UiKit.Ink.WithAlpha(0.7f));
+        panel._scoreText = Label("Score", card, Center, new Vector2(0, 232), new Vector2(700, 120), "0", 112, win ? UiKit.Peach : Coral, 5f);
+        panel._scoreText.outlineColor = UiKit.White;
+
+        LangLabel("Multiplier caption", card, Center, new Vector2(0, 138), new Vector2(800, 56),
+            "Stop the arrow to multiply your coins", "点击领取 获得多倍金币", 36, UiKit.Ink.WithAlpha(0.65f));
+        panel.m_rewarder = MultiplierBar(card, new Vector2(0, -14));
+
+        var reward = IconButton("Reward", card, new Vector2(0, -205), new Vector2(700, 170), Grass, SpriteFactory.play,
+            panel.RequestReward, "Claim", "领取", 62);
+        VideoIcon(reward.transform, Grass);
+        panel.m_rewardButton = reward.gameObject;
+        panel.m_rewardCoinText = Label("Offer", reward.transform, Center, new Vector2(200, 2), new Vector2(200, 120), "+0", 62, Gold, 4f);
+        UiKit.Image(UiKit.Rect("Offer coin", reward.transform, Center, new Vector2(300, 2), new Vector2(76, 76)), UiKit.White, SpriteFactory.coin);
+        ShiftLabel(reward.transform, -70);
+
+        if (win)
+            IconButton("Next", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.play, panel.NextLevel, "Next Level", "下一关", 58);
+        else
+            IconButton("Again", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.retry, panel.TryAgain, "Try Again", "再试一次", 58);
+
+        var row = UiKit.Rect("Buttons", card, Center, new Vector2(0, -575), new Vector2(600, 150));
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 40;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        IconButton("Home", row, Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, panel.BackTitle);
+        if (win) IconButton("Retry", row, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.retry, panel.TryAgain);
+        var leaderboard = IconButton("Leaderboard", row, Vector2.Zero, new Vector2(150, 140), UiKit.Butter, SpriteFactory.star, panel.ShowLeaderboard);
+        PodiumIcon(leaderboard.transform);
+        panel._leaderboardButton = leaderboard.gameObject;
+
+        panel.m_coinInfo = CoinCounter(root, new Vector2(1, 1), new Vector2(-200, -110));
+        panel.m_coinFlyUI = CoinFly(root, CardAt + new Vector2(0, -205), 10);
+
+        // The offer follows the arrow a few times a second, and stays once the arrow is frozen.
+        Entrance(root, enter, nameof(UILevelEnd.UpdateText));
+        return panel;
+    }
+
+    /// <summary>Moves a button's label to make room for what sits beside it.</summary>
+    static void ShiftLabel(Transform button, float dx)
+    {
+        if (button.Find("Label") is RectTransform label) label.anchoredPosition += new Vector2(dx, 0);
+        if (button.Find("Icon") is RectTransform icon) icon.anchoredPosition += new Vector2(dx / 2f, 0);
+    }
+}

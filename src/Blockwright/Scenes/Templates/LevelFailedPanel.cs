@@ -1,0 +1,42 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
+using static Blockwright.EndScreenKit;
+
+namespace Blockwright;
+
+/// <summary>
+/// The game-over panel a level scene may carry besides its end panels: a toppled tower, the best
+/// score, play again, the menu and the leaderboard. Built inactive; whoever opens it sets its score.
+/// </summary>
+public static class LevelFailedPanel
+{
+    public static UILevelFailed Build(Transform canvas)
+    {
+        var root = Root("Game over", canvas);
+        var panel = root.gameObject.AddComponent<UILevelFailed>();
+        var enter = CardSpring();
+        Dim(root);
+        var card = Card(root, new Vector2(0, -20), new Vector2(900, 1000));
+        Banner(card, new Vector2(0, 500), Slate, "Game Over", "游戏结束");
+        Pop(enter, "Card/Banner", 0.12f);
+        ToppledTower(card, new Vector2(0, 285), enter);
+
+        LangLabel("Best caption", card, Center, new Vector2(0, 112), new Vector2(700, 70), "Best Score", "最高分", 46, UiKit.Ink.WithAlpha(0.7f));
+        panel.m_bestScoreText = Label("Best", card, Center, new Vector2(0, 22), new Vector2(760, 130), "0", 112, Coral, 5f);
+        panel.m_bestScoreText.outlineColor = UiKit.White;
+
+        IconButton("Replay", card, new Vector2(0, -170), new Vector2(620, 170), UiKit.Peach, SpriteFactory.retry, panel.Replay, "Play Again", "再玩一次", 60);
+        var row = UiKit.Rect("Buttons", card, Center, new Vector2(0, -355), new Vector2(400, 150));
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 40;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        IconButton("Menu", row, Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, panel.BackMenu);
+        var leaderboard = IconButton("Leaderboard", row, Vector2.Zero, new Vector2(150, 140), UiKit.Butter, SpriteFactory.star, panel.ShowLeaderboard);
+        PodiumIcon(leaderboard.transform);
+        panel.m_leaderboardButton = leaderboard.gameObject;
+
+        Entrance(root, enter, null);
+        return panel;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.Platform;
+using Blockwright.Runtime.UI;
+
+namespace Blockwright;
+
+/// <summary>The pieces of a built promotion panel, for the screen that places it.</summary>
+public sealed record MoreGamesPanel(GameObject root, MoreGamesManager manager, MoreGamesVideo video);
+
+/// <summary>
+/// Scene data of the cross-promotion: the catalogue client, and a card with the trailer tile on
+/// top and the scrolling icon strip with its two hold-to-scroll buttons below. Sizes are in
+/// canvas units (1080 x 1920 reference).
+/// </summary>
+public static class MoreGamesPanelTemplate
+{
+    public static readonly Vector2 CardSize = new(960, 940);
+    const float IconSide = 210f;
+    const float StripWidth = 700f;
+
+    static readonly Color Cream = Color.FromHex("#FFF7EC");
+    static readonly Color Ink = Color.FromHex("#5B4636");
+    static readonly Color Sky = Color.FromHex("#5A8DEE");
+    static readonly Color Well = Color.FromHex("#F1E4D3");
+
+    /// <summary>The catalogue client for the store the settings name; it starts on the next frame.</summary>
+    public static MoreGamesSever CreateSever(MoreGamesSever.Platforms? platform = null)
+    {
+        var go = new GameObject("MoreGamesSever");
+        // The store is scene data: it must be in place before the client wakes.
+        go.SetActive(false);
+        var sever = go.AddComponent<MoreGamesSever>();
+        sever.m_platform = platform ?? MoreGamesSettings.current.Platform;
+        go.SetActive(true);
+        return sever;
+    }
+
+    /// <summary>
+    /// Builds the card under <paramref name="parent"/> (a canvas or a rectangle in one), centred at
+    /// <paramref name="at"/>. It is left inactive when <paramref name="active"/> is false, so a
+    /// screen can open it once the client is running.
+    /// </summary>
+    public static MoreGamesPanel Build(Transform parent, Vector2 at, bool active = true)
+    {
+        var root = Rect("MoreGamesPanel", parent, new(0.5f, 0.5f), new(0.5f, 0.5f), CardSize, at);
+        root.gameObject.SetActive(false);
+        var shadow = Rect("Shadow", root, Vector2.Zero, Vector2.One, new(60, 60), new(0, -10));
+        Add<Image>(shadow, i => { i.sprite = SpriteFactory.softShadow; i.type = Image.Type.Sliced; i.raycastTarget = false; });
+        var card = Rect("Card", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Add<Image>(card, i => { i.sprite = SpriteFactory.roundedPanel; i.type = Image.Type.Sliced; i.color = Cream; });
+
+        var title = Rect("Title", root, new(0, 1), new(1, 1), new(-60, 110), new(0, -75));
+        Add<Text>(title, t =>
+        {
+            t.text = App.GetStrWithLange("更多游戏", "More Games");
+            t.fontSize = 66;
+            t.outlineColor = Color.FromHex("#E27A1F");
+            t.outlineWidth = 5;
+        });
+
+        var video = BuildVideoTile(root);
+        var manager = BuildStrip(root);
+        root.gameObject.SetActive(active);
+        return new MoreGamesPanel(root.gameObject, manager, video);
+    }
+
+    static MoreGamesVideo BuildVideoTile(RectTransform root)
+    {
+        var frame = Rect("VideoFrame", root, new(0.5f, 1), new(0.5f, 1), new(880, 495), new(0, -400));
+        Add<Image>(frame, i => { i.sprite = SpriteFactory.roundedPanel; i.type = Image.Type.Sliced; i.color = Ink; });
+        var tileObject = Rect("VideoTile", frame, Vector2.Zero, Vector2.One, new(-24, -24), Vector2.Zero).gameObject;
+        tileObject.SetActive(false);
+        var picture = tileObject.AddComponent<RawImage>();
+        picture.texture = Waiting();
+        var player = tileObject.AddComponent<VideoPlayer>();
+        player.targetImage = picture;
+        player.width = 512;
+        player.height = 288;
+        player.isLooping = true;
+        var button = tileObject.AddComponent<Button>();
+        button.pressedScale = 0.97f;
+        var tile = tileObject.AddComponent<MoreGamesVideo>();
+        tile.m_video = player;
+        tile.m_videoRenderImg = picture;
+        button.onClick.AddListener(tile.OnClick);
+        var badge = Rect("PlayBadge", frame, new(0, 0), new(0, 0), new(70, 70), new(60, 60));
+        Add<Image>(badge, i => { i.sprite = SpriteFactory.play; i.color = new Color(1, 1, 1, 0.85f); i.raycastTarget = false; });
+        tileObject.SetActive(true);
+        return tile;
+    }
+
+    static MoreGamesManager BuildStrip(RectTransform root)
+    {
+        var well = Rect("StripWell", root, new(0.5f, 0), new(0.5f, 0), new(StripWidth + 40, IconSide + 40), new(0, 170));
+        Add<Image>(well, i => { i.sprite = SpriteFactory.roundedPanel; i.type = Image.Type.Sliced; i.color = Well; });
+
+        var strip = Rect("MoreGamesList", root, new(0.5f, 0), new(0.5f, 0), new(StripWidth, IconSide), new(0, 170));
+        strip.gameObject.SetActive(false);
+        var manager = strip.gameObject.AddComponent<MoreGamesManager>();
+        strip.gameObject.AddComponent<RectMask2D>();
+        var scroll = strip.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = true;
+        scroll.vertical = false;
+
+        var content = Rect("Content", strip, new(0, 0.5f), new(0, 0.5f), new(0, IconSide), Vector2.Zero, new Vector2(0, 0.5f));
+        var layout = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 26;
+        layout.fitContentWidth = true;
+        scroll.content = content;
+
+        // A stand-in shown while the panel is laid out; it goes away when the panel opens.
+        var preview = Rect("PreviewIcon", content, new(0, 0.5f), new(0, 0.5f), new(IconSide, IconSide), Vector2.Zero);
+        Add<Image>(preview, i => { i.sprite = SpriteFactory.roundedPanel; i.type = Image.Type.Sliced; i.color = Color.FromHex("#E3D3BF"); });
+
+        manager.m_childs = [preview.gameObject];
+        manager.m_scrollRect = scroll;
+        manager.m_listContent = content;
+        manager.m_iconTemplates = IconTemplate();
+
+        ScrollButton("ScrollLeft", root, manager, dir: 1, at: new(-(StripWidth / 2 + 60), 170), mirrored: false);
+        ScrollButton("ScrollRight", root, manager, dir: -1, at: new(StripWidth / 2 + 60, 170), mirrored: true);
+        strip.gameObject.SetActive(true);
+        return manager;
+    }
+
+    static GameObject IconTemplate()
+    {
+        var template = GameObject.CreateTemplate<RectTransform>("MoreGamesIcon");
+        var rt = (RectTransform)template.transform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0, 0.5f);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(IconSide, IconSide);
+        var image = template.AddComponent<Image>();
+        image.preserveAspect = true;
+        var button = template.AddComponent<Button>();
+        button.targetGraphic = image;
+        return template;
+    }
+
+    static void ScrollButton(string name, RectTransform root, MoreGamesManager manager, int dir, Vector2 at, bool mirrored)
+    {
+        var rt = Rect(name, root, new(0.5f, 0), new(0.5f, 0), new(84, 120), at);
+        var face = rt.gameObject.AddComponent<Image>();
+        face.sprite = SpriteFactory.button;
+        face.type = Image.Type.Sliced;
+        face.color = Sky;
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        var hold = rt.gameObject.AddComponent<ScrollHoldButton>();
+        hold.target = manager;
+        hold.dir = dir;
+        var glyph = Rect("Glyph", rt, new(0.5f, 0.5f), new(0.5f, 0.5f), new(56, 56), new(0, 6));
+        if (mirrored) glyph.localScale = new Vector3(-1, 1, 1);
+        Add<Image>(glyph, i => { i.sprite = SpriteFactory.back; i.raycastTarget = false; });
+    }
+
+    /// <summary>A soft two-tone picture for the tile until the first trailer arrives.</summary>
+    static Texture2D Waiting()
+    {
+        var texture = new Texture2D(2, 2) { name = "trailer waiting" };
+        texture.SetPixel(0, 0, Color.FromHex("#94CCFF"));
+        texture.SetPixel(1, 0, Color.FromHex("#C8A8FF"));
+        texture.SetPixel(0, 1, Color.FromHex("#9FE3B4"));
+        texture.SetPixel(1, 1, Color.FromHex("#FFC98F"));
+        texture.Apply();
+        return texture;
+    }
+
+    static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position, Vector2? pivot = null)
+    {
+        var rt = (RectTransform)GameObject.CreateWith<RectTransform>(name).transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
+    static void Add<T>(RectTransform rt, Action<T> setUp) where T : Component, new() => setUp(rt.gameObject.AddComponent<T>());
+}

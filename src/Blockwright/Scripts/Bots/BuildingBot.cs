@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.Platform;
+
+namespace Blockwright;
+
+/// <summary>
+/// Plays the building mode as a person does, through the pointer only: it answers whatever dialog
+/// pops up, picks the building mode on the title, presses on the play area, drags the held block
+/// until it stands over the blinking blueprint block and the guide line marks it red, lets go,
+/// waits for the block to land, and on the win panel presses the next-level button, until every
+/// level is won. The careless style drops every block where it appears instead, and stops at the
+/// first failure. The run ends with exit code 0 when its goal was met, 2 when it was not.
+/// </summary>
+public sealed class BuildingBot : IInputSource
+{
+    public enum Style { Careful, Careless }
+
+    public const int GoalMissedExitCode = 2;
+
+    /// <summary>A level that takes longer than this (game time) has gone wrong.</summary>
+    const float LevelTimeout = 240f;
+
+    /// <summary>The drag gain of the building mode spread over a physics step: one pixel of pointer moves the block this many pixels of screen.</summary>
+    const float PixelsPerPointerPixel = 100f * 0.02f;
+
+    readonly ScriptedInput _hand = new();
+    readonly Random _random;
+    readonly Style _style;
+    readonly BotCamera _camera;
+    readonly HashSet<int> _won = new();
+    LevelBuilding? _level;
+    Block? _holding;
+    int _holdingFrames;
+    bool _pressed;
+    float _speed;
+    float _panelSince = -1;
+    float _levelSince;
+    int _levelIndex = -1;
+    int _drops;
+    bool _done;
+    float? _fireSince;
+
+    /// <summary>The level (from 0) whose fire and win panel the bot photographs: a roofed temple.</summary>
+    const int ShotLevel = 10;
+
+    /// <summary>The level and drop at which it photographs a block held over its place.</summary>
+    const int InPlayLevel = 4, InPlayDrop = 3;
+
+    public BuildingBot(Style style, int seed, AppSettings settings)
+    {
+        _style = style;
+        _random = new Random(seed);
+        _camera = new BotCamera(settings);
+    }
+
+    /// <summary>The bot an "--autoplay" name asks for: "building" or "building-careless"; null for any other name.</summary>
+    public static BuildingBot? For(CommandLineOptions options)
+    {
+        var style = options.Autoplay switch
+        {
+            "building" => Style.Careful,
+            "building-careless" => Style.Careless,
+            _ => (Style?)null,
+        };
+        if (style is null) return null;
+        var seed = options.Seed ?? Environment.TickCount;
+        Log.Info($"Autoplay: {options.Autoplay}, seed {seed.ToString(CultureInfo.InvariantCulture)}");
+        return new BuildingBot(style.Value, seed, Settings.Current);
+    }
+
+    public IReadOnlyCollection<int> levelsWon => _won;
+    public bool finished => _done;
+
+    public void Poll(InputState state)
+    {
+        _camera.Film(App.instance?.game is { level: LevelBuilding } game ? game.gameLevel : -1);
+        if (!_done && _hand.IsIdle) Decide();
+        _hand.Poll(state);
+    }
+
+    void Decide()
+    {
+        if (BotEyes.DialogButton() is { } dialog)
+        {
+            Click(BotEyes.Centre(dialog), 20);
+            return;
+        }
+        var game = App.instance?.game;
+        if (game?.level is LevelBuilding level)
+        {
+            Play(game, level);
+            return;
+        }
+        if (SceneManager.GetSceneByName("UI").isLoaded && BotEyes.ShownButton("Building") is { } building) Click(BotEyes.Centre(building), 30);
+    }
+
+    void Play(Game game, LevelBuilding level)
+    {
+        if (level != _level)
+        {
+            _level = level;
+            _levelIndex = game.gameLevel;
+            _levelSince = Time.time;
+            _drops = 0;
+            _pressed = false;
+            _panelSince = -1;
+        }
+        if (Time.time - _levelSince > LevelTimeout && !game.isLeveEnd)
+        {
+            Finish(GoalMissedExitCode, $"Autoplay: level {_levelIndex + 1} is still not done after {LevelTimeout} s");
+            return;
+        }
+        if (level.m_levelWinUI is { } win && win.gameObject.activeInHierarchy)
+        {
+            OnPanel(win.transform, won: true);
+            return;
+        }
+        if (level.m_levelFailedUI is { } failed && failed.gameObject.activeInHierarchy)
+        {
+            OnPanel(failed.transform, won: false);
+            return;
+        }
+        _panelSince = -1;
+        if (level.m_fireEffect is { } fire && fire && fire.gameObject.activeInHierarchy)
+        {
+            if (_levelIndex == ShotLevel && Time.time - (_fireSince ??= Time.time) > 0.9f) _camera.Take("building-fire");
+            return;
+        }
+        _fireSince = null;
+        if (game.isLeveEnd)
+        {
+            // The moment of the loss, before its panel covers the pile.
+            if (_style == Style.Careless) _camera.Take("building-careless-tower");
+            return;
+        }
+        Build(level);
+    }
+
+    void OnPanel(Transform panel, bool won)
+    {
+        if (_panelSince < 0)
+        {
+            _panelSince = Time.unscaledTime;
+            if (won) _won.Add(_levelIndex);
+            Log.Info($"Autoplay: level {_levelIndex + 1} {(won ? "won" : "failed")} after {_drops.ToString(CultureInfo.InvariantCulture)} drops");
+            return;
+        }
+        // Let the panel come in before pressing, as anyone would.
+        if (Time.unscaledTime - _panelSince < 1.5f) return;
+        if (!won)
+        {
+            _camera.Take("building-failed");
+            if (_style == Style.Careless) Finish(0, $"Autoplay: the careless tower reached the dashed line on level {_levelIndex + 1}");
+            else Finish(GoalMissedExitCode, $"Autoplay: level {_levelIndex + 1} was lost");
+            return;
+        }
+        if (_levelIndex == ShotLevel) _camera.Take("building-win");
+        if (_style == Style.Careless)
+        {
+            Finish(GoalMissedExitCode, $"Autoplay: a careless build won level {_levelIndex + 1}; its dashed line is too high");
+            return;
+        }
+        if (_won.Count >= BlueprintLibrary.LevelCount)
+        {
+            var unlocked = Preferences.GetInt("unlockLevel" + GameMode.Building, 0);
+            Finish(unlocked == BlueprintLibrary.LevelCount - 1 ? 0 : GoalMissedExitCode,
+                $"Autoplay: all {BlueprintLibrary.LevelCount} building levels won; unlockLevelBuilding = {unlocked.ToString(CultureInfo.InvariantCulture)}");
+            return;
+        }
+        if (BotEyes.ShownButton("Next", panel) is { } next)
+        {
+            Click(BotEyes.Centre(next), 10);
+        }
+    }
+
+    /// <summary>One frame of building: press, steer the held block over its place, let go.</summary>
+    void Build(LevelBuilding level)
+    {
+        var held = level.blocks.Count > 0 ? level.blocks[^1] : null;
+        if (held is null || !held || held.body is not { useGravity: false })
+        {
+            _holding = null;
+            return; // the last block is still falling, or the level is between steps
+        }
+        if (held != _holding)
+        {
+            _holding = held;
+            _holdingFrames = 0;
+        }
+        // A new block takes its place on the grid in its first frame; look at it once it is there.
+        if (++_holdingFrames < 3) return;
+
+        var camera = Camera.main;
+        var ghost = BotEyes.BlinkingGhost(level);
+        if (camera is null || ghost is null) return;
+        if (!_pressed)
+        {
+            var at = new Vector2(Screen.width * (0.5f + Jitter(0.08f)), Screen.height * (0.55f + Jitter(0.06f)));
+            _hand.Press(at.X, at.Y);
+            _pressed = true;
+            _speed = 6f + (float)_random.NextDouble() * 8f;
+            return;
+        }
+
+        if (_style == Style.Careless)
+        {
+            Release(8);
+            return;
+        }
+
+        var p = held.transform.position;
+        var q = ghost.transform.position;
+        var error = new Vector2(q.X - p.X, q.Z - p.Z);
+        if (MathF.Abs(error.X) < 0.005f && MathF.Abs(error.Y) < 0.005f)
+        {
+            if (!BotEyes.ShowsRed(ghost)) return; // the highlight follows in the block's own frame
+            if (_levelIndex == InPlayLevel && _drops == InPlayDrop) _camera.Take("building-in-play");
+            Release(12 + _random.Next(12));
+            return;
+        }
+        var step = PointerStep(camera, p, error);
+        _hand.Move(_hand.Pointer.X + step.X, _hand.Pointer.Y + step.Y);
+    }
+
+    /// <summary>
+    /// The pointer move that carries the block toward its place: the block follows the pointer at
+    /// its own depth, across the screen for x and up the screen for z. Near the place the hand
+    /// slows, since the block only shows whole steps and lags a frame behind the pointer.
+    /// </summary>
+    Vector2 PointerStep(Camera camera, Vector3 p, Vector2 error)
+    {
+        var s = camera.WorldToScreenPoint(p);
+        var across = camera.ScreenToWorldPoint(s + Vector3.UnitX) - p;
+        var up = camera.ScreenToWorldPoint(s + Vector3.UnitY) - p;
+        var want = new Vector2(error.X / (PixelsPerPointerPixel * across.X), error.Y / (PixelsPerPointerPixel * up.Y));
+        var limit = MathF.Max(MathF.Abs(error.X), MathF.Abs(error.Y)) > 1.01f ? _speed : 4f;
+        return want.Length() > limit ? Vector2.Normalize(want) * limit : want;
+    }
+
+    void Release(int waitFrames)
+    {
+        _hand.Release();
+        _hand.WaitFrames(waitFrames);
+        _pressed = false;
+        _holding = null;
+        _drops++;
+    }
+
+    void Click(Vector2 at, int waitFrames)
+    {
+        _hand.Click(at.X, at.Y);
+        _hand.WaitFrames(waitFrames);
+    }
+
+    float Jitter(float range) => ((float)_random.NextDouble() * 2f - 1f) * range;
+
+    void Finish(int exitCode, string message)
+    {
+        _done = true;
+        if (exitCode == 0) Log.Info(message);
+        else Log.Error(message);
+        GameHost.Current?.Quit(exitCode);
+    }
+}

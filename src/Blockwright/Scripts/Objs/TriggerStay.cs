@@ -1,0 +1,11 @@
+using Blockwright.Runtime;
+
+namespace Blockwright;
+
+/// <summary>Passes the stays in its 2D trigger area on to the object that owns it.</summary>
+public class TriggerStay : Component
+{
+    public BaseObj? m_obj;
+
+    protected override void OnTriggerStay2D(Collider2D other) => m_obj?.OnMyTriggerStay(gameObject, other.gameObject);
+}

@@ -1,0 +1,50 @@
+using Blockwright.Runtime;
+using Blockwright.Runtime.Platform;
+using Microsoft.Extensions.Configuration;
+
+namespace Blockwright;
+
+/// <summary>Section "MoreGames": where the catalogue lives and which store this build promotes through.</summary>
+public sealed record MoreGamesSettings
+{
+    public const string Section = "MoreGames";
+    public const string DefaultSeverUrl = "https://games.blockwright.app/app/";
+
+    /// <summary>The catalogue server's base address; catalogue paths are appended to it as they are.</summary>
+    public string SeverUrl { get; init; } = DefaultSeverUrl;
+
+    /// <summary>The store this build is made for.</summary>
+    public MoreGamesSever.Platforms Platform { get; init; } = MoreGamesSever.Platforms.iOS;
+
+    static MoreGamesSettings? _current;
+
+    /// <summary>Read from the app's settings on first use, unless a caller (a test) set its own.</summary>
+    public static MoreGamesSettings current
+    {
+        get => _current ??= From(Settings.Current.configuration);
+        set => _current = value;
+    }
+
+    public static MoreGamesSettings From(IConfiguration configuration)
+    {
+        ArgumentNullException.ThrowIfNull(configuration);
+        var section = configuration.GetSection(Section);
+        var url = section["SeverUrl"];
+        return new MoreGamesSettings
+        {
+            SeverUrl = string.IsNullOrWhiteSpace(url) ? DefaultSeverUrl : WithTrailingSlash(url.Trim()),
+            Platform = PlatformFrom(section["Platform"]),
+        };
+    }
+
+    static string WithTrailingSlash(string url) => url.EndsWith('/') ? url : url + "/";
+
+    static MoreGamesSever.Platforms PlatformFrom(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return MoreGamesSever.Platforms.iOS;
+        if (Enum.TryParse<MoreGamesSever.Platforms>(text.Trim(), ignoreCase: true, out var platform) && Enum.IsDefined(platform))
+            return platform;
+        Log.Warning($"Setting {Section}:Platform = \"{text}\" is not iOS, googlePlay, transsion, amazon or huawei; using iOS.");
+        return MoreGamesSever.Platforms.iOS;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+
+namespace Blockwright.Runtime.Tests.Faults;
+
+/// <summary>
+/// A tmpfs of a few kilobytes mounted on a fresh folder, so a test can fill a real disk or make it
+/// read-only. Needs root on Linux (a container may refuse it too); <see cref="Unavailable"/> says why not.
+/// </summary>
+sealed class SmallDisk : IDisposable
+{
+    public string path { get; }
+
+    SmallDisk(string path) => this.path = path;
+
+    static readonly Lazy<string?> Probe = new(() =>
+    {
+        if (!OperatingSystem.IsLinux()) return "Mounting a small tmpfs is done on Linux only.";
+        if (!Environment.IsPrivilegedProcess) return "Mounting a small tmpfs needs root; this test process is not.";
+        try
+        {
+            using var disk = Mount(16);
+            return null;
+        }
+        catch (InvalidOperationException e)
+        {
+            return $"Mounting a small tmpfs is not allowed here: {e.Message}";
+        }
+    });
+
+    /// <summary>Why no small disk can be mounted here, or null when one can.</summary>
+    public static string? Unavailable => Probe.Value;
+
+    public static SmallDisk Mount(int kilobytes)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "blockwright-disk-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", folder);
+        return new SmallDisk(folder);
+    }
+
+    public void MakeReadOnly() => Run("mount", "-o", "remount,ro", path);
+    public void MakeWritable() => Run("mount", "-o", "remount,rw", path);
+
+    /// <summary>Writes a file that takes every byte left.</summary>
+    public string Fill()
+    {
+        var filler = Path.Combine(path, "filler");
+        // Unbuffered, so the write that finds the disk full is the one that fails, not a later flush.
+        using var stream = new FileStream(filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[1024];
+        try
+        {
+            while (true)
+            {
+                stream.Write(block);
+            }
+        }
+        catch (IOException)
+        {
+            // The disk is full: that was the point.
+        }
+        return filler;
+    }
+
+    public void Dispose()
+    {
+        Run("umount", "-l", path);
+        Directory.Delete(path);
+    }
+
+    static void Run(string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)}: {errors.Trim()}");
+    }
+}
+
+/// <summary>A test that needs a small disk of its own; reported as skipped, with the reason, where none can be mounted.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class SmallDiskFactAttribute : FactAttribute
+{
+    public SmallDiskFactAttribute()
+    {
+        if (SmallDisk.Unavailable is { } reason) Skip = reason;
+    }
+}

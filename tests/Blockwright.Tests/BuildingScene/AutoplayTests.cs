@@ -1,0 +1,77 @@
+using System.Text.Json;
+using Blockwright.Runtime;
+using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.Platform;
+
+namespace Blockwright.Tests.BuildingScene;
+
+/// <summary>
+/// The building bot plays the real game from the command line, headless, on a fresh data folder:
+/// consent dialog, title, all twelve levels through the pointer alone, the demo ads that pop up
+/// on the way. A careful bot wins every level; a careless one loses at the dashed line.
+/// </summary>
+[Collection("Engine")]
+public sealed class AutoplayTests : IDisposable
+{
+    readonly string _dataDir = Directory.CreateTempSubdirectory("blockwright-autoplay-").FullName;
+    readonly DeviceFacts _facts = Application.facts;
+    readonly AppSettings _settings = Settings.Current;
+
+    public void Dispose()
+    {
+        Log.SetFile(null);
+        Preferences.Use(null);
+        Application.Configure(_facts);
+        Settings.Current = _settings;
+        App.instance = null;
+        AdsManager.UseServices(DesktopServices.CreateAds);
+        ServiceSettings.current = null!;
+        DesktopServices.dataFolder = null!;
+        DesktopServices.ForgetInstances();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    int Run(string bot, int seed) => CommandLineRunner.Run(
+        ["--headless", "--autoplay", bot, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dataDir],
+        Program.Launch, TextWriter.Null, TextWriter.Null);
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(2024)]
+    [InlineData(-7)]
+    public void The_careful_bot_wins_all_twelve_levels_and_leaves_the_last_level_unlocked(int seed)
+    {
+        using var log = Log.Capture();
+
+        Assert.Equal(0, Run("building", seed));
+
+        for (var level = 1; level <= 12; level++) Assert.True(log.Contains($"Autoplay: level {level} won"), $"level {level} was not won");
+        Assert.False(log.Contains("gameover"));
+        Assert.False(log.Contains("was lost"));
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, "prefs.json")));
+        Assert.Equal(11, prefs.RootElement.GetProperty("unlockLevelBuilding").GetInt32());
+        Assert.Equal(10, prefs.RootElement.GetProperty("stepBackNum").GetInt32());
+    }
+
+    [Fact]
+    public void The_careless_bot_stacks_its_blocks_on_one_spot_and_fails_the_first_level_at_the_dashed_line()
+    {
+        using var log = Log.Capture();
+
+        Assert.Equal(0, Run("building-careless", 5));
+
+        Assert.True(log.Contains("==============gameover"));
+        Assert.True(log.Contains("Autoplay: level 1 failed after 2 drops"));
+        Assert.False(log.Contains("=========levelend"));
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, "prefs.json")));
+        Assert.False(prefs.RootElement.TryGetProperty("unlockLevelBuilding", out var unlocked) && unlocked.GetInt32() > 0);
+    }
+
+    [Fact]
+    public void An_unknown_bot_is_refused_as_a_bad_argument()
+    {
+        using var log = Log.Capture();
+        Assert.Equal(CommandLineRunner.BadArgumentsExitCode, Run("merge-master", 1));
+        Assert.True(log.Contains("--autoplay: no bot is called \"merge-master\""));
+    }
+}

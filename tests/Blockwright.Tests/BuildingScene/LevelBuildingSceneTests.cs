@@ -1,0 +1,130 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
+
+namespace Blockwright.Tests.BuildingScene;
+
+/// <summary>The scene data of the building levels on the real runtime: what each level shows, how its blocks land, the turn controls.</summary>
+[Collection("Engine")]
+public sealed class LevelBuildingSceneTests
+{
+    public static TheoryData<int> Levels => new(Enumerable.Range(0, BlueprintLibrary.LevelCount));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_shows_its_own_blueprint_under_its_dashed_line_with_the_first_block_held_above_it(int levelIndex)
+    {
+        using var f = new SceneFixture(levelIndex);
+        var data = BlueprintLibrary.Shipped[levelIndex];
+        var level = f.level;
+
+        Assert.Equal(BlockKind.All.Count, level.m_blockTemplates.Count);
+        for (var i = 0; i < BlockKind.All.Count; i++) Assert.Equal(i, level.m_blockTemplates[i].index);
+        Assert.True(level.m_blockColors.Count >= 6);
+        Assert.Equal(BlueprintLibrary.LevelCount, level.m_buildingManagers.Count);
+        for (var i = 0; i < level.m_buildingManagers.Count; i++) Assert.Equal(i == levelIndex, level.m_buildingManagers[i].gameObject.activeSelf);
+
+        var ghosts = f.blueprint.blocks;
+        Assert.Equal(data.blocks.Count, ghosts.Count);
+        for (var i = 0; i < ghosts.Count; i++)
+        {
+            var kind = BlockKind.Named(data.blocks[i].kind)!;
+            Assert.Equal(kind.index, ghosts[i].index);
+            Assert.Equal(data.blocks[i].centre, ghosts[i].transform.localPosition);
+            Assert.True(ghosts[i].GetComponent<BoxCollider>()!.isTrigger);
+            Assert.Equal(i == 0, ghosts[i].gameObject.activeSelf);
+        }
+        Assert.True(ghosts[0].isBling);
+
+        // The held block is the first step's kind, turned as its ghost, at the grid centre, clear above the line.
+        var held = f.held;
+        var first = data.blocks[0];
+        var size = BlockKind.Named(first.kind)!.SizeAt(first.yaw);
+        Assert.Equal(ghosts[0].index, held.index);
+        Assert.Equal(size.X, held.size.X, 3);
+        Assert.Equal(size.Z, held.size.Z, 3);
+        Assert.Equal(Mathf.RoundToInt(size.X) % 2 == 0 ? 0f : -0.5f, held.transform.position.X, 3);
+        Assert.Equal(data.dashedLineY, level.m_dashedLine!.position.Y, 3);
+        Assert.True(held.transform.position.Y - size.Y / 2 > data.dashedLineY);
+        Assert.True(level.m_line!.gameObject.activeSelf);
+    }
+
+    /// <summary>Grid coordinate of a world centre: whole widths sit on whole units, odd ones half a unit over.</summary>
+    static float Cell(float centre, float width) => centre + (Mathf.RoundToInt(width) % 2 == 0 ? 2f : 2.5f);
+
+    [Fact]
+    public void A_block_held_over_its_ghost_marks_it_red_drops_through_it_and_rests_flat_and_square_in_its_place()
+    {
+        using var f = new SceneFixture(4); // the house: two beams, then two turned a quarter across them
+        var data = BlueprintLibrary.Shipped[4];
+        for (var step = 0; step < 4; step++)
+        {
+            var b = data.blocks[step];
+            var size = BlockKind.Named(b.kind)!.SizeAt(b.yaw);
+            var ghost = f.blueprint.blocks[step];
+            var held = f.held;
+            held.position = new Vector3(Cell(b.x, size.X), 0, Cell(b.z, size.Z));
+            f.host.RunFrames(1);
+            var painted = ghost.GetComponent<MeshRenderer>()!.materials[0].color;
+            Assert.Equal((1f, 0f, 0f), (painted.r, painted.g, painted.b)); // red; its alpha blinks on
+
+            var reports = f.dropReports;
+            f.input.Click(270, 560);
+            Assert.True(f.host.RunUntil(() => f.dropReports > reports, 600), $"step {step + 1} never came to rest");
+            Assert.Equal(1f, ghost.GetComponent<MeshRenderer>()!.materials[0].color.g);
+            f.host.RunFrames(30); // settled, not only arrived
+
+            Assert.True(Vector3.Distance(b.centre, held.transform.localPosition) < 0.02f, $"step {step + 1} rests at {held.transform.localPosition}, its place is {b.centre}");
+            Assert.Equal(b.yaw % 360, held.transform.eulerAngles.Y, 1);
+            Assert.Equal(0f, held.transform.eulerAngles.X, 1);
+            Assert.Equal(0f, held.transform.eulerAngles.Z, 1);
+        }
+    }
+
+    [Fact]
+    public void A_resting_block_shoved_off_the_stage_falls_into_open_space_and_is_gone()
+    {
+        using var f = new SceneFixture(0);
+        var block = f.held;
+        f.input.Click(270, 560);
+        Assert.True(f.host.RunUntil(() => f.dropReports == 1, 600));
+
+        block.body!.velocity = new Vector3(14f, 0, 0);
+        Assert.True(f.host.RunUntil(() => !block, 600), "the block stayed in the world");
+        Assert.Equal(1, f.dropReports); // a block that had landed does not report again
+    }
+
+    [Theory]
+    [InlineData("Turn left", KeyCode.None, 270f)]
+    [InlineData("Turn right", KeyCode.None, 90f)]
+    [InlineData(null, KeyCode.Q, 270f)]
+    [InlineData(null, KeyCode.E, 90f)]
+    public void The_turn_buttons_and_the_Q_and_E_keys_turn_the_view_a_quarter(string? button, KeyCode key, float yaw)
+    {
+        using var f = new SceneFixture(1);
+        var target = f.level.m_mainCameraFollowTarget!;
+        var camera = f.level.m_mainCamera!;
+        var before = camera.position;
+        if (button is not null)
+        {
+            var control = GameObject.FindObjectsOfType<Button>().Single(b => b.name == button);
+            var at = ((RectTransform)control.transform).screenRect.center;
+            f.input.Click(at.X, at.Y);
+        }
+        else
+        {
+            f.input.Key(key);
+        }
+        f.host.RunFrames(60);
+
+        Assert.Equal(yaw, target.eulerAngles.Y, 3);
+        Assert.Equal(0f, camera.GetComponent<CameraFollow>()!.mAngle);
+        // The camera went a quarter round the stage at the same height and distance, and still looks at the target.
+        var offset = camera.position - target.position;
+        var start = before - target.position;
+        Assert.Equal(start.Y, offset.Y, 2);
+        Assert.Equal(new Vector2(start.X, start.Z).Length(), new Vector2(offset.X, offset.Z).Length(), 2);
+        Assert.Equal(0f, Vector2.Dot(new Vector2(start.X, start.Z), new Vector2(offset.X, offset.Z)), 1);
+        Assert.True(f.level.blocks.Count == 1, "a press on a turn control must not drop the held block");
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.UI;
+using Blockwright.Tests.Core;
+using Blockwright.Tests.Services;
+
+namespace Blockwright.Tests.Objs;
+
+/// <summary>
+/// A host with real preferences in a temporary folder, a start scene with App, Game and sound, the ads
+/// facade on scripted SDKs (started, as in play), and an open content scene with a canvas to put
+/// panels on. The title scene "UI" is a bare marker so a trip to the title can be seen.
+/// </summary>
+public sealed class PanelFixture : IDisposable
+{
+    public readonly GameHost host;
+    public readonly TempPrefs prefs = new();
+    public readonly RecordingServices services = new();
+    public readonly ScriptedAds ads = new ScriptedAds().AsInstance().Started();
+    public App app = null!;
+    public Game game = null!;
+    public RectTransform canvas = null!;
+
+    public PanelFixture(App.Languages language = App.Languages.EN, GameHost? host = null)
+    {
+        this.host = host ?? new HeadlessHost();
+        SceneManager.Register("UI", () =>
+        {
+            new GameObject("Title marker");
+            titleLoads++;
+        });
+        SceneManager.Register("Start", () =>
+        {
+            var root = new GameObject("App");
+            game = root.AddComponent<Game>();
+            game.services = services;
+            app = root.AddComponent<App>();
+            app.m_language = language;
+            app.m_game = game;
+            var clips = root.AddComponent<AudioClipList>();
+            GameSounds.Wire(clips);
+            app.m_audioList = clips;
+            app.m_audioManager = root.AddComponent<AudioManager>();
+            var loaderObject = new GameObject("SceneLoader");
+            loaderObject.SetActive(false);
+            app.m_sceneLoader = loaderObject.AddComponent<SceneLoader>();
+        });
+        SceneManager.LoadScene("Start");
+        SceneManager.Register("Panels", () =>
+        {
+            var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.transform.position = new Vector3(0, 0, -10);
+            canvas = UiKit.Canvas("Panels", 10);
+            UiKit.Image(UiKit.Fill("Sky", canvas), UiKit.White, UiKit.Gradient(UiKit.SkyBottom, UiKit.SkyTop));
+        });
+        SceneManager.LoadScene("Panels", LoadSceneMode.Additive);
+        this.host.RunFrames(1);
+        titleLoads = 0; // the controller's start-up shows the title once
+    }
+
+    /// <summary>Title scenes loaded since the panels were set up.</summary>
+    public int titleLoads { get; private set; }
+
+    public bool titleLoaded => titleLoads > 0;
+
+    /// <summary>As the level's end sequence does it: numbers in, game paused, panel on.</summary>
+    public void Open(UILevelEnd panel, int score, int maxScore, int coin)
+    {
+        panel.score = score;
+        panel.maxScore = maxScore;
+        panel.coin = coin;
+        game.IsPause = true;
+        panel.gameObject.SetActive(true);
+    }
+
+    /// <summary>Whether an effect with that clip is playing now.</summary>
+    public static bool Playing(AudioClip? clip)
+        => clip is not null && GameObject.FindObjectsOfType<AudioSource>().Any(s => s.clip == clip && s.isPlaying);
+
+    /// <summary>A rewarded ad loaded and ready, as the facade keeps one after start-up.</summary>
+    public ScriptedAd RewardedReady() => ads.sdk.FinishRewarded()!;
+
+    public void Dispose()
+    {
+        host.Dispose();
+        App.instance = null;
+        AdsManager.UseServices(DesktopServices.CreateAds);
+        prefs.Dispose();
+    }
+}
