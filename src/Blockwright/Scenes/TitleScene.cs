@@ -54,6 +54,7 @@ public static class TitleScene
             ("Guide", "Guide", "玩法", UiKit.Butter, SpriteFactory.play, () => guide.gameObject.SetActive(true)),
             ("Levels", "Levels", "关卡", UiKit.Peach, SpriteFactory.star, () => levels.gameObject.SetActive(true)),
             ("Settings", "Settings", "设置", UiKit.Lilac, SpriteFactory.gear, title.ShowSettingsUI),
+            ("MoreGames", "More", "更多", UiKit.Mint, SpriteFactory.play, () => moreGames.SetActive(true)),
         };
         // The platform game service's leaderboard exists only in the iOS flavour.
         if (Application.platform != RuntimePlatform.Android)
@@ -109,10 +110,20 @@ public static class TitleScene
     }
 
     /// <summary>
-    /// Where the cross-promotion goes: a slot over the screen for its card and trailer tile, left
-    /// empty (and hidden) until the promotion is built into it.
+    /// The cross-promotion dialog: a dimmed sheet over the screen holding the card with the trailer
+    /// tile and the scrolling strip of the maker's other games, and a button that closes it.
     /// </summary>
-    static GameObject MoreGamesPlace(RectTransform canvas) => UiKit.Fill("More games place", canvas).gameObject;
+    static GameObject MoreGamesPlace(RectTransform canvas)
+    {
+        var place = UiKit.Fill("More games place", canvas);
+        UiKit.Image(place, new Color(0.12f, 0.1f, 0.2f, 0.55f));
+        var card = MoreGamesPanelTemplate.Build(place, Vector2.Zero);
+        var half = MoreGamesPanelTemplate.CardSize / 2f;
+        var close = EndScreenKit.IconButton("Close", card.root.transform, new Vector2(half.X - 40, half.Y - 40), new Vector2(110, 110),
+            UiKit.Peach, SpriteFactory.close, () => place.gameObject.SetActive(false));
+        place.gameObject.AddComponent<DesktopDialog>().m_closeButton = close;
+        return place.gameObject;
+    }
 
     /// <summary>A sky, a sun, and a little stack of soft blocks turning slowly on a round stage, with the next block floating above.</summary>
     static void BuildWorld()
