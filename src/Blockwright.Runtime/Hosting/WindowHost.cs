@@ -24,13 +24,9 @@ public sealed class WindowHost : GameHost
             throw new InvalidOperationException("No display to open a window on: DISPLAY is not set.");
         }
         var settings = window ?? new WindowHostOptions();
-        // Text rasterising and UI art run on workers while the window opens; the first frame only
-        // uploads them. Even starting them costs the main thread some milliseconds, so a worker does that too.
-        _ = Task.Run(() =>
-        {
-            UI.FontAtlasBaker.Prefetch(UI.Font.defaultFont, UI.RaylibUiDrawer.AtlasSizes);
-            UI.SpriteFactory.Prefetch();
-        });
+        // UI art is painted on workers while the window opens; even starting that costs the main
+        // thread some milliseconds, so a worker does it.
+        _ = Task.Run(UI.SpriteFactory.Prefetch);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
@@ -44,6 +40,9 @@ public sealed class WindowHost : GameHost
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
         GraphicsLibraryPin.PinLoadedLibraries();
+        // Text is rasterised on workers while the rest of the start runs; the first frame only uploads
+        // it. Not before the window is open: rasterising beside window creation made it fail now and then.
+        _ = Task.Run(() => UI.FontAtlasBaker.Prefetch(UI.Font.defaultFont, UI.RaylibUiDrawer.AtlasSizes));
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);
