@@ -40,9 +40,6 @@ public sealed class WindowHost : GameHost
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
         GraphicsLibraryPin.PinLoadedLibraries();
-        // Text is rasterised on workers while the rest of the start runs; the first frame only uploads
-        // it. Not before the window is open: rasterising beside window creation made it fail now and then.
-        _ = Task.Run(() => UI.FontAtlasBaker.Prefetch(UI.Font.defaultFont, UI.RaylibUiDrawer.AtlasSizes));
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);
