@@ -25,13 +25,9 @@ public sealed class WindowHost : GameHost
             throw new InvalidOperationException("No display to open a window on: DISPLAY is not set.");
         }
         var settings = window ?? new WindowHostOptions();
-        // Text rasterising and UI art run on workers while the window opens; the first frame only
-        // uploads them. Even starting them costs the main thread some milliseconds, so a worker does that too.
-        _ = Task.Run(() =>
-        {
-            UI.FontAtlasBaker.Prefetch(UI.Font.defaultFont, UI.RaylibUiDrawer.AtlasSizes);
-            UI.SpriteFactory.Prefetch();
-        });
+        // UI art is painted on workers while the window opens; even starting that costs the main
+        // thread some milliseconds, so a worker does it.
+        _ = Task.Run(UI.SpriteFactory.Prefetch);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
