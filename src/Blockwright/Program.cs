@@ -14,7 +14,7 @@ static class Program
         Initialise = options => PlatformStartup.Initialise(options.SettingsArguments()),
         RegisterScenes = RegisterScenes,
         StartScene = "Start",
-        CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? MergeBot.For(options),
+        CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? (IInputSource?)MergeBot.For(options) ?? SoakBot.For(options),
         CreateWindowHost = options => new WindowHost(options),
     };
 

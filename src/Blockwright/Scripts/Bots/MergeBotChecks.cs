@@ -35,7 +35,14 @@ public sealed class MergeBotChecks : IDisposable
     public int merges;
     public int errors;
 
-    public MergeBotChecks() => _logListener = Log.AddListener(OnLog);
+    /// <summary>The best score stored before this run: a run that scores less must leave it as it was.</summary>
+    readonly int _bestBefore;
+
+    public MergeBotChecks()
+    {
+        _logListener = Log.AddListener(OnLog);
+        _bestBefore = StoredBest() ?? 0;
+    }
 
     public IReadOnlyList<string> problems => _problems;
 
@@ -114,9 +121,9 @@ public sealed class MergeBotChecks : IDisposable
     public bool Finish()
     {
         if (gameScores.Count == 0) _problems.Add("no game was finished");
-        var best = gameScores.Count > 0 ? gameScores.Max() : 0;
+        var best = Math.Max(_bestBefore, gameScores.Count > 0 ? gameScores.Max() : 0);
         var stored = StoredBest();
-        if (stored != best) _problems.Add($"\"scoreMerge\" in the preferences file is {stored?.ToString(CultureInfo.InvariantCulture) ?? "missing"}, the best game scored {best}");
+        if (stored != best) _problems.Add($"\"scoreMerge\" in the preferences file is {stored?.ToString(CultureInfo.InvariantCulture) ?? "missing"}, the best score (stored before or played now) is {best}");
         if (memory.Count > 0 && memory[^1].game >= 1)
         {
             var lastGame = memory[^1].game;
