@@ -74,6 +74,7 @@ public sealed class GameFaultTests : IDisposable
         Assert.True(_game.Run(Scenario) == 0, string.Join("\n", _game.lines.TakeLast(15)));
         Assert.True(loaderSeen);
         Assert.Empty(_game.errors);
+        Assert.Equal(["App: in the background", "App: back in front"], _game.lines.Where(l => l.StartsWith("App: ", StringComparison.Ordinal)));
         Assert.Equal(1, UnlockedOnDisk());
     }
 
@@ -96,6 +97,7 @@ public sealed class GameFaultTests : IDisposable
         Assert.True(_game.Run(Scenario) == 0, string.Join("\n", _game.lines.TakeLast(15)));
         Assert.True(adSeen);
         Assert.Empty(_game.errors);
+        Assert.Equal(["App: in the background", "App: back in front"], _game.lines.Where(l => l.StartsWith("App: ", StringComparison.Ordinal)));
         Assert.True(bot.passed, string.Join("\n", bot.checks.problems));
         Assert.True(bot.checks.gameScores.Count >= 1);
     }
