@@ -11,7 +11,11 @@ static class Program
 
     internal static GameLaunch Launch => new()
     {
-        Initialise = options => PlatformStartup.Initialise(options.SettingsArguments()),
+        Initialise = options =>
+        {
+            PlatformStartup.Initialise(options.SettingsArguments());
+            if (GameHost.Current is WindowHost window) WindowPlacementFile.Remember(window, Application.persistentDataPath);
+        },
         RegisterScenes = RegisterScenes,
         StartScene = "Start",
         CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? (IInputSource?)MergeBot.For(options) ?? SoakBot.For(options),

@@ -81,10 +81,6 @@ public sealed class AnimationClip(string name)
         return this;
     }
 
-    /// <summary>Local position through the keys, straight between them or eased at each.</summary>
-    public AnimationClip AnimateLocalPosition(string path, bool ease, params (float time, Vector3 value)[] keys)
-        => SetVector(path, AnimatedProperty.PositionX, ease, keys);
-
     /// <summary>Local rotation as three angles in degrees through the keys (turns beyond 360 are kept).</summary>
     public AnimationClip AnimateLocalRotation(string path, bool ease, params (float time, Vector3 value)[] keys)
         => SetVector(path, AnimatedProperty.RotationX, ease, keys);

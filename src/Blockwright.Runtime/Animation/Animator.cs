@@ -71,9 +71,6 @@ public sealed class Animator : Component
         return new AnimatorStateInfo(p.state, NormalizedTime(p));
     }
 
-    public bool HasState(int layer, string stateName)
-        => _controller is not null && layer >= 0 && layer < layerCount && _controller.layers[layer].FindState(stateName) is not null;
-
     protected internal override void OnEnable() => StartOver();
 
     protected internal override void Update()

@@ -115,8 +115,7 @@ public sealed class AudioSource : Component
 
     public void UnPause() => paused = false;
 
-    // FindSystem first: GetSystem allocates a closure on every call, and sounds start often.
-    static AudioSystem System => Engine.FindSystem<AudioSystem>() ?? Engine.GetSystem<AudioSystem>();
+    static AudioSystem System => Engine.GetSystem<AudioSystem>();
 
     protected internal override void OnEnable()
     {

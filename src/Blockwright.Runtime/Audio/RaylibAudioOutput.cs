@@ -24,10 +24,29 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public bool IsAudible => true;
 
+    static Task? _opening;
+
+    /// <summary>
+    /// Starts opening the device on a worker (it needs no window, and the system's sound layer can
+    /// take a while to answer), so a window can open meanwhile; <see cref="TryOpen"/> waits for it.
+    /// </summary>
+    public static void OpenInBackground() => _opening ??= Task.Run(() =>
+    {
+        try
+        {
+            if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
+        }
+        catch (Exception)
+        {
+            // TryOpen tries again on the main thread and says what went wrong.
+        }
+    });
+
     public static RaylibAudioOutput? TryOpen()
     {
         try
         {
+            Interlocked.Exchange(ref _opening, null)?.Wait();
             if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady()) return null;
             Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);

@@ -18,13 +18,6 @@ internal sealed class ComponentTypeInfo
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
     }
 
-    public bool HasPhase(FramePhase phase) => phase switch
-    {
-        FramePhase.FixedUpdate => HasFixedUpdate,
-        FramePhase.Update => HasUpdate,
-        _ => HasLateUpdate,
-    };
-
     public static ComponentTypeInfo Of(Type type)
     {
         if (!Cache.TryGetValue(type, out var info))

@@ -25,11 +25,6 @@ public sealed class WaitUntil(Func<bool> predicate) : IYieldInstruction
     public bool keepWaiting => !predicate();
 }
 
-public sealed class WaitWhile(Func<bool> predicate) : IYieldInstruction
-{
-    public bool keepWaiting => predicate();
-}
-
 /// <summary>A running timed sequence; yield it from another sequence to wait for its end.</summary>
 public sealed class Coroutine : IYieldInstruction
 {

@@ -244,29 +244,6 @@ public sealed class GameObject : EngineObject
         return t is not null && t.gameObject.activeInHierarchy ? t.gameObject : null;
     }
 
-    public static GameObject? FindWithTag(string tag)
-    {
-        foreach (var scene in SceneManager.LiveScenes)
-            foreach (var root in scene.roots)
-            {
-                var hit = FindTag(root, tag);
-                if (hit is not null) return hit;
-            }
-        return null;
-    }
-
-    static GameObject? FindTag(GameObject go, string tag)
-    {
-        if (!go.activeInHierarchy) return null;
-        if (go.tag == tag) return go;
-        foreach (var child in go.transform.children)
-        {
-            var hit = FindTag(child.gameObject, tag);
-            if (hit is not null) return hit;
-        }
-        return null;
-    }
-
     /// <summary>Every live component of a type in the loaded scenes (active objects only unless asked).</summary>
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {

@@ -27,20 +27,6 @@ public static class LayerMask
     /// <summary>The layer of that name, or −1.</summary>
     public static int NameToLayer(string name) => Array.IndexOf(Names, name);
 
-    public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? Names[layer] ?? string.Empty : string.Empty;
-
-    /// <summary>A bit mask of the named layers; unknown names add nothing.</summary>
-    public static int GetMask(params string[] names)
-    {
-        var mask = 0;
-        foreach (var n in names)
-        {
-            var layer = NameToLayer(n);
-            if (layer >= 0) mask |= 1 << layer;
-        }
-        return mask;
-    }
-
     public const int Everything = ~0;
 
     /// <summary>Every layer but "Ignore Raycast": what a ray cast considers unless told otherwise.</summary>

@@ -13,19 +13,13 @@ public static class Mathf
     public static float Clamp01(float value) => Clamp(value, 0f, 1f);
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
-    public static float InverseLerp(float a, float b, float value) => a == b ? 0f : Clamp01((value - a) / (b - a));
 
     /// <summary>Nearest whole number; an exact half goes to the even neighbour (2.5 → 2, 3.5 → 4).</summary>
     public static float Round(float value) => MathF.Round(value, MidpointRounding.ToEven);
     public static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
-    public static int FloorToInt(float value) => (int)MathF.Floor(value);
-    public static int CeilToInt(float value) => (int)MathF.Ceiling(value);
 
     public static float MoveTowards(float current, float target, float maxDelta)
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
-
-    public static bool Approximately(float a, float b)
-        => MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), Epsilon * 8f);
 
     /// <summary>The shortest signed difference between two angles in degrees.</summary>
     public static float DeltaAngle(float current, float target)

@@ -75,13 +75,6 @@ public static class SceneManager
 
     public static Scene GetActiveScene() => _active is null ? default : new Scene(_active);
 
-    public static bool SetActiveScene(Scene scene)
-    {
-        if (!scene.isLoaded) return false;
-        _active = scene.data;
-        return true;
-    }
-
     public static Scene GetSceneByName(string name)
     {
         foreach (var s in Loaded)

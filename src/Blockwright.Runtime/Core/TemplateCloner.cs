@@ -95,10 +95,10 @@ internal static class TemplateCloner
     static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
         foreach (var field in FieldsOf(from.GetType()))
-            field.SetValue(to, CopyValue(field.GetValue(from), field.FieldType, map));
+            field.SetValue(to, CopyValue(field.GetValue(from), map));
     }
 
-    static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
+    static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -119,15 +119,14 @@ internal static class TemplateCloner
         {
             var source = (Array)value;
             var array = Array.CreateInstance(type.GetElementType()!, source.Length);
-            for (var i = 0; i < source.Length; i++) array.SetValue(CopyValue(source.GetValue(i), type.GetElementType()!, map), i);
+            for (var i = 0; i < source.Length; i++) array.SetValue(CopyValue(source.GetValue(i), map), i);
             return array;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var source = (IList)value;
             var list = (IList)Activator.CreateInstance(type, source.Count)!;
-            var element = type.GetGenericArguments()[0];
-            foreach (var item in source) list.Add(CopyValue(item, element, map));
+            foreach (var item in source) list.Add(CopyValue(item, map));
             return list;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
@@ -136,9 +135,8 @@ internal static class TemplateCloner
             var source = (IDictionary)value;
             var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
             var dictionary = (IDictionary)Activator.CreateInstance(type, comparer)!;
-            var args = type.GetGenericArguments();
             foreach (DictionaryEntry entry in source)
-                dictionary[CopyValue(entry.Key, args[0], map)!] = CopyValue(entry.Value, args[1], map);
+                dictionary[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
             return dictionary;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
@@ -146,8 +144,7 @@ internal static class TemplateCloner
             var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
             var set = Activator.CreateInstance(type, comparer)!;
             var add = type.GetMethod(nameof(HashSet<int>.Add))!;
-            var element = type.GetGenericArguments()[0];
-            foreach (var item in (IEnumerable)value) add.Invoke(set, [CopyValue(item, element, map)]);
+            foreach (var item in (IEnumerable)value) add.Invoke(set, [CopyValue(item, map)]);
             return set;
         }
         if (type.IsValueType)
@@ -156,7 +153,7 @@ internal static class TemplateCloner
             var fields = FieldsOf(type);
             if (fields.Length == 0 || !HoldsReferences(type)) return value;
             var boxed = RuntimeHelpers.GetUninitializedObject(type);
-            foreach (var f in fields) f.SetValue(boxed, CopyValue(f.GetValue(value), f.FieldType, map));
+            foreach (var f in fields) f.SetValue(boxed, CopyValue(f.GetValue(value), map));
             return boxed;
         }
         if ((type.Attributes & TypeAttributes.Serializable) != 0 && !typeof(Delegate).IsAssignableFrom(type))

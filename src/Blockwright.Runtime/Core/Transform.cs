@@ -113,13 +113,6 @@ public class Transform : Component
         position = worldPosition;
     }
 
-    public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
-    {
-        _localPosition = local;
-        _localRotation = Quaternion.Normalize(localRot);
-        MarkDirty();
-    }
-
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, localToWorldMatrix);
     /// <summary>A world point in this transform's local space. Undone one level at a time rather than by
     /// inverting the matrix, so a scale of 0 on one axis (a flat 2D effect) leaves the other axes exact.</summary>
@@ -130,11 +123,6 @@ public class Transform : Component
         return SafeDivide(unrotated, _localScale);
     }
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, rotation);
-    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(rotation));
-    public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, localToWorldMatrix);
-
-    public void Translate(Vector3 offset, Space relativeTo = Space.Self)
-        => position += relativeTo == Space.Self ? TransformDirection(offset) : offset;
 
     /// <summary>Turns by three angles, about the object's own axes or the world's.</summary>
     public void Rotate(Vector3 eulers, Space relativeTo = Space.Self)
@@ -220,8 +208,6 @@ public class Transform : Component
     static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0 ? a.X : a.X / b.X, b.Y == 0 ? a.Y : a.Y / b.Y, b.Z == 0 ? a.Z : a.Z / b.Z);
 
-    public int GetSiblingIndex() => _parent?.children.IndexOf(this) ?? gameObject.sceneData?.roots.IndexOf(gameObject) ?? 0;
-
     public void SetSiblingIndex(int index)
     {
         var list = _parent?.children;
@@ -229,9 +215,6 @@ public class Transform : Component
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
-
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>A direct child by name, or a "a/b" path below this transform.</summary>
     public Transform? Find(string path)

@@ -31,6 +31,14 @@ public sealed record CommandLineOptions
     public string? Platform { get; init; }
     public int? Seed { get; init; }
 
+    /// <summary>Writes the run's frame timings (median and 99th percentile of each part, allocations, collections) here.</summary>
+    public string? FrameTiming { get; init; }
+
+    /// <summary>Frames left out of the timings at the start (loading, first uploads).</summary>
+    public int FrameTimingWarmup { get; init; } = DefaultFrameTimingWarmup;
+
+    public const int DefaultFrameTimingWarmup = 120;
+
     /// <summary>Seconds per frame; a headless run takes 1/60 when none is given.</summary>
     public float? FixedFrameTime { get; init; }
 

@@ -21,6 +21,9 @@ public static class CommandLineParser
           --platform android|ios platform the game behaves as
           --seed N               seed of the game's random numbers
           --fixed-dt SECONDS     fixed frame time (a deterministic run)
+          --frame-timing FILE    time every frame (update, physics, drawing) and write
+                                 median, 99th percentile, allocations and collections to FILE
+          --frame-timing-warmup N  frames left out of the timing at the start (default 120)
           --section:key VALUE    any other setting
           --help                 this text
         """;
@@ -67,6 +70,8 @@ public static class CommandLineParser
                 case "platform": o = o with { Platform = OneOf(name, Value(), "android", "ios") }; break;
                 case "seed": o = o with { Seed = Int(name, Value(), min: int.MinValue) }; break;
                 case "fixed-dt": o = o with { FixedFrameTime = Seconds(name, Value()) }; break;
+                case "frame-timing": o = o with { FrameTiming = Path(name, Value()) }; break;
+                case "frame-timing-warmup": o = o with { FrameTimingWarmup = Int(name, Value(), min: 0) }; break;
                 default:
                     if (name.Contains(':', StringComparison.Ordinal) && !name.StartsWith(':') && !name.EndsWith(':'))
                     {
@@ -78,6 +83,8 @@ public static class CommandLineParser
         }
         if (o.Headless && o.Frames is null && o.Script is null && o.Autoplay is null && !o.Help)
             throw new CommandLineException("--headless needs --frames, --script or --autoplay, or it would never end");
+        if (o.FrameTiming is not null && o.Frames is int frames && frames <= o.FrameTimingWarmup)
+            throw new CommandLineException($"--frame-timing: --frames {frames} leaves nothing after the warm-up of {o.FrameTimingWarmup} frames");
         return o with { Settings = settings };
     }
 
@@ -87,7 +94,7 @@ public static class CommandLineParser
     static int Int(string name, string text, int min)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
-            throw new CommandLineException(min == 1 ? $"--{name} needs a whole number of at least 1, not '{text}'" : $"--{name} needs a whole number, not '{text}'");
+            throw new CommandLineException(min == int.MinValue ? $"--{name} needs a whole number, not '{text}'" : $"--{name} needs a whole number of at least {min}, not '{text}'");
         return v;
     }
 

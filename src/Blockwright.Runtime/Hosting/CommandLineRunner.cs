@@ -33,6 +33,7 @@ public static class CommandLineRunner
     public static int Run(IReadOnlyList<string> args, GameLaunch launch, TextWriter? output = null, TextWriter? errors = null)
     {
         ArgumentNullException.ThrowIfNull(launch);
+        StartupJitProfile.Start();
         output ??= Console.Out;
         errors ??= Console.Error;
         CommandLineOptions options;
@@ -72,6 +73,7 @@ public static class CommandLineRunner
         ScriptFilePlayer? player = null;
         try
         {
+            if (AudioSettings.output != AudioOutputMode.Silent) RaylibAudioOutput.OpenInBackground();
             var hostOptions = options.ToHostOptions(headless);
             host = headless ? new HeadlessHost(hostOptions) : launch.CreateWindowHost!(hostOptions);
             // Open the sound device now rather than at the first sound, which would stall that frame.
@@ -99,7 +101,11 @@ public static class CommandLineRunner
                 return BadArgumentsExitCode;
             }
             SceneManager.LoadScene(start);
+            var timing = options.FrameTiming is null ? null : new FrameTimingRecorder(options.FrameTimingWarmup, (frames ?? 0) - options.FrameTimingWarmup);
+            host.frameTiming = timing;
             var exitCode = host.Run(frames);
+            host.frameTiming = null;
+            if (timing is not null && !WriteFrameTiming(timing, options.FrameTiming!, start, headless)) exitCode = exitCode == 0 ? RunFailedExitCode : exitCode;
             if (options.Screenshot is { } shot && !SaveScreenshot(host, shot, headless)) exitCode = exitCode == 0 ? RunFailedExitCode : exitCode;
             return exitCode;
         }
@@ -112,6 +118,25 @@ public static class CommandLineRunner
         {
             player?.Dispose();
             host?.Dispose();
+        }
+    }
+
+    static bool WriteFrameTiming(FrameTimingRecorder timing, string path, string scene, bool headless)
+    {
+        var report = timing.Report();
+        Log.Info(report.Summary());
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (var file = File.Create(full)) report.WriteJson(file, scene, headless);
+            Log.Info($"Frame timing written to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"--frame-timing: could not write {full}: {e.Message}");
+            return false;
         }
     }
 

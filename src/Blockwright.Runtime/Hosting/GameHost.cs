@@ -25,6 +25,9 @@ public abstract class GameHost : IDisposable
 
     public static GameHost? Current { get; private set; }
 
+    /// <summary>Times each frame's parts when set (the --frame-timing run).</summary>
+    internal FrameTimingRecorder? frameTiming { get; set; }
+
     public HostOptions Options { get; }
     public bool QuitRequested { get; private set; }
     public int ExitCode { get; private set; }
@@ -75,11 +78,14 @@ public abstract class GameHost : IDisposable
         // A slow frame advances game time by at most maximumDeltaTime, so game time and the fixed
         // steps stay together and a hitch cannot make the steps spiral.
         var scaled = MathF.Min(unscaledDelta * Time.timeScale, Time.maximumDeltaTime);
+        var timing = frameTiming;
+        timing?.BeginFrame();
 
         Input.BeginFrame();
         Engine.RunFrameStart();
         Engine.RunStarts();
 
+        timing?.Stamp(FrameStamp.BeforeFixedSteps);
         _accumulator += scaled;
         var step = Time.fixedDeltaTime;
         if (Time.timeScale <= 0f) _accumulator = 0;
@@ -95,6 +101,7 @@ public abstract class GameHost : IDisposable
             Engine.RunStarts();
         }
         if (_accumulator < 0) _accumulator = 0;
+        timing?.Stamp(FrameStamp.AfterFixedSteps);
 
         Time.deltaTime = scaled;
         Time.time += scaled;
@@ -102,12 +109,20 @@ public abstract class GameHost : IDisposable
         Engine.RunUpdate();
         Engine.RunCoroutines();
         Engine.RunLateUpdate();
+        timing?.Stamp(FrameStamp.BeforeDraw);
         Render();
+        timing?.Stamp(FrameStamp.AfterDraw);
+        Present();
+        timing?.Stamp(FrameStamp.AfterPresent);
         Engine.RunEndOfFrame();
+        timing?.EndFrame();
     }
 
     /// <summary>Draws the frame; the headless host draws nothing.</summary>
     protected virtual void Render() { }
+
+    /// <summary>Shows the drawn frame (the buffer swap) and takes the window's events; after <see cref="Render"/>.</summary>
+    protected virtual void Present() { }
 
     /// <summary>Saves the last drawn frame as a PNG; false where nothing is drawn (headless).</summary>
     public virtual bool SaveScreenshot(string path) => false;

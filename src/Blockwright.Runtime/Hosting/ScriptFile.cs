@@ -17,6 +17,11 @@ namespace Blockwright.Runtime.Hosting;
 /// screenshot shot.png    save the frame (window only)
 /// expect-log "text" [5s] fail (exit code 2) unless the text was logged since the start, waiting up to the timeout
 /// expect-log text        the same, without waiting; the rest of the line is the text
+/// expect-pref coin >= 100 [5s]  fail (exit code 2) unless the preferences file holds that integer
+///                        (= != &lt; &lt;= &gt; &gt;=), waiting up to the timeout
+/// repeat 500             run the lines up to until-pref again and again, at most 500 times,
+/// until-pref score > 0   until the preferences file holds that (checked after each round);
+///                        never met in time fails the run (exit code 2)
 /// quit [code]            end the run
 /// </code>
 /// </summary>
@@ -46,13 +51,34 @@ public sealed class ScriptFile
     {
         ArgumentNullException.ThrowIfNull(text);
         var commands = new List<ScriptFileCommand>();
+        List<ScriptFileCommand>? body = null;
+        (int line, int times) repeat = default;
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = StripComment(lines[i]).Trim();
             if (line.Length == 0) continue;
-            commands.Add(ParseLine(line, i + 1, source));
+            var command = ParseLine(line, i + 1, source);
+            switch (command)
+            {
+                case ScriptRepeatStart start when body is not null:
+                    throw new ScriptFileException(source, start.Line, $"'repeat' inside the repeat of line {repeat.line}: repeats do not nest");
+                case ScriptRepeatStart start:
+                    body = new List<ScriptFileCommand>();
+                    repeat = (start.Line, start.Times);
+                    break;
+                case ScriptExpectPref { IsRepeatEnd: true } until when body is null:
+                    throw new ScriptFileException(source, until.Line, "'until-pref' without a 'repeat' before it");
+                case ScriptExpectPref { IsRepeatEnd: true } until:
+                    commands.Add(new ScriptRepeat(repeat.line, body!, repeat.times, until));
+                    body = null;
+                    break;
+                default:
+                    (body ?? commands).Add(command);
+                    break;
+            }
         }
+        if (body is not null) throw new ScriptFileException(source, repeat.line, "'repeat' has no 'until-pref' to end it");
         return new ScriptFile(source, commands);
     }
 
@@ -111,6 +137,16 @@ public sealed class ScriptFile
                 return new ScriptScreenshot(n, Unquote(rest));
             case "expect-log":
                 return ParseExpectLog(rest, n, Bad);
+            case "expect-pref":
+                return ParseExpectPref(words, n, Bad);
+            case "until-pref":
+                if (words.Length != 3) throw Bad("'until-pref' takes a key, a comparison and a whole number, as in: until-pref score > 0");
+                return ParseExpectPref(words, n, Bad) with { IsRepeatEnd = true };
+            case "repeat":
+                Count(1, 1, "the most rounds");
+                return int.TryParse(words[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var times) && times > 0
+                    ? new ScriptRepeatStart(n, times)
+                    : throw Bad($"'repeat': the most rounds must be a whole number above 0, not '{words[0]}'");
             case "quit":
                 Count(0, 1, "an optional exit code");
                 if (words.Length == 0) return new ScriptQuit(n, 0);
@@ -118,7 +154,7 @@ public sealed class ScriptFile
                     ? new ScriptQuit(n, code)
                     : throw Bad($"'quit': the exit code must be 0 to 255, not '{words[0]}'");
             default:
-                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, screenshot, expect-log, quit)");
+                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, screenshot, expect-log, expect-pref, repeat, until-pref, quit)");
         }
     }
 
@@ -150,6 +186,20 @@ public sealed class ScriptFile
         return ParseWait(after, n, bad) is ScriptWaitSeconds timeout
             ? new ScriptExpectLog(n, text, timeout.Seconds)
             : throw bad($"'expect-log': the timeout must be in seconds (5s), not '{after}'");
+    }
+
+    static readonly string[] Comparisons = ["=", "!=", "<", "<=", ">", ">="];
+
+    static ScriptExpectPref ParseExpectPref(string[] words, int n, Func<string, ScriptFileException> bad)
+    {
+        if (words.Length is not (3 or 4)) throw bad("'expect-pref' takes a key, a comparison and a whole number, as in: expect-pref coin >= 100 [5s]");
+        if (!Comparisons.Contains(words[1])) throw bad($"'expect-pref': '{words[1]}' is not one of {string.Join(" ", Comparisons)}");
+        if (!int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            throw bad($"'expect-pref': '{words[2]}' is not a whole number");
+        var timeout = 0f;
+        if (words.Length == 4)
+            timeout = ParseWait(words[3], n, bad) is ScriptWaitSeconds t ? t.Seconds : throw bad($"'expect-pref': the timeout must be in seconds (5s), not '{words[3]}'");
+        return new ScriptExpectPref(n, words[0], words[1], value, timeout);
     }
 
     static string Unquote(string text) => text.Length >= 2 && text[0] == '"' && text[^1] == '"' ? text[1..^1] : text;

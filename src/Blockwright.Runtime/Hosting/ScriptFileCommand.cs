@@ -20,4 +20,27 @@ public sealed record ScriptScreenshot(int Line, string Path) : ScriptFileCommand
 
 /// <summary>The text must have been logged since the script started, at the latest <see cref="Timeout"/> seconds after this line is reached.</summary>
 public sealed record ScriptExpectLog(int Line, string Text, float Timeout) : ScriptFileCommand(Line);
+/// <summary>The preferences file must hold the key as an integer that compares as given with <see cref="Value"/>, within <see cref="Timeout"/> seconds.</summary>
+public sealed record ScriptExpectPref(int Line, string Key, string Comparison, int Value, float Timeout) : ScriptFileCommand(Line)
+{
+    /// <summary>An until-pref line: the condition that ends a repeat.</summary>
+    public bool IsRepeatEnd { get; init; }
+
+    public bool Holds(int stored) => Comparison switch
+    {
+        "=" => stored == Value,
+        "!=" => stored != Value,
+        "<" => stored < Value,
+        "<=" => stored <= Value,
+        ">" => stored > Value,
+        _ => stored >= Value,
+    };
+}
+
+/// <summary>A 'repeat N' line while parsing; the file holds the whole block as a <see cref="ScriptRepeat"/>.</summary>
+public sealed record ScriptRepeatStart(int Line, int Times) : ScriptFileCommand(Line);
+
+/// <summary>The body run again after each round until <see cref="Until"/> holds, at most <see cref="Times"/> rounds.</summary>
+public sealed record ScriptRepeat(int Line, IReadOnlyList<ScriptFileCommand> Body, int Times, ScriptExpectPref Until) : ScriptFileCommand(Line);
+
 public sealed record ScriptQuit(int Line, int ExitCode) : ScriptFileCommand(Line);

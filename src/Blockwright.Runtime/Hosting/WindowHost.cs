@@ -13,6 +13,7 @@ public sealed class WindowHost : GameHost
     readonly SceneRenderer _renderer;
     readonly WindowHostFocus _focus;
     readonly HashSet<string> _drawFaults = new();
+    readonly (int width, int height) _minSize;
     bool _closed;
 
     public WindowHost(HostOptions? options = null, WindowHostOptions? window = null) : base(options ?? new HostOptions())
@@ -24,13 +25,18 @@ public sealed class WindowHost : GameHost
             throw new InvalidOperationException("No display to open a window on: DISPLAY is not set.");
         }
         var settings = window ?? new WindowHostOptions();
+        // Text rasterising and UI art run on workers while the window opens; the first frame only
+        // uploads them. Even starting them costs the main thread some milliseconds, so a worker does that too.
+        _ = Task.Run(() =>
+        {
+            UI.FontAtlasBaker.Prefetch(UI.Font.defaultFont, UI.RaylibUiDrawer.AtlasSizes);
+            UI.SpriteFactory.Prefetch();
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.Width, Options.Height, settings.Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(flags, settings.Title))
         {
             _closed = true; // nothing of raylib's to release; let the base hand the world back
             Dispose();
@@ -39,6 +45,7 @@ public sealed class WindowHost : GameHost
         GraphicsLibraryPin.PinLoadedLibraries();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
+        _minSize = (settings.MinWidth, settings.MinHeight);
         using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);
         UpdateScreenSize();
         _focus = new WindowHostFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
@@ -47,10 +54,65 @@ public sealed class WindowHost : GameHost
     }
 
     /// <summary>
+    /// Opens the raylib window. A busy display server now and then refuses a GL context for a
+    /// moment, so a refused open is tried again a few times before the host gives up.
+    /// </summary>
+    bool OpenWindow(ConfigFlags flags, string title)
+    {
+        const int Attempts = 3;
+        for (var attempt = 1; attempt <= Attempts; attempt++)
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Options.Width, Options.Height, title);
+            if (Raylib.IsWindowReady()) return true;
+            Log.Warning($"Window: the display refused to open the window (try {attempt} of {Attempts}).");
+            if (attempt < Attempts) Thread.Sleep(250 * attempt);
+        }
+        return false;
+    }
+
+    /// <summary>
     /// False on Linux without an X display (DISPLAY unset), where raylib would crash while opening
     /// the window; check it to fall back to the headless host.
     /// </summary>
     public static bool IsDisplayAvailable => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>
+    /// Where the window is on the desktop and its size, in screen coordinates. Setting it moves and
+    /// resizes the window, but only onto a spot that shows on one of the monitors now attached.
+    /// </summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var at = Raylib.GetWindowPosition();
+            return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        set
+        {
+            if (!OnSomeMonitor(value)) return;
+            Raylib.SetWindowSize(Math.Max(value.Width, _minSize.width), Math.Max(value.Height, _minSize.height));
+            Raylib.SetWindowPosition(value.X, value.Y);
+            UpdateScreenSize();
+        }
+    }
+
+    /// <summary>Raised once as the window closes, while its placement can still be read.</summary>
+    public event Action? Closing;
+
+    static bool OnSomeMonitor(WindowPlacement p)
+    {
+        if (p.Width <= 0 || p.Height <= 0) return false;
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            var right = origin.X + Raylib.GetMonitorWidth(i);
+            var bottom = origin.Y + Raylib.GetMonitorHeight(i);
+            // The title bar's corner must be on the monitor, or the window could not be grabbed.
+            if (p.X >= origin.X && p.X < right - 40 && p.Y >= origin.Y && p.Y < bottom - 40) return true;
+        }
+        return false;
+    }
 
     /// <summary>The renderer that draws this window's frames.</summary>
     public SceneRenderer Renderer => _renderer;
@@ -67,6 +129,12 @@ public sealed class WindowHost : GameHost
             // A broken frame must not end the game; say so once per kind of fault, not sixty times a second.
             if (_drawFaults.Add($"{e.GetType().Name}: {e.Message}")) Log.Exception(e, "drawing a frame");
         }
+        // What is still batched goes to the driver here, so it counts as drawing, not presenting.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    protected override void Present()
+    {
         Raylib.EndDrawing();
         HandleWindowEvents();
     }
@@ -125,6 +193,8 @@ public sealed class WindowHost : GameHost
         if (!_closed && disposing)
         {
             _closed = true;
+            try { Closing?.Invoke(); }
+            catch (Exception e) { Log.Exception(e, "closing the window"); }
             _renderer.Dispose();
             Raylib.CloseWindow();
         }

@@ -6,14 +6,7 @@ namespace Blockwright.Runtime;
 /// <summary>A box collider: <see cref="size"/> and <see cref="center"/> in the object's own space.</summary>
 public sealed class BoxCollider : Collider
 {
-    Vector3 _center;
     Vector3 _size = Vector3.One;
-
-    public Vector3 center
-    {
-        get => _center;
-        set { _center = value; GeometryChanged(); }
-    }
 
     public Vector3 size
     {
@@ -21,8 +14,7 @@ public sealed class BoxCollider : Collider
         set { _size = value; GeometryChanged(); }
     }
 
-    internal override Vector3 localCenter => _center;
-    internal override Bounds WorldBounds() => new Bounds(_center, _size).Transformed(transform.localToWorldMatrix);
+    internal override Bounds WorldBounds() => new Bounds(center, _size).Transformed(transform.localToWorldMatrix);
 
     internal override RigidBodyShape CreateCore(Vector3 worldScale) => new ColliderBoxShape(this, WorldSize(worldScale));
 

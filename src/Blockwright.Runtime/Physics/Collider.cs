@@ -12,6 +12,7 @@ public abstract class Collider : Component
 {
     bool _isTrigger;
     PhysicMaterial? _material;
+    Vector3 _center;
 
     [NonSerialized] internal PhysicsBody? host;
     [NonSerialized] internal RigidBodyShape? shape;
@@ -19,6 +20,13 @@ public abstract class Collider : Component
     [NonSerialized] internal int serial;
     [NonSerialized] internal bool attachedAsTrigger;
     [NonSerialized] internal bool pending;
+
+    /// <summary>Where the shape sits in the object's own space.</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set { _center = value; GeometryChanged(); }
+    }
 
     /// <summary>A trigger reports overlaps through OnTriggerEnter and pushes nothing.</summary>
     public bool isTrigger
@@ -52,8 +60,6 @@ public abstract class Collider : Component
     protected internal override void OnDisable() => PhysicsWorld.Current.RemoveCollider(this);
 
     internal abstract Bounds WorldBounds();
-
-    internal abstract Vector3 localCenter { get; }
 
     /// <summary>A new core shape for the object's world scale.</summary>
     internal abstract RigidBodyShape CreateCore(Vector3 worldScale);

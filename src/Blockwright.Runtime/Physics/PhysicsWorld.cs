@@ -369,13 +369,13 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         var t = c.transform;
         if (t == host.transform)
         {
-            offset = c.localCenter * t.lossyScale;
+            offset = c.center * t.lossyScale;
             turn = Quaternion.Identity;
         }
         else
         {
             var inverse = Quaternion.Inverse(host.transform.rotation);
-            offset = Vector3.Transform(t.TransformPoint(c.localCenter) - host.transform.position, inverse);
+            offset = Vector3.Transform(t.TransformPoint(c.center) - host.transform.position, inverse);
             turn = Quaternion.Normalize(inverse * t.rotation);
         }
         // An unmeasurable scale or pose leaves the shape on the body's origin rather than breaking the step.

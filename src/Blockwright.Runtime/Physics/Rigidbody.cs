@@ -146,8 +146,6 @@ public sealed class Rigidbody : Component
         else position = target;
     }
 
-    public void MoveRotation(Quaternion target) => rotation = target;
-
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (body is not { } b || _isKinematic) return;

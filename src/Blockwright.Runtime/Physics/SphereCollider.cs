@@ -6,14 +6,7 @@ namespace Blockwright.Runtime;
 /// <summary>A sphere collider; its world radius is <see cref="radius"/> times the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    Vector3 _center;
     float _radius = 0.5f;
-
-    public Vector3 center
-    {
-        get => _center;
-        set { _center = value; GeometryChanged(); }
-    }
 
     public float radius
     {
@@ -21,8 +14,7 @@ public sealed class SphereCollider : Collider
         set { _radius = value; GeometryChanged(); }
     }
 
-    internal override Vector3 localCenter => _center;
-    internal override Bounds WorldBounds() => new(transform.TransformPoint(_center), new Vector3(2f * ScaledRadius(transform.lossyScale)));
+    internal override Bounds WorldBounds() => new(transform.TransformPoint(center), new Vector3(2f * ScaledRadius(transform.lossyScale)));
 
     internal override RigidBodyShape CreateCore(Vector3 worldScale) => new ColliderSphereShape(this, WorldRadius(worldScale));
 

@@ -6,7 +6,6 @@ namespace Blockwright.Runtime;
 public static class Physics2D
 {
     public const int DefaultRaycastLayers = LayerMask.DefaultRaycastLayers;
-    public const int AllLayers = LayerMask.Everything;
 
     /// <summary>World units per second squared; (0, −9.81) unless changed.</summary>
     public static Vector2 gravity

@@ -134,13 +134,6 @@ public sealed class Rigidbody2D : Component
         else body.ApplyForce(f);
     }
 
-    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
-    {
-        if (body is null || _bodyType != RigidbodyType2D.Dynamic) return;
-        if (mode == ForceMode2D.Impulse) body.ApplyAngularImpulse(torque);
-        else body.ApplyTorque(torque);
-    }
-
     public bool IsSleeping() => body is not null && !body.Awake;
     public void WakeUp() { if (body is not null) body.Awake = true; }
     public void Sleep() { if (body is not null) body.Awake = false; }

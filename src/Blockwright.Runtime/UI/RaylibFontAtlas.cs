@@ -24,21 +24,19 @@ internal sealed class RaylibFontAtlas : IGlyphMetrics, IDisposable
     public unsafe RaylibFontAtlas(Font source, int pixelSize)
     {
         _path = source.path;
-        var codepoints = source.codepoints.ToArray();
-        if (codepoints.Length > 0 && File.Exists(source.path))
+        using (var baked = FontAtlasBaker.Take(source, pixelSize))
         {
-            font = Raylib.LoadFontEx(source.path, pixelSize, codepoints, codepoints.Length);
-            _owned = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+            if (baked is not null)
+            {
+                font = baked.Upload();
+                _owned = font.Texture.Id != 0;
+                if (!_owned) Raylib.UnloadFont(font);
+            }
         }
         if (!_owned)
         {
             Log.Warning($"Font {source.path} could not be loaded; drawing text in raylib's built-in font.");
             font = Raylib.GetFontDefault();
-        }
-        else
-        {
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         for (var i = 0; i < font.GlyphCount; i++) _glyphs[font.Glyphs[i].Value] = i;
         _fallback = _glyphs.TryGetValue('?', out var q) ? q : 0;

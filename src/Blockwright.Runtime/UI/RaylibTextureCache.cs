@@ -54,17 +54,9 @@ internal sealed class RaylibTextureCache : IDisposable
         fixed (byte* data = texture.pixels)
         {
             var image = new RaylibImage { Data = data, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(image);
+            gpu = texture.smooth ? MipmappedUpload.Copy(image) : Raylib.LoadTextureFromImage(image);
         }
-        if (texture.smooth)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
-        }
+        if (!texture.smooth) Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }

@@ -11,7 +11,8 @@ namespace Blockwright.Runtime.UI;
 /// </summary>
 public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
 {
-    static readonly int[] AtlasSizes = [20, 30, 45, 68, 100, 150];
+    /// <summary>The pixel sizes text is rasterised at; the window host has them baked while it opens.</summary>
+    internal static readonly int[] AtlasSizes = [20, 30, 45, 68, 100, 150];
 
     readonly RaylibTextureCache _textures = new();
     readonly Dictionary<(Font, int), RaylibFontAtlas> _atlases = new();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using static Blockwright.Runtime.UI.ShapePainter;
 
@@ -12,7 +13,18 @@ public static class SpriteFactory
 {
     const int Size = 128;
 
-    static readonly Dictionary<string, Sprite> Made = new();
+    static readonly ConcurrentDictionary<string, Lazy<Sprite>> Made = new();
+
+    /// <summary>
+    /// Paints every sprite on worker threads, so the first screens that show them need not. The
+    /// window host calls it while the window opens; using a sprite still being painted waits for it.
+    /// </summary>
+    public static void Prefetch()
+    {
+        Func<Sprite>[] all = [() => roundedPanel, () => button, () => softShadow, () => circle, () => star, () => arrow, () => gear,
+            () => soundOn, () => soundOff, () => play, () => home, () => retry, () => lockIcon, () => close, () => back, () => coin];
+        foreach (var sprite in all) _ = Task.Run(sprite);
+    }
 
     /// <summary>A white rounded rectangle; slice it and tint it for panels. Corner radius 48 units.</summary>
     public static Sprite roundedPanel => Get("roundedPanel", () =>
@@ -124,17 +136,11 @@ public static class SpriteFactory
         return Sprite.Create(p.ToTexture(name));
     });
 
-    static Sprite Get(string name, Func<Sprite> make)
+    // One painting per name whichever thread asks first; the others wait for it.
+    static Sprite Get(string name, Func<Sprite> make) => Made.GetOrAdd(name, _ => new Lazy<Sprite>(() =>
     {
-        lock (Made)
-        {
-            if (!Made.TryGetValue(name, out var sprite))
-            {
-                sprite = make();
-                sprite.name = name;
-                Made[name] = sprite;
-            }
-            return sprite;
-        }
-    }
+        var sprite = make();
+        sprite.name = name;
+        return sprite;
+    })).Value;
 }

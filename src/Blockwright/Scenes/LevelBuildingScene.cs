@@ -42,6 +42,7 @@ public static class LevelBuildingScene
         var canvas = UiKit.Canvas("Level UI", 5);
         canvas.SetParent(root.transform, false);
         var hud = BuildingHud.Build(canvas, level, data);
+        SettingsPanel.PlaceInHud((Runtime.UI.RectTransform)hud.transform, hud);
         level.m_controlUI = hud.gameObject;
         level.m_levelWinUI = LevelEndPanels.BuildWinPanel(canvas);
         level.m_levelFailedUI = LevelEndPanels.BuildFailPanel(canvas);

@@ -27,6 +27,7 @@ public static class LevelMergeScene
         level.m_line = GuideLine();
 
         var hud = MergeHud.Build(level);
+        SettingsPanel.PlaceInHud((Runtime.UI.RectTransform)hud.transform, hud);
         level.m_controlUI = hud.gameObject;
         (level.m_levelWinUI, level.m_levelFailedUI) = MergeEndPanels.Build();
 

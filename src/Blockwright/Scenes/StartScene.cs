@@ -48,6 +48,10 @@ public static class StartScene
         var toggle = root.AddComponent<UIDebugToggle>();
         toggle.m_readout = debug;
         debug.SetActive(Settings.Current.GetBool(DebugSetting));
+
+        // The maker's other games: the catalogue is fetched once a day in the background and
+        // kept for the title screen's promotion dialog, so its client lives as long as the app.
+        MoreGamesPanelTemplate.CreateSever().transform.SetParent(root.transform, false);
     }
 
     /// <summary>A language given on the command line or in the settings counts as preset scene data.</summary>

@@ -1,11 +1,16 @@
 using System.Numerics;
 using Blockwright.Runtime;
+using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.Rendering;
 using Blockwright.Runtime.UI;
 
 namespace Blockwright;
 
-/// <summary>The title scene "UI": the name over a little turning building, and the two mode buttons.</summary>
+/// <summary>
+/// The title scene "UI": the name over a little turning building, the coins bar with the bonus
+/// offer, the two mode buttons, and a row for the guide, the level chooser, the settings and (on
+/// iOS) the leaderboard. A new player finds the guide open.
+/// </summary>
 public static class TitleScene
 {
     public const string Name = "UI";
@@ -17,28 +22,107 @@ public static class TitleScene
         BuildWorld();
 
         var canvas = UiKit.Canvas("Title", 0);
-        UiKit.Label("Name", canvas, Center, new Vector2(0, 730), new Vector2(1000, 200),
+        UiKit.Label("Name", canvas, Center, new Vector2(0, 640), new Vector2(1000, 200),
             App.GetStrWithLange("方块建筑师", "Blockwright"), 128, UiKit.White, outline: 5f);
-        UiKit.Label("Tagline", canvas, Center, new Vector2(0, 600), new Vector2(1000, 80),
+        UiKit.Label("Tagline", canvas, Center, new Vector2(0, 515), new Vector2(1000, 80),
             App.GetStrWithLange("搭积木", "Stack it. Build it."), 50, UiKit.Ink);
 
         var title = canvas.gameObject.AddComponent<UITitle>();
         var info = canvas.gameObject.AddComponent<UITitleInfo>();
 
-        var building = UiKit.Button("Building", canvas, Center, new Vector2(0, -380), new Vector2(720, 210), UiKit.Peach, title.ToBuilding);
+        var building = UiKit.Button("Building", canvas, Center, new Vector2(0, -300), new Vector2(720, 210), UiKit.Peach, title.ToBuilding);
         UiKit.Label("Label", building.transform, Center, new Vector2(0, 28), new Vector2(700, 100),
             App.GetStrWithLange("建筑模式", "Building"), 72, UiKit.White, outline: 3f);
         info.m_levelText = UiKit.Label("Level", building.transform, Center, new Vector2(0, -52), new Vector2(700, 60), "", 44, UiKit.White);
 
-        var merge = UiKit.Button("Merge", canvas, Center, new Vector2(0, -630), new Vector2(720, 210), UiKit.Mint, title.ToMerge);
+        var merge = UiKit.Button("Merge", canvas, Center, new Vector2(0, -540), new Vector2(720, 210), UiKit.Mint, title.ToMerge);
         UiKit.Label("Label", merge.transform, Center, new Vector2(0, 28), new Vector2(700, 100),
             App.GetStrWithLange("合并模式", "Merge"), 72, UiKit.White, outline: 3f);
         info.m_bestText = UiKit.Label("Best", merge.transform, Center, new Vector2(0, -52), new Vector2(700, 60), "", 44, UiKit.White);
 
-        var settings = UiKit.Button("Settings", canvas, Center, new Vector2(-190, -850), new Vector2(320, 110), UiKit.Lilac, title.ShowSettingsUI);
-        UiKit.Label("Label", settings.transform, Center, Vector2.Zero, new Vector2(300, 100), App.GetStrWithLange("设置", "Settings"), 46, UiKit.White);
-        var ranks = UiKit.Button("Leaderboard", canvas, Center, new Vector2(190, -850), new Vector2(320, 110), UiKit.Sky, title.ShowLeaderBoard);
-        UiKit.Label("Label", ranks.transform, Center, Vector2.Zero, new Vector2(300, 100), App.GetStrWithLange("排行榜", "Ranks"), 46, UiKit.White);
+        // Panels in the order they stack: the bonus offer under the info bar, dialogs over it.
+        var infos = RewardCoinPanels.BuildInfoBar(canvas);
+        EscCloses(infos._rewardedUI!, "Card/Close");
+        var levels = LevelSelectPanel.Build(canvas);
+        var guide = TutorialStartGuide.Build(canvas);
+        var settings = SettingsPanel.Build(canvas);
+        title.m_settingsUI = settings.gameObject;
+        var moreGames = MoreGamesPlace(canvas);
+
+        var row = new List<(string name, string en, string cn, Color color, Sprite icon, Action click)>
+        {
+            ("Guide", "Guide", "玩法", UiKit.Butter, SpriteFactory.play, () => guide.gameObject.SetActive(true)),
+            ("Levels", "Levels", "关卡", UiKit.Peach, SpriteFactory.star, () => levels.gameObject.SetActive(true)),
+            ("Settings", "Settings", "设置", UiKit.Lilac, SpriteFactory.gear, title.ShowSettingsUI),
+            ("MoreGames", "More", "更多", UiKit.Mint, SpriteFactory.play, () => moreGames.SetActive(true)),
+        };
+        // The platform game service's leaderboard exists only in the iOS flavour.
+        if (Application.platform != RuntimePlatform.Android)
+            row.Add(("Leaderboard", "Ranks", "排行", UiKit.Sky, SpriteFactory.star, title.ShowLeaderBoard));
+        var buttons = IconRow(canvas, row);
+        if (buttons.TryGetValue("Leaderboard", out var ranks)) EndScreenKit.PodiumIcon(ranks.transform);
+        QuestionMark(buttons["Guide"].transform);
+        GridIcon(buttons["Levels"].transform);
+        moreGames.SetActive(false);
+
+        canvas.gameObject.AddComponent<DesktopKeys>().m_settingsButton = buttons["Settings"];
+        canvas.gameObject.AddComponent<ScreenShownLog>().m_screen = "Title";
+        var firstVisit = canvas.gameObject.AddComponent<UIStartOnFirstVisit>();
+        firstVisit.m_guide = guide.gameObject;
+    }
+
+    /// <summary>Round icon buttons with a caption under each, spread evenly across the bottom.</summary>
+    static Dictionary<string, Button> IconRow(RectTransform canvas, List<(string name, string en, string cn, Color color, Sprite icon, Action click)> row)
+    {
+        const float step = 200f, y = -770f;
+        var buttons = new Dictionary<string, Button>();
+        for (var i = 0; i < row.Count; i++)
+        {
+            var (name, en, cn, color, icon, click) = row[i];
+            var x = (i - (row.Count - 1) / 2f) * step;
+            var button = EndScreenKit.IconButton(name, canvas, new Vector2(x, y), new Vector2(140, 140), color, icon, click);
+            EndScreenKit.LangLabel("Caption", button.transform, Center, new Vector2(0, -100), new Vector2(200, 50), en, cn, 34, UiKit.Ink);
+            buttons[name] = button;
+        }
+        return buttons;
+    }
+
+    /// <summary>Lets Esc close a panel made elsewhere, through its own close button.</summary>
+    static void EscCloses(GameObject panel, string closeButton)
+        => panel.AddComponent<DesktopDialog>().m_closeButton = panel.transform.Find(closeButton)?.gameObject.GetComponent<Button>();
+
+    static Image HideIcon(Transform button)
+    {
+        var icon = button.Find("Icon")!.gameObject.GetComponent<Image>()!;
+        icon.color = new Color(1, 1, 1, 0);
+        return icon;
+    }
+
+    static void QuestionMark(Transform button)
+        => EndScreenKit.Label("Mark", HideIcon(button).transform, Center, new Vector2(0, 2), new Vector2(96, 96), "?", 76, UiKit.White, 3f);
+
+    /// <summary>Four little tiles, the sign for the level grid.</summary>
+    static void GridIcon(Transform button)
+    {
+        var icon = HideIcon(button).transform;
+        foreach (var (x, y) in new[] { (-17f, 17f), (17f, 17f), (-17f, -17f), (17f, -17f) })
+            UiKit.Image(UiKit.Rect("Tile", icon, Center, new Vector2(x, y), new Vector2(28, 28)), UiKit.White, UiKit.Rounded).pixelsPerUnitMultiplier = 5f;
+    }
+
+    /// <summary>
+    /// The cross-promotion dialog: a dimmed sheet over the screen holding the card with the trailer
+    /// tile and the scrolling strip of the maker's other games, and a button that closes it.
+    /// </summary>
+    static GameObject MoreGamesPlace(RectTransform canvas)
+    {
+        var place = UiKit.Fill("More games place", canvas);
+        UiKit.Image(place, new Color(0.12f, 0.1f, 0.2f, 0.55f));
+        var card = MoreGamesPanelTemplate.Build(place, Vector2.Zero);
+        var half = MoreGamesPanelTemplate.CardSize / 2f;
+        var close = EndScreenKit.IconButton("Close", card.root.transform, new Vector2(half.X - 40, half.Y - 40), new Vector2(110, 110),
+            UiKit.Peach, SpriteFactory.close, () => place.gameObject.SetActive(false));
+        place.gameObject.AddComponent<DesktopDialog>().m_closeButton = close;
+        return place.gameObject;
     }
 
     /// <summary>A sky, a sun, and a little stack of soft blocks turning slowly on a round stage, with the next block floating above.</summary>

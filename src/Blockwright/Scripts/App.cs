@@ -51,5 +51,6 @@ public sealed class App : Component
     public static string GetStrWithLange(string cnStr, string enStr)
         => instance is { Language: Languages.CN } ? cnStr : enStr;
 
+    /// <summary>Keeps nothing on purpose: the few fixed debug lines go through the runtime's log instead.</summary>
     public void Log(string msg) { }
 }

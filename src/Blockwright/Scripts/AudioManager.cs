@@ -75,12 +75,7 @@ public sealed class AudioManager : Component
 
     AudioSource StartMusic(GameObject holder, AudioClip? clip, float volume)
     {
-        var source = holder.AddComponent<AudioSource>();
-        source.mute = musicMute;
-        source.volume = volume;
-        source.loop = true;
-        source.clip = clip;
-        source.playOnAwake = true;
+        var source = AddSource(holder, clip, volume, loop: true);
         source.Play();
         return source;
     }
@@ -91,7 +86,7 @@ public sealed class AudioManager : Component
 
     public AudioSource PlayEffect(AudioClip? clip, Transform? positionTransform, float volume, float pitchOffest)
     {
-        var source = MakeEffect(Spawn("Play effect (AudioManager)", positionTransform), clip, volume);
+        var source = AddSource(Spawn("Play effect (AudioManager)", positionTransform), clip, volume, loop: false);
         source.pitch += pitchOffest;
         return StartEffect(source);
     }
@@ -99,18 +94,7 @@ public sealed class AudioManager : Component
     public AudioSource PlayEffect(AudioClip? clip, Vector3 position) => PlayEffect(clip, position, 1f);
 
     public AudioSource PlayEffect(AudioClip? clip, Vector3 position, float volume)
-        => StartEffect(MakeEffect(SpawnAt("Play effect at point (AudioManager)", position), clip, volume));
-
-    AudioSource MakeEffect(GameObject holder, AudioClip? clip, float volume)
-    {
-        var source = holder.AddComponent<AudioSource>();
-        source.mute = effectsMute;
-        source.volume = volume;
-        source.loop = false;
-        source.clip = clip;
-        source.playOnAwake = true;
-        return source;
-    }
+        => StartEffect(AddSource(SpawnAt("Play effect at point (AudioManager)", position), clip, volume, loop: false));
 
     AudioSource StartEffect(AudioSource source)
     {
@@ -135,6 +119,18 @@ public sealed class AudioManager : Component
             audioSource.Stop();
             Destroy(audioSource.gameObject);
         }
+    }
+
+    /// <summary>Music loops and effects do not, which is also how the two mute switches tell them apart.</summary>
+    AudioSource AddSource(GameObject holder, AudioClip? clip, float volume, bool loop)
+    {
+        var source = holder.AddComponent<AudioSource>();
+        source.mute = loop ? musicMute : effectsMute;
+        source.volume = volume;
+        source.loop = loop;
+        source.clip = clip;
+        source.playOnAwake = true;
+        return source;
     }
 
     // ---- holders ----

@@ -70,6 +70,52 @@ public sealed class CommandLineRunnerTests : IDisposable
         Assert.DoesNotContain(log, l => l.StartsWith("frame 9", StringComparison.Ordinal));
     }
 
+    /// <summary>Works in FixedUpdate and allocates in Update, each by a known amount, so the report's split can be checked.</summary>
+    sealed class KnownWorkload : Component
+    {
+        public static object? kept;
+
+        // Spins rather than sleeps: the parts are timed in the thread's CPU time.
+        protected internal override void FixedUpdate()
+        {
+            var until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency * 3 / 1000;
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < until) { }
+        }
+
+        protected internal override void Update()
+        {
+            if (Time.frameCount % 10 == 0) kept = new byte[1000];
+        }
+    }
+
+    [Fact]
+    public void A_frame_timing_run_writes_the_split_the_allocations_and_the_frame_count_after_the_warm_up()
+    {
+        var path = Path.Combine(_folder, "out", "timing.json");
+        var launch = new GameLaunch { RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("work").AddComponent<KnownWorkload>()) };
+
+        using var log = Log.Capture();
+        // 0.02 s frames: one fixed step (3 ms of work) in every frame.
+        var exit = CommandLineRunner.Run(["--headless", "--frames", "60", "--fixed-dt", "0.02", "--frame-timing", path, "--frame-timing-warmup", "20"],
+            launch, TextWriter.Null, _errors);
+
+        Assert.Equal(0, exit);
+        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var root = report.RootElement;
+        Assert.Equal(("headless", 40, 20), (root.GetProperty("host").GetString(), root.GetProperty("frames").GetInt32(), root.GetProperty("warmupFrames").GetInt32()));
+        var ms = root.GetProperty("milliseconds");
+        // Bounds with room for a busy machine that takes the core away during the spin.
+        Assert.InRange(ms.GetProperty("physics").GetProperty("median").GetDouble(), 1.0, 100);
+        Assert.InRange(ms.GetProperty("update").GetProperty("median").GetDouble(), 0, 1.0);
+        Assert.InRange(root.GetProperty("wallMilliseconds").GetProperty("frame").GetProperty("median").GetDouble(), 2.9, 1000);
+        Assert.True(ms.GetProperty("cpu").GetProperty("p99").GetDouble() >= ms.GetProperty("cpu").GetProperty("median").GetDouble());
+        var allocation = root.GetProperty("allocation");
+        // Frames 30, 40, 50 and 60 each allocate one array of 1000 bytes and a little header.
+        Assert.Equal(4, allocation.GetProperty("framesThatAllocated").GetInt32());
+        Assert.InRange(allocation.GetProperty("maxBytesPerFrame").GetInt64(), 1000, 1100);
+        Assert.Contains(log.Lines, l => l.StartsWith("Frame timing over 40 frames", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_headless_script_that_ends_without_quit_ends_the_run_cleanly()
     {
@@ -91,6 +137,56 @@ public sealed class CommandLineRunnerTests : IDisposable
         // The timeout is game time: 2 frames, then 15 frames of waiting at 60 per second.
         Assert.Contains("frame 17", log);
         Assert.DoesNotContain("frame 19", log);
+    }
+
+    /// <summary>Counts presses in the preferences, as a game keeps its progress.</summary>
+    sealed class PressCounter : Component
+    {
+        protected internal override void Update()
+        {
+            if (Input.GetMouseButtonDown(0)) Preferences.SetInt("presses", Preferences.GetInt("presses") + 1);
+        }
+    }
+
+    [Fact]
+    public void A_preference_expectation_reads_the_file_and_fails_the_run_naming_what_it_found()
+    {
+        var launch = new GameLaunch
+        {
+            Initialise = _ => Preferences.Open(_folder),
+            RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("probe").AddComponent<PressCounter>()),
+        };
+        var script = Script("click 1 1\nexpect-pref presses = 1 0.5s\nexpect-pref presses >= 1\nexpect-pref presses > 1 0.1s\nquit 0");
+        using var log = Log.Capture();
+        int exit;
+        try { exit = CommandLineRunner.Run(["--headless", "--script", script], launch, TextWriter.Null, _errors); }
+        finally { Preferences.Use(null); }
+
+        Assert.Equal(ScriptFilePlayer.ExpectationFailedExitCode, exit);
+        Assert.Contains($"{script}:4: expected presses > 1 in the preferences file within 0.1 s, but it holds 1", log.Lines);
+        Assert.DoesNotContain(log.Lines, l => l.Contains(":2: expected", StringComparison.Ordinal) || l.Contains(":3: expected", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(10, 0, 3)]
+    [InlineData(2, 2, 2)]
+    public void A_repeat_runs_rounds_until_the_preference_holds_then_goes_on_or_fails_when_its_rounds_run_out(int rounds, int exitCode, int presses)
+    {
+        var launch = new GameLaunch
+        {
+            Initialise = _ => Preferences.Open(_folder),
+            RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("probe").AddComponent<PressCounter>()),
+        };
+        var script = Script($"repeat {rounds}\nclick 1 1\nwait 2\nuntil-pref presses >= 3\nexpect-pref presses = 3\nquit 0");
+        using var log = Log.Capture();
+        int exit;
+        try { exit = CommandLineRunner.Run(["--headless", "--script", script], launch, TextWriter.Null, _errors); }
+        finally { Preferences.Use(null); }
+
+        Assert.Equal(exitCode, exit);
+        Assert.Equal(presses, Blockwright.Runtime.Platform.PreferencesStore.Open(_folder).GetInt("presses"));
+        if (exitCode == 0) Assert.Contains($"{script}:1: repeat done after 3 rounds", log.Lines);
+        else Assert.Contains($"{script}:4: expected presses >= 3 in the preferences file within 2 rounds, but it holds 2", log.Lines);
     }
 
     [Fact]

@@ -60,6 +60,14 @@ public sealed class ScriptFileTests
     [InlineData("expect-log \"open", "no closing quote")]
     [InlineData("expect-log \"done\" 30", "the timeout must be in seconds")]
     [InlineData("quit 300", "exit code must be 0 to 255")]
+    [InlineData("expect-pref coin", "'expect-pref' takes a key, a comparison and a whole number")]
+    [InlineData("expect-pref coin ~ 3", "'~' is not one of")]
+    [InlineData("expect-pref coin > lots", "'lots' is not a whole number")]
+    [InlineData("expect-pref coin > 3 30", "the timeout must be in seconds")]
+    [InlineData("repeat 3\nclick 1 1", "'repeat' has no 'until-pref' to end it")]
+    [InlineData("until-pref coin > 3", "'until-pref' without a 'repeat' before it")]
+    [InlineData("repeat none", "whole number above 0")]
+    [InlineData("until-pref coin > 3 5s", "'until-pref' takes a key, a comparison and a whole number")]
     public void A_bad_line_is_refused_with_the_file_and_line_number(string line, string problem)
     {
         var e = Assert.Throws<ScriptFileException>(() => ScriptFile.Parse($"wait 1\n# fine so far\n{line}\nquit", "play.txt"));
@@ -67,6 +75,21 @@ public sealed class ScriptFileTests
         Assert.Equal(3, e.Line);
         Assert.StartsWith("play.txt:3: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_repeat_holds_its_lines_and_its_condition_and_repeats_do_not_nest()
+    {
+        var script = ScriptFile.Parse("repeat 5\nclick 1 2\nwait 3\nuntil-pref score > 0\nquit", "play.txt");
+        var repeat = Assert.IsType<ScriptRepeat>(script.Commands[0]);
+        Assert.Equal(5, repeat.Times);
+        Assert.Equal([typeof(ScriptClick), typeof(ScriptWaitFrames)], repeat.Body.Select(c => c.GetType()));
+        Assert.Equal(("score", ">", 0, 4), (repeat.Until.Key, repeat.Until.Comparison, repeat.Until.Value, repeat.Until.Line));
+        Assert.IsType<ScriptQuit>(script.Commands[1]);
+
+        var e = Assert.Throws<ScriptFileException>(() => ScriptFile.Parse("repeat 3\nrepeat 2\nuntil-pref coin > 3", "play.txt"));
+        Assert.Equal(2, e.Line);
+        Assert.Contains("repeats do not nest", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,16 +1,11 @@
 using System.Numerics;
-using Blockwright.Runtime.Hosting;
 using static Blockwright.Runtime.Tests.PhysicsScene;
 
 namespace Blockwright.Runtime.Tests;
 
 [Collection("Engine")]
-public sealed class ColliderTests : IDisposable
+public sealed class ColliderTests : PhysicsFixture
 {
-    readonly HeadlessHost _host = new();
-
-    public void Dispose() => _host.Dispose();
-
     [Fact]
     public void Colliders_on_children_make_one_body_with_the_rigidbody_above_them()
     {
@@ -26,7 +21,7 @@ public sealed class ColliderTests : IDisposable
             end.AddComponent<BoxCollider>().size = new Vector3(1, 2, 1);
         }
 
-        _host.RunSeconds(2f);
+        host.RunSeconds(2f);
 
         // Both ends stand on the floor, so the bar's origin rests one unit up and level.
         Assert.InRange(root.transform.position.Y, 0.98f, 1.02f);
@@ -40,7 +35,7 @@ public sealed class ColliderTests : IDisposable
         rb.enabled = false;
         Assert.All(root.GetComponentsInChildren<BoxCollider>(), c => Assert.Null(c.attachedRigidbody));
         var before = root.transform.position;
-        _host.RunSeconds(0.5f);
+        host.RunSeconds(0.5f);
         Assert.Equal(before, root.transform.position);
         Assert.True(Physics.Raycast(new Vector3(-1, 5, 0), -Vector3.UnitY, out var staticHit));
         Assert.Null(staticHit.rigidbody);
@@ -56,7 +51,7 @@ public sealed class ColliderTests : IDisposable
         rb.freezeRotation = true;
         go.AddComponent<BoxCollider>().center = new Vector3(0, 0.5f, 0);
 
-        _host.RunSeconds(2f);
+        host.RunSeconds(2f);
 
         Assert.InRange(go.transform.position.Y, -0.01f, 0.01f);
     }
@@ -67,11 +62,11 @@ public sealed class ColliderTests : IDisposable
         Floor(top: -5f);
         var shelf = Floor(top: 0f, width: 3f);
         var box = Box(new Vector3(0, 0.5f, 0));
-        _host.RunSeconds(3f);
+        host.RunSeconds(3f);
         Assert.True(box.IsSleeping());
 
         shelf.enabled = false;
-        _host.RunSeconds(2f);
+        host.RunSeconds(2f);
 
         Assert.InRange(box.transform.position.Y, -4.51f, -4.49f);
     }
@@ -81,11 +76,11 @@ public sealed class ColliderTests : IDisposable
     {
         var floor = Floor();
         var box = Box(new Vector3(4, 2, 0));
-        _host.RunSeconds(0.2f);
+        host.RunSeconds(0.2f);
 
         // The floor slides away from under the falling box and the box falls past it.
         floor.transform.position = new Vector3(30, -0.5f, 0);
-        _host.RunSeconds(1.5f);
+        host.RunSeconds(1.5f);
 
         Assert.True(box.transform.position.Y < -2f);
         Assert.True(Physics.Raycast(new Vector3(30, 5, 0), -Vector3.UnitY, out var hit, 15f));
@@ -102,13 +97,13 @@ public sealed class ColliderTests : IDisposable
 
         lost.transform.position = new Vector3(float.NaN, 0, 0);
         ball.transform.localScale = new Vector3(float.PositiveInfinity);
-        _host.RunSeconds(0.5f);
+        host.RunSeconds(0.5f);
 
         Assert.True(log.Contains("lost was moved to"));
         Assert.False(log.Contains("in physics step")); // other tests may log in parallel; only the step's own failure counts
         // The rest of the world goes on: a fresh box still lands.
         var other = Box(new Vector3(-4, 2, 0), "other");
-        _host.RunSeconds(1.5f);
+        host.RunSeconds(1.5f);
         Assert.InRange(other.transform.position.Y, 0.49f, 0.51f);
     }
 
@@ -121,10 +116,10 @@ public sealed class ColliderTests : IDisposable
         var dull = Ball(new Vector3(3, 3, 0), name: "dull");
 
         var bouncyPeak = 0f;
-        _host.RunSeconds(0.8f); // both have landed
+        host.RunSeconds(0.8f); // both have landed
         for (var i = 0; i < 60; i++)
         {
-            _host.RunFrames(1);
+            host.RunFrames(1);
             bouncyPeak = MathF.Max(bouncyPeak, bouncy.transform.position.Y);
         }
 

@@ -1,16 +1,11 @@
 using System.Numerics;
-using Blockwright.Runtime.Hosting;
 using static Blockwright.Runtime.Tests.PhysicsScene;
 
 namespace Blockwright.Runtime.Tests;
 
 [Collection("Engine")]
-public sealed class ContactTests : IDisposable
+public sealed class ContactTests : PhysicsFixture
 {
-    readonly HeadlessHost _host = new();
-
-    public void Dispose() => _host.Dispose();
-
     [Fact]
     public void A_first_contact_is_reported_once_to_both_sides_and_again_after_the_collider_is_switched_off_and_on()
     {
@@ -19,7 +14,7 @@ public sealed class ContactTests : IDisposable
         var box = Box(new Vector3(0, 2, 0));
         var boxLog = box.gameObject.AddComponent<PhysicsContactLog>();
 
-        _host.RunSeconds(2f);
+        host.RunSeconds(2f);
         Assert.Equal(["floor"], boxLog.collisions);
         Assert.Equal(["box"], floorLog.collisions);
         Assert.True(boxLog.lastRelativeVelocity.Y > 3f, $"relative velocity {boxLog.lastRelativeVelocity}");
@@ -29,7 +24,7 @@ public sealed class ContactTests : IDisposable
         var collider = box.GetComponent<BoxCollider>()!;
         collider.enabled = false;
         collider.enabled = true;
-        _host.RunSeconds(1f);
+        host.RunSeconds(1f);
         Assert.Equal(["floor", "floor"], boxLog.collisions);
         Assert.Equal(["box", "box"], floorLog.collisions);
     }
@@ -73,7 +68,7 @@ public sealed class ContactTests : IDisposable
             ball.gameObject.AddComponent<OrderLog>().order = order;
         }
 
-        _host.RunSeconds(1.5f);
+        host.RunSeconds(1.5f);
 
         Assert.Equal(["c", "a", "b"], order);
     }
@@ -92,7 +87,7 @@ public sealed class ContactTests : IDisposable
         var solid = Box(new Vector3(2, 2, 0), "solid");
         var log = ghost.gameObject.AddComponent<PhysicsContactLog>();
 
-        _host.RunSeconds(1.5f);
+        host.RunSeconds(1.5f);
 
         Assert.True(ghost.transform.position.Y < -3f, $"ghost at {ghost.transform.position.Y}");
         Assert.Empty(log.collisions);
@@ -102,7 +97,7 @@ public sealed class ContactTests : IDisposable
         Physics.IgnoreLayerCollision(ghosts, 0, ignore: false);
         ghost.transform.position = new Vector3(-2, 2, 0);
         ghost.velocity = Vector3.Zero;
-        _host.RunSeconds(1.5f);
+        host.RunSeconds(1.5f);
         Assert.InRange(ghost.transform.position.Y, 0.49f, 0.51f);
         Assert.Equal(["floor"], log.collisions);
     }
@@ -120,7 +115,7 @@ public sealed class ContactTests : IDisposable
         var ball = Ball(new Vector3(0, 6, 0));
         var ballLog = ball.gameObject.AddComponent<PhysicsContactLog>();
 
-        _host.RunSeconds(2f);
+        host.RunSeconds(2f);
 
         Assert.Equal(["ball"], zoneLog.triggers);
         Assert.Equal(["zone"], ballLog.triggers);
@@ -137,11 +132,11 @@ public sealed class ContactTests : IDisposable
         var left = Ball(new Vector3(-1.01f, 0.5f, 0), name: "left");
         var right = Ball(new Vector3(1.01f, 0.5f, 0), name: "right");
         middle.gameObject.AddComponent<Grower>();
-        _host.RunSeconds(0.5f);
+        host.RunSeconds(0.5f);
 
-        _host.RunFrames(50); // scale 1 → 2: the middle ball's radius grows from 0.5 to 1
+        host.RunFrames(50); // scale 1 → 2: the middle ball's radius grows from 0.5 to 1
 
-        _host.RunSeconds(1f);
+        host.RunSeconds(1f);
         Assert.Equal(2f, middle.transform.localScale.X, 3);
         var gapLeft = Vector3.Distance(middle.transform.position, left.transform.position);
         var gapRight = Vector3.Distance(middle.transform.position, right.transform.position);
@@ -158,12 +153,12 @@ public sealed class ContactTests : IDisposable
         var grower = Ball(new Vector3(0, 1.6f, 0), name: "grower");
         grower.constraints = below.constraints;
         var log = grower.gameObject.AddComponent<PhysicsContactLog>();
-        _host.RunSeconds(1f);
+        host.RunSeconds(1f);
         Assert.Equal(["below"], log.collisions);
 
         var growth = grower.gameObject.AddComponent<GrowAndRearm>();
         growth.full = 1.3f;
-        _host.RunSeconds(1f);
+        host.RunSeconds(1f);
 
         Assert.True(growth.rearmed);
         Assert.Equal(["below", "below"], log.collisions);

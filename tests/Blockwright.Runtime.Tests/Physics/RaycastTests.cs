@@ -1,16 +1,12 @@
 using System.Numerics;
-using Blockwright.Runtime.Hosting;
 using static Blockwright.Runtime.Tests.PhysicsScene;
 
 namespace Blockwright.Runtime.Tests;
 
 [Collection("Engine")]
-public sealed class RaycastTests : IDisposable
+public sealed class RaycastTests : PhysicsFixture
 {
     static readonly Vector3 Down = -Vector3.UnitY;
-    readonly HeadlessHost _host = new();
-
-    public void Dispose() => _host.Dispose();
 
     static BoxCollider Trigger(Vector3 position, string name)
     {
@@ -29,7 +25,7 @@ public sealed class RaycastTests : IDisposable
         var held = Box(new Vector3(0, 6, 0), "held");
         held.useGravity = false;
         Trigger(new Vector3(0, 3, 0), "marker");
-        _host.RunFrames(2);
+        host.RunFrames(2);
 
         Assert.True(Physics.Raycast(new Ray(held.transform.position, Down), out var hit, 15f));
 
@@ -48,7 +44,7 @@ public sealed class RaycastTests : IDisposable
     {
         Floor();
         Trigger(new Vector3(0, 3, 0), "marker");
-        _host.RunFrames(1);
+        host.RunFrames(1);
 
         var found = Physics.Raycast(new Ray(new Vector3(0, 6, 0), Down), out var hit, length, LayerMask.DefaultRaycastLayers, queryTriggers: !skipTriggers);
 
@@ -64,7 +60,7 @@ public sealed class RaycastTests : IDisposable
         var shelf = Box(new Vector3(0, 2, 0), "shelf");
         shelf.isKinematic = true;
         shelf.gameObject.layer = shelfLayer;
-        _host.RunFrames(1);
+        host.RunFrames(1);
         var ray = new Ray(new Vector3(0, 6, 0), Down);
 
         Assert.True(Physics.Raycast(ray, out var all, 15f));
@@ -86,7 +82,7 @@ public sealed class RaycastTests : IDisposable
         var below = Box(new Vector3(3, 0.5f, 0), "below");
         var held = Box(new Vector3(0, 6, 0), "held");
         held.useGravity = false;
-        _host.RunSeconds(1f);
+        host.RunSeconds(1f);
 
         held.transform.position = new Vector3(3, 6, 0);
 
@@ -107,7 +103,7 @@ public sealed class RaycastTests : IDisposable
         held.isKinematic = true;
         var side = Box(new Vector3(4, 6, 0), "aside");
         side.isKinematic = true;
-        _host.RunFrames(1);
+        host.RunFrames(1);
 
         var hits = Physics.RaycastAll(new Ray(new Vector3(0, 6, 0), Down), 15f);
 
@@ -124,7 +120,7 @@ public sealed class RaycastTests : IDisposable
         var go = new GameObject("ball");
         go.transform.localScale = new Vector3(1, 3, 1);
         go.AddComponent<SphereCollider>().radius = 0.5f; // the largest axis rules: world radius 1.5
-        _host.RunFrames(1);
+        host.RunFrames(1);
 
         Assert.True(Physics.Raycast(new Vector3(0, 5, 0), Down, out var hit, 15f));
         Assert.Equal(1.5f, hit.point.Y, 2);

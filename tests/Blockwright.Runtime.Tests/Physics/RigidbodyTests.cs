@@ -1,23 +1,18 @@
 using System.Numerics;
-using Blockwright.Runtime.Hosting;
 using static Blockwright.Runtime.Tests.PhysicsScene;
 
 namespace Blockwright.Runtime.Tests;
 
 [Collection("Engine")]
-public sealed class RigidbodyTests : IDisposable
+public sealed class RigidbodyTests : PhysicsFixture
 {
-    readonly HeadlessHost _host = new();
-
-    public void Dispose() => _host.Dispose();
-
     [Fact]
     public void A_dropped_box_comes_to_rest_flat_on_the_floor_within_two_seconds()
     {
         Floor();
         var box = Box(new Vector3(0.3f, 3f, -0.2f));
 
-        _host.RunSeconds(2f);
+        host.RunSeconds(2f);
 
         var p = box.transform.position;
         Assert.InRange(p.Y, 0.49f, 0.51f);
@@ -37,10 +32,10 @@ public sealed class RigidbodyTests : IDisposable
             var box = Box(new Vector3(0, i + 1.6f, 0), $"box{i}");
             box.constraints = RigidbodyConstraints.FreezeRotation;
             boxes.Add(box);
-            _host.RunUntil(() => MathF.Abs(box.velocity.Y) <= 0.02f && box.transform.position.Y < i + 0.6f, 300);
-            _host.RunFrames(20);
+            host.RunUntil(() => MathF.Abs(box.velocity.Y) <= 0.02f && box.transform.position.Y < i + 0.6f, 300);
+            host.RunFrames(20);
         }
-        _host.RunSeconds(1f);
+        host.RunSeconds(1f);
 
         for (var i = 0; i < boxes.Count; i++)
         {
@@ -59,10 +54,10 @@ public sealed class RigidbodyTests : IDisposable
         {
             var box = Box(new Vector3(0, i + 1.6f, 0), $"box{i}");
             boxes.Add(box);
-            _host.RunUntil(() => MathF.Abs(box.velocity.Y) <= 0.02f && box.transform.position.Y < i + 0.6f, 300);
-            _host.RunFrames(20);
+            host.RunUntil(() => MathF.Abs(box.velocity.Y) <= 0.02f && box.transform.position.Y < i + 0.6f, 300);
+            host.RunFrames(20);
         }
-        _host.RunSeconds(2f);
+        host.RunSeconds(2f);
 
         for (var i = 0; i < boxes.Count; i++)
         {
@@ -80,17 +75,17 @@ public sealed class RigidbodyTests : IDisposable
         var box = Box(new Vector3(0, 3, 0));
         box.useGravity = false;
 
-        _host.RunSeconds(0.5f);
+        host.RunSeconds(0.5f);
         Assert.Equal(3f, box.transform.position.Y, 4);
 
         var steps = box.gameObject.AddComponent<StepCounter>();
-        _host.RunFrames(1);
+        host.RunFrames(1);
         box.useGravity = true;
         var before = steps.count;
-        _host.RunUntil(() => steps.count > before, 5);
+        host.RunUntil(() => steps.count > before, 5);
         // Gravity acts from the first step after the switch: one step of 0.02 s at 9.81.
         Assert.Equal(-9.81f * 0.02f, box.velocity.Y, 3);
-        _host.RunSeconds(0.3f);
+        host.RunSeconds(0.3f);
         Assert.True(box.velocity.Y < -1f, $"falling speed {box.velocity.Y}");
         Assert.True(box.transform.position.Y < 2.8f);
     }
@@ -104,7 +99,7 @@ public sealed class RigidbodyTests : IDisposable
         var driver = ball.gameObject.AddComponent<VelocityDriver>();
         driver.velocity = new Vector3(2, 0, -1);
 
-        _host.RunSeconds(1f);
+        host.RunSeconds(1f);
 
         var p = ball.transform.position;
         Assert.Equal(2f, p.X, 1);
@@ -117,16 +112,16 @@ public sealed class RigidbodyTests : IDisposable
     {
         Floor();
         var box = Box(new Vector3(0, 0.5f, 0));
-        _host.RunSeconds(0.5f);
+        host.RunSeconds(0.5f);
 
         box.transform.position = new Vector3(5, 4, 0);
         Assert.Equal(new Vector3(5, 4, 0), box.position);
-        _host.RunFrames(1);
+        host.RunFrames(1);
         Assert.InRange(box.transform.position.X, 4.99f, 5.01f);
         Assert.InRange(box.transform.position.Y, 3.8f, 4.01f);
 
         // It falls from its new place rather than snapping back to the old one.
-        _host.RunSeconds(2f);
+        host.RunSeconds(2f);
         Assert.InRange(box.transform.position.X, 4.99f, 5.01f);
         Assert.InRange(box.transform.position.Y, 0.49f, 0.51f);
     }
@@ -138,10 +133,10 @@ public sealed class RigidbodyTests : IDisposable
         var pusher = Box(new Vector3(-3, 0.5f, 0), "pusher");
         pusher.isKinematic = true;
         var crate = Box(new Vector3(0, 0.5f, 0), "crate");
-        _host.RunSeconds(0.5f);
+        host.RunSeconds(0.5f);
 
         pusher.gameObject.AddComponent<KinematicMover>().step = new Vector3(0.04f, 0, 0);
-        _host.RunSeconds(2f);
+        host.RunSeconds(2f);
 
         Assert.Equal(0.5f, pusher.transform.position.Y, 3);
         Assert.InRange(pusher.transform.position.X, 0.95f, 1.05f);
@@ -156,7 +151,7 @@ public sealed class RigidbodyTests : IDisposable
         ball.AddForce(new Vector3(3, 0, 0), ForceMode.VelocityChange);
         ball.AddForce(new Vector3(0, 0, 2), ForceMode.Impulse);
 
-        _host.RunSeconds(1f);
+        host.RunSeconds(1f);
 
         Assert.Equal(5f, ball.transform.position.Y, 4);
         Assert.Equal(3f, ball.transform.position.X, 1);
@@ -168,16 +163,16 @@ public sealed class RigidbodyTests : IDisposable
     {
         Floor();
         var box = Box(new Vector3(0, 0.5f, 0));
-        _host.RunSeconds(0.5f);
+        host.RunSeconds(0.5f);
 
         box.enabled = false;
         box.transform.position = new Vector3(0, 3, 0);
-        _host.RunSeconds(0.5f);
+        host.RunSeconds(0.5f);
         // Without its body the collider is static and stays put.
         Assert.Equal(3f, box.transform.position.Y, 4);
 
         box.enabled = true;
-        _host.RunSeconds(2f);
+        host.RunSeconds(2f);
         Assert.InRange(box.transform.position.Y, 0.49f, 0.51f);
     }
 

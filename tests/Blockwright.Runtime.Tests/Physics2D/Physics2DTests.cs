@@ -8,8 +8,6 @@ using Physics2D = Blockwright.Runtime.Physics2D;
 [Collection("Engine")]
 public sealed class Physics2DTests : EngineFixture
 {
-    const float Frame = 1f / 60f;
-
     static Rigidbody2D Ball(string name, Vector2 at, float radius = 0.25f)
     {
         var go = new GameObject(name);

@@ -15,7 +15,7 @@ public sealed class SceneLoaderTests
     public void Bar_slides_from_one_width_left_to_home(float progress, float x)
     {
         using var f = new CoreFixture();
-        var bar = MakeBar(f, width: 400f, y: 35f);
+        var bar = MakeBar(width: 400f, y: 35f);
         bar.SetProgress(progress);
         var pos = bar.m_bar!.transform.localPosition;
         Assert.Equal(x, pos.X, 3);
@@ -27,7 +27,7 @@ public sealed class SceneLoaderTests
     public void Async_load_fills_the_bar_then_activates_at_ninety_percent()
     {
         using var f = new CoreFixture();
-        var bar = MakeBar(f, width: 100f, y: 0f);
+        var bar = MakeBar(width: 100f, y: 0f);
         f.loader.loaderUI = bar;
         SceneManager.Register("LevelBuilding", SlowLevel);
         f.host.RunFrames(1);
@@ -89,7 +89,7 @@ public sealed class SceneLoaderTests
         return n;
     }
 
-    static UILoader MakeBar(CoreFixture f, float width, float y)
+    static UILoader MakeBar(float width, float y)
     {
         var panel = GameObject.CreateWith<RectTransform>("Loader");
         var barObject = GameObject.CreateWith<RectTransform>("Bar");

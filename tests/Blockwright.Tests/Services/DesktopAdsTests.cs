@@ -1,6 +1,5 @@
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
-using Blockwright.Runtime.Platform;
 
 namespace Blockwright.Tests.Services;
 

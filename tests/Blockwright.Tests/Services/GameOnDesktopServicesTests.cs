@@ -1,5 +1,4 @@
 using Blockwright.Runtime;
-using Blockwright.Runtime.Platform;
 using Blockwright.Tests.Core;
 
 namespace Blockwright.Tests.Services;
@@ -8,15 +7,11 @@ namespace Blockwright.Tests.Services;
 [Collection("Engine")]
 public sealed class GameOnDesktopServicesTests : IDisposable
 {
-    readonly TempFolder _folder = new();
+    readonly DesktopServicesFolder _services = new();
     readonly CoreFixture _core;
 
     public GameOnDesktopServicesTests()
     {
-        Preferences.Open(_folder.path);
-        DesktopServices.dataFolder = _folder.path;
-        ServiceSettings.current = new ServiceSettings { Ads = ScriptedAds.Account };
-        AdsManager.UseServices(DesktopServices.CreateAds);
         AnalyticsManager.sdk = null!;
         PlatformGameService.current = null!;
         _core = new CoreFixture();
@@ -26,14 +21,9 @@ public sealed class GameOnDesktopServicesTests : IDisposable
     public void Dispose()
     {
         _core.Dispose();
-        AdsManager.UseServices(DesktopServices.CreateAds);
         AnalyticsManager.sdk = null!;
         PlatformGameService.current = null!;
-        ServiceSettings.current = null!;
-        DesktopServices.dataFolder = null!;
-        DesktopServices.ForgetInstances();
-        Preferences.Use(null);
-        _folder.Dispose();
+        _services.Dispose();
     }
 
     [Fact]
@@ -53,7 +43,7 @@ public sealed class GameOnDesktopServicesTests : IDisposable
         _core.game.CreateLevel();
         _core.RunUntilLevel();
 
-        Assert.Contains("\"name\":\"LevelBuilding_4\"", File.ReadAllText(Path.Combine(_folder.path, DesktopAnalytics.FileName)), StringComparison.Ordinal);
+        Assert.Contains("\"name\":\"LevelBuilding_4\"", File.ReadAllText(Path.Combine(_services.path, DesktopAnalytics.FileName)), StringComparison.Ordinal);
         Assert.NotNull(DesktopServices.adNetwork!.visibleBanner);
         Assert.True(ads.isIadLoading);
         Assert.True(_core.host.RunUntil(() => ads.iad is not null, 60));
@@ -68,7 +58,7 @@ public sealed class GameOnDesktopServicesTests : IDisposable
 
         var screen = DesktopServices.gameService!.screen!;
         Assert.Equal(4321, Assert.Single(screen.best).score);
-        Assert.True(File.Exists(Path.Combine(_folder.path, LocalGameService.FileName)));
+        Assert.True(File.Exists(Path.Combine(_services.path, LocalGameService.FileName)));
     }
 
     [Fact]

@@ -9,31 +9,23 @@ namespace Blockwright.Tests.Services;
 [Collection("Engine")]
 public sealed class ServiceOverlayTests : IDisposable
 {
-    readonly TempFolder _folder = new();
     readonly HeadlessHost _host = new();
     readonly ScriptedInput _pointer = new();
+    readonly DesktopServicesFolder _services;
 
     public ServiceOverlayTests()
     {
         SceneManager.Register("Start", () => { });
         SceneManager.LoadScene("Start");
         _host.InputSource = _pointer;
-        Preferences.Open(_folder.path);
-        DesktopServices.dataFolder = _folder.path;
-        ServiceSettings.current = new ServiceSettings { Ads = ScriptedAds.Account };
-        AdsManager.UseServices(DesktopServices.CreateAds);
+        _services = new DesktopServicesFolder();
     }
 
     public void Dispose()
     {
-        AdsManager.UseServices(DesktopServices.CreateAds);
-        ServiceSettings.current = null!;
-        DesktopServices.dataFolder = null!;
-        DesktopServices.ForgetInstances();
-        Preferences.Use(null);
+        _services.Dispose();
         AudioListener.volume = 1f;
         _host.Dispose();
-        _folder.Dispose();
     }
 
     void Click(Component target)
@@ -83,7 +75,7 @@ public sealed class ServiceOverlayTests : IDisposable
     public void The_banner_strip_sits_along_the_bottom_of_the_window_while_shown()
     {
         // Consent given in an earlier run: no form, the ads start at once.
-        File.WriteAllText(Path.Combine(_folder.path, DesktopConsentSdk.FileName), """{"consent":true,"answeredUtc":"2026-01-01T00:00:00Z"}""");
+        File.WriteAllText(Path.Combine(_services.path, DesktopConsentSdk.FileName), """{"consent":true,"answeredUtc":"2026-01-01T00:00:00Z"}""");
         var ads = AdsManager.instance;
         var overlays = ServiceOverlays.Ensure();
         ads.Init(true);

@@ -1,7 +1,7 @@
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
-using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.Rendering;
+using Blockwright.Tests.Core;
 using StbImageSharp;
 
 namespace Blockwright.Tests.Services;
@@ -10,11 +10,7 @@ namespace Blockwright.Tests.Services;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "No display: run under a display server, e.g. xvfb-run -a dotnet test.";
-    }
+    public WindowFactAttribute() => Skip = NoDisplay.Reason;
 }
 
 /// <summary>
@@ -24,29 +20,13 @@ public sealed class WindowFactAttribute : FactAttribute
 [Collection("Engine")]
 public sealed class ServiceScreenshotTests : IDisposable
 {
-    readonly TempFolder _folder = new();
+    readonly DesktopServicesFolder _services = new();
 
-    public ServiceScreenshotTests()
-    {
-        Preferences.Open(_folder.path);
-        DesktopServices.dataFolder = _folder.path;
-        ServiceSettings.current = new ServiceSettings { Ads = ScriptedAds.Account };
-        AdsManager.UseServices(DesktopServices.CreateAds);
-    }
-
-    public void Dispose()
-    {
-        AdsManager.UseServices(DesktopServices.CreateAds);
-        ServiceSettings.current = null!;
-        DesktopServices.dataFolder = null!;
-        DesktopServices.ForgetInstances();
-        Preferences.Use(null);
-        _folder.Dispose();
-    }
+    public void Dispose() => _services.Dispose();
 
     ImageResult Capture(WindowHost host, string name)
     {
-        var path = _folder.File(name);
+        var path = _services.File(name);
         Assert.True(host.SaveScreenshot(path), "the screenshot was written");
         var keep = Environment.GetEnvironmentVariable("BLOCKWRIGHT_SERVICE_SHOTS");
         if (!string.IsNullOrEmpty(keep))

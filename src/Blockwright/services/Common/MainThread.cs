@@ -39,8 +39,6 @@ public static class MainThread
 
     public static void RemoveTicker(IFrameTicker ticker) => Tickers.Remove(ticker);
 
-    internal static int PendingCount => Pending.Count;
-
     internal static void RunFrame(float unscaledDeltaTime)
     {
         // Only what was queued before this frame: a callback that posts again runs next frame.

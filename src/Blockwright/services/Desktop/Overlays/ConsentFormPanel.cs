@@ -1,6 +1,5 @@
 using System.Numerics;
 using Blockwright.Runtime;
-using Blockwright.Runtime.UI;
 
 namespace Blockwright;
 
@@ -14,8 +13,7 @@ public sealed class ConsentFormPanel : Component
     {
         var root = OverlayKit.Fill("ConsentForm", parent);
         var panel = root.gameObject.AddComponent<ConsentFormPanel>();
-        OverlayKit.Shade("Shade", root, OverlayKit.Dim);
-        var card = OverlayKit.Panel("Card", root, new Vector2(920, 1240), Vector2.Zero, OverlayKit.Card).transform;
+        var card = OverlayKit.ShadedCard(root, new Vector2(920, 1240));
         OverlayKit.Label("Title", card, new Vector2(820, 90), new Vector2(0, 520), 64, OverlayKit.Ink, "Your privacy · 您的隐私");
         OverlayKit.Label("English", card, new Vector2(800, 330), new Vector2(0, 300), 40, OverlayKit.Ink,
             "We and our ad partners use data from this device to show ads. May they use it to make the ads personal to you? " +

@@ -16,8 +16,7 @@ public sealed class LeaderboardPanel : Component
     {
         var root = OverlayKit.Fill("Leaderboard", parent);
         var panel = root.gameObject.AddComponent<LeaderboardPanel>();
-        OverlayKit.Shade("Shade", root, OverlayKit.Dim);
-        var card = OverlayKit.Panel("Card", root, new Vector2(900, 1400), Vector2.Zero, OverlayKit.Card).transform;
+        var card = OverlayKit.ShadedCard(root, new Vector2(900, 1400));
         OverlayKit.Label("Title", card, new Vector2(800, 100), new Vector2(0, 600), 66, OverlayKit.Ink, OverlayKit.Say("排行榜", "Leaderboard"));
         for (var i = 0; i < panel._rows.Length; i++)
         {

@@ -40,6 +40,13 @@ static class OverlayKit
         return image;
     }
 
+    /// <summary>The dialogs' common ground: the dim shade over the game and a centred card on it.</summary>
+    public static Transform ShadedCard(Transform root, Vector2 size)
+    {
+        Shade("Shade", root, Dim);
+        return Panel("Card", root, size, Vector2.Zero, Card).transform;
+    }
+
     public static Image Panel(string name, Transform parent, Vector2 size, Vector2 at, Color color)
     {
         var image = Rect(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), size, at).gameObject.AddComponent<Image>();

@@ -13,8 +13,7 @@ public sealed class ReviewDialogPanel : Component
     {
         var root = OverlayKit.Fill("ReviewDialog", parent);
         var panel = root.gameObject.AddComponent<ReviewDialogPanel>();
-        OverlayKit.Shade("Shade", root, OverlayKit.Dim);
-        var card = OverlayKit.Panel("Card", root, new Vector2(860, 640), Vector2.Zero, OverlayKit.Card).transform;
+        var card = OverlayKit.ShadedCard(root, new Vector2(860, 640));
         OverlayKit.Label("Title", card, new Vector2(760, 90), new Vector2(0, 210), 58, OverlayKit.Ink, OverlayKit.Say("喜欢方块建筑师吗？", "Enjoying Blockwright?"));
         OverlayKit.Label("Hint", card, new Vector2(760, 70), new Vector2(0, 120), 40, OverlayKit.SoftInk, OverlayKit.Say("点击星星为它评分。", "Tap a star to rate it."));
         Action[] rates = [panel.RateOne, panel.RateTwo, panel.RateThree, panel.RateFour, panel.RateFive];

@@ -14,8 +14,7 @@ public sealed class UpdateDialogPanel : Component
     {
         var root = OverlayKit.Fill("UpdateDialog", parent);
         var panel = root.gameObject.AddComponent<UpdateDialogPanel>();
-        OverlayKit.Shade("Shade", root, OverlayKit.Dim);
-        var card = OverlayKit.Panel("Card", root, new Vector2(860, 700), Vector2.Zero, OverlayKit.Card).transform;
+        var card = OverlayKit.ShadedCard(root, new Vector2(860, 700));
         OverlayKit.Label("Title", card, new Vector2(760, 90), new Vector2(0, 240), 62, OverlayKit.Ink, OverlayKit.Say("有可用更新", "Update available"));
         panel._message = OverlayKit.Label("Message", card, new Vector2(740, 200), new Vector2(0, 70), 42, OverlayKit.SoftInk);
         OverlayKit.Button("Update", card, new Vector2(640, 140), new Vector2(0, -120), OverlayKit.Mint, OverlayKit.Say("更新", "Update"), 50, panel.Download);

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
+using static Blockwright.EndScreenKit;
+
+namespace Blockwright;
+
+/// <summary>The level chooser: the twelve building levels as tiles in a grid of three by four, under a ribbon.</summary>
+public static class LevelSelectPanel
+{
+    const int Columns = 3;
+    static readonly Vector2 TileSize = new(210, 210);
+    static readonly Vector2 TileStep = new(250, 240);
+
+    public static UILevelSelected Build(Transform canvas)
+    {
+        var root = Root("Levels", canvas);
+        var chooser = root.gameObject.AddComponent<UILevelSelected>();
+        var grid = root.gameObject.AddComponent<UILevelGrid>();
+        var enter = CardSpring();
+        Dim(root);
+        var card = Card(root, new Vector2(0, -30), new Vector2(900, 1260));
+        Banner(card, new Vector2(0, 630), UiKit.Peach, "Levels", "关卡");
+        Pop(enter, "Card/Banner", 0.12f);
+
+        var count = GameSettings.MAX_LEVEL[(int)GameMode.Building];
+        var rows = (count + Columns - 1) / Columns;
+        var items = new Item?[count];
+        for (var i = 0; i < count; i++)
+        {
+            var column = i % Columns;
+            var row = i / Columns;
+            var at = new Vector2((column - (Columns - 1) / 2f) * TileStep.X, ((rows - 1) / 2f - row) * TileStep.Y + 10);
+            items[i] = Tile(card, i, at, chooser);
+            Pop(enter, $"Card/Level {i + 1}", 0.15f + 0.03f * i);
+        }
+        grid.m_items = items;
+
+        var close = IconButton("Close", card, new Vector2(390, 570), new Vector2(110, 110), Coral, SpriteFactory.close, chooser.Close);
+        var dialog = root.gameObject.AddComponent<DesktopDialog>();
+        dialog.m_closeButton = close;
+        Entrance(root, enter, null);
+        return chooser;
+    }
+
+    /// <summary>One level: a candy tile with its number, a glow when it is the level to play, a star once won, a lock until reached.</summary>
+    static Item Tile(RectTransform card, int index, Vector2 at, UILevelSelected chooser)
+    {
+        var rt = UiKit.Rect($"Level {index + 1}", card, Center, at, TileSize);
+        var light = UiKit.Image(UiKit.Rect("Light", rt, Center, Vector2.Zero, TileSize + new Vector2(44, 44)), Gold.WithAlpha(0.8f), UiKit.Rounded);
+        UiKit.Image(UiKit.Rect("Shadow", rt, Center, new Vector2(0, -12), TileSize), UiKit.Shadow, UiKit.Rounded);
+        UiKit.Image(UiKit.Rect("Lip", rt, Center, new Vector2(0, -7), TileSize), Color.Lerp(UiKit.Sky, Color.black, 0.22f), UiKit.Rounded);
+        var face = UiKit.Image(UiKit.Rect("Face", rt, Center, Vector2.Zero, TileSize - new Vector2(0, 7)), UiKit.Sky, UiKit.Rounded);
+        face.raycastTarget = true;
+        UiKit.Image(UiKit.Rect("Gloss", rt, Center, new Vector2(0, 60), new Vector2(170, 40)), new Color(1, 1, 1, 0.28f), UiKit.Rounded);
+
+        var label = Label("Number", rt, Center, new Vector2(0, 6), new Vector2(200, 110), "", 58, UiKit.White, 3f);
+        var used = UiKit.Image(UiKit.Rect("Won", rt, Center, new Vector2(0, -64), new Vector2(54, 54)), Gold, SpriteFactory.star);
+        var locked = UiKit.Rect("Locked", rt, Center, Vector2.Zero, TileSize - new Vector2(0, 7));
+        UiKit.Image(locked, new Color(0.45f, 0.47f, 0.6f, 0.82f), UiKit.Rounded);
+        UiKit.Image(UiKit.Rect("Lock", locked, Center, new Vector2(0, 4), new Vector2(96, 96)), UiKit.White, SpriteFactory.lockIcon);
+
+        var item = rt.gameObject.AddComponent<Item>();
+        item._lightImg = light.gameObject;
+        item._lvText = label;
+        item._usedImg = used.gameObject;
+        item._lockImg = locked.gameObject;
+        item.index = index;
+
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.onClick.AddListener(() => chooser.Choose(item.index));
+        return item;
+    }
+}

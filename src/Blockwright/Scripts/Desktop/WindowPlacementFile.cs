@@ -1,0 +1,60 @@
+using System.Text.Json;
+using Blockwright.Runtime;
+using Blockwright.Runtime.Hosting;
+
+namespace Blockwright;
+
+/// <summary>
+/// The window's own settings file in the data folder: where the window was and how big, so the
+/// next run opens it there. Kept apart from the game's progress; a broken file is set aside.
+/// </summary>
+public static class WindowPlacementFile
+{
+    public const string FileName = "window.json";
+
+    public static string PathIn(string folder) => Path.Combine(folder, FileName);
+
+    public static WindowPlacement? Read(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            if (placement.Width > 0 && placement.Height > 0) return placement;
+            AtomicFile.SetAside(path, "no usable size");
+        }
+        catch (JsonException e)
+        {
+            AtomicFile.SetAside(path, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{FileName} could not be read: {e.Message}");
+        }
+        return null;
+    }
+
+    public static void Write(string path, WindowPlacement placement)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(placement));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{FileName} could not be written: {e.Message}");
+        }
+    }
+
+    /// <summary>Puts the window where the last run left it and has it remember where this run leaves it.</summary>
+    public static void Remember(WindowHost window, string folder)
+    {
+        var path = PathIn(folder);
+        if (Read(path) is { } last)
+        {
+            window.Placement = last;
+            Log.Info($"Window placed at {last.X},{last.Y}, {last.Width} x {last.Height}");
+        }
+        window.Closing += () => Write(path, window.Placement);
+    }
+}
