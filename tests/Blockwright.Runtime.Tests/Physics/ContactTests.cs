@@ -36,7 +36,7 @@ public sealed class ContactTests : PhysicsFixture
         var gone = DropAndDestroyABox();
         // The world lives on and keeps stepping, as it does across level loads.
         Box(new Vector3(5, 3, 0), "still here");
-        _host.RunSeconds(0.5f);
+        host.RunSeconds(0.5f);
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -49,10 +49,10 @@ public sealed class ContactTests : PhysicsFixture
     {
         var box = Box(new Vector3(0, 1, 0), "dropped");
         var log = box.gameObject.AddComponent<PhysicsContactLog>();
-        _host.RunSeconds(1f);
+        host.RunSeconds(1f);
         Assert.Equal(["floor"], log.collisions);
         EngineObject.Destroy(box.gameObject);
-        _host.RunFrames(2);
+        host.RunFrames(2);
         return new WeakReference(box.gameObject);
     }
 

@@ -82,7 +82,7 @@ public sealed class GameFaultTests : IDisposable
     public void Going_to_the_background_and_back_during_a_full_screen_ad_keeps_the_merge_game_going_and_its_best()
     {
         var adSeen = false;
-        var bot = new MergeBot(4, dropsWanted: 60) { onFinished = _ => { } };
+        var bot = new MergeBot(4, dropsWanted: 150) { onFinished = _ => { } };
         IEnumerator Scenario(WholeGame g)
         {
             yield return g.ToTitle();
@@ -94,11 +94,35 @@ public sealed class GameFaultTests : IDisposable
             yield return g.Let(bot, () => bot.finished);
         }
 
-        Assert.True(_game.Run(Scenario) == 0, string.Join("\n", _game.lines.TakeLast(15)));
+        Assert.True(_game.Run(Scenario, maxFrames: 150_000) == 0, string.Join("\n", _game.lines.TakeLast(15)));
         Assert.True(adSeen);
         Assert.Empty(_game.errors);
         Assert.Equal(["App: in the background", "App: back in front"], _game.lines.Where(l => l.StartsWith("App: ", StringComparison.Ordinal)));
         Assert.True(bot.passed, string.Join("\n", bot.checks.problems));
         Assert.True(bot.checks.gameScores.Count >= 1);
+    }
+
+    [Fact]
+    public void A_catalogue_server_that_refuses_connections_costs_one_log_line_and_the_game_plays_on()
+    {
+        // A port nobody listens on: every connection is refused at once.
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        var port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+
+        object? level = null;
+        IEnumerator Scenario(WholeGame g)
+        {
+            yield return g.StartLevel("Merge");
+            for (var i = 0; i < 120; i++) yield return null;
+            level = WholeGame.game.level;
+        }
+
+        Assert.True(_game.Run(Scenario, extraArguments: ["--MoreGames:SeverUrl", $"http://127.0.0.1:{port}/app/"]) == 0, string.Join("\n", _game.lines.TakeLast(15)));
+        Assert.Empty(_game.errors);
+        Assert.IsType<LevelMerge>(level);
+        var said = _game.lines.Where(l => l.StartsWith("More games: ", StringComparison.Ordinal)).ToList();
+        Assert.True(said.Count == 1 && said[0].Contains($"127.0.0.1:{port}", StringComparison.Ordinal), string.Join("\n", said));
     }
 }

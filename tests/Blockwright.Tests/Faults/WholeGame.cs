@@ -39,7 +39,10 @@ public sealed class WholeGame : IDisposable
             CreateAutoplay = _ => driver,
         };
         string[] args = ["--headless", "--autoplay", "scenario", "--data-dir", data.folder, .. extraArguments];
+        // Each run reads its own settings, as a new process would; the catalogue keeps its section once read.
+        MoreGamesSettings.current = null!;
         var code = CommandLineRunner.Run(args, withDriver, TextWriter.Null, TextWriter.Null);
+        MoreGamesSettings.current = null!;
         App.instance = null;
         return code;
     }
