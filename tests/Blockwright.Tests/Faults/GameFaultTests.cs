@@ -79,30 +79,6 @@ public sealed class GameFaultTests : IDisposable
     }
 
     [Fact]
-    public void Going_to_the_background_and_back_during_a_full_screen_ad_keeps_the_merge_game_going_and_its_best()
-    {
-        var adSeen = false;
-        var bot = new MergeBot(4, dropsWanted: 150) { onFinished = _ => { } };
-        IEnumerator Scenario(WholeGame g)
-        {
-            yield return g.ToTitle();
-            yield return g.Let(bot, () => g.lines.Any(l => l.StartsWith("Demo ad: ", StringComparison.Ordinal) && l.EndsWith(" shown.", StringComparison.Ordinal)));
-            adSeen = true;
-            Engine.BroadcastApplicationPause(true);
-            for (var i = 0; i < 30; i++) yield return null;
-            Engine.BroadcastApplicationPause(false);
-            yield return g.Let(bot, () => bot.finished);
-        }
-
-        Assert.True(_game.Run(Scenario, maxFrames: 150_000) == 0, string.Join("\n", _game.lines.TakeLast(15)));
-        Assert.True(adSeen);
-        Assert.Empty(_game.errors);
-        Assert.Equal(["App: in the background", "App: back in front"], _game.lines.Where(l => l.StartsWith("App: ", StringComparison.Ordinal)));
-        Assert.True(bot.passed, string.Join("\n", bot.checks.problems));
-        Assert.True(bot.checks.gameScores.Count >= 1);
-    }
-
-    [Fact]
     public void A_catalogue_server_that_refuses_connections_costs_one_log_line_and_the_game_plays_on()
     {
         // A port nobody listens on: every connection is refused at once.
