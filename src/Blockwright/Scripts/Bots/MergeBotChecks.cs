@@ -14,9 +14,8 @@ public sealed class MergeBotChecks : IDisposable
     const double AllowedMemoryGrowth = 0.10;
 
     /// <summary>
-    /// Games whose lowest reading stands for the start and for the end of the run. From one reading
-    /// to the next the memory takes one of two levels some 400 KiB (9 %) apart, with no trend over
-    /// dozens of games; the lowest of several readings is the floor that a leak would raise.
+    /// Games whose lowest reading stands for the start and for the end of the run: the lowest of
+    /// several readings is the floor that a leak would raise, whatever a single reading catches.
     /// </summary>
     const int Window = 3;
 
