@@ -60,6 +60,14 @@ public sealed class Collision
         contactCount = points.count;
         for (var i = 0; i < points.count; i++) _points[i] = new ContactPoint(points[i], normalTowardsSelf, self, other);
     }
+
+    /// <summary>Lets go of the colliders once a report is out: the reused report would otherwise keep an unloaded scene reachable.</summary>
+    internal void Forget()
+    {
+        collider = null!;
+        contactCount = 0;
+        Array.Clear(_points);
+    }
 }
 
 /// <summary>Up to four world points of one contact, kept by value so a step copies no arrays.</summary>

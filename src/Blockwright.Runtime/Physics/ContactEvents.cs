@@ -80,6 +80,7 @@ internal sealed class ContactEvents(Func<ulong, Collider?> colliderOfShape)
             Deliver(p.b, p.a, p.velocityA - p.velocityB, p.points, p.normalAtoB);
         }
         _pending.Clear();
+        _last = null;
     }
 
     void Deliver(Collider self, Collider other, Vector3 relative, in ContactPoints points, Vector3 normalTowardsSelf)
@@ -94,6 +95,7 @@ internal sealed class ContactEvents(Func<ulong, Collider?> colliderOfShape)
             catch (Exception e) { Log.Exception(e, $"OnCollisionEnter of {c.GetType().Name} on {c.name}"); }
         }
         _receivers.Clear();
+        _collision.Forget();
     }
 
     /// <summary>The components of the collider's object, and of its rigid body's object when that is another one.</summary>

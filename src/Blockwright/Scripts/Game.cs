@@ -97,7 +97,12 @@ public sealed class Game : Component
 
     protected override void Update() => services?.UpdateAds();
 
-    protected override void OnApplicationPause(bool paused) => services?.OnAppActive(paused);
+    protected override void OnApplicationPause(bool paused)
+    {
+        // One line each way, so a log shows why a load or an ad seemed to stall.
+        Log.Info(paused ? "App: in the background" : "App: back in front");
+        services?.OnAppActive(paused);
+    }
 
     public void InitNative(bool isAuthorized)
     {

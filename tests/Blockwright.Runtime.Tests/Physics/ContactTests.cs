@@ -30,6 +30,33 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void Destroyed_colliders_are_not_kept_reachable_by_the_last_contact_report()
+    {
+        Floor();
+        var gone = DropAndDestroyABox();
+        // The world lives on and keeps stepping, as it does across level loads.
+        Box(new Vector3(5, 3, 0), "still here");
+        host.RunSeconds(0.5f);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, "a destroyed box is still reachable");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference DropAndDestroyABox()
+    {
+        var box = Box(new Vector3(0, 1, 0), "dropped");
+        var log = box.gameObject.AddComponent<PhysicsContactLog>();
+        host.RunSeconds(1f);
+        Assert.Equal(["floor"], log.collisions);
+        EngineObject.Destroy(box.gameObject);
+        host.RunFrames(2);
+        return new WeakReference(box.gameObject);
+    }
+
+    [Fact]
     public void First_contacts_of_one_step_are_reported_in_the_order_the_colliders_were_made()
     {
         Floor();

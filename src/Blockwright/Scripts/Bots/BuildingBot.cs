@@ -49,6 +49,9 @@ public sealed class BuildingBot : IInputSource
     /// <summary>The level and drop at which it photographs a block held over its place.</summary>
     const int InPlayLevel = 4, InPlayDrop = 3;
 
+    /// <summary>Called with the exit code when the run ends; by default the bot quits the game.</summary>
+    public Action<int>? onFinished;
+
     public BuildingBot(Style style, int seed, AppSettings settings)
     {
         _style = style;
@@ -259,6 +262,7 @@ public sealed class BuildingBot : IInputSource
         _done = true;
         if (exitCode == 0) Log.Info(message);
         else Log.Error(message);
-        GameHost.Current?.Quit(exitCode);
+        if (onFinished is null) GameHost.Current?.Quit(exitCode);
+        else onFinished(exitCode);
     }
 }

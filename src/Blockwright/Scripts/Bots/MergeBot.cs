@@ -48,12 +48,17 @@ public sealed class MergeBot : IInputSource
     int _game = -1;
 
     public readonly MergeBotChecks checks = new();
+
+    /// <summary>Called with the exit code when the run ends; by default the bot quits the game.</summary>
+    public Action<int>? onFinished;
     public int drops;
 
     public MergeBot(int seed, int dropsWanted)
     {
         _aim = new MergeBotAim(new Random(seed));
         _dropsWanted = dropsWanted;
+        // A bot may start long after the game did (the soak run starts one per round).
+        _lastProgressFrame = Time.frameCount;
     }
 
     /// <summary>The bot an "--autoplay" name asks for: "merge"; null for any other name.</summary>
@@ -191,6 +196,7 @@ public sealed class MergeBot : IInputSource
         foreach (var problem in checks.problems) Log.Warning("Merge bot check failed: " + problem);
         Log.Info(passed ? "Merge bot: every check passed" : "Merge bot: some checks failed");
         checks.Dispose();
-        GameHost.Current?.Quit(passed ? 0 : 2);
+        if (onFinished is null) GameHost.Current?.Quit(passed ? 0 : 2);
+        else onFinished(passed ? 0 : 2);
     }
 }

@@ -14,9 +14,8 @@ public sealed class MergeBotChecks : IDisposable
     const double AllowedMemoryGrowth = 0.10;
 
     /// <summary>
-    /// Games whose lowest reading stands for the start and for the end of the run. From one reading
-    /// to the next the memory takes one of two levels some 400 KiB (9 %) apart, with no trend over
-    /// dozens of games; the lowest of several readings is the floor that a leak would raise.
+    /// Games whose lowest reading stands for the start and for the end of the run: the lowest of
+    /// several readings is the floor that a leak would raise, whatever a single reading catches.
     /// </summary>
     const int Window = 3;
 
@@ -35,7 +34,14 @@ public sealed class MergeBotChecks : IDisposable
     public int merges;
     public int errors;
 
-    public MergeBotChecks() => _logListener = Log.AddListener(OnLog);
+    /// <summary>The best score stored before this run: a run that scores less must leave it as it was.</summary>
+    readonly int _bestBefore;
+
+    public MergeBotChecks()
+    {
+        _logListener = Log.AddListener(OnLog);
+        _bestBefore = StoredBest() ?? 0;
+    }
 
     public IReadOnlyList<string> problems => _problems;
 
@@ -114,9 +120,9 @@ public sealed class MergeBotChecks : IDisposable
     public bool Finish()
     {
         if (gameScores.Count == 0) _problems.Add("no game was finished");
-        var best = gameScores.Count > 0 ? gameScores.Max() : 0;
+        var best = Math.Max(_bestBefore, gameScores.Count > 0 ? gameScores.Max() : 0);
         var stored = StoredBest();
-        if (stored != best) _problems.Add($"\"scoreMerge\" in the preferences file is {stored?.ToString(CultureInfo.InvariantCulture) ?? "missing"}, the best game scored {best}");
+        if (stored != best) _problems.Add($"\"scoreMerge\" in the preferences file is {stored?.ToString(CultureInfo.InvariantCulture) ?? "missing"}, the best score (stored before or played now) is {best}");
         if (memory.Count > 0 && memory[^1].game >= 1)
         {
             var lastGame = memory[^1].game;
