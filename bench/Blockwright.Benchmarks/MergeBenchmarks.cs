@@ -117,14 +117,7 @@ internal static class MergePile
     /// <summary>The walls and the balls of the last pile built, in a bare Jitter world set up as the runtime sets up its own.</summary>
     public static World RawCopy(bool allowSleep)
     {
-        var world = new World
-        {
-            SubstepCount = PhysicsWorld.Substeps,
-            SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxationIterations),
-            Gravity = new Vector3(0, -9.81f, 0),
-            NarrowPhaseFilter = null,
-            AllowDeactivation = allowSleep,
-        };
+        var world = RawJitterWorld.Create(allowSleep);
         var skin = PhysicsWorld.ContactSkin;
         foreach (var (center, size) in _walls)
         {

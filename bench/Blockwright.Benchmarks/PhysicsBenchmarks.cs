@@ -37,14 +37,7 @@ internal static class BallPile
 
     public static World BuildRaw(bool allowSleep)
     {
-        var world = new World
-        {
-            SubstepCount = PhysicsWorld.Substeps,
-            SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxationIterations),
-            Gravity = new Vector3(0, -9.81f, 0),
-            NarrowPhaseFilter = null,
-            AllowDeactivation = allowSleep,
-        };
+        var world = RawJitterWorld.Create(allowSleep);
         var skin = PhysicsWorld.ContactSkin;
         foreach (var (center, size) in Walls)
         {

@@ -17,20 +17,6 @@ public sealed class LevelEndPanelTests : IDisposable
         _f.Dispose();
     }
 
-    /// <summary>Opens a panel anew and tells whether it showed an interstitial (one is always loaded and due).</summary>
-    bool OpeningShowsInterstitial(GameObject panel)
-    {
-        var ad = _f.ads.ads.iad as ScriptedAd ?? _f.ads.LoadedInterstitial();
-        var shows = ad.shows;
-        panel.SetActive(true);
-        panel.SetActive(false);
-        if (ad.shows == shows) return false;
-        ad.Open();
-        ad.Close();
-        _f.ads.clock.AdvanceSeconds(30);
-        return true;
-    }
-
     [Fact]
     public void The_complete_panel_asks_for_a_review_on_its_1st_5th_and_12th_opening_and_otherwise_an_interstitial()
     {
@@ -38,7 +24,7 @@ public sealed class LevelEndPanelTests : IDisposable
         var reviews = new List<int>();
         for (var opening = 1; opening <= 15; opening++)
         {
-            if (!OpeningShowsInterstitial(panel)) reviews.Add(opening);
+            if (!_f.OpeningShowsInterstitial(panel)) reviews.Add(opening);
             Assert.Equal(opening + 1, Preferences.GetInt(UILevelEnd.RateKey));
         }
         Assert.Equal([1, 5, 12], reviews);
@@ -48,7 +34,7 @@ public sealed class LevelEndPanelTests : IDisposable
     public void The_failure_end_panel_always_asks_for_an_interstitial_and_leaves_the_count()
     {
         var panel = LevelEndPanels.BuildFailPanel(_f.canvas).gameObject;
-        for (var i = 0; i < 3; i++) Assert.True(OpeningShowsInterstitial(panel));
+        for (var i = 0; i < 3; i++) Assert.True(_f.OpeningShowsInterstitial(panel));
         Assert.False(Preferences.HasKey(UILevelEnd.RateKey));
     }
 

@@ -16,24 +16,11 @@ public sealed class LevelFailedPanelTests : IDisposable
         _f.Dispose();
     }
 
-    bool OpeningShowsInterstitial(GameObject panel)
-    {
-        var ad = _f.ads.ads.iad as ScriptedAd ?? _f.ads.LoadedInterstitial();
-        var shows = ad.shows;
-        panel.SetActive(true);
-        panel.SetActive(false);
-        if (ad.shows == shows) return false;
-        ad.Open();
-        ad.Close();
-        _f.ads.clock.AdvanceSeconds(30);
-        return true;
-    }
-
     [Fact]
     public void It_asks_for_a_review_on_its_3rd_8th_and_12th_count()
     {
         var panel = LevelFailedPanel.Build(_f.canvas).gameObject;
-        var reviews = Enumerable.Range(1, 13).Where(_ => !OpeningShowsInterstitial(panel)).ToList();
+        var reviews = Enumerable.Range(1, 13).Where(_ => !_f.OpeningShowsInterstitial(panel)).ToList();
         Assert.Equal([3, 8, 12], reviews);
         Assert.Equal(14, Preferences.GetInt(UILevelEnd.RateKey));
     }
@@ -45,9 +32,9 @@ public sealed class LevelFailedPanelTests : IDisposable
     {
         var gameOver = LevelFailedPanel.Build(_f.canvas).gameObject;
         var complete = LevelEndPanels.BuildWinPanel(_f.canvas).gameObject;
-        Assert.True(OpeningShowsInterstitial(gameOver));  // count 1: the game-over panel asks for an ad
-        Assert.True(OpeningShowsInterstitial(complete));  // count 2
-        Assert.Equal(interstitialThird, OpeningShowsInterstitial(gameOverThird ? gameOver : complete));
+        Assert.True(_f.OpeningShowsInterstitial(gameOver));  // count 1: the game-over panel asks for an ad
+        Assert.True(_f.OpeningShowsInterstitial(complete));  // count 2
+        Assert.Equal(interstitialThird, _f.OpeningShowsInterstitial(gameOverThird ? gameOver : complete));
         Assert.Equal(4, Preferences.GetInt(UILevelEnd.RateKey));
     }
 

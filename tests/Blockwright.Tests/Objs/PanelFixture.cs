@@ -81,6 +81,20 @@ public sealed class PanelFixture : IDisposable
     /// <summary>A rewarded ad loaded and ready, as the facade keeps one after start-up.</summary>
     public ScriptedAd RewardedReady() => ads.sdk.FinishRewarded()!;
 
+    /// <summary>Opens a panel anew and tells whether it showed an interstitial (one is always loaded and due).</summary>
+    public bool OpeningShowsInterstitial(GameObject panel)
+    {
+        var ad = ads.ads.iad as ScriptedAd ?? ads.LoadedInterstitial();
+        var shows = ad.shows;
+        panel.SetActive(true);
+        panel.SetActive(false);
+        if (ad.shows == shows) return false;
+        ad.Open();
+        ad.Close();
+        ads.clock.AdvanceSeconds(30);
+        return true;
+    }
+
     public void Dispose()
     {
         host.Dispose();
