@@ -57,6 +57,19 @@ public static class CommandLineRunner
         return Run(options, script, launch);
     }
 
+    public const string AudioOutputSetting = "audio:output";
+
+    /// <summary>
+    /// A headless run is silent so tests never make a sound; "--audio:output auto" asks for the device
+    /// anyway, to see how the game copes on a machine that has none.
+    /// </summary>
+    static bool AsksForTheSoundDevice(CommandLineOptions options)
+    {
+        foreach (var (key, value) in options.Settings)
+            if (string.Equals(key, AudioOutputSetting, StringComparison.OrdinalIgnoreCase)) return string.Equals(value, "auto", StringComparison.OrdinalIgnoreCase);
+        return false;
+    }
+
     static int Run(CommandLineOptions options, ScriptFile? script, GameLaunch launch)
     {
         var headless = options.Headless || launch.CreateWindowHost is null;
@@ -67,7 +80,7 @@ public static class CommandLineRunner
             // Without a window nothing ends the run but a frame count or a script.
             if (frames is null && script is null) frames = 1;
         }
-        if (headless) AudioSettings.output = AudioOutputMode.Silent;
+        if (headless) AudioSettings.output = AsksForTheSoundDevice(options) ? AudioOutputMode.Auto : AudioOutputMode.Silent;
 
         GameHost? host = null;
         ScriptFilePlayer? player = null;

@@ -41,6 +41,25 @@ sealed class SmallDisk : IDisposable
     public void MakeReadOnly() => Run("mount", "-o", "remount,ro", path);
     public void MakeWritable() => Run("mount", "-o", "remount,rw", path);
 
+    /// <summary>
+    /// Makes the disk's folder refuse new and renamed files, for root too, while files already open
+    /// go on: a running game keeps its log open, and a mount with a file open for writing cannot be
+    /// remounted read-only.
+    /// </summary>
+    public void Freeze()
+    {
+        Run("chattr", "+i", path);
+        _frozen = true;
+    }
+
+    public void Thaw()
+    {
+        Run("chattr", "-i", path);
+        _frozen = false;
+    }
+
+    bool _frozen;
+
     /// <summary>Writes a file that takes every byte left.</summary>
     public string Fill()
     {
@@ -64,6 +83,7 @@ sealed class SmallDisk : IDisposable
 
     public void Dispose()
     {
+        if (_frozen) Thaw();
         Run("umount", "-l", path);
         Directory.Delete(path);
     }

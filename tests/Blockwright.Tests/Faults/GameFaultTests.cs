@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 
@@ -13,13 +12,9 @@ public sealed class GameFaultTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    string PrefsFile => Path.Combine(_game.data.folder, "prefs.json");
+    string PrefsFile => _game.PrefsFile;
 
-    int UnlockedOnDisk()
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile));
-        return doc.RootElement.GetProperty("unlockLevelBuilding").GetInt32();
-    }
+    int UnlockedOnDisk() => _game.OnDisk("unlockLevelBuilding");
 
     [Fact]
     public void The_preferences_file_deleted_then_overwritten_with_garbage_mid_game_loses_no_won_level()

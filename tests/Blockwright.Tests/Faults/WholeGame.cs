@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text.Json;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
@@ -15,11 +16,20 @@ namespace Blockwright.Tests.Faults;
 public sealed class WholeGame : IDisposable
 {
     public readonly TempPrefs data = new();
+    /// <summary>The run's data folder: a fresh temporary one unless the test brings its own (a small disk).</summary>
+    public readonly string folder;
     public readonly ScriptedInput hand = new();
     readonly List<(LogLevel level, string message)> _log = new();
     readonly IDisposable _listener;
 
-    public WholeGame() => _listener = Log.AddListener((level, message) => { lock (_log) _log.Add((level, message)); });
+    public WholeGame(string? dataFolder = null)
+    {
+        folder = dataFolder ?? data.folder;
+        _listener = Log.AddListener((level, message) => { lock (_log) _log.Add((level, message)); });
+    }
+
+    /// <summary>The lines that contain the fragment.</summary>
+    public IReadOnlyList<string> LinesWith(string fragment) => [.. lines.Where(l => l.Contains(fragment, StringComparison.Ordinal))];
 
     public IReadOnlyList<string> lines { get { lock (_log) return [.. _log.Select(l => l.message)]; } }
     public IReadOnlyList<string> errors { get { lock (_log) return [.. _log.Where(l => l.level == LogLevel.Error).Select(l => l.message)]; } }
@@ -38,11 +48,8 @@ public sealed class WholeGame : IDisposable
             StartScene = launch.StartScene,
             CreateAutoplay = _ => driver,
         };
-        string[] args = ["--headless", "--autoplay", "scenario", "--data-dir", data.folder, .. extraArguments];
-        // Each run reads its own settings, as a new process would; the catalogue keeps its section once read.
-        MoreGamesSettings.current = null!;
+        string[] args = ["--headless", "--autoplay", "scenario", "--data-dir", folder, .. extraArguments];
         var code = CommandLineRunner.Run(args, withDriver, TextWriter.Null, TextWriter.Null);
-        MoreGamesSettings.current = null!;
         App.instance = null;
         return code;
     }
@@ -51,6 +58,13 @@ public sealed class WholeGame : IDisposable
     public static IEnumerator Until(Func<bool> condition)
     {
         while (!condition()) yield return null;
+    }
+
+    /// <summary>Waits real (unscaled) seconds of game time.</summary>
+    public static IEnumerator Seconds(float seconds)
+    {
+        var end = Time.unscaledTime + seconds;
+        while (Time.unscaledTime < end) yield return null;
     }
 
     /// <summary>Gets past the start-up dialogs onto the title, and waits until no dialog has come up for a second.</summary>
@@ -96,6 +110,15 @@ public sealed class WholeGame : IDisposable
     IInputSource? _bot;
 
     public static int Stored(string key) => Preferences.GetInt(key, -1);
+
+    public string PrefsFile => Path.Combine(folder, PreferencesStore.FileName);
+
+    /// <summary>The integer the preferences file on disk holds under the key (-1 when the key is absent).</summary>
+    public int OnDisk(string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile));
+        return doc.RootElement.TryGetProperty(key, out var value) ? value.GetInt32() : -1;
+    }
 
     public void Dispose()
     {

@@ -257,7 +257,7 @@ public sealed class CatalogueClientTests : IDisposable
     [InlineData("ftp://127.0.0.1/app/")]
     public void A_plain_address_off_this_machine_is_refused(string severUrl)
     {
-        MoreGamesSettings.current = new MoreGamesSettings { SeverUrl = severUrl };
+        MoreGamesFixture.PointAt(severUrl);
         using var log = Log.Capture();
         var client = _f.CreateClient();
         _f.Settle();

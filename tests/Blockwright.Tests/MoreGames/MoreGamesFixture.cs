@@ -20,6 +20,7 @@ public sealed class MoreGamesFixture : IDisposable
     public readonly HeadlessHost host;
     public readonly ManualUtcClock clock = new(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
     readonly IUrlOpener _opener = Application.urlOpener;
+    readonly AppSettings _settings = Settings.Current;
 
     public MoreGamesFixture(int seed = 7, bool online = true)
     {
@@ -34,8 +35,12 @@ public sealed class MoreGamesFixture : IDisposable
             identifier = OwnIdentifier,
             reachabilityOverride = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable,
         });
-        MoreGamesSettings.current = new MoreGamesSettings { SeverUrl = server.appUrl };
+        PointAt(server.appUrl);
     }
+
+    /// <summary>Points the catalogue client at an address, as the run's settings would.</summary>
+    public static void PointAt(string severUrl)
+        => Settings.Current = AppSettings.FromDictionary([new($"{MoreGamesSettings.Section}:SeverUrl", severUrl)]);
 
     public string Imgs => Path.Combine(dataPath, MoreGamesSever.IMGS_FOLDER);
     public string Videos => Path.Combine(dataPath, MoreGamesSever.VIDEOS_FOLDER);
@@ -85,7 +90,7 @@ public sealed class MoreGamesFixture : IDisposable
         Application.Configure(new DeviceFacts());
         Application.urlOpener = _opener;
         AndroidTool.intents = new DesktopStoreIntents();
-        MoreGamesSettings.current = null!;
+        Settings.Current = _settings;
         VideoDecoder.program = "ffmpeg";
         server.Dispose();
         try { Directory.Delete(sandbox, recursive: true); }

@@ -17,6 +17,7 @@ namespace Blockwright.Tests.MoreGames;
 public sealed class PromotionPanelWindowTests : IDisposable
 {
     readonly CatalogueTestServer _server = new();
+    readonly AppSettings _settings = Settings.Current;
     readonly string _data = Directory.CreateTempSubdirectory("blockwright-moregames-window-").FullName;
 
     public void Dispose()
@@ -24,7 +25,7 @@ public sealed class PromotionPanelWindowTests : IDisposable
         MoreGamesSever.ForgetInstance();
         Preferences.Use(null);
         Application.Configure(new DeviceFacts());
-        MoreGamesSettings.current = null!;
+        Settings.Current = _settings;
         _server.Dispose();
         try { Directory.Delete(_data, recursive: true); }
         catch (IOException) { }
@@ -50,7 +51,7 @@ public sealed class PromotionPanelWindowTests : IDisposable
         MoreGamesSever.ForgetInstance();
         Preferences.Open(_data);
         Application.Configure(new DeviceFacts { dataPath = _data, reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork });
-        MoreGamesSettings.current = new MoreGamesSettings { SeverUrl = _server.appUrl };
+        MoreGamesFixture.PointAt(_server.appUrl);
         // Three icons of one colour, so whichever order is drawn, the first slot shows it.
         _server.Route("/app/jsons/android.json", Catalogue(1,
             new Entry("com.example.a", "icons/a.png"), new Entry("com.example.b", "icons/b.png"), new Entry("com.example.c", "icons/c.png")));
