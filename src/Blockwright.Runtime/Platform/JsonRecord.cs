@@ -21,19 +21,26 @@ public static class JsonRecord
     /// <summary>The record, or null when the text is empty, malformed or does not fit the record's shape.</summary>
     public static T? FromJson<T>(string? text) where T : class
     {
+        var record = TryFromJson<T>(text, out var problem);
+        if (problem is not null) Log.Info($"JSON text is not a {typeof(T).Name} ({problem}).");
+        return record;
+    }
+
+    /// <summary>
+    /// As <see cref="FromJson{T}"/>, but silent: a caller that knows where the text came from says so
+    /// in its own line. <paramref name="problem"/> is why malformed text gave no record.
+    /// </summary>
+    public static T? TryFromJson<T>(string? text, out string? problem) where T : class
+    {
+        problem = null;
         if (string.IsNullOrWhiteSpace(text)) return null;
         try
         {
             return JsonSerializer.Deserialize<T>(text, Options);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            Log.Info($"JSON text is not a {typeof(T).Name} ({e.Message}).");
-            return null;
-        }
-        catch (NotSupportedException e)
-        {
-            Log.Info($"JSON text is not a {typeof(T).Name} ({e.Message}).");
+            problem = e.Message;
             return null;
         }
     }

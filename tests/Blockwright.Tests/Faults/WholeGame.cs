@@ -60,6 +60,19 @@ public sealed class WholeGame : IDisposable
         while (!condition()) yield return null;
     }
 
+    /// <summary>
+    /// Waits until the condition holds for something outside the frame loop (a server, a timeout),
+    /// giving the background a moment between frames, which would otherwise race through the frame limit.
+    /// </summary>
+    public static IEnumerator UntilRealtime(Func<bool> condition)
+    {
+        while (!condition())
+        {
+            Thread.Sleep(2);
+            yield return null;
+        }
+    }
+
     /// <summary>Waits real (unscaled) seconds of game time.</summary>
     public static IEnumerator Seconds(float seconds)
     {

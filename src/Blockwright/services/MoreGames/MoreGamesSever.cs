@@ -151,7 +151,7 @@ public sealed class MoreGamesSever : Component
 
     void LoadMoreGamesInfoFromLocal()
     {
-        var stored = ParseCatalogue(ReadJSONStr(JSON_URL));
+        var stored = ParseCatalogue(ReadJSONStr(JSON_URL), "stored catalogue " + JSON_URL);
         if (stored is not null) LoadJsonComplete(stored);
         else LoadMoreGamesInfoFromNet();
     }
@@ -206,7 +206,7 @@ public sealed class MoreGamesSever : Component
             callback?.Invoke(null);
             yield break;
         }
-        callback?.Invoke(ParseCatalogue(ReadJSONStr(fileName)));
+        callback?.Invoke(ParseCatalogue(ReadJSONStr(fileName), "catalogue " + url));
     }
 
     void LoadJsonComplete(MoreGamesData? loaded)
@@ -477,10 +477,18 @@ public sealed class MoreGamesSever : Component
     /// are null are dropped and missing strings become empty, so a hostile document cannot break
     /// the code that walks the list.
     /// </summary>
-    static MoreGamesData? ParseCatalogue(string? text)
+    /// <summary>The catalogue in the text, or none; text that is no catalogue gets one line naming <paramref name="what"/>.</summary>
+    static MoreGamesData? ParseCatalogue(string? text, string what)
     {
-        var parsed = JsonRecord.FromJson<MoreGamesData>(text);
-        if (parsed?.moreGamesList is null) return null;
+        // No stored file is the first run's normal case, not a fault.
+        if (text is null) return null;
+        var parsed = JsonRecord.TryFromJson<MoreGamesData>(text, out var problem);
+        if (parsed?.moreGamesList is null)
+        {
+            var why = problem ?? (string.IsNullOrWhiteSpace(text) ? "it is empty" : "it has no game list");
+            Log.Warning($"More games: {what} is not a catalogue ({why}); no games are promoted from it.");
+            return null;
+        }
         parsed.moreGamesList.RemoveAll(item => item is null);
         foreach (var item in parsed.moreGamesList)
         {
