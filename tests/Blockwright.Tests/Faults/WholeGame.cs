@@ -49,9 +49,24 @@ public sealed class WholeGame : IDisposable
             CreateAutoplay = _ => driver,
         };
         string[] args = ["--headless", "--autoplay", "scenario", "--data-dir", folder, .. extraArguments];
+        ForgetProcessServices();
         var code = CommandLineRunner.Run(args, withDriver, TextWriter.Null, TextWriter.Null);
+        ForgetProcessServices();
         App.instance = null;
         return code;
+    }
+
+    /// <summary>
+    /// Each run stands for a new process, so the services a process makes once start afresh: an ads
+    /// manager kept from an earlier run would carry its data folder, its loaded ads and the time of its
+    /// last interstitial into this one.
+    /// </summary>
+    static void ForgetProcessServices()
+    {
+        AdsManager.UseServices(DesktopServices.CreateAds);
+        DesktopServices.ForgetInstances();
+        AnalyticsManager.sdk = null!;
+        PlatformGameService.current = null!;
     }
 
     /// <summary>Waits until the condition holds (frames, at most the run's limit).</summary>
