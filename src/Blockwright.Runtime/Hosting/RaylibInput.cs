@@ -8,7 +8,8 @@ namespace Blockwright.Runtime.Hosting;
 /// bottom left, scaled to framebuffer pixels), the touch screen's fingers with their phases, the
 /// keys the game knows and the scroll wheel. On a touch screen the first finger drives the
 /// primary pointer. With <see cref="mouseAsTouch"/> a held mouse button also reports finger 0, so
-/// code written for phones can be played with a mouse.
+/// code written for phones can be played with a mouse. Where the window system's button events can
+/// be hooked, a click shorter than a frame is reported as a press and a release in two frames.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -22,13 +23,25 @@ public sealed class RaylibInput : IInputSource
     readonly int[] _ids = new int[MaxTouches];
     readonly Vector2[] _positions = new Vector2[MaxTouches];
 
+    readonly MouseButtonTransitions _left = new();
+
+    // Said once per process: every window would say the same.
+    static bool _toldUnhooked;
+
+    public RaylibInput()
+    {
+        if (GlfwMouseButtonHook.TryInstall(_left, out var why) || _toldUnhooked) return;
+        _toldUnhooked = true;
+        Log.Info($"Input: a click shorter than a frame may be missed ({why}).");
+    }
+
     public bool mouseAsTouch { get; set; } = true;
 
     public void Poll(InputState state)
     {
         var scale = new Vector2((float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth()), (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight()));
         var fingers = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
-        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mouseDown = _left.Next(Raylib.IsMouseButtonDown(MouseButton.Left));
         int count;
         if (fingers > 0)
         {
