@@ -30,6 +30,25 @@ sealed class SmallDisk : IDisposable
     /// <summary>Why no small disk can be mounted here, or null when one can.</summary>
     public static string? Unavailable => Probe.Value;
 
+    static readonly Lazy<string?> FreezeProbe = new(() =>
+    {
+        if (Unavailable is { } reason) return reason;
+        try
+        {
+            using var disk = Mount(16);
+            disk.Freeze();
+            disk.Thaw();
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return $"A small tmpfs cannot be made to refuse new files here (chattr +i): {e.Message}";
+        }
+    });
+
+    /// <summary>Why a small disk's folder cannot be frozen here, or null when it can.</summary>
+    public static string? FreezeUnavailable => FreezeProbe.Value;
+
     public static SmallDisk Mount(int kilobytes)
     {
         var folder = Path.Combine(Path.GetTempPath(), "blockwright-disk-" + Guid.NewGuid().ToString("N"));
@@ -107,4 +126,17 @@ public sealed class SmallDiskFactAttribute : FactAttribute
     {
         if (SmallDisk.Unavailable is { } reason) Skip = reason;
     }
+
+    /// <summary>The test freezes the disk's folder; skipped where that cannot be done.</summary>
+    public bool Freezes
+    {
+        get => _freezes;
+        set
+        {
+            _freezes = value;
+            if (value && Skip is null && SmallDisk.FreezeUnavailable is { } reason) Skip = reason;
+        }
+    }
+
+    bool _freezes;
 }

@@ -17,7 +17,9 @@ public sealed class GameDiskFaultTests
 
     static BuildingBot Bot(int seed) => new(BuildingBot.Style.Careful, seed, Settings.Current) { onFinished = _ => { } };
 
-    [SmallDiskFact]
+    // Frozen (chattr +i) rather than remounted read-only: the game holds its log open on the disk,
+    // and a mount with a file open for writing refuses to become read-only.
+    [SmallDiskFact(Freezes = true)]
     public void A_data_folder_that_stops_taking_files_while_levels_are_won_keeps_the_wins_and_writes_them_when_it_takes_files_again()
     {
         using var disk = SmallDisk.Mount(1024);
