@@ -88,7 +88,7 @@ public sealed class WholeGame : IDisposable
         }
     }
 
-    /// <summary>Waits real (unscaled) seconds of game time.</summary>
+    /// <summary>Waits seconds of unscaled game time: on the headless host, 60 frames a second however fast they run.</summary>
     public static IEnumerator Seconds(float seconds)
     {
         var end = Time.unscaledTime + seconds;
