@@ -165,6 +165,7 @@ public sealed class GameCatalogueFaultTests : IDisposable
         else foreach (var path in failing)
                 Assert.True(lines.Count(l => l.Contains(path, StringComparison.Ordinal)) == _server.CountStartingWith(path) && _server.CountStartingWith(path) > 0, all);
         Assert.True(lines.All(l => failing.Any(path => l.Contains($"127.0.0.1:{_server.port}{path}", StringComparison.Ordinal))), all);
+        Assert.All(lines, l => Assert.Contains(l, game.warnings));
         Assert.Equal(icons, shown);
         Assert.True(scrollable, "the scroll button was not there to hold");
         Assert.True(closed, "the panel did not close");

@@ -33,6 +33,7 @@ public sealed class WholeGame : IDisposable
 
     public IReadOnlyList<string> lines { get { lock (_log) return [.. _log.Select(l => l.message)]; } }
     public IReadOnlyList<string> errors { get { lock (_log) return [.. _log.Where(l => l.level == LogLevel.Error).Select(l => l.message)]; } }
+    public IReadOnlyList<string> warnings { get { lock (_log) return [.. _log.Where(l => l.level == LogLevel.Warning).Select(l => l.message)]; } }
 
     public static Game game => App.instance!.game!;
 

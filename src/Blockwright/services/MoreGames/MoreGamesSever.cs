@@ -185,7 +185,7 @@ public sealed class MoreGamesSever : Component
         Release(request);
         if (!request.isSuccess || request.result is null)
         {
-            Log.Info($"More games: catalogue {url} failed ({request.error}).");
+            Log.Warning($"More games: catalogue {url} failed ({request.error}).");
             callback?.Invoke(null);
             yield break;
         }
@@ -279,7 +279,7 @@ public sealed class MoreGamesSever : Component
             }
             else
             {
-                Log.Info($"More games: icon {url} failed ({request.error}).");
+                Log.Warning($"More games: icon {url} failed ({request.error}).");
             }
         }
         Deliver(callback, delivered, num - imgNames.Count - 1);
