@@ -104,7 +104,7 @@ public sealed class HttpTests : IDisposable
         var target = _folder.File("cut.mp4");
         _server.Route("/cut", async (s, t) =>
         {
-            await LoopbackServer.WriteHead(s, 200, "OK", 100_000, "video/mp4", t);
+            await LoopbackServer.WriteHead(s, 200, 100_000, "video/mp4", t);
             await s.WriteAsync(new byte[40_000], t);
             await s.FlushAsync(t);
             // Closing here ends the connection 60,000 bytes early.
@@ -130,7 +130,7 @@ public sealed class HttpTests : IDisposable
         File.WriteAllText(target, "earlier");
         _server.Route("/cut", async (s, t) =>
         {
-            await LoopbackServer.WriteHead(s, 200, "OK", 10_000, "image/png", t);
+            await LoopbackServer.WriteHead(s, 200, 10_000, "image/png", t);
             await s.WriteAsync(new byte[10], t);
         });
 
@@ -149,7 +149,7 @@ public sealed class HttpTests : IDisposable
         _server.Route("/stall", (_, t) => Task.Delay(Timeout.Infinite, t));
         _server.Route("/trickle", async (s, t) =>
         {
-            await LoopbackServer.WriteHead(s, 200, "OK", slowText.Length, "text/plain", t);
+            await LoopbackServer.WriteHead(s, 200, slowText.Length, "text/plain", t);
             // About 0.8 s in all, longer than the timeout, but never long without a byte.
             foreach (var c in slowText)
             {
@@ -252,7 +252,7 @@ public sealed class HttpTests : IDisposable
     {
         _server.Route("/slow", async (s, t) =>
         {
-            await LoopbackServer.WriteHead(s, 200, "OK", 1_000_000, "video/mp4", t);
+            await LoopbackServer.WriteHead(s, 200, 1_000_000, "video/mp4", t);
             await s.WriteAsync(new byte[1000], t);
             await s.FlushAsync(t);
             await Task.Delay(Timeout.Infinite, t);

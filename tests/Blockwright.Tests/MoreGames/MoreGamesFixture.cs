@@ -14,7 +14,7 @@ public sealed class MoreGamesFixture : IDisposable
 {
     public const string OwnIdentifier = "com.example.blockwright";
 
-    public readonly CatalogueTestServer server = new();
+    public readonly LoopbackServer server = new();
     public readonly string sandbox = Directory.CreateTempSubdirectory("blockwright-moregames-").FullName;
     public readonly string dataPath;
     public readonly HeadlessHost host;
@@ -34,7 +34,7 @@ public sealed class MoreGamesFixture : IDisposable
             identifier = OwnIdentifier,
             reachabilityOverride = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable,
         });
-        MoreGamesSettings.current = new MoreGamesSettings { SeverUrl = server.appUrl };
+        MoreGamesSettings.current = new MoreGamesSettings { SeverUrl = server.Url("/app/") };
     }
 
     public string Imgs => Path.Combine(dataPath, MoreGamesSever.IMGS_FOLDER);

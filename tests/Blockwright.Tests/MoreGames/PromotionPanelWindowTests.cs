@@ -16,7 +16,7 @@ namespace Blockwright.Tests.MoreGames;
 [Collection("Engine")]
 public sealed class PromotionPanelWindowTests : IDisposable
 {
-    readonly CatalogueTestServer _server = new();
+    readonly LoopbackServer _server = new();
     readonly string _data = Directory.CreateTempSubdirectory("blockwright-moregames-window-").FullName;
 
     public void Dispose()
@@ -50,7 +50,7 @@ public sealed class PromotionPanelWindowTests : IDisposable
         MoreGamesSever.ForgetInstance();
         Preferences.Open(_data);
         Application.Configure(new DeviceFacts { dataPath = _data, reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork });
-        MoreGamesSettings.current = new MoreGamesSettings { SeverUrl = _server.appUrl };
+        MoreGamesSettings.current = new MoreGamesSettings { SeverUrl = _server.Url("/app/") };
         // Three icons of one colour, so whichever order is drawn, the first slot shows it.
         _server.Route("/app/jsons/android.json", Catalogue(1,
             new Entry("com.example.a", "icons/a.png"), new Entry("com.example.b", "icons/b.png"), new Entry("com.example.c", "icons/c.png")));
