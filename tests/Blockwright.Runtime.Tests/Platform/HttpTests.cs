@@ -32,15 +32,7 @@ public sealed class HttpTests : IDisposable
 
     /// <summary>Runs frames, in real time, until the operation is done.</summary>
     void RunUntilDone(HttpOperation op, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!op.isDone && clock.Elapsed.TotalSeconds < seconds)
-        {
-            _host.RunFrame(1f / 60f);
-            if (!op.isDone) Thread.Sleep(2);
-        }
-        Assert.True(op.isDone, $"GET {op.url} did not finish in {seconds} s");
-    }
+        => Assert.True(_host.RunUntilInRealTime(() => op.isDone, seconds), $"GET {op.url} did not finish in {seconds} s");
 
     static void WaitForArrival(HttpOperation op)
     {
@@ -237,12 +229,7 @@ public sealed class HttpTests : IDisposable
         waiter.Begin();
 
         Assert.Null(waiter.received);
-        var clock = Stopwatch.StartNew();
-        while (waiter.received is null && clock.Elapsed.TotalSeconds < 10)
-        {
-            _host.RunFrame(1f / 60f);
-            Thread.Sleep(2);
-        }
+        _host.RunUntilInRealTime(() => waiter.received is not null);
         Assert.Equal("[1,2,3]", waiter.received);
         Assert.Equal(1, waiter.resumes);
     }

@@ -57,17 +57,7 @@ public sealed class MoreGamesFixture : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds, giving the background a moment between frames.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 15)
-    {
-        var deadline = System.Diagnostics.Stopwatch.StartNew();
-        while (deadline.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            host.RunFrames(1);
-            Thread.Sleep(2);
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, double seconds = 15) => host.RunUntilInRealTime(condition, seconds);
 
     /// <summary>Stores a catalogue as a run earlier today would have left it.</summary>
     public void SeedStoredCatalogue(string text, int updated, DateTime loadedAt)

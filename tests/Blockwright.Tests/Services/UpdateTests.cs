@@ -42,20 +42,8 @@ public sealed class UpdateTests : IDisposable
     StoreOperation<AppUpdateInfo, AppUpdateErrorCode> Check(DesktopAppUpdateService service)
     {
         var request = service.GetAppUpdateInfo();
-        Assert.True(RunUntilInRealTime(() => request.isDone), "the check never ended");
+        Assert.True(_host.RunUntilInRealTime(() => request.isDone), "the check never ended");
         return request;
-    }
-
-    /// <summary>Frames until the condition holds, letting real time pass for the HTTP round trip.</summary>
-    bool RunUntilInRealTime(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!condition() && DateTime.UtcNow < until)
-        {
-            _host.RunFrames(1);
-            Thread.Sleep(2);
-        }
-        return condition();
     }
 
     public static TheoryData<int, string, UpdateAvailability?> Manifests => new()
@@ -109,7 +97,7 @@ public sealed class UpdateTests : IDisposable
         AppUpdateMan.createManager = () => service;
 
         new GameObject("Updater").AddComponent<AppUpdateMan>();
-        Assert.True(RunUntilInRealTime(() => service.dialog is not null));
+        Assert.True(_host.RunUntilInRealTime(() => service.dialog is not null));
         Assert.Equal("1.3.0", service.dialog!.version);
         Assert.Empty(_opened);
 
