@@ -33,6 +33,25 @@ public static class TestStartScene
     }
 
     /// <summary>
+    /// Builds a root without sound: the scene loader, then App and Game. The services stay unset
+    /// (none) when not given; the language left at AUTO follows the device.
+    /// </summary>
+    public static App BuildSilentRoot(IGameServices? services = null, App.Languages language = App.Languages.AUTO)
+    {
+        var loaderObject = new GameObject("SceneLoader");
+        loaderObject.SetActive(false);
+        var loader = loaderObject.AddComponent<SceneLoader>();
+        var root = new GameObject("App");
+        var game = root.AddComponent<Game>();
+        if (services is not null) game.services = services;
+        var app = root.AddComponent<App>();
+        app.m_language = language;
+        app.m_game = game;
+        app.m_sceneLoader = loader;
+        return app;
+    }
+
+    /// <summary>
     /// Registers the start scene (made by <paramref name="build"/>) and a marker title scene, loads the
     /// start and runs its first frame, in which the controller's start-up goes to the title.
     /// </summary>
