@@ -15,7 +15,7 @@ public sealed class MoreGamesFixture : IDisposable
     public const string OwnIdentifier = "com.example.blockwright";
 
     public readonly LoopbackServer server = new();
-    public readonly string sandbox = Directory.CreateTempSubdirectory("blockwright-moregames-").FullName;
+    readonly TempFolder _sandbox = new("blockwright-moregames-");
     public readonly string dataPath;
     public readonly HeadlessHost host;
     public readonly ManualUtcClock clock = new(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
@@ -36,6 +36,8 @@ public sealed class MoreGamesFixture : IDisposable
         });
         MoreGamesSettings.current = new MoreGamesSettings { SeverUrl = server.Url("/app/") };
     }
+
+    public string sandbox => _sandbox.path;
 
     public string Imgs => Path.Combine(dataPath, MoreGamesSever.IMGS_FOLDER);
     public string Videos => Path.Combine(dataPath, MoreGamesSever.VIDEOS_FOLDER);
@@ -78,8 +80,7 @@ public sealed class MoreGamesFixture : IDisposable
         MoreGamesSettings.current = null!;
         VideoDecoder.program = "ffmpeg";
         server.Dispose();
-        try { Directory.Delete(sandbox, recursive: true); }
-        catch (IOException) { }
+        _sandbox.Dispose();
     }
 }
 
