@@ -5,7 +5,7 @@ namespace Blockwright.TestSupport;
 
 /// <summary>
 /// The start scene the game's fixtures build in place of the shipped one: the application root
-/// with App, Game, the game's sounds and the sound manager, and an idle scene loader, without the
+/// with App and Game, with or without the game's sounds, and an idle scene loader; none of the
 /// loading bar, debug read-out or catalogue client a test does not want.
 /// </summary>
 public static class TestStartScene
@@ -13,7 +13,7 @@ public static class TestStartScene
     /// <summary>The title scene's name; a bare marker stands in for it so a trip to the title can be seen.</summary>
     public const string Title = "UI";
 
-    /// <summary>Builds the root; the services stay unset (none) when not given.</summary>
+    /// <summary>Builds the root with the game's sounds and the sound manager; the services stay unset (none) when not given.</summary>
     public static App BuildRoot(IGameServices? services = null, App.Languages language = App.Languages.EN)
     {
         var root = new GameObject("App");
