@@ -12,16 +12,7 @@ public sealed class UiWindowTests : IDisposable
     readonly string _folder = Directory.CreateTempSubdirectory("blockwright-ui-window-").FullName;
     readonly string _fontPathBefore = Font.defaultPath;
 
-    public UiWindowTests()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var font = Path.Combine(dir.FullName, "src", "Blockwright", "Assets", "Fonts", "NotoSansSC-Subset.otf");
-            if (!File.Exists(font)) continue;
-            Font.defaultPath = font;
-            break;
-        }
-    }
+    public UiWindowTests() => Font.defaultPath = Repository.PathOf("src", "Blockwright", "Assets", "Fonts", "NotoSansSC-Subset.otf");
 
     public void Dispose()
     {

@@ -19,7 +19,6 @@ public abstract class GameHost : IDisposable
 {
     readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     double _accumulator;
-    double _fixedTime;
     double _lastFrameAt;
     bool _disposed;
 
@@ -74,7 +73,7 @@ public abstract class GameHost : IDisposable
     {
         Time.frameCount++;
         Time.unscaledDeltaTime = unscaledDelta;
-        Time.unscaledTime += unscaledDelta;
+        Time.unscaledTimeAsDouble += unscaledDelta;
         // A slow frame advances game time by at most maximumDeltaTime, so game time and the fixed
         // steps stay together and a hitch cannot make the steps spiral.
         var scaled = MathF.Min(unscaledDelta * Time.timeScale, Time.maximumDeltaTime);
@@ -92,8 +91,7 @@ public abstract class GameHost : IDisposable
         while (_accumulator >= step - 1e-6)
         {
             _accumulator -= step;
-            _fixedTime += step;
-            Time.fixedTime = (float)_fixedTime;
+            Time.fixedTimeAsDouble += step;
             Time.deltaTime = step;
             Time.inFixedTimeStep = true;
             Engine.RunFixedStep(step);
@@ -104,7 +102,7 @@ public abstract class GameHost : IDisposable
         timing?.Stamp(FrameStamp.AfterFixedSteps);
 
         Time.deltaTime = scaled;
-        Time.time += scaled;
+        Time.timeAsDouble += scaled;
         Engine.RunStarts();
         Engine.RunUpdate();
         Engine.RunCoroutines();
@@ -159,8 +157,8 @@ public abstract class GameHost : IDisposable
 
     public void RunSeconds(float seconds)
     {
-        var until = Time.unscaledTime + seconds;
-        while (Time.unscaledTime < until - 1e-6 && !QuitRequested) RunFrame(NextFrameTime());
+        var until = Time.unscaledTimeAsDouble + seconds;
+        while (Time.unscaledTimeAsDouble < until - 1e-6 && !QuitRequested) RunFrame(NextFrameTime());
     }
 
     protected virtual void Dispose(bool disposing)

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Text;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
-using Blockwright.Tests.MoreGames;
+using Blockwright.TestSupport;
 using static Blockwright.Tests.MoreGames.Samples;
 
 namespace Blockwright.Tests.Faults;
@@ -18,7 +18,7 @@ public sealed class GameCatalogueFaultTests : IDisposable
     const string CataloguePath = "/app/jsons/android.json";
     const float TimeoutSeconds = 1f;
 
-    readonly CatalogueTestServer _server = new();
+    readonly LoopbackServer _server = new();
     // Held until the panel is open, so every fault happens under it.
     readonly TaskCompletionSource _panelOpen = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly TimeSpan _timeout = Http.timeout;
@@ -47,7 +47,7 @@ public sealed class GameCatalogueFaultTests : IDisposable
                 Route(CataloguePath, async (s, t) =>
                 {
                     await Task.Delay(TimeSpan.FromSeconds(TimeoutSeconds * 3), t);
-                    await CatalogueTestServer.Respond(s, 200, Encoding.UTF8.GetBytes(Catalogue(1, ThreeGames)), "application/json", t);
+                    await LoopbackServer.Respond(s, 200, Encoding.UTF8.GetBytes(Catalogue(1, ThreeGames)), "application/json", t);
                 });
                 return ("More games: catalogue", [CataloguePath], 0);
             case "stalls mid-body":
@@ -77,16 +77,16 @@ public sealed class GameCatalogueFaultTests : IDisposable
                 });
                 return ("More games: ", [], 3);
             case "garbage":
-                Route(CataloguePath, (s, t) => CatalogueTestServer.Respond(s, 200, Encoding.UTF8.GetBytes("<html><body>Gateway says hello {"), "application/json", t));
+                Route(CataloguePath, (s, t) => LoopbackServer.Respond(s, 200, Encoding.UTF8.GetBytes("<html><body>Gateway says hello {"), "application/json", t));
                 return ("More games: catalogue", [CataloguePath], 0);
             case "server error":
-                Route(CataloguePath, (s, t) => CatalogueTestServer.Respond(s, 500, Encoding.UTF8.GetBytes("oops"), "text/plain", t));
+                Route(CataloguePath, (s, t) => LoopbackServer.Respond(s, 500, Encoding.UTF8.GetBytes("oops"), "text/plain", t));
                 return ("More games: catalogue", [CataloguePath], 0);
             case "not found":
-                Route(CataloguePath, (s, t) => CatalogueTestServer.Respond(s, 404, Encoding.UTF8.GetBytes("gone"), "text/plain", t));
+                Route(CataloguePath, (s, t) => LoopbackServer.Respond(s, 404, Encoding.UTF8.GetBytes("gone"), "text/plain", t));
                 return ("More games: catalogue", [CataloguePath], 0);
             case "icons broken":
-                Route(CataloguePath, (s, t) => CatalogueTestServer.Respond(s, 200, Encoding.UTF8.GetBytes(Catalogue(1, ThreeGames)), "application/json", t));
+                Route(CataloguePath, (s, t) => LoopbackServer.Respond(s, 200, Encoding.UTF8.GetBytes(Catalogue(1, ThreeGames)), "application/json", t));
                 _server.Route("/app/icons/tower.png", Png());
                 _server.Route("/app/icons/bubble.png", Encoding.UTF8.GetBytes("not an image at all"), "image/png");
                 _server.Status("/app/icons/farm.png", 500);
@@ -101,10 +101,9 @@ public sealed class GameCatalogueFaultTests : IDisposable
         foreach (var name in new[] { "tower", "bubble", "farm" }) _server.Route($"/app/icons/{name}.png", Png());
     }
 
-    static Task WriteHead(Stream s, int length, CancellationToken t)
-        => s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {length}\r\nContent-Type: application/json\r\nConnection: close\r\n\r\n"), t).AsTask();
+    static Task WriteHead(Stream s, int length, CancellationToken t) => LoopbackServer.WriteHead(s, 200, length, "application/json", t);
 
-    void Route(string path, CatalogueTestServer.Handler handler) => _server.Route(path, async (s, t) =>
+    void Route(string path, LoopbackServer.Handler handler) => _server.Route(path, async (s, t) =>
     {
         await _panelOpen.Task.WaitAsync(t);
         await handler(s, t);
@@ -154,7 +153,7 @@ public sealed class GameCatalogueFaultTests : IDisposable
             level = WholeGame.game.level;
         }
 
-        string[] args = ["--MoreGames:SeverUrl", _server.appUrl, "--" + SettingKeys.HttpTimeoutSeconds, TimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        string[] args = ["--MoreGames:SeverUrl", _server.Url("/app/"), "--" + SettingKeys.HttpTimeoutSeconds, TimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         Assert.True(game.Run(Scenario, maxFrames: 15_000, extraArguments: args) == 0, string.Join("\n", game.lines.TakeLast(15)));
         Assert.Empty(game.errors);
         Assert.True(panelOpened, "the panel did not open");

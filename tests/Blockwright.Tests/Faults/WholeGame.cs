@@ -4,6 +4,7 @@ using System.Text.Json;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
+using Blockwright.Tests.Services;
 using Blockwright.Tests.Core;
 
 namespace Blockwright.Tests.Faults;
@@ -50,24 +51,14 @@ public sealed class WholeGame : IDisposable
             CreateAutoplay = _ => driver,
         };
         string[] args = ["--headless", "--autoplay", "scenario", "--data-dir", folder, .. extraArguments];
-        ForgetProcessServices();
+        // Each run stands for a new process, so the services a process makes once start afresh: an ads
+        // manager kept from an earlier run would carry its data folder, its loaded ads and the time of
+        // its last interstitial into this one.
+        GameServicesReset.Forget();
         var code = CommandLineRunner.Run(args, withDriver, TextWriter.Null, TextWriter.Null);
-        ForgetProcessServices();
+        GameServicesReset.Forget();
         App.instance = null;
         return code;
-    }
-
-    /// <summary>
-    /// Each run stands for a new process, so the services a process makes once start afresh: an ads
-    /// manager kept from an earlier run would carry its data folder, its loaded ads and the time of its
-    /// last interstitial into this one.
-    /// </summary>
-    static void ForgetProcessServices()
-    {
-        AdsManager.UseServices(DesktopServices.CreateAds);
-        DesktopServices.ForgetInstances();
-        AnalyticsManager.sdk = null!;
-        PlatformGameService.current = null!;
     }
 
     /// <summary>Waits until the condition holds (frames, at most the run's limit).</summary>

@@ -14,8 +14,8 @@ public sealed class MoreGamesFixture : IDisposable
 {
     public const string OwnIdentifier = "com.example.blockwright";
 
-    public readonly CatalogueTestServer server = new();
-    public readonly string sandbox = Directory.CreateTempSubdirectory("blockwright-moregames-").FullName;
+    public readonly LoopbackServer server = new();
+    readonly TempFolder _sandbox = new("blockwright-moregames-");
     public readonly string dataPath;
     public readonly HeadlessHost host;
     public readonly ManualUtcClock clock = new(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
@@ -35,8 +35,10 @@ public sealed class MoreGamesFixture : IDisposable
             identifier = OwnIdentifier,
             reachabilityOverride = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable,
         });
-        PointAt(server.appUrl);
+        PointAt(server.Url("/app/"));
     }
+
+    public string sandbox => _sandbox.path;
 
     /// <summary>Points the catalogue client at an address, as the run's settings would.</summary>
     public static void PointAt(string severUrl)
@@ -62,17 +64,7 @@ public sealed class MoreGamesFixture : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds, giving the background a moment between frames.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 15)
-    {
-        var deadline = System.Diagnostics.Stopwatch.StartNew();
-        while (deadline.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            host.RunFrames(1);
-            Thread.Sleep(2);
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, double seconds = 15) => host.RunUntilInRealTime(condition, seconds);
 
     /// <summary>Stores a catalogue as a run earlier today would have left it.</summary>
     public void SeedStoredCatalogue(string text, int updated, DateTime loadedAt)
@@ -93,8 +85,7 @@ public sealed class MoreGamesFixture : IDisposable
         Settings.Current = _settings;
         VideoDecoder.program = "ffmpeg";
         server.Dispose();
-        try { Directory.Delete(sandbox, recursive: true); }
-        catch (IOException) { }
+        _sandbox.Dispose();
     }
 }
 

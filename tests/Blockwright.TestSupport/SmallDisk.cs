@@ -1,12 +1,12 @@
 using System.Diagnostics;
 
-namespace Blockwright.Runtime.Tests.Faults;
+namespace Blockwright.TestSupport;
 
 /// <summary>
 /// A tmpfs of a few kilobytes mounted on a fresh folder, so a test can fill a real disk or make it
 /// read-only. Needs root on Linux (a container may refuse it too); <see cref="Unavailable"/> says why not.
 /// </summary>
-sealed class SmallDisk : IDisposable
+public sealed class SmallDisk : IDisposable
 {
     public string path { get; }
 
@@ -116,27 +116,4 @@ sealed class SmallDisk : IDisposable
         process.WaitForExit();
         if (process.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)}: {errors.Trim()}");
     }
-}
-
-/// <summary>A test that needs a small disk of its own; reported as skipped, with the reason, where none can be mounted.</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class SmallDiskFactAttribute : FactAttribute
-{
-    public SmallDiskFactAttribute()
-    {
-        if (SmallDisk.Unavailable is { } reason) Skip = reason;
-    }
-
-    /// <summary>The test freezes the disk's folder; skipped where that cannot be done.</summary>
-    public bool Freezes
-    {
-        get => _freezes;
-        set
-        {
-            _freezes = value;
-            if (value && Skip is null && SmallDisk.FreezeUnavailable is { } reason) Skip = reason;
-        }
-    }
-
-    bool _freezes;
 }
