@@ -11,10 +11,10 @@ static class Program
 
     internal static GameLaunch Launch => new()
     {
-        Initialise = options =>
+        Initialise = options => PlatformStartup.Initialise(options.SettingsArguments()),
+        HostReady = host =>
         {
-            PlatformStartup.Initialise(options.SettingsArguments());
-            if (GameHost.Current is WindowHost window) WindowPlacementFile.Remember(window, Application.persistentDataPath);
+            if (host is WindowHost window) WindowPlacementFile.Remember(window, Application.persistentDataPath);
         },
         RegisterScenes = RegisterScenes,
         StartScene = "Start",

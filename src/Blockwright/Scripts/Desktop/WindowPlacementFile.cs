@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 
@@ -19,7 +20,7 @@ public static class WindowPlacementFile
         if (!File.Exists(path)) return null;
         try
         {
-            var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            var placement = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
             if (placement.Width > 0 && placement.Height > 0) return placement;
             AtomicFile.SetAside(path, "no usable size");
         }
@@ -38,7 +39,7 @@ public static class WindowPlacementFile
     {
         try
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(placement));
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(placement, WindowPlacementJson.Default.WindowPlacement));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -58,3 +59,7 @@ public static class WindowPlacementFile
         window.Closing += () => Write(path, window.Placement);
     }
 }
+
+/// <summary>The placement's JSON made at build time: the reflection-based serializer costs a start some 15 ms on its first use.</summary>
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;
