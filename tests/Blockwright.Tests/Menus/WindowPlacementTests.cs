@@ -44,7 +44,7 @@ public sealed class WindowPlacementTests : IDisposable
     {
         using (var first = new WindowHost(new HostOptions()))
         {
-            WindowPlacementFile.Remember(first, _folder);
+            WindowPlacementFile.Remember(first, _folder, WindowPlacementFile.Read(FilePath));
             first.Placement = new WindowPlacement(40, 30, 480, 800);
             first.RunFrames(3);
         }
@@ -53,7 +53,7 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal(800, saved.Value.Height);
 
         using var second = new WindowHost(new HostOptions());
-        WindowPlacementFile.Remember(second, _folder);
+        WindowPlacementFile.Remember(second, _folder, WindowPlacementFile.Read(FilePath));
         second.RunFrames(3);
         Assert.Equal(saved, second.Placement);
     }

@@ -47,16 +47,24 @@ public static class WindowPlacementFile
         }
     }
 
-    /// <summary>Puts the window where the last run left it and has it remember where this run leaves it.</summary>
-    public static void Remember(WindowHost window, string folder)
+    /// <summary>
+    /// Puts the window where the last run left it (<paramref name="last"/>, read beforehand: while
+    /// the window opened, say) and has it remember where this run leaves it.
+    /// </summary>
+    public static void Remember(WindowHost window, string folder, WindowPlacement? last)
     {
         var path = PathIn(folder);
-        if (Read(path) is { } last)
+        if (last is { } at)
         {
-            window.Placement = last;
-            Log.Info($"Window placed at {last.X},{last.Y}, {last.Width} x {last.Height}");
+            window.Placement = at;
+            Log.Info($"Window placed at {at.X},{at.Y}, {at.Width} x {at.Height}");
         }
-        window.Closing += () => Write(path, window.Placement);
+        // A window left where it was found is in the file already; not writing it spares the close.
+        window.Closing += () =>
+        {
+            var now = window.Placement;
+            if (now != last) Write(path, now);
+        };
     }
 }
 
