@@ -5,7 +5,8 @@ namespace Blockwright.Runtime.UI;
 
 /// <summary>
 /// The CPU half of a font atlas: the given characters rasterised at one pixel size and packed
-/// into one image with its mipmaps, then uploaded by <see cref="RaylibFontAtlas"/>. The glyph table and rectangles are raylib allocations that the uploaded font takes over.
+/// into one image with its mipmaps, then uploaded by <see cref="RaylibFontAtlas"/>. The glyph
+/// table and rectangles are raylib allocations that the uploaded font takes over.
 /// </summary>
 internal sealed unsafe class BakedFontAtlas : IDisposable
 {

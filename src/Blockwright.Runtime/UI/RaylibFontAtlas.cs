@@ -9,7 +9,9 @@ namespace Blockwright.Runtime.UI;
 /// 2048 × 2048 atlas at the larger sizes, most of a start-up's UI time); a text with a character
 /// not baked yet bakes the atlas again with it, before that text is measured or drawn. Sizes
 /// between atlases are drawn from the next larger one, smoothed by mipmaps, so text stays crisp
-/// from small labels to big titles.
+/// from small labels to big titles. Baking is done on the drawing thread: rasterising through
+/// raylib on a worker (beside window creation, or after it) made later windows in the same
+/// process fail to open now and then.
 /// </summary>
 internal sealed class RaylibFontAtlas : IGlyphMetrics, IDisposable
 {
@@ -29,15 +31,12 @@ internal sealed class RaylibFontAtlas : IGlyphMetrics, IDisposable
     /// <summary>The size raylib rasterised: ascent plus descent, in atlas pixels.</summary>
     public int baseSize => font.BaseSize;
 
-    /// <summary>How many characters the atlas holds now.</summary>
-    public int glyphCount => font.GlyphCount;
-
     /// <summary>Bakes the atlas with the characters of <paramref name="firstText"/> and the '?' that stands in for a missing one.</summary>
     public RaylibFontAtlas(Font source, int pixelSize, string firstText = "")
     {
         _path = source.path;
         _pixelSize = pixelSize;
-        var read = FontAtlasBaker.Read(source.path);
+        var read = ReadFile(source.path);
         if (read is not null)
         {
             (_file, _inFile) = read.Value;
@@ -66,8 +65,21 @@ internal sealed class RaylibFontAtlas : IGlyphMetrics, IDisposable
         if (_wanted.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         var old = font;
+        // When raylib cannot bake, the old atlas stays and the new characters draw as '?' (logged on first use).
         if (Bake()) Raylib.UnloadFont(old);
-        else font = old; // kept the old atlas; the new characters show as '?' (logged on first use)
+    }
+
+    static (byte[] file, IReadOnlySet<int> codepoints)? ReadFile(string path)
+    {
+        try
+        {
+            var file = File.ReadAllBytes(path);
+            return (file, OpenTypeFile.ReadCodepoints(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
     }
 
     void WantAll(string text)
