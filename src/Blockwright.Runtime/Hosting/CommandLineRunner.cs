@@ -83,8 +83,8 @@ public static class CommandLineRunner
         // bot and the start scene itself. Null when the run may go on, else its exit code.
         int? SetUp()
         {
-            // Open the sound device now rather than at the first sound, which would stall that frame.
-            Engine.GetSystem<AudioSystem>();
+            // The sound device can take a while to answer: it opens beside the platform's set-up.
+            if (AudioSettings.output != AudioOutputMode.Silent) RaylibAudioOutput.OpenInBackground();
             launch.Initialise?.Invoke(options);
             launch.RegisterScenes();
             if (options.Autoplay is { } bot)
@@ -101,13 +101,14 @@ public static class CommandLineRunner
                 Log.Error($"--scene: no scene is called \"{start}\"");
                 return BadArgumentsExitCode;
             }
+            // Opened before the start scene rather than at the first sound, which would stall that frame.
+            Engine.GetSystem<AudioSystem>();
             SceneManager.LoadScene(start);
             return null;
         }
 
         try
         {
-            if (AudioSettings.output != AudioOutputMode.Silent) RaylibAudioOutput.OpenInBackground();
             var hostOptions = options.ToHostOptions(headless) with
             {
                 // Opening a window keeps the main thread waiting on the display for a third of a
