@@ -8,6 +8,14 @@ public sealed record HostOptions
     public int? Seed { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>
+    /// Called by a window host on the main thread just before it asks for its window, with the
+    /// engine's world already fresh. The work it starts overlaps the wait for the display; the
+    /// host waits for it to end (its outcome is the caller's to read) before it goes on or gives
+    /// up. That work must not call the graphics library. The headless host never calls it.
+    /// </summary>
+    public Func<GameHost, Task>? WindowOpening { get; init; }
 }
 
 /// <summary>

@@ -39,7 +39,7 @@ public sealed class WindowPlacementTests : IDisposable
     {
         using (var first = new WindowHost(new HostOptions()))
         {
-            WindowPlacementFile.Remember(first, _folder.path);
+            WindowPlacementFile.Remember(first, _folder.path, WindowPlacementFile.Read(FilePath));
             first.Placement = new WindowPlacement(40, 30, 480, 800);
             first.RunFrames(3);
         }
@@ -48,7 +48,7 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal(800, saved.Value.Height);
 
         using var second = new WindowHost(new HostOptions());
-        WindowPlacementFile.Remember(second, _folder.path);
+        WindowPlacementFile.Remember(second, _folder.path, WindowPlacementFile.Read(FilePath));
         second.RunFrames(3);
         Assert.Equal(saved, second.Placement);
     }
