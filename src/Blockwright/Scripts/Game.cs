@@ -22,6 +22,7 @@ public sealed class Game : Component
 
     /// <summary>When the level being loaded was asked for (the click that starts it), for the load-time log line.</summary>
     long _levelAskedAt;
+    int _levelAskedFrame;
 
     public Game() => msgManager = new MsgManager();
 
@@ -146,6 +147,7 @@ public sealed class Game : Component
     public void CreateLevel()
     {
         _levelAskedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        _levelAskedFrame = Time.frameCount;
         isLeveEnd = false;
         App.instance?.sceneLoader?.LoadAsync("Level" + gameMode, LoadSceneMode.Additive);
         msgManager.Send(new GameMsg(GameMsg.LEVEL_INIT, null));
@@ -166,7 +168,8 @@ public sealed class Game : Component
         if (_levelAskedAt == 0) return;
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(_levelAskedAt).TotalMilliseconds;
         _levelAskedAt = 0;
-        Log.Info($"Level load: {LevelEventName()} shown {ms.ToString("0", CultureInfo.InvariantCulture)} ms after it was asked for (loading bar, scene build, first frame drawn)");
+        var frames = Time.frameCount - _levelAskedFrame;
+        Log.Info($"Level load: {LevelEventName()} shown {ms.ToString("0", CultureInfo.InvariantCulture)} ms and {frames.ToString(CultureInfo.InvariantCulture)} frames after it was asked for (loading bar, scene build, first frame drawn)");
     }
 
     public void NextLevel()
