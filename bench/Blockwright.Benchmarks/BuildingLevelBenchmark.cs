@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
+using Blockwright.TestSupport;
 
 namespace Blockwright.Benchmarks;
 
@@ -31,18 +32,9 @@ public class BuildingLevelBenchmark
         _host = new HeadlessHost(new HostOptions { FixedFrameTime = Frame, Seed = 1 });
         _host.InputSource = _pointer;
         Preferences.Use(PreferencesStore.InMemory());
-        SceneManager.Register("Start", BuildStart);
-        SceneManager.Register("UI", () => new GameObject("Title"));
-        SceneManager.Register(LevelBuildingScene.Name, () => LevelBuildingScene.Build());
-        SceneManager.LoadScene("Start");
-        _host.RunFrame(Frame);
+        TestStartScene.Open(_host, BuildStart);
         var game = App.instance!.game!;
-        game.gameMode = GameMode.Building;
-        game.gameLevel = LevelIndex;
-        game.CreateLevel();
-        if (!_host.RunUntil(() => game.level is LevelBuilding && !App.instance.sceneLoader!.gameObject.activeSelf, 600))
-            throw new InvalidOperationException("the level did not load");
-        _host.RunFrames(2);
+        if (!BuildingLevelStart.Load(_host, game, LevelIndex, 600)) throw new InvalidOperationException("the level did not load");
         var level = (LevelBuilding)game.level!;
         var blueprint = BlueprintLibrary.Shipped[LevelIndex];
         for (var i = 0; i < PlacedBlocks; i++) Place(level, blueprint.blocks[i]);
@@ -83,22 +75,7 @@ public class BuildingLevelBenchmark
         for (var i = 0; i < 6; i++) _host.RunFrame(Frame);
     }
 
-    void BuildStart()
-    {
-        var root = new GameObject("App");
-        var game = root.AddComponent<Game>();
-        var clips = root.AddComponent<AudioClipList>();
-        GameSounds.Wire(clips);
-        var app = root.AddComponent<App>();
-        app.m_language = App.Languages.EN;
-        app.m_game = game;
-        app.m_audioList = clips;
-        app.m_audioManager = root.AddComponent<AudioManager>();
-        var loaderObject = new GameObject("SceneLoader");
-        loaderObject.SetActive(false);
-        app.m_sceneLoader = loaderObject.AddComponent<SceneLoader>();
-        game.msgManager.Add(GameMsg.BLOCK_DROP_FINISH, _ => _reports++);
-    }
+    void BuildStart() => TestStartScene.BuildRoot().m_game!.msgManager.Add(GameMsg.BLOCK_DROP_FINISH, _ => _reports++);
 
     /// <summary>A finger held down and swaying left and right, a full sway every two seconds; nothing allocated per frame.</summary>
     sealed class SwayingPointer : IInputSource

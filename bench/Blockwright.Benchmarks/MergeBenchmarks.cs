@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
+using Blockwright.TestSupport;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -65,17 +66,7 @@ internal static class MergePile
         SceneManager.Register("UI", () => new GameObject("Title"));
         SceneManager.Register(LevelMergeScene.Name, LevelMergeScene.Build);
         Game game = null!;
-        SceneManager.Register("Start", () =>
-        {
-            var loaderObject = new GameObject("SceneLoader");
-            loaderObject.SetActive(false);
-            var loader = loaderObject.AddComponent<SceneLoader>();
-            var root = new GameObject("App");
-            game = root.AddComponent<Game>();
-            var app = root.AddComponent<App>();
-            app.m_game = game;
-            app.m_sceneLoader = loader;
-        });
+        SceneManager.Register("Start", () => game = TestStartScene.BuildSilentRoot().m_game!);
         SceneManager.LoadScene("Start");
         host.RunFrames(2);
         game.gameMode = GameMode.Merge;

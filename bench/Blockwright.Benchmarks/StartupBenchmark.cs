@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Blockwright.TestSupport;
 
 namespace Blockwright.Benchmarks;
 
@@ -17,7 +18,7 @@ public class StartupBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var root = FindRepositoryRoot();
+        var root = Repository.root;
         _gameDll = Built(root, "src/Blockwright", "Blockwright.dll");
         _bareDll = Built(root, "bench/BareWindow", "BareWindow.dll");
         _dataDir = Directory.CreateTempSubdirectory("blockwright-startup-").FullName;
@@ -54,12 +55,5 @@ public class StartupBenchmark
             if (File.Exists(path)) return path;
         }
         throw new FileNotFoundException($"Build {project} first (dotnet build -c Release {project}).", dll);
-    }
-
-    static string FindRepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Blockwright.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Blockwright.sln not found above the benchmark.");
     }
 }

@@ -9,18 +9,31 @@ static class Program
 {
     static int Main(string[] args) => CommandLineRunner.Run(args, Launch);
 
-    internal static GameLaunch Launch => new()
+    internal static GameLaunch Launch
     {
-        Initialise = options =>
+        get
         {
-            PlatformStartup.Initialise(options.SettingsArguments());
-            if (GameHost.Current is WindowHost window) WindowPlacementFile.Remember(window, Application.persistentDataPath);
-        },
-        RegisterScenes = RegisterScenes,
-        StartScene = "Start",
-        CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? (IInputSource?)MergeBot.For(options) ?? (IInputSource?)MergeSteadyBot.For(options) ?? SoakBot.For(options),
-        CreateWindowHost = options => new WindowHost(options),
-    };
+            // Read with the platform (on a worker while the window opens), applied once it is open.
+            WindowPlacement? lastPlacement = null;
+            return new()
+            {
+                Initialise = options =>
+                {
+                    PlatformStartup.Initialise(options.SettingsArguments());
+                    if (GameHost.Current is WindowHost)
+                        lastPlacement = WindowPlacementFile.Read(WindowPlacementFile.PathIn(Application.persistentDataPath));
+                },
+                HostReady = host =>
+                {
+                    if (host is WindowHost window) WindowPlacementFile.Remember(window, Application.persistentDataPath, lastPlacement);
+                },
+                RegisterScenes = RegisterScenes,
+                StartScene = "Start",
+                CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? (IInputSource?)MergeBot.For(options) ?? (IInputSource?)MergeSteadyBot.For(options) ?? SoakBot.For(options),
+                CreateWindowHost = options => new WindowHost(options),
+            };
+        }
+    }
 
     /// <summary>The one place the game's scenes are registered.</summary>
     static void RegisterScenes()

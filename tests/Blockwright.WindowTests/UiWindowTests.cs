@@ -12,16 +12,7 @@ public sealed class UiWindowTests : IDisposable
     readonly string _folder = Directory.CreateTempSubdirectory("blockwright-ui-window-").FullName;
     readonly string _fontPathBefore = Font.defaultPath;
 
-    public UiWindowTests()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var font = Path.Combine(dir.FullName, "src", "Blockwright", "Assets", "Fonts", "NotoSansSC-Subset.otf");
-            if (!File.Exists(font)) continue;
-            Font.defaultPath = font;
-            break;
-        }
-    }
+    public UiWindowTests() => Font.defaultPath = Repository.PathOf("src", "Blockwright", "Assets", "Fonts", "NotoSansSC-Subset.otf");
 
     public void Dispose()
     {
@@ -109,5 +100,53 @@ public sealed class UiWindowTests : IDisposable
         var outside = shot.At(270 + 120, 480);
         Assert.True(inside.r > 0.9f && inside.g < 0.1f, $"red inside the mask, got {inside}");
         Assert.True(outside.r < 0.9f || outside.g > 0.1f, $"no red beyond the mask, got {outside}");
+    }
+    [DisplayFact]
+    public void Characters_first_seen_in_a_later_frame_are_drawn_and_those_drawn_before_stay()
+    {
+        using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f });
+        SceneManager.Register("Late text", () =>
+        {
+            new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>().clearFlags = CameraClearFlags.SolidColor;
+            var canvas = GameObject.CreateWith<RectTransform>("Canvas").AddComponent<Canvas>();
+            var back = (RectTransform)GameObject.CreateWith<RectTransform>("Back").transform;
+            back.SetParent(canvas.transform, false);
+            back.sizeDelta = new Vector2(1080, 1920);
+            back.gameObject.AddComponent<Image>().color = Color.white;
+            // One size, so all three share one atlas.
+            Label(canvas, "Early", 400, "方块建筑");
+            Label(canvas, "Late", 0, "Ab");
+            Label(canvas, "Unknown", -400, "????");
+        });
+        SceneManager.LoadScene("Late text");
+        host.RunFrames(2);
+        var before = Shot(host, "before.png");
+        GameObject.Find("Canvas/Late")!.GetComponent<Text>()!.text = "搭积木了";
+        host.RunFrames(2);
+        var after = Shot(host, "after.png");
+
+        int Ink(Screenshot shot, string name) => CountNear(shot, ScreenRectOf("Canvas/" + name), (0, 0, 0), 1.2f);
+        var unknown = Ink(after, "Unknown");
+        Assert.True(Ink(after, "Late") > unknown * 1.5, $"the late Chinese label has more ink ({Ink(after, "Late")}) than question marks ({unknown})");
+        Assert.Equal(Ink(before, "Early"), Ink(after, "Early"));
+    }
+
+    Screenshot Shot(WindowHost host, string name)
+    {
+        var path = Path.Combine(_folder, name);
+        Assert.True(host.SaveScreenshot(path));
+        return Screenshot.Load(path);
+    }
+
+    static void Label(Canvas canvas, string name, float y, string text)
+    {
+        var rect = (RectTransform)GameObject.CreateWith<RectTransform>(name).transform;
+        rect.SetParent(canvas.transform, false);
+        rect.sizeDelta = new Vector2(900, 200);
+        rect.anchoredPosition = new Vector2(0, y);
+        var label = rect.gameObject.AddComponent<Text>();
+        label.fontSize = 120;
+        label.color = Color.black;
+        label.text = text;
     }
 }

@@ -117,6 +117,32 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [DisplayFact]
+    public void Work_started_as_the_window_opens_runs_beside_it_and_has_ended_when_the_host_is_made()
+    {
+        GameHost? handed = null;
+        var worker = 0;
+        Task? work = null;
+        using var host = new WindowHost(new HostOptions
+        {
+            FixedFrameTime = 1f / 60f,
+            WindowOpening = opening => work = Task.Run(() =>
+            {
+                handed = opening;
+                worker = Environment.CurrentManagedThreadId;
+                Thread.Sleep(700); // outlasts opening the window, so only waiting for it makes it done below
+                SceneManager.Register("Early", () => new GameObject("built while the window opened"));
+                SceneManager.LoadScene("Early");
+            }),
+        });
+
+        Assert.True(work!.IsCompletedSuccessfully);
+        Assert.Same(host, handed);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, worker);
+        host.RunFrames(1);
+        Assert.NotNull(GameObject.Find("built while the window opened"));
+    }
+
+    [DisplayFact]
     public void Resizing_the_window_resizes_the_screen()
     {
         using var host = OpenWindow();

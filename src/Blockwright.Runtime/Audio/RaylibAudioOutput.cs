@@ -28,7 +28,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     /// <summary>
     /// Starts opening the device on a worker (it needs no window, and the system's sound layer can
-    /// take a while to answer), so a window can open meanwhile; <see cref="TryOpen"/> waits for it.
+    /// take a while to answer), so the rest of start-up goes on meanwhile; <see cref="TryOpen"/>
+    /// waits for it.
     /// </summary>
     public static void OpenInBackground() => _opening ??= Task.Run(() =>
     {

@@ -141,8 +141,8 @@ internal sealed class CoroutineScheduler
         switch (co.waitingOn)
         {
             case null: return false;
-            case WaitForSeconds: return Time.time < co.resumeAt;
-            case WaitForSecondsRealtime: return Time.realtimeSinceStartup < co.resumeAt;
+            case WaitForSeconds: return Time.timeAsDouble < co.resumeAt;
+            case WaitForSecondsRealtime: return Time.realtimeSinceStartupAsDouble < co.resumeAt;
             case IYieldInstruction wait: return wait.keepWaiting;
             default: return false;
         }
@@ -177,10 +177,10 @@ internal sealed class CoroutineScheduler
                     co.stack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    co.resumeAt = Time.time + w.seconds;
+                    co.resumeAt = Time.timeAsDouble + w.seconds;
                     break;
                 case WaitForSecondsRealtime r:
-                    co.resumeAt = Time.realtimeSinceStartup + r.seconds;
+                    co.resumeAt = Time.realtimeSinceStartupAsDouble + r.seconds;
                     break;
                 case IYieldInstruction instruction when !instruction.keepWaiting:
                     continue; // already done: go on without losing a frame

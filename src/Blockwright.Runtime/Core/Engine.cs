@@ -13,7 +13,7 @@ public static class Engine
     static readonly List<Component> StartBatch = new(64);
     static readonly List<EngineObject> DestroyQueue = new(64);
     static readonly List<EngineObject> DestroyBatch = new(64);
-    static readonly List<(EngineObject target, float at)> DelayedDestroys = new();
+    static readonly List<(EngineObject target, double at)> DelayedDestroys = new();
     static readonly List<IRuntimeSystem> Systems = new();
     static readonly Dictionary<Type, IRuntimeSystem> SystemsByType = new();
 
@@ -333,7 +333,7 @@ public static class Engine
             return;
         }
         if (obj is null || obj.isDestroyed || obj.destroyQueued) return;
-        DelayedDestroys.Add((obj, Time.time + delay));
+        DelayedDestroys.Add((obj, Time.timeAsDouble + delay));
     }
 
     static void QueueDueDestroys()
@@ -341,7 +341,7 @@ public static class Engine
         for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
         {
             var (target, at) = DelayedDestroys[i];
-            if (at > Time.time && !target.isDestroyed) continue;
+            if (at > Time.timeAsDouble && !target.isDestroyed) continue;
             DelayedDestroys.RemoveAt(i);
             QueueDestroy(target);
         }

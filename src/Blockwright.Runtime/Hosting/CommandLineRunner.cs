@@ -5,11 +5,15 @@ public sealed class GameLaunch
 {
     /// <summary>
     /// Brings up the platform (settings, data folder, preferences) from the options; called once the
-    /// host is made, since a new host starts the engine's world over.
+    /// host is made, since a new host starts the engine's world over. A window host calls it on a
+    /// worker while its window opens, so it must not touch the window.
     /// </summary>
     public Action<CommandLineOptions>? Initialise { get; init; }
 
-    /// <summary>Registers every scene builder; called after the host is made (a new host forgets scenes).</summary>
+    /// <summary>Called on the main thread once the host is up and the start scene loaded: the place for what needs the window (its placement, say).</summary>
+    public Action<GameHost>? HostReady { get; init; }
+
+    /// <summary>Registers every scene builder; called after the host is made (a new host forgets scenes), on a worker while a window opens.</summary>
     public required Action RegisterScenes { get; init; }
     public string StartScene { get; init; } = "Start";
 
@@ -71,36 +75,58 @@ public static class CommandLineRunner
 
         GameHost? host = null;
         ScriptFilePlayer? player = null;
-        try
+        IInputSource? autoplay = null;
+        Task<int?>? setUpWhileOpening = null;
+        var start = options.Scene ?? launch.StartScene;
+
+        // Everything up to the start scene that needs no window: the platform, the scenes, the
+        // bot and the start scene itself. Null when the run may go on, else its exit code.
+        int? SetUp()
         {
+            // The sound device can take a while to answer: it opens beside the platform's set-up.
             if (AudioSettings.output != AudioOutputMode.Silent) RaylibAudioOutput.OpenInBackground();
-            var hostOptions = options.ToHostOptions(headless);
-            host = headless ? new HeadlessHost(hostOptions) : launch.CreateWindowHost!(hostOptions);
-            // Open the sound device now rather than at the first sound, which would stall that frame.
-            Engine.GetSystem<AudioSystem>();
-            if (script is not null)
-            {
-                player = new ScriptFilePlayer(script, host, quitWhenDone: headless);
-                host.InputSource = player.Input;
-            }
             launch.Initialise?.Invoke(options);
             launch.RegisterScenes();
             if (options.Autoplay is { } bot)
             {
-                if (launch.CreateAutoplay?.Invoke(options) is not { } autoplay)
+                autoplay = launch.CreateAutoplay?.Invoke(options);
+                if (autoplay is null)
                 {
                     Log.Error($"--autoplay: no bot is called \"{bot}\"");
                     return BadArgumentsExitCode;
                 }
-                host.InputSource = autoplay;
             }
-            var start = options.Scene ?? launch.StartScene;
             if (!SceneManager.IsRegistered(start))
             {
                 Log.Error($"--scene: no scene is called \"{start}\"");
                 return BadArgumentsExitCode;
             }
+            // Opened before the start scene rather than at the first sound, which would stall that frame.
+            Engine.GetSystem<AudioSystem>();
             SceneManager.LoadScene(start);
+            return null;
+        }
+
+        try
+        {
+            var hostOptions = options.ToHostOptions(headless) with
+            {
+                // Opening a window keeps the main thread waiting on the display for a third of a
+                // second; the set-up runs on a worker meanwhile. The script's log capture starts
+                // first, so it sees every line the set-up writes.
+                WindowOpening = opening =>
+                {
+                    if (script is not null) player = new ScriptFilePlayer(script, opening, quitWhenDone: headless);
+                    return setUpWhileOpening = Task.Run(SetUp);
+                },
+            };
+            host = headless ? new HeadlessHost(hostOptions) : launch.CreateWindowHost!(hostOptions);
+            if (script is not null) player ??= new ScriptFilePlayer(script, host, quitWhenDone: headless);
+            var setUpFailed = setUpWhileOpening is null ? SetUp() : setUpWhileOpening.GetAwaiter().GetResult();
+            if (setUpFailed is int code) return code;
+            if (player is not null) host.InputSource = player.Input;
+            if (autoplay is not null) host.InputSource = autoplay;
+            launch.HostReady?.Invoke(host);
             var timing = options.FrameTiming is null ? null : new FrameTimingRecorder(options.FrameTimingWarmup, (frames ?? 0) - options.FrameTimingWarmup, options.FrameTimingFrames,
                 waitForCue: host.InputSource is IFrameTimingCue { cuesFrameTiming: true });
             host.frameTiming = timing;

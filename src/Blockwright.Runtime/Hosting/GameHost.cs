@@ -8,6 +8,14 @@ public sealed record HostOptions
     public int? Seed { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>
+    /// Called by a window host on the main thread just before it asks for its window, with the
+    /// engine's world already fresh. The work it starts overlaps the wait for the display; the
+    /// host waits for it to end (its outcome is the caller's to read) before it goes on or gives
+    /// up. That work must not call the graphics library. The headless host never calls it.
+    /// </summary>
+    public Func<GameHost, Task>? WindowOpening { get; init; }
 }
 
 /// <summary>
@@ -19,7 +27,6 @@ public abstract class GameHost : IDisposable
 {
     readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     double _accumulator;
-    double _fixedTime;
     double _lastFrameAt;
     bool _disposed;
 
@@ -81,7 +88,7 @@ public abstract class GameHost : IDisposable
     {
         Time.frameCount++;
         Time.unscaledDeltaTime = unscaledDelta;
-        Time.unscaledTime += unscaledDelta;
+        Time.unscaledTimeAsDouble += unscaledDelta;
         // A slow frame advances game time by at most maximumDeltaTime, so game time and the fixed
         // steps stay together and a hitch cannot make the steps spiral.
         var scaled = MathF.Min(unscaledDelta * Time.timeScale, Time.maximumDeltaTime);
@@ -99,8 +106,7 @@ public abstract class GameHost : IDisposable
         while (_accumulator >= step - 1e-6)
         {
             _accumulator -= step;
-            _fixedTime += step;
-            Time.fixedTime = (float)_fixedTime;
+            Time.fixedTimeAsDouble += step;
             Time.deltaTime = step;
             Time.inFixedTimeStep = true;
             Engine.RunFixedStep(step);
@@ -111,7 +117,7 @@ public abstract class GameHost : IDisposable
         timing?.Stamp(FrameStamp.AfterFixedSteps);
 
         Time.deltaTime = scaled;
-        Time.time += scaled;
+        Time.timeAsDouble += scaled;
         Engine.RunStarts();
         Engine.RunUpdate();
         Engine.RunCoroutines();
@@ -168,8 +174,8 @@ public abstract class GameHost : IDisposable
 
     public void RunSeconds(float seconds)
     {
-        var until = Time.unscaledTime + seconds;
-        while (Time.unscaledTime < until - 1e-6 && !QuitRequested) RunFrame(NextFrameTime());
+        var until = Time.unscaledTimeAsDouble + seconds;
+        while (Time.unscaledTimeAsDouble < until - 1e-6 && !QuitRequested) RunFrame(NextFrameTime());
     }
 
     protected virtual void Dispose(bool disposing)

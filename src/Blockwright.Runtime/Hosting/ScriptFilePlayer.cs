@@ -86,8 +86,8 @@ public sealed class ScriptFilePlayer : IDisposable
     void AddExpectation(ScriptExpectLog e)
     {
         var deadline = 0.0;
-        Input.Do(() => deadline = Time.unscaledTime + e.Timeout);
-        Input.WaitUntil(() => _log.Contains(e.Text) || Time.unscaledTime >= deadline - 1e-6);
+        Input.Do(() => deadline = Time.unscaledTimeAsDouble + e.Timeout);
+        Input.WaitUntil(() => _log.Contains(e.Text) || Time.unscaledTimeAsDouble >= deadline - 1e-6);
         Input.Do(() =>
         {
             if (_log.Contains(e.Text)) return;
@@ -100,8 +100,8 @@ public sealed class ScriptFilePlayer : IDisposable
     void AddExpectation(ScriptExpectPref e)
     {
         var deadline = 0.0;
-        Input.Do(() => deadline = Time.unscaledTime + e.Timeout);
-        Input.WaitUntil(() => StoredInt(e.Key) is { } v && e.Holds(v) || Time.unscaledTime >= deadline - 1e-6);
+        Input.Do(() => deadline = Time.unscaledTimeAsDouble + e.Timeout);
+        Input.WaitUntil(() => StoredInt(e.Key) is { } v && e.Holds(v) || Time.unscaledTimeAsDouble >= deadline - 1e-6);
         Input.Do(() =>
         {
             var stored = StoredInt(e.Key);

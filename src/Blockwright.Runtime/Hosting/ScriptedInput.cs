@@ -153,8 +153,8 @@ public sealed class ScriptedInput : IInputSource
                     _steps.Dequeue();
                     continue;
                 case WaitSecondsStep s:
-                    if (_waitUntil < 0) _waitUntil = Time.unscaledTime + s.Seconds;
-                    if (Time.unscaledTime < _waitUntil)
+                    if (_waitUntil < 0) _waitUntil = Time.unscaledTimeAsDouble + s.Seconds;
+                    if (Time.unscaledTimeAsDouble < _waitUntil)
                     {
                         state.pointer = _pointer;
                         return;

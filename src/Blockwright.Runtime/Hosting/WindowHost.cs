@@ -32,7 +32,10 @@ public sealed class WindowHost : GameHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        if (!OpenWindow(flags, settings.Title))
+        var sideWork = Options.WindowOpening?.Invoke(this);
+        var opened = OpenWindow(flags, settings.Title);
+        WaitFor(sideWork);
+        if (!opened)
         {
             _closed = true; // nothing of raylib's to release; let the base hand the world back
             Dispose();
@@ -47,6 +50,14 @@ public sealed class WindowHost : GameHost
         _focus = new WindowHostFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         InputSource = new RaylibInput();
         _renderer = new SceneRenderer();
+    }
+
+    /// <summary>The world is the side work's until it ends, whichever way; its caller reads how it went.</summary>
+    static void WaitFor(Task? sideWork)
+    {
+        if (sideWork is null) return;
+        try { sideWork.Wait(); }
+        catch (AggregateException) { }
     }
 
     /// <summary>
@@ -87,8 +98,13 @@ public sealed class WindowHost : GameHost
         set
         {
             if (!OnSomeMonitor(value)) return;
-            Raylib.SetWindowSize(Math.Max(value.Width, _minSize.width), Math.Max(value.Height, _minSize.height));
-            Raylib.SetWindowPosition(value.X, value.Y);
+            // Each change is a round trip to the display; a window already there (the usual
+            // start, where the last run left it) skips them.
+            var width = Math.Max(value.Width, _minSize.width);
+            var height = Math.Max(value.Height, _minSize.height);
+            if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
+            var at = Raylib.GetWindowPosition();
+            if ((int)at.X != value.X || (int)at.Y != value.Y) Raylib.SetWindowPosition(value.X, value.Y);
             UpdateScreenSize();
         }
     }

@@ -9,14 +9,14 @@ public sealed class PreferencesKeeper : IRuntimeSystem
 {
     public const float CheckIntervalSeconds = 1f;
 
-    float _nextCheck = CheckIntervalSeconds;
+    double _nextCheck = CheckIntervalSeconds;
 
     public int Order => 900;
 
     public void OnLateFrame()
     {
-        if (Time.unscaledTime < _nextCheck) return;
-        _nextCheck = Time.unscaledTime + CheckIntervalSeconds;
+        if (Time.unscaledTimeAsDouble < _nextCheck) return;
+        _nextCheck = Time.unscaledTimeAsDouble + CheckIntervalSeconds;
         Preferences.opened?.Maintain();
     }
 

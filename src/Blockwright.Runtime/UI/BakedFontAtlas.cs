@@ -4,14 +4,13 @@ using RaylibImage = Raylib_cs.Image;
 namespace Blockwright.Runtime.UI;
 
 /// <summary>
-/// The CPU half of a font atlas: every character of the file rasterised at one pixel size and
-/// packed into one image with its mipmaps. It needs no graphics context, so it can be made on a
-/// worker while the window opens; <see cref="RaylibFontAtlas"/> uploads it on the drawing thread.
-/// The glyph table and rectangles are raylib allocations that the uploaded font takes over.
+/// The CPU half of a font atlas: the given characters rasterised at one pixel size and packed
+/// into one image with its mipmaps, then uploaded by <see cref="RaylibFontAtlas"/>. The glyph
+/// table and rectangles are raylib allocations that the uploaded font takes over.
 /// </summary>
 internal sealed unsafe class BakedFontAtlas : IDisposable
 {
-    /// <summary>Raylib's own padding around each glyph in the atlas, so sampling never bleeds.</summary>
+    /// <summary>Empty pixels around each glyph in the atlas, so sampling never bleeds.</summary>
     const int GlyphPadding = 4;
 
     GlyphInfo* _glyphs;
@@ -39,22 +38,65 @@ internal sealed unsafe class BakedFontAtlas : IDisposable
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(data, file.Length, pixelSize, cps, codepoints.Length, FontType.Default);
         if (glyphs is null) return null;
-        Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, 0);
+        var count = codepoints.Length;
+        var recs = Pack(glyphs, count, out var image);
         // The per-glyph bitmaps are in the atlas now; drawing only reads the atlas.
-        for (var i = 0; i < codepoints.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        if (image.Data is null)
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            Raylib.MemFree(recs);
-            return null;
-        }
         Raylib.ImageMipmaps(ref image);
-        return new BakedFontAtlas(pixelSize, codepoints.Length, glyphs, recs, image);
+        return new BakedFontAtlas(pixelSize, count, glyphs, recs, image);
+    }
+
+    /// <summary>
+    /// Copies the glyph bitmaps into one white image whose alpha is the glyph, as raylib's text
+    /// drawing expects. Packed here rather than by raylib's atlas maker, whose size guess is too
+    /// small for a handful of glyphs and then leaves some out.
+    /// </summary>
+    static Rectangle* Pack(GlyphInfo* glyphs, int count, out RaylibImage image)
+    {
+        var sizes = new (int width, int height)[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (glyphs[i].Image.Data is not null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale)
+                Raylib.ImageFormat(ref glyphs[i].Image, PixelFormat.UncompressedGrayscale);
+            var g = glyphs[i].Image;
+            sizes[i] = g.Data is null ? (0, 0) : (g.Width, g.Height);
+        }
+        var placement = GlyphPacker.Pack(sizes, GlyphPadding);
+        var width = placement.width;
+        var height = placement.height;
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        var atlas = new Span<byte>(pixels, width * height * 2);
+        for (var k = 0; k < atlas.Length; k += 2)
+        {
+            atlas[k] = 255;
+            atlas[k + 1] = 0;
+        }
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            var (x, y) = placement.positions[i];
+            var (w, h) = sizes[i];
+            var source = (byte*)glyphs[i].Image.Data;
+            for (var row = 0; row < h; row++)
+            {
+                var to = ((y + row) * width + x) * 2 + 1;
+                for (var col = 0; col < w; col++) atlas[to + col * 2] = source[row * w + col];
+            }
+            recs[i] = new Rectangle(x, y, w, h);
+        }
+        image = new RaylibImage
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        return recs;
     }
 
     /// <summary>Uploads the atlas (drawing thread only) and hands the glyph table over to the returned font.</summary>

@@ -7,7 +7,7 @@ namespace Blockwright.Runtime.UI;
 /// Draws the user interface through raylib, over whatever the frame holds so far, in a 2D pass
 /// whose units are framebuffer pixels with the origin at the top left (the window host's overlay
 /// pass). Quads go through rlgl so turned and scaled rectangles draw exactly; text is laid out
-/// here from raylib font atlases at a few sizes; clipping uses the GL scissor in pixels.
+/// here from raylib font atlases at a few sizes, which bake characters as texts ask for them; clipping uses the GL scissor in pixels.
 /// </summary>
 public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
 {
@@ -67,7 +67,7 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
         var unitsToPixels = new Vector2(toScreen.M11, toScreen.M12).Length();
         var emPixels = text.fontSize * unitsToPixels;
         var lineHeightEm = font.lineHeightEm;
-        var atlas = AtlasFor(font, emPixels * lineHeightEm);
+        var atlas = AtlasFor(font, emPixels * lineHeightEm, text.text);
         // Local units per atlas pixel: raylib rasterises ascent plus descent to the atlas size.
         var unitsPerAtlasPixel = text.fontSize * lineHeightEm / atlas.baseSize;
         var rect = text.rectTransform.rect;
@@ -150,7 +150,7 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    RaylibFontAtlas AtlasFor(Font font, float pixelSize)
+    RaylibFontAtlas AtlasFor(Font font, float pixelSize, string firstText)
     {
         var size = AtlasSizes[^1];
         foreach (var candidate in AtlasSizes)
@@ -163,7 +163,7 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
         }
         if (!_atlases.TryGetValue((font, size), out var atlas))
         {
-            atlas = new RaylibFontAtlas(font, size);
+            atlas = new RaylibFontAtlas(font, size, firstText);
             _atlases[(font, size)] = atlas;
         }
         return atlas;

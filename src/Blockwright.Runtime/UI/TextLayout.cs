@@ -3,6 +3,9 @@ namespace Blockwright.Runtime.UI;
 /// <summary>Widths of characters in some unit (a font atlas's pixels, say).</summary>
 internal interface IGlyphMetrics
 {
+    /// <summary>Called before a text is measured, so metrics that load glyphs on demand can load its characters.</summary>
+    void Cover(string text);
+
     float Advance(int codepoint);
 }
 
@@ -31,6 +34,7 @@ internal sealed class TextLayout
         _maxWidth = maxWidth;
         _wrap = wrap;
         _metrics = metrics;
+        metrics.Cover(text);
         Build(text, wrap ? maxWidth : float.PositiveInfinity, metrics);
     }
 

@@ -236,7 +236,7 @@ public sealed class Game : Component
             yield return new WaitForSeconds(waitTime);
             yield break;
         }
-        var start = Time.realtimeSinceStartup;
-        while (Time.realtimeSinceStartup < start + waitTime) yield return null;
+        var start = Time.realtimeSinceStartupAsDouble;
+        while (Time.realtimeSinceStartupAsDouble < start + waitTime) yield return null;
     }
 }

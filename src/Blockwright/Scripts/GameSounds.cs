@@ -31,13 +31,19 @@ public static class GameSounds
     public static AudioClip Background() => CasualSounds.CalmLoop();
 
     /// <summary>
-    /// Fills a clip list with all eleven. The effects are made side by side on the thread pool (each
-    /// recipe is pure arithmetic). The calm loop takes longer than all of them together and no
-    /// screen plays it at once, so it is made beside the first frames and set when it is done.
+    /// Fills a clip list with all eleven, without holding up the caller. The effects are made side
+    /// by side on the thread pool (each recipe is pure arithmetic); the list's first read of one
+    /// waits for them. The calm loop takes longer than all of them together and no screen plays it
+    /// at once, so it is set on its own when it is done.
     /// </summary>
     public static void Wire(AudioClipList list)
     {
         _ = Task.Run(Background).ContinueWith(music => list.m_bgSound = music.Result, TaskContinuationOptions.OnlyOnRanToCompletion);
+        list.FillWhenMade(Task.Run(() => MakeEffects(list)));
+    }
+
+    static void MakeEffects(AudioClipList list)
+    {
         Func<AudioClip>[] recipes = [Press, Release, Hit, Merge, Fire, Win, Fail, Coin, Warn, Ok];
         var clips = new AudioClip[recipes.Length];
         Parallel.For(0, recipes.Length, i => clips[i] = recipes[i]());

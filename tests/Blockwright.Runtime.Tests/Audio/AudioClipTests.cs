@@ -4,9 +4,9 @@ namespace Blockwright.Runtime.Tests.Audio;
 
 public sealed class AudioClipTests : IDisposable
 {
-    readonly string _folder = Directory.CreateTempSubdirectory("blockwright-wav-").FullName;
+    readonly TempFolder _folder = new("blockwright-wav-");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void A_clip_reports_its_frames_and_length_and_refuses_bad_shapes()
@@ -23,7 +23,7 @@ public sealed class AudioClipTests : IDisposable
     public void A_written_wav_reads_back_with_the_same_shape_and_samples()
     {
         var clip = CasualSounds.Ok();
-        var path = Path.Combine(_folder, "ok.wav");
+        var path = Path.Combine(_folder.path, "ok.wav");
         using (var file = File.Create(path)) WavFile.Write(file, clip);
 
         var read = AudioClip.LoadWav(path)!;
@@ -43,7 +43,7 @@ public sealed class AudioClipTests : IDisposable
     [InlineData(3, 32, new byte[] { 0, 0, 0x80, 0x3E, 0, 0, 0x80, 0xBF }, new[] { 0.25f, -1f })]
     public void Pcm_and_float_formats_decode_to_the_same_scale(int format, int bits, byte[] data, float[] expected)
     {
-        var path = Path.Combine(_folder, "f.wav");
+        var path = Path.Combine(_folder.path, "f.wav");
         File.WriteAllBytes(path, Wav(format, 1, 8000, bits, data));
 
         var clip = AudioClip.LoadWav(path)!;
@@ -60,7 +60,7 @@ public sealed class AudioClipTests : IDisposable
     [InlineData("missing")]
     public void A_broken_file_gives_no_clip_and_a_warning(string fault)
     {
-        var path = Path.Combine(_folder, "bad.wav");
+        var path = Path.Combine(_folder.path, "bad.wav");
         var good = Wav(1, 1, 8000, 16, new byte[64]);
         switch (fault)
         {

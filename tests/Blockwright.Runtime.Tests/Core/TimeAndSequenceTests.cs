@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Collections;
+using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Core;
 
@@ -71,6 +73,35 @@ public sealed class TimeAndSequenceTests : EngineFixture
         Assert.Equal(["real"], log);
         host.RunSeconds(0.15f);
         Assert.Equal(["real", "game"], log);
+    }
+
+    /// <summary>
+    /// Eight days into a run (2^19 s is where a float sum of 1/60 s frames stops moving, reached
+    /// in minutes by a fast headless run): the clocks still advance and every kind of wait ends.
+    /// </summary>
+    [Fact]
+    public void A_week_into_the_run_clocks_advance_and_waits_timers_and_scripted_pauses_end()
+    {
+        var ticker = MakeTicker();
+        const double weekIn = 8 * 24 * 3600.0;
+        Time.timeAsDouble = Time.unscaledTimeAsDouble = weekIn;
+        var log = new List<string>();
+        ticker.StartCoroutine(Wait(new WaitForSeconds(0.5f), "game", log));
+        ticker.StartCoroutine(Wait(new WaitForSecondsRealtime(0.5f), "real", log));
+        var doomed = new GameObject("Doomed");
+        EngineObject.Destroy(doomed, 0.5f);
+        var script = new ScriptedInput().WaitSeconds(0.5f).Press(3, 3);
+        host.InputSource = script;
+
+        host.RunFrames(33);
+
+        Assert.Equal(weekIn + 33 / 60.0, Time.unscaledTimeAsDouble, 6);
+        Assert.Equal(weekIn + 33 / 60.0, Time.timeAsDouble, 6);
+        Assert.True(Time.unscaledTime > (float)weekIn, "the float clock moved on too, if coarsely");
+        Assert.Equal(["game", "real"], log.Order());
+        Assert.True(doomed.isDestroyed);
+        Assert.True(script.IsIdle);
+        Assert.Equal(new Vector3(3, 3, 0), Input.mousePosition);
     }
 
     [Fact]

@@ -5,13 +5,13 @@ namespace Blockwright.Runtime.Tests.Hosting;
 [Collection("Engine")]
 public sealed class CommandLineRunnerTests : IDisposable
 {
-    readonly string _folder = Directory.CreateTempSubdirectory("blockwright-run-").FullName;
+    readonly TempFolder _folder = new("blockwright-run-");
     readonly AudioOutputMode _audio = AudioSettings.output;
     readonly StringWriter _errors = new();
 
     public void Dispose()
     {
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
         AudioSettings.output = _audio;
     }
 
@@ -44,7 +44,7 @@ public sealed class CommandLineRunnerTests : IDisposable
 
     string Script(string text)
     {
-        var path = Path.Combine(_folder, "play.txt");
+        var path = Path.Combine(_folder.path, "play.txt");
         File.WriteAllText(path, text);
         return path;
     }
@@ -91,7 +91,7 @@ public sealed class CommandLineRunnerTests : IDisposable
     [Fact]
     public void A_frame_timing_run_writes_the_split_the_allocations_and_the_frame_count_after_the_warm_up()
     {
-        var path = Path.Combine(_folder, "out", "timing.json");
+        var path = Path.Combine(_folder.path, "out", "timing.json");
         var launch = new GameLaunch { RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("work").AddComponent<KnownWorkload>()) };
 
         using var log = Log.Capture();
@@ -187,7 +187,7 @@ public sealed class CommandLineRunnerTests : IDisposable
     {
         var launch = new GameLaunch
         {
-            Initialise = _ => Preferences.Open(_folder),
+            Initialise = _ => Preferences.Open(_folder.path),
             RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("probe").AddComponent<PressCounter>()),
         };
         var script = Script("click 1 1\nexpect-pref presses = 1 0.5s\nexpect-pref presses >= 1\nexpect-pref presses > 1 0.1s\nquit 0");
@@ -208,7 +208,7 @@ public sealed class CommandLineRunnerTests : IDisposable
     {
         var launch = new GameLaunch
         {
-            Initialise = _ => Preferences.Open(_folder),
+            Initialise = _ => Preferences.Open(_folder.path),
             RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("probe").AddComponent<PressCounter>()),
         };
         var script = Script($"repeat {rounds}\nclick 1 1\nwait 2\nuntil-pref presses >= 3\nexpect-pref presses = 3\nquit 0");
@@ -218,7 +218,7 @@ public sealed class CommandLineRunnerTests : IDisposable
         finally { Preferences.Use(null); }
 
         Assert.Equal(exitCode, exit);
-        Assert.Equal(presses, Blockwright.Runtime.Platform.PreferencesStore.Open(_folder).GetInt("presses"));
+        Assert.Equal(presses, Blockwright.Runtime.Platform.PreferencesStore.Open(_folder.path).GetInt("presses"));
         if (exitCode == 0) Assert.Contains($"{script}:1: repeat done after 3 rounds", log.Lines);
         else Assert.Contains($"{script}:4: expected presses >= 3 in the preferences file within 2 rounds, but it holds 2", log.Lines);
     }
@@ -250,11 +250,11 @@ public sealed class CommandLineRunnerTests : IDisposable
             RegisterScenes = () => { order.Add("scenes"); SceneManager.Register("Start", () => { }); },
         };
 
-        var exit = CommandLineRunner.Run(["--headless", "--frames", "1", "--lang", "zh", "--data-dir", _folder], launch, TextWriter.Null, _errors);
+        var exit = CommandLineRunner.Run(["--headless", "--frames", "1", "--lang", "zh", "--data-dir", _folder.path], launch, TextWriter.Null, _errors);
 
         Assert.Equal(0, exit);
         Assert.Equal(["platform", "scenes"], order);
-        Assert.Equal(("zh", _folder), (seen!.Language, seen.DataDir));
+        Assert.Equal(("zh", _folder.path), (seen!.Language, seen.DataDir));
     }
 
     [Theory]

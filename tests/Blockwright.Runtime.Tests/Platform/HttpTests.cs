@@ -32,15 +32,7 @@ public sealed class HttpTests : IDisposable
 
     /// <summary>Runs frames, in real time, until the operation is done.</summary>
     void RunUntilDone(HttpOperation op, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!op.isDone && clock.Elapsed.TotalSeconds < seconds)
-        {
-            _host.RunFrame(1f / 60f);
-            if (!op.isDone) Thread.Sleep(2);
-        }
-        Assert.True(op.isDone, $"GET {op.url} did not finish in {seconds} s");
-    }
+        => Assert.True(_host.RunUntilInRealTime(() => op.isDone, seconds), $"GET {op.url} did not finish in {seconds} s");
 
     static void WaitForArrival(HttpOperation op)
     {
@@ -104,7 +96,7 @@ public sealed class HttpTests : IDisposable
         var target = _folder.File("cut.mp4");
         _server.Route("/cut", async (s, t) =>
         {
-            await LoopbackServer.WriteHead(s, 200, "OK", 100_000, "video/mp4", t);
+            await LoopbackServer.WriteHead(s, 200, 100_000, "video/mp4", t);
             await s.WriteAsync(new byte[40_000], t);
             await s.FlushAsync(t);
             // Closing here ends the connection 60,000 bytes early.
@@ -130,7 +122,7 @@ public sealed class HttpTests : IDisposable
         File.WriteAllText(target, "earlier");
         _server.Route("/cut", async (s, t) =>
         {
-            await LoopbackServer.WriteHead(s, 200, "OK", 10_000, "image/png", t);
+            await LoopbackServer.WriteHead(s, 200, 10_000, "image/png", t);
             await s.WriteAsync(new byte[10], t);
         });
 
@@ -149,7 +141,7 @@ public sealed class HttpTests : IDisposable
         _server.Route("/stall", (_, t) => Task.Delay(Timeout.Infinite, t));
         _server.Route("/trickle", async (s, t) =>
         {
-            await LoopbackServer.WriteHead(s, 200, "OK", slowText.Length, "text/plain", t);
+            await LoopbackServer.WriteHead(s, 200, slowText.Length, "text/plain", t);
             // About 0.8 s in all, longer than the timeout, but never long without a byte.
             foreach (var c in slowText)
             {
@@ -237,12 +229,7 @@ public sealed class HttpTests : IDisposable
         waiter.Begin();
 
         Assert.Null(waiter.received);
-        var clock = Stopwatch.StartNew();
-        while (waiter.received is null && clock.Elapsed.TotalSeconds < 10)
-        {
-            _host.RunFrame(1f / 60f);
-            Thread.Sleep(2);
-        }
+        _host.RunUntilInRealTime(() => waiter.received is not null);
         Assert.Equal("[1,2,3]", waiter.received);
         Assert.Equal(1, waiter.resumes);
     }
@@ -252,7 +239,7 @@ public sealed class HttpTests : IDisposable
     {
         _server.Route("/slow", async (s, t) =>
         {
-            await LoopbackServer.WriteHead(s, 200, "OK", 1_000_000, "video/mp4", t);
+            await LoopbackServer.WriteHead(s, 200, 1_000_000, "video/mp4", t);
             await s.WriteAsync(new byte[1000], t);
             await s.FlushAsync(t);
             await Task.Delay(Timeout.Infinite, t);

@@ -7,16 +7,8 @@ namespace Blockwright.Runtime.Tests.UI;
 /// <summary>Every character the game ships in its text list must be in the bundled font subset.</summary>
 public sealed partial class FontCoverageTests
 {
-    static readonly string Repo = FindRepo();
-    static readonly string FontPath = Path.Combine(Repo, "src", "Blockwright", "Assets", "Fonts", "NotoSansSC-Subset.otf");
-    static readonly string TextsPath = Path.Combine(Repo, "tools", "fonts", "texts.txt");
-
-    static string FindRepo()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "tools", "fonts", "texts.txt"))) return dir.FullName;
-        throw new DirectoryNotFoundException("No tools/fonts/texts.txt above " + AppContext.BaseDirectory);
-    }
+    static readonly string FontPath = Repository.PathOf("src", "Blockwright", "Assets", "Fonts", "NotoSansSC-Subset.otf");
+    static readonly string TextsPath = Repository.PathOf("tools", "fonts", "texts.txt");
 
     static IEnumerable<int> CharactersOf(string text)
     {
@@ -46,7 +38,7 @@ public sealed partial class FontCoverageTests
     public void The_subset_covers_the_texts_in_the_games_code()
     {
         var covered = OpenTypeFile.ReadCodepoints(File.ReadAllBytes(FontPath));
-        var game = Path.Combine(Repo, "src", "Blockwright");
+        var game = Repository.PathOf("src", "Blockwright");
         var sources = Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
             .ToList();

@@ -7,6 +7,8 @@ public sealed class TextLayoutTests
     /// <summary>Every character is 10 wide, Chinese ones 20, as a monospaced font with full-width forms.</summary>
     sealed class FixedMetrics : IGlyphMetrics
     {
+        public void Cover(string text) { } // every character has a width already
+
         public float Advance(int codepoint) => codepoint >= 0x2E80 ? 20 : 10;
     }
 

@@ -53,13 +53,10 @@ public class GameStartFixture : IDisposable
     public GameStartFixture()
     {
         host.InputSource = input;
-        SceneManager.Register("Start", BuildStart);
-        SceneManager.Register("UI", () => new GameObject("Title marker"));
-        SceneManager.LoadScene("Start");
-        host.RunFrame(1f / 60f); // the controller's start-up goes to the title first
+        TestStartScene.Open(host, BuildStart);
     }
 
-    public bool titleLoaded => SceneManager.GetSceneByName("UI").isLoaded;
+    public bool titleLoaded => SceneManager.GetSceneByName(TestStartScene.Title).isLoaded;
 
     public int Heard(AudioClip? clip) => sounds.Count(s => s == clip?.name);
 
@@ -106,19 +103,9 @@ public class GameStartFixture : IDisposable
 
     void BuildStart()
     {
-        var root = new GameObject("App");
-        game = root.AddComponent<Game>();
-        game.services = services;
-        clips = root.AddComponent<AudioClipList>();
-        GameSounds.Wire(clips);
-        var app = root.AddComponent<App>();
-        app.m_language = App.Languages.EN;
-        app.m_game = game;
-        app.m_audioList = clips;
-        app.m_audioManager = root.AddComponent<AudioManager>();
-        var loaderObject = new GameObject("SceneLoader");
-        loaderObject.SetActive(false);
-        app.m_sceneLoader = loaderObject.AddComponent<SceneLoader>();
+        var app = TestStartScene.BuildRoot(services);
+        game = app.m_game!;
+        clips = app.m_audioList!;
         game.msgManager.Add(GameMsg.BLOCK_DROP_FINISH, _ => dropReports++);
     }
 }

@@ -1,7 +1,6 @@
-using System.Text.Json;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
-using Blockwright.Runtime.Platform;
+using Blockwright.Tests.Services;
 
 namespace Blockwright.Tests.BuildingScene;
 
@@ -13,27 +12,17 @@ namespace Blockwright.Tests.BuildingScene;
 [Collection("Engine")]
 public sealed class AutoplayTests : IDisposable
 {
-    readonly string _dataDir = Directory.CreateTempSubdirectory("blockwright-autoplay-").FullName;
-    readonly DeviceFacts _facts = Application.facts;
-    readonly AppSettings _settings = Settings.Current;
+    readonly CommandLineRun _run = new("blockwright-autoplay-");
 
     public void Dispose()
     {
-        Log.SetFile(null);
-        Preferences.Use(null);
-        Application.Configure(_facts);
-        Settings.Current = _settings;
         App.instance = null;
-        AdsManager.UseServices(DesktopServices.CreateAds);
-        ServiceSettings.current = null!;
-        DesktopServices.dataFolder = null!;
-        DesktopServices.ForgetInstances();
-        Directory.Delete(_dataDir, recursive: true);
+        GameServicesReset.Forget();
+        _run.Dispose();
     }
 
-    int Run(string bot, int seed) => CommandLineRunner.Run(
-        ["--headless", "--autoplay", bot, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dataDir],
-        Program.Launch, TextWriter.Null, TextWriter.Null);
+    int Run(string bot, int seed)
+        => _run.Run(Program.Launch, "--autoplay", bot, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     [Theory]
     [InlineData(11)]
@@ -48,7 +37,7 @@ public sealed class AutoplayTests : IDisposable
         for (var level = 1; level <= 12; level++) Assert.True(log.Contains($"Autoplay: level {level} won"), $"level {level} was not won");
         Assert.False(log.Contains("gameover"));
         Assert.False(log.Contains("was lost"));
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, "prefs.json")));
+        using var prefs = _run.ReadPrefs();
         Assert.Equal(11, prefs.RootElement.GetProperty("unlockLevelBuilding").GetInt32());
         Assert.Equal(10, prefs.RootElement.GetProperty("stepBackNum").GetInt32());
     }
@@ -63,7 +52,7 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(log.Contains("==============gameover"));
         Assert.True(log.Contains("Autoplay: level 1 failed after 2 drops"));
         Assert.False(log.Contains("=========levelend"));
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataDir, "prefs.json")));
+        using var prefs = _run.ReadPrefs();
         Assert.False(prefs.RootElement.TryGetProperty("unlockLevelBuilding", out var unlocked) && unlocked.GetInt32() > 0);
     }
 

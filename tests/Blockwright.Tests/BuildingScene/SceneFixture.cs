@@ -22,16 +22,8 @@ public sealed class SceneFixture : IDisposable
     public SceneFixture(int levelIndex)
     {
         host.InputSource = input;
-        SceneManager.Register("Start", BuildStart);
-        SceneManager.Register("UI", () => new GameObject("Title marker"));
-        SceneManager.Register(LevelBuildingScene.Name, () => LevelBuildingScene.Build());
-        SceneManager.LoadScene("Start");
-        host.RunFrame(1f / 60f);
-        game.gameMode = GameMode.Building;
-        game.gameLevel = levelIndex;
-        game.CreateLevel();
-        Assert.True(host.RunUntil(() => game.level is LevelBuilding && !App.instance!.sceneLoader!.gameObject.activeSelf, 300), "level did not load");
-        host.RunFrames(2); // the first block's own first frame puts it over the grid centre
+        TestStartScene.Open(host, BuildStart);
+        Assert.True(BuildingLevelStart.Load(host, game, levelIndex, 300), "level did not load");
     }
 
     public LevelBuilding level => (LevelBuilding)game.level!;
@@ -50,19 +42,7 @@ public sealed class SceneFixture : IDisposable
 
     void BuildStart()
     {
-        var root = new GameObject("App");
-        game = root.AddComponent<Game>();
-        game.services = new RecordingServices();
-        var clips = root.AddComponent<AudioClipList>();
-        GameSounds.Wire(clips);
-        var app = root.AddComponent<App>();
-        app.m_language = App.Languages.EN;
-        app.m_game = game;
-        app.m_audioList = clips;
-        app.m_audioManager = root.AddComponent<AudioManager>();
-        var loaderObject = new GameObject("SceneLoader");
-        loaderObject.SetActive(false);
-        app.m_sceneLoader = loaderObject.AddComponent<SceneLoader>();
+        game = TestStartScene.BuildRoot(new RecordingServices()).m_game!;
         game.msgManager.Add(GameMsg.BLOCK_DROP_FINISH, _ => dropReports++);
     }
 }

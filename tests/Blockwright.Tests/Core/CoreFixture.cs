@@ -57,16 +57,9 @@ public sealed class CoreFixture : IDisposable
             SceneManager.Register(mode, () => new GameObject(mode).AddComponent<ProbeLevel>());
         SceneManager.Register("Start", () =>
         {
-            var loaderObject = new GameObject("SceneLoader");
-            loaderObject.SetActive(false);
-            loader = loaderObject.AddComponent<SceneLoader>();
-            var root = new GameObject("App");
-            game = root.AddComponent<Game>();
-            game.services = services ?? this.services;
-            app = root.AddComponent<App>();
-            app.m_language = preset;
-            app.m_game = game;
-            app.m_sceneLoader = loader;
+            app = TestStartScene.BuildSilentRoot(services ?? this.services, preset);
+            game = app.m_game!;
+            loader = app.m_sceneLoader!;
         });
         SceneManager.LoadScene("Start");
     }

@@ -91,6 +91,8 @@ public sealed class GameFaultTests : IDisposable
         IEnumerator Scenario(WholeGame g)
         {
             yield return g.StartLevel("Merge");
+            // The refusal comes back on the network's time, not the frames': wait for it, then play on.
+            yield return WholeGame.Until(() => g.lines.Any(l => l.StartsWith("More games: ", StringComparison.Ordinal)));
             for (var i = 0; i < 120; i++) yield return null;
             level = WholeGame.game.level;
         }

@@ -7,16 +7,11 @@ namespace Blockwright.Tests.Menus;
 [Collection("Engine")]
 public sealed class WindowPlacementTests : IDisposable
 {
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "blockwright-window-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _folder = new("blockwright-window-");
 
-    public WindowPlacementTests() => Directory.CreateDirectory(_folder);
+    public void Dispose() => _folder.Dispose();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
-
-    string FilePath => WindowPlacementFile.PathIn(_folder);
+    string FilePath => WindowPlacementFile.PathIn(_folder.path);
 
     [Fact]
     public void A_placement_written_reads_back_and_a_missing_file_reads_as_none()
@@ -24,7 +19,7 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Null(WindowPlacementFile.Read(FilePath));
         WindowPlacementFile.Write(FilePath, new WindowPlacement(120, 80, 600, 1000));
         Assert.Equal(new WindowPlacement(120, 80, 600, 1000), WindowPlacementFile.Read(FilePath));
-        Assert.False(File.Exists(Path.Combine(_folder, "prefs.json")), "the window keeps out of the progress file");
+        Assert.False(File.Exists(Path.Combine(_folder.path, "prefs.json")), "the window keeps out of the progress file");
     }
 
     [Theory]
@@ -44,7 +39,7 @@ public sealed class WindowPlacementTests : IDisposable
     {
         using (var first = new WindowHost(new HostOptions()))
         {
-            WindowPlacementFile.Remember(first, _folder);
+            WindowPlacementFile.Remember(first, _folder.path, WindowPlacementFile.Read(FilePath));
             first.Placement = new WindowPlacement(40, 30, 480, 800);
             first.RunFrames(3);
         }
@@ -53,7 +48,7 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal(800, saved.Value.Height);
 
         using var second = new WindowHost(new HostOptions());
-        WindowPlacementFile.Remember(second, _folder);
+        WindowPlacementFile.Remember(second, _folder.path, WindowPlacementFile.Read(FilePath));
         second.RunFrames(3);
         Assert.Equal(saved, second.Placement);
     }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
-using Blockwright.Tests.Core;
 
 namespace Blockwright.Tests.Merge;
 
@@ -22,12 +21,10 @@ public sealed partial class MergeBotTests
         var drops = 0;
         foreach (var (seed, wanted) in new[] { (1, 667), (2, 667), (3, 666) })
         {
-            using var data = new TempPrefs();
+            using var run = new CommandLineRun("blockwright-merge-bot-");
             using var log = Log.Capture();
-            var code = CommandLineRunner.Run(
-                ["--headless", "--autoplay", "merge", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data.folder,
-                 "--bot:drops", wanted.ToString(CultureInfo.InvariantCulture)],
-                Program.Launch, TextWriter.Null, TextWriter.Null);
+            var code = run.Run(Program.Launch,
+                "--autoplay", "merge", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--bot:drops", wanted.ToString(CultureInfo.InvariantCulture));
             var lines = log.Lines;
             Assert.True(code == 0, $"seed {seed}: exit {code}\n" + string.Join("\n", lines.Where(l => l.Contains("Merge bot", StringComparison.Ordinal))));
             Assert.Contains("Merge bot: every check passed", lines);
@@ -43,8 +40,8 @@ public sealed partial class MergeBotTests
     [Fact]
     public void An_autoplay_mode_without_a_bot_is_refused()
     {
-        using var data = new TempPrefs();
-        var code = CommandLineRunner.Run(["--headless", "--autoplay", "puzzle", "--data-dir", data.folder], Program.Launch, TextWriter.Null, TextWriter.Null);
+        using var run = new CommandLineRun("blockwright-merge-bot-");
+        var code = run.Run(Program.Launch, "--autoplay", "puzzle");
         Assert.Equal(CommandLineRunner.BadArgumentsExitCode, code);
         App.instance = null;
     }

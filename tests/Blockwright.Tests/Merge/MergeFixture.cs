@@ -26,16 +26,9 @@ public sealed class MergeFixture : IDisposable
         SceneManager.Register(LevelMergeScene.Name, LevelMergeScene.Build);
         SceneManager.Register("Start", () =>
         {
-            var loaderObject = new GameObject("SceneLoader");
-            loaderObject.SetActive(false);
-            loader = loaderObject.AddComponent<SceneLoader>();
-            var root = new GameObject("App");
-            game = root.AddComponent<Game>();
-            game.services = services;
-            var app = root.AddComponent<App>();
-            app.m_language = App.Languages.EN;
-            app.m_game = game;
-            app.m_sceneLoader = loader;
+            var app = TestStartScene.BuildSilentRoot(services, App.Languages.EN);
+            game = app.m_game!;
+            loader = app.m_sceneLoader!;
         });
         SceneManager.LoadScene("Start");
         host.RunFrames(2);

@@ -60,7 +60,7 @@ public sealed class HostileCatalogueTests
         using (Log.AddListener((level, message) => { if (level >= LogLevel.Error) lock (errors) errors.Add(message); }))
         {
             f.server.Route("/app/jsons/android.json", document);
-            f.server.fallback = (s, t) => CatalogueTestServer.Respond(s, 200, Png(), "image/png", t);
+            f.server.fallback = (s, t) => LoopbackServer.Respond(s, 200, Png(), "image/png", t);
             // Something of the player's own that a hostile entry must not reach.
             File.WriteAllText(Path.Combine(f.sandbox, "keep.txt"), "mine");
             var client = f.CreateClient();
@@ -151,7 +151,7 @@ public sealed class HostileCatalogueTests
         builder.Append("{\"updated\":1,\"moreGamesList\":[{\"id\":\"com.example.x\",\"imgURL\":\"icons\\/..\\\\\\\\..\\\\\\\\escape.png\"}]}");
         using var f = new MoreGamesFixture();
         f.server.Route("/app/jsons/android.json", builder.ToString());
-        f.server.fallback = (s, t) => CatalogueTestServer.Respond(s, 200, Png(), "image/png", t);
+        f.server.fallback = (s, t) => LoopbackServer.Respond(s, 200, Png(), "image/png", t);
         using var log = Log.Capture();
         var client = f.CreateClient();
         f.Settle();

@@ -14,8 +14,8 @@ public sealed class MoreGamesFixture : IDisposable
 {
     public const string OwnIdentifier = "com.example.blockwright";
 
-    public readonly CatalogueTestServer server = new();
-    public readonly string sandbox = Directory.CreateTempSubdirectory("blockwright-moregames-").FullName;
+    public readonly LoopbackServer server = new();
+    readonly TempFolder _sandbox = new("blockwright-moregames-");
     public readonly string dataPath;
     public readonly HeadlessHost host;
     public readonly ManualUtcClock clock = new(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
@@ -34,8 +34,10 @@ public sealed class MoreGamesFixture : IDisposable
             identifier = OwnIdentifier,
             reachabilityOverride = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable,
         });
-        MoreGamesSettings.current = new MoreGamesSettings { SeverUrl = server.appUrl };
+        MoreGamesSettings.current = new MoreGamesSettings { SeverUrl = server.Url("/app/") };
     }
+
+    public string sandbox => _sandbox.path;
 
     public string Imgs => Path.Combine(dataPath, MoreGamesSever.IMGS_FOLDER);
     public string Videos => Path.Combine(dataPath, MoreGamesSever.VIDEOS_FOLDER);
@@ -57,17 +59,7 @@ public sealed class MoreGamesFixture : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds, giving the background a moment between frames.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 15)
-    {
-        var deadline = System.Diagnostics.Stopwatch.StartNew();
-        while (deadline.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            host.RunFrames(1);
-            Thread.Sleep(2);
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, double seconds = 15) => host.RunUntilInRealTime(condition, seconds);
 
     /// <summary>Stores a catalogue as a run earlier today would have left it.</summary>
     public void SeedStoredCatalogue(string text, int updated, DateTime loadedAt)
@@ -88,8 +80,7 @@ public sealed class MoreGamesFixture : IDisposable
         MoreGamesSettings.current = null!;
         VideoDecoder.program = "ffmpeg";
         server.Dispose();
-        try { Directory.Delete(sandbox, recursive: true); }
-        catch (IOException) { }
+        _sandbox.Dispose();
     }
 }
 

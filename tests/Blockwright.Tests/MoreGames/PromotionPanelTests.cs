@@ -41,7 +41,7 @@ public sealed class PromotionPanelTests : IDisposable
     MoreGamesSever StartClient(params Entry[] games)
     {
         _f.server.Route("/app/jsons/android.json", Catalogue(1, games));
-        _f.server.fallback = (s, t) => CatalogueTestServer.Respond(s, 200, Png(40, 40), "image/png", t);
+        _f.server.fallback = (s, t) => LoopbackServer.Respond(s, 200, Png(40, 40), "image/png", t);
         var client = _f.CreateClient();
         _f.host.RunFrames(1);
         return client;

@@ -16,8 +16,8 @@ namespace Blockwright.Tests.MoreGames;
 [Collection("Engine")]
 public sealed class PromotionPanelWindowTests : IDisposable
 {
-    readonly CatalogueTestServer _server = new();
-    readonly string _data = Directory.CreateTempSubdirectory("blockwright-moregames-window-").FullName;
+    readonly LoopbackServer _server = new();
+    readonly TempFolder _data = new("blockwright-moregames-window-");
 
     public void Dispose()
     {
@@ -26,8 +26,7 @@ public sealed class PromotionPanelWindowTests : IDisposable
         Application.Configure(new DeviceFacts());
         MoreGamesSettings.current = null!;
         _server.Dispose();
-        try { Directory.Delete(_data, recursive: true); }
-        catch (IOException) { }
+        _data.Dispose();
     }
 
     static byte[] Solid(byte r, byte g, byte b)
@@ -48,9 +47,9 @@ public sealed class PromotionPanelWindowTests : IDisposable
     {
         using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 3 });
         MoreGamesSever.ForgetInstance();
-        Preferences.Open(_data);
-        Application.Configure(new DeviceFacts { dataPath = _data, reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork });
-        MoreGamesSettings.current = new MoreGamesSettings { SeverUrl = _server.appUrl };
+        Preferences.Open(_data.path);
+        Application.Configure(new DeviceFacts { dataPath = _data.path, reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork });
+        MoreGamesSettings.current = new MoreGamesSettings { SeverUrl = _server.Url("/app/") };
         // Three icons of one colour, so whichever order is drawn, the first slot shows it.
         _server.Route("/app/jsons/android.json", Catalogue(1,
             new Entry("com.example.a", "icons/a.png"), new Entry("com.example.b", "icons/b.png"), new Entry("com.example.c", "icons/c.png")));
@@ -68,7 +67,7 @@ public sealed class PromotionPanelWindowTests : IDisposable
         Assert.Equal(3, manager!.ranArr.Count);
         host.RunFrames(5);
 
-        var path = Path.Combine(_data, "more-games-window.png");
+        var path = Path.Combine(_data.path, "more-games-window.png");
         Assert.True(host.SaveScreenshot(path));
         var keep = Environment.GetEnvironmentVariable("BLOCKWRIGHT_MOREGAMES_SHOTS");
         if (!string.IsNullOrEmpty(keep))

@@ -15,7 +15,7 @@ public sealed class TrailerCacheTests : IDisposable
     MoreGamesSever StartWith(params Entry[] games)
     {
         _f.server.Route("/app/jsons/android.json", Catalogue(1, games));
-        _f.server.fallback = (s, t) => CatalogueTestServer.Respond(s, 200, Png(), "image/png", t);
+        _f.server.fallback = (s, t) => LoopbackServer.Respond(s, 200, Png(), "image/png", t);
         var client = _f.CreateClient();
         client.loadVideoCompletedEvent += (path, id) => _announced.Add((path, id));
         return client;

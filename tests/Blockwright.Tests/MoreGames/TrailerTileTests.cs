@@ -50,13 +50,9 @@ public static class TestClips
 [Collection("Engine")]
 public sealed class VideoDecoderTests : IDisposable
 {
-    readonly string _folder = Directory.CreateTempSubdirectory("blockwright-video-").FullName;
+    readonly TempFolder _folder = new("blockwright-video-");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     static int Drain(VideoDecoder decoder, byte[] frame, int wanted, double seconds)
     {
@@ -74,8 +70,8 @@ public sealed class VideoDecoderTests : IDisposable
     public void A_looped_clip_keeps_giving_frames_and_a_plain_one_ends()
     {
         // A name that would be an option or a protocol if ffmpeg read it as one.
-        var path = Path.Combine(_folder, "-y http: clip.mp4");
-        File.WriteAllBytes(path, TestClips.Make(_folder, seconds: 1));
+        var path = Path.Combine(_folder.path, "-y http: clip.mp4");
+        File.WriteAllBytes(path, TestClips.Make(_folder.path, seconds: 1));
         var frame = new byte[32 * 18 * 4];
 
         using (var looped = VideoDecoder.Start(path, 32, 18, 25, loop: true, out var problem))
@@ -93,7 +89,7 @@ public sealed class VideoDecoderTests : IDisposable
     [FfmpegFact]
     public void A_file_that_is_no_video_ends_with_ffmpegs_reason()
     {
-        var path = Path.Combine(_folder, "broken.mp4");
+        var path = Path.Combine(_folder.path, "broken.mp4");
         File.WriteAllBytes(path, VideoBytes(5000));
         using var decoder = VideoDecoder.Start(path, 32, 18, 25, loop: true, out _)!;
         Assert.Equal(0, Drain(decoder, new byte[32 * 18 * 4], 10, 20));

@@ -35,12 +35,7 @@ public sealed class EndScreenFlowTests : IDisposable
     {
         _host.Dispose();
         App.instance = null;
-        AdsManager.UseServices(DesktopServices.CreateAds);
-        AnalyticsManager.sdk = null!;
-        PlatformGameService.current = null!;
-        ServiceSettings.current = null!;
-        DesktopServices.dataFolder = null!;
-        DesktopServices.ForgetInstances();
+        GameServicesReset.Forget();
         Preferences.Use(null);
         _folder.Dispose();
     }

@@ -32,19 +32,8 @@ public sealed class PanelFixture : IDisposable
         });
         SceneManager.Register("Start", () =>
         {
-            var root = new GameObject("App");
-            game = root.AddComponent<Game>();
-            game.services = services;
-            app = root.AddComponent<App>();
-            app.m_language = language;
-            app.m_game = game;
-            var clips = root.AddComponent<AudioClipList>();
-            GameSounds.Wire(clips);
-            app.m_audioList = clips;
-            app.m_audioManager = root.AddComponent<AudioManager>();
-            var loaderObject = new GameObject("SceneLoader");
-            loaderObject.SetActive(false);
-            app.m_sceneLoader = loaderObject.AddComponent<SceneLoader>();
+            app = TestStartScene.BuildRoot(services, language);
+            game = app.m_game!;
         });
         SceneManager.LoadScene("Start");
         SceneManager.Register("Panels", () =>

@@ -24,10 +24,7 @@ public sealed class DesktopServicesFolder : IDisposable
 
     public void Dispose()
     {
-        AdsManager.UseServices(DesktopServices.CreateAds);
-        ServiceSettings.current = null!;
-        DesktopServices.dataFolder = null!;
-        DesktopServices.ForgetInstances();
+        GameServicesReset.Forget();
         Preferences.Use(null);
         _folder.Dispose();
     }

@@ -1,56 +1,7 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Tests.Services;
-
-/// <summary>A manifest server on 127.0.0.1 that answers every request with one fixed response.</summary>
-sealed class ManifestServer : IDisposable
-{
-    readonly HttpListener _listener = new();
-    readonly int _status;
-    readonly string _body;
-
-    public ManifestServer(int status, string body)
-    {
-        _status = status;
-        _body = body;
-        var port = FreePort();
-        url = $"http://127.0.0.1:{port}/manifest.json";
-        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        _listener.Start();
-        _ = ServeAsync();
-    }
-
-    public string url { get; }
-
-    static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
-
-    async Task ServeAsync()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext context;
-            try { context = await _listener.GetContextAsync(); }
-            catch (HttpListenerException) { return; }
-            catch (ObjectDisposedException) { return; }
-            var bytes = Encoding.UTF8.GetBytes(_body);
-            context.Response.StatusCode = _status;
-            context.Response.ContentType = "application/json";
-            await context.Response.OutputStream.WriteAsync(bytes);
-            context.Response.Close();
-        }
-    }
-
-    public void Dispose() => _listener.Close();
-}
 
 [Collection("Engine")]
 public sealed class UpdateTests : IDisposable
@@ -70,6 +21,17 @@ public sealed class UpdateTests : IDisposable
         _host.Dispose();
     }
 
+    const string ManifestPath = "/manifest.json";
+
+    /// <summary>A manifest server on 127.0.0.1 that answers every request with one fixed response.</summary>
+    static LoopbackServer ManifestServer(int status, string body)
+    {
+        var server = new LoopbackServer();
+        var bytes = System.Text.Encoding.UTF8.GetBytes(body);
+        server.fallback = (s, t) => LoopbackServer.Respond(s, status, bytes, "application/json", t);
+        return server;
+    }
+
     DesktopAppUpdateService Service(string manifestUrl)
         => new(new UpdateSettings { ManifestUrl = manifestUrl }, new Version(1, 2, 0), url =>
         {
@@ -80,20 +42,8 @@ public sealed class UpdateTests : IDisposable
     StoreOperation<AppUpdateInfo, AppUpdateErrorCode> Check(DesktopAppUpdateService service)
     {
         var request = service.GetAppUpdateInfo();
-        Assert.True(RunUntilInRealTime(() => request.isDone), "the check never ended");
+        Assert.True(_host.RunUntilInRealTime(() => request.isDone), "the check never ended");
         return request;
-    }
-
-    /// <summary>Frames until the condition holds, letting real time pass for the HTTP round trip.</summary>
-    bool RunUntilInRealTime(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!condition() && DateTime.UtcNow < until)
-        {
-            _host.RunFrames(1);
-            Thread.Sleep(2);
-        }
-        return condition();
     }
 
     public static TheoryData<int, string, UpdateAvailability?> Manifests => new()
@@ -111,8 +61,8 @@ public sealed class UpdateTests : IDisposable
     [MemberData(nameof(Manifests))]
     public void A_manifest_reports_an_update_only_for_a_newer_version_with_a_web_download_page(int status, string body, UpdateAvailability? expected)
     {
-        using var server = new ManifestServer(status, body);
-        var request = Check(Service(server.url));
+        using var server = ManifestServer(status, body);
+        var request = Check(Service(server.Url(ManifestPath)));
 
         Assert.Equal(expected is not null, request.isSuccessful);
         if (expected is not null) Assert.Equal(expected, request.GetResult().UpdateAvailability);
@@ -133,7 +83,7 @@ public sealed class UpdateTests : IDisposable
     {
         using var log = Log.Capture();
         string url;
-        using (var gone = new ManifestServer(200, "{}")) url = gone.url;
+        using (var gone = ManifestServer(200, "{}")) url = gone.Url(ManifestPath);
         var request = Check(Service(url));
         Assert.False(request.isSuccessful);
         Assert.True(log.Contains("Update check failed"));
@@ -142,12 +92,12 @@ public sealed class UpdateTests : IDisposable
     [Fact]
     public void The_immediate_update_is_a_dialog_whose_button_opens_the_download_page()
     {
-        using var server = new ManifestServer(200, """{"version":"1.3.0","downloadPage":"https://example.org/get"}""");
-        var service = Service(server.url);
+        using var server = ManifestServer(200, """{"version":"1.3.0","downloadPage":"https://example.org/get"}""");
+        var service = Service(server.Url(ManifestPath));
         AppUpdateMan.createManager = () => service;
 
         new GameObject("Updater").AddComponent<AppUpdateMan>();
-        Assert.True(RunUntilInRealTime(() => service.dialog is not null));
+        Assert.True(_host.RunUntilInRealTime(() => service.dialog is not null));
         Assert.Equal("1.3.0", service.dialog!.version);
         Assert.Empty(_opened);
 

@@ -1,7 +1,5 @@
 using System.Text.RegularExpressions;
 using Blockwright.Runtime;
-using Blockwright.Runtime.Hosting;
-using Blockwright.Tests.Core;
 
 namespace Blockwright.Tests.Soak;
 
@@ -19,11 +17,9 @@ public sealed partial class ShortSoakTests
     [Fact]
     public void Rounds_of_both_modes_leave_no_unloaded_level_reachable_and_nothing_growing()
     {
-        using var data = new TempPrefs();
+        using var run = new CommandLineRun("blockwright-soak-");
         using var log = Log.Capture();
-        var code = CommandLineRunner.Run(
-            ["--headless", "--autoplay", "soak", "--Soak:Minutes", "0.25", "--Soak:ReportMinutes", "0.01", "--data-dir", data.folder],
-            Program.Launch, TextWriter.Null, TextWriter.Null);
+        var code = run.Run(Program.Launch, "--autoplay", "soak", "--Soak:Minutes", "0.25", "--Soak:ReportMinutes", "0.01");
         App.instance = null;
 
         var lines = log.Lines;

@@ -40,12 +40,12 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
     int _holdingFrames;
     bool _pressed;
     float _speed;
-    float _panelSince = -1;
-    float _levelSince;
+    double _panelSince = -1;
+    double _levelSince;
     int _levelIndex = -1;
     int _drops;
     bool _done;
-    float? _fireSince;
+    double? _fireSince;
 
     /// <summary>The level (from 0) whose fire and win panel the bot photographs: a roofed temple.</summary>
     const int ShotLevel = 10;
@@ -118,12 +118,12 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         {
             _level = level;
             _levelIndex = game.gameLevel;
-            _levelSince = Time.time;
+            _levelSince = Time.timeAsDouble;
             _drops = 0;
             _pressed = false;
             _panelSince = -1;
         }
-        if (Time.time - _levelSince > LevelTimeout && !game.isLeveEnd)
+        if (Time.timeAsDouble - _levelSince > LevelTimeout && !game.isLeveEnd)
         {
             Finish(GoalMissedExitCode, $"Autoplay: level {_levelIndex + 1} is still not done after {LevelTimeout} s");
             return;
@@ -141,7 +141,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         _panelSince = -1;
         if (level.m_fireEffect is { } fire && fire && fire.gameObject.activeInHierarchy)
         {
-            if (_levelIndex == ShotLevel && Time.time - (_fireSince ??= Time.time) > 0.9f) _camera.Take("building-fire");
+            if (_levelIndex == ShotLevel && Time.timeAsDouble - (_fireSince ??= Time.timeAsDouble) > 0.9) _camera.Take("building-fire");
             return;
         }
         _fireSince = null;
@@ -158,13 +158,13 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
     {
         if (_panelSince < 0)
         {
-            _panelSince = Time.unscaledTime;
+            _panelSince = Time.unscaledTimeAsDouble;
             if (won) _won.Add(_levelIndex);
             Log.Info($"Autoplay: level {_levelIndex + 1} {(won ? "won" : "failed")} after {_drops.ToString(CultureInfo.InvariantCulture)} drops");
             return;
         }
         // Let the panel come in before pressing, as anyone would.
-        if (Time.unscaledTime - _panelSince < 1.5f) return;
+        if (Time.unscaledTimeAsDouble - _panelSince < 1.5) return;
         if (!won)
         {
             _camera.Take("building-failed");

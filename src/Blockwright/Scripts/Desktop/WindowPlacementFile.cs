@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 
@@ -19,7 +20,7 @@ public static class WindowPlacementFile
         if (!File.Exists(path)) return null;
         try
         {
-            var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            var placement = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
             if (placement.Width > 0 && placement.Height > 0) return placement;
             AtomicFile.SetAside(path, "no usable size");
         }
@@ -38,7 +39,7 @@ public static class WindowPlacementFile
     {
         try
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(placement));
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(placement, WindowPlacementJson.Default.WindowPlacement));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -46,15 +47,27 @@ public static class WindowPlacementFile
         }
     }
 
-    /// <summary>Puts the window where the last run left it and has it remember where this run leaves it.</summary>
-    public static void Remember(WindowHost window, string folder)
+    /// <summary>
+    /// Puts the window where the last run left it (<paramref name="last"/>, read beforehand: while
+    /// the window opened, say) and has it remember where this run leaves it.
+    /// </summary>
+    public static void Remember(WindowHost window, string folder, WindowPlacement? last)
     {
         var path = PathIn(folder);
-        if (Read(path) is { } last)
+        if (last is { } at)
         {
-            window.Placement = last;
-            Log.Info($"Window placed at {last.X},{last.Y}, {last.Width} x {last.Height}");
+            window.Placement = at;
+            Log.Info($"Window placed at {at.X},{at.Y}, {at.Width} x {at.Height}");
         }
-        window.Closing += () => Write(path, window.Placement);
+        // A window left where it was found is in the file already; not writing it spares the close.
+        window.Closing += () =>
+        {
+            var now = window.Placement;
+            if (now != last) Write(path, now);
+        };
     }
 }
+
+/// <summary>The placement's JSON made at build time: the reflection-based serializer costs a start some 15 ms on its first use.</summary>
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;

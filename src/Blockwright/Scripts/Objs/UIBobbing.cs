@@ -15,7 +15,9 @@ public sealed class UIBobbing : Component
 
     protected override void Update()
     {
-        var y = amplitude * MathF.Sin((Time.unscaledTime / period + phase) * MathF.Tau);
+        // The cycle is taken in double, so the float stays smooth however long the title has been up.
+        var cycle = (float)((Time.unscaledTimeAsDouble / period + phase) % 1.0);
+        var y = amplitude * MathF.Sin(cycle * MathF.Tau);
         transform.localPosition = _home + new Vector3(0, y, 0);
     }
 }

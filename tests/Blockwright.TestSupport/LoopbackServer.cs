@@ -4,14 +4,14 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Blockwright.Tests.MoreGames;
+namespace Blockwright.TestSupport;
 
 /// <summary>
-/// A small HTTP/1.1 server on 127.0.0.1 on a raw socket, so it can also misbehave on purpose
-/// (error statuses, stalls, bodies cut short). It records every request with the moments it
-/// arrived and was answered.
+/// A small HTTP/1.1 server on 127.0.0.1 written on a raw socket, so a test can also misbehave on
+/// purpose: error statuses, stalls, trickles, bodies cut short. It counts every request and records
+/// each one it answered with the moments it arrived and was answered.
 /// </summary>
-public sealed class CatalogueTestServer : IDisposable
+public sealed class LoopbackServer : IDisposable
 {
     public delegate Task Handler(Stream connection, CancellationToken stop);
 
@@ -22,8 +22,10 @@ public sealed class CatalogueTestServer : IDisposable
     readonly ConcurrentDictionary<string, Handler> _routes = new(StringComparer.Ordinal);
     readonly ConcurrentQueue<Hit> _hits = new();
     readonly Task _accepting;
+    int _requests;
+    int _hangUps;
 
-    public CatalogueTestServer()
+    public LoopbackServer()
     {
         _listener.Start();
         _accepting = AcceptAsync();
@@ -31,25 +33,33 @@ public sealed class CatalogueTestServer : IDisposable
 
     public int port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
-    /// <summary>The base address the client appends catalogue paths to.</summary>
-    public string appUrl => $"http://127.0.0.1:{port}/app/";
+    /// <summary>Every request whose head arrived, answered or not.</summary>
+    public int requestCount => Volatile.Read(ref _requests);
+
+    /// <summary>Connections that ended before the server finished answering (the client hung up).</summary>
+    public int clientHangUps => Volatile.Read(ref _hangUps);
 
     /// <summary>Answers every path without a route of its own, when set.</summary>
     public Handler? fallback { get; set; }
 
+    /// <summary>The requests answered to the end, in the order they were answered.</summary>
     public IReadOnlyList<Hit> hits => [.. _hits];
 
     public IReadOnlyList<string> paths => [.. _hits.Select(h => h.pathAndQuery)];
 
     public int CountStartingWith(string prefix) => _hits.Count(h => h.pathAndQuery.StartsWith(prefix, StringComparison.Ordinal));
 
+    public string Url(string pathAndQuery) => $"http://127.0.0.1:{port}{pathAndQuery}";
+
     public void Route(string path, Handler handler) => _routes[path] = handler;
 
     public void Route(string path, byte[] body, string contentType = "application/octet-stream")
         => Route(path, (s, t) => Respond(s, 200, body, contentType, t));
 
-    public void Route(string path, string text) => Route(path, Encoding.UTF8.GetBytes(text), "application/json; charset=utf-8");
+    public void Route(string path, string text, string contentType = "text/plain; charset=utf-8")
+        => Route(path, Encoding.UTF8.GetBytes(text), contentType);
 
+    /// <summary>Answers the path with an error status and a short body.</summary>
     public void Status(string path, int status) => Route(path, (s, t) => Respond(s, status, Encoding.UTF8.GetBytes("no"), "text/plain", t));
 
     /// <summary>Announces the whole body, sends only the first <paramref name="sent"/> bytes and hangs up.</summary>
@@ -74,12 +84,20 @@ public sealed class CatalogueTestServer : IDisposable
         await s.FlushAsync(t);
     }
 
-    static async Task WriteHead(Stream s, int status, long length, string contentType, CancellationToken t)
+    /// <summary>The status line and headers alone, flushed, so a handler can follow with a body of its own making.</summary>
+    public static async Task WriteHead(Stream s, int status, long contentLength, string contentType, CancellationToken t)
     {
-        var reason = status == 200 ? "OK" : "Error";
-        var head = $"HTTP/1.1 {status} {reason}\r\nContent-Length: {length}\r\nContent-Type: {contentType}\r\nConnection: close\r\n\r\n";
+        var head = $"HTTP/1.1 {status} {Reason(status)}\r\nContent-Length: {contentLength}\r\nContent-Type: {contentType}\r\nConnection: close\r\n\r\n";
         await s.WriteAsync(Encoding.ASCII.GetBytes(head), t);
+        await s.FlushAsync(t);
     }
+
+    static string Reason(int status) => status switch
+    {
+        200 => "OK",
+        404 => "Not Found",
+        _ => "Error",
+    };
 
     async Task AcceptAsync()
     {
@@ -106,6 +124,7 @@ public sealed class CatalogueTestServer : IDisposable
             try
             {
                 var path = await ReadRequestPathAsync(stream, _stop.Token);
+                Interlocked.Increment(ref _requests);
                 if (path is null) return;
                 var arrived = Stopwatch.GetTimestamp();
                 var route = _routes.GetValueOrDefault(path.Split('?')[0]) ?? fallback;
@@ -115,11 +134,12 @@ public sealed class CatalogueTestServer : IDisposable
             }
             catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
             {
-                // The client hung up or the server is stopping.
+                Interlocked.Increment(ref _hangUps);
             }
         }
     }
 
+    /// <summary>Reads the request head up to its blank line; the path of its first line.</summary>
     static async Task<string?> ReadRequestPathAsync(Stream stream, CancellationToken stop)
     {
         var head = new StringBuilder();

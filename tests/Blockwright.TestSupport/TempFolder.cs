@@ -1,13 +1,9 @@
-namespace Blockwright.Runtime.Tests.Platform;
+namespace Blockwright.TestSupport;
 
-/// <summary>A fresh folder under the temporary path, removed with everything in it.</summary>
+/// <summary>A fresh folder under the temporary path for one test's files, removed with everything in it.</summary>
 public sealed class TempFolder : IDisposable
 {
-    public TempFolder()
-    {
-        path = Path.Combine(Path.GetTempPath(), "blockwright-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
-    }
+    public TempFolder(string prefix = "blockwright-tests-") => path = Directory.CreateTempSubdirectory(prefix).FullName;
 
     public string path { get; }
 
