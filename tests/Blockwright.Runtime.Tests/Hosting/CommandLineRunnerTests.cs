@@ -134,7 +134,7 @@ public sealed class CommandLineRunnerTests : IDisposable
     [Fact]
     public void A_bot_that_cues_the_timing_gets_only_the_frames_after_its_cue_timed_and_the_run_ends_after_the_frames_asked()
     {
-        var path = Path.Combine(_folder, "cued.json");
+        var path = Path.Combine(_folder.path, "cued.json");
         var bot = new CueAtFrame50();
         var launch = new GameLaunch { RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("idle")), CreateAutoplay = _ => bot };
 
