@@ -30,14 +30,14 @@ internal static partial class FrameCpuMeasurement
 
     const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
 
-    static double ThreadCpuSeconds()
+    public static double ThreadCpuSeconds()
     {
         if (!OperatingSystem.IsLinux()) return Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
         ClockGetTime(ThreadCpuClock, out var t);
         return t.seconds + t.nanoseconds * 1e-9;
     }
 
-    readonly record struct Figures(double CpuMs, double WallMs, double BytesPerFrame);
+    public readonly record struct Figures(double CpuMs, double WallMs, double BytesPerFrame);
 
     static Figures Measure(Action frame)
     {
@@ -56,6 +56,14 @@ internal static partial class FrameCpuMeasurement
     public static int Run()
     {
         Log.WriteToStandardError = false;
+        var (engine, plain) = MeasureBoth();
+        Print(engine, plain);
+        Console.WriteLine($"CPU ratio engine / plain: {engine.CpuMs / plain.CpuMs:0.00}");
+        return 0;
+    }
+
+    public static (Figures engine, Figures plain) MeasureBoth()
+    {
         Figures engine;
         using (var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1 }, new WindowHostOptions { VSync = false }))
         {
@@ -65,13 +73,15 @@ internal static partial class FrameCpuMeasurement
         }
         Figures plain;
         using (var scene = PlainRaylibScene.Open(MeshCount)) plain = Measure(scene.DrawFrame);
+        return (engine, plain);
+    }
 
+    public static void Print(Figures engine, Figures plain)
+    {
         Console.WriteLine($"{MeshCount} lit, shadowed meshes, {Frames} frames after {WarmFrames} warm-up frames, vsync off");
         Console.WriteLine("| loop | main-thread CPU ms/frame | wall ms/frame | bytes allocated/frame |");
         Console.WriteLine("|---|---:|---:|---:|");
         Console.WriteLine($"| engine (WindowHost + demo scene) | {engine.CpuMs:0.00} | {engine.WallMs:0.00} | {engine.BytesPerFrame:0} |");
         Console.WriteLine($"| plain raylib loop | {plain.CpuMs:0.00} | {plain.WallMs:0.00} | {plain.BytesPerFrame:0} |");
-        Console.WriteLine($"CPU ratio engine / plain: {engine.CpuMs / plain.CpuMs:0.00}");
-        return 0;
     }
 }

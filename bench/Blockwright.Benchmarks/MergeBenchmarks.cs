@@ -74,36 +74,15 @@ internal static class MergePile
         if (!host.RunUntil(() => game.level is LevelMerge { heldBall: not null }, 300)) throw new InvalidOperationException("no merge level");
         PhysicsWorld.Current.allowSleep = allowSleep;
         var level = (LevelMerge)game.level!;
-        // Columns of kinds 0 and 1 in turn, a chequer from column to column: no two balls of one kind
-        // touch, so nothing merges and the count stays.
-        const float spacing = 1.35f;
-        for (var i = 0; i < balls; i++)
-        {
-            var column = i % 15;
-            var layer = i / 15;
-            var (cx, cz) = (column % 5, column / 5);
-            var kind = (cx + cz + layer) % 2;
-            var y = 0f;
-            for (var below = 0; below < layer; below++) y += BlockBall.FullSize((cx + cz + below) % 2);
-            y += BlockBall.FullSize(kind) / 2;
-            var ball = (BlockBall)EngineObject.Instantiate(level.m_blockTemplates[kind], level.transform);
-            ball.gameObject.layer = LayerMask.NameToLayer(LevelMerge.ContainerLayer);
-            ball.InitScale();
-            ball.transform.position = new Vector3((cx - 2) * spacing, y + 0.01f, (cz - 1) * spacing);
-            ball.SetColor(level.m_blockColors[kind], 2);
-            ball.isFinish = true;
-            level.blocks.Add(ball);
-        }
+        MergeBotPile.Fill(level, balls);
         host.RunFrames(200);
         if (game.isLeveEnd) throw new InvalidOperationException("the pile reached the line");
-        if (Live(level) != balls) throw new InvalidOperationException($"the pile merged down to {Live(level)} balls");
+        if (MergeBotPile.Live(level) != balls) throw new InvalidOperationException($"the pile merged down to {MergeBotPile.Live(level)} balls");
         _balls = level.blocks.OfType<BlockBall>().Where(b => b).Select(b => (b.transform.position, b.localScale * 0.5f, b.body!.mass)).ToArray();
         _walls = GameObject.FindObjectsOfType<BoxCollider>().Select(c => (c.transform.position, c.size)).ToArray();
         Console.WriteLine($"// merge pile: {_balls.Length} balls, {_walls.Length} walls");
         return host;
     }
-
-    static int Live(LevelMerge level) => level.blocks.Count(b => b);
 
     /// <summary>The walls and the balls of the last pile built, in a bare Jitter world set up as the runtime sets up its own.</summary>
     public static World RawCopy(bool allowSleep)

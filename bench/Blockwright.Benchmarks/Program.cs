@@ -7,6 +7,7 @@ static class Program
     static int Main(string[] args)
     {
         if (args is ["--frame-cpu"]) return FrameCpuMeasurement.Run();
+        if (args is ["--overhead"]) return OverheadMeasurement.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -29,7 +29,7 @@ static class Program
                 },
                 RegisterScenes = RegisterScenes,
                 StartScene = "Start",
-                CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? (IInputSource?)MergeBot.For(options) ?? SoakBot.For(options),
+                CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? (IInputSource?)MergeBot.For(options) ?? (IInputSource?)MergeSteadyBot.For(options) ?? SoakBot.For(options),
                 CreateWindowHost = options => new WindowHost(options),
             };
         }

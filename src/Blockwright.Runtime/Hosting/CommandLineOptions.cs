@@ -39,6 +39,9 @@ public sealed record CommandLineOptions
 
     public const int DefaultFrameTimingWarmup = 120;
 
+    /// <summary>Ends the run once this many frames are timed (after the warm-up); with a bot that restarts the timing, the run's length is not known ahead.</summary>
+    public int? FrameTimingFrames { get; init; }
+
     /// <summary>Seconds per frame; a headless run takes 1/60 when none is given.</summary>
     public float? FixedFrameTime { get; init; }
 

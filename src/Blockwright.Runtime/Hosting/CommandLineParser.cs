@@ -24,6 +24,7 @@ public static class CommandLineParser
           --frame-timing FILE    time every frame (update, physics, drawing) and write
                                  median, 99th percentile, allocations and collections to FILE
           --frame-timing-warmup N  frames left out of the timing at the start (default 120)
+          --frame-timing-frames N  end the run once N frames are timed
           --section:key VALUE    any other setting
           --help                 this text
         """;
@@ -72,6 +73,7 @@ public static class CommandLineParser
                 case "fixed-dt": o = o with { FixedFrameTime = Seconds(name, Value()) }; break;
                 case "frame-timing": o = o with { FrameTiming = Path(name, Value()) }; break;
                 case "frame-timing-warmup": o = o with { FrameTimingWarmup = Int(name, Value(), min: 0) }; break;
+                case "frame-timing-frames": o = o with { FrameTimingFrames = Int(name, Value(), min: 1) }; break;
                 default:
                     if (name.Contains(':', StringComparison.Ordinal) && !name.StartsWith(':') && !name.EndsWith(':'))
                     {
@@ -85,6 +87,8 @@ public static class CommandLineParser
             throw new CommandLineException("--headless needs --frames, --script or --autoplay, or it would never end");
         if (o.FrameTiming is not null && o.Frames is int frames && frames <= o.FrameTimingWarmup)
             throw new CommandLineException($"--frame-timing: --frames {frames} leaves nothing after the warm-up of {o.FrameTimingWarmup} frames");
+        if (o.FrameTimingFrames is not null && o.FrameTiming is null)
+            throw new CommandLineException("--frame-timing-frames needs --frame-timing FILE");
         return o with { Settings = settings };
     }
 

@@ -140,11 +140,12 @@ public static class CommandLineRunner
             if (player is not null) host.InputSource = player.Input;
             if (autoplay is not null) host.InputSource = autoplay;
             launch.HostReady?.Invoke(host);
-            var timing = options.FrameTiming is null ? null : new FrameTimingRecorder(options.FrameTimingWarmup, (frames ?? 0) - options.FrameTimingWarmup);
+            var timing = options.FrameTiming is null ? null : new FrameTimingRecorder(options.FrameTimingWarmup, (frames ?? 0) - options.FrameTimingWarmup, options.FrameTimingFrames,
+                waitForCue: host.InputSource is IFrameTimingCue { cuesFrameTiming: true });
             host.frameTiming = timing;
             var exitCode = host.Run(frames);
             host.frameTiming = null;
-            if (timing is not null && !WriteFrameTiming(timing, options.FrameTiming!, start, headless)) exitCode = exitCode == 0 ? RunFailedExitCode : exitCode;
+            if (timing is not null && !WriteFrameTiming(timing, options.FrameTiming!, options.Autoplay is { } played ? $"{start} (autoplay {played})" : start, headless)) exitCode = exitCode == 0 ? RunFailedExitCode : exitCode;
             if (options.Screenshot is { } shot && !SaveScreenshot(host, shot, headless)) exitCode = exitCode == 0 ? RunFailedExitCode : exitCode;
             return exitCode;
         }

@@ -34,6 +34,8 @@ internal enum FrameStamp
 internal sealed partial class FrameTimingRecorder
 {
     readonly int _warmupFrames;
+    readonly int? _frameLimit;
+    bool _waitingForCue;
     readonly long[] _stamps = new long[(int)FrameStamp.End + 1];
     long[] _update, _physics, _draw, _present, _wall, _allocated;
     long _allocatedAtStart;
@@ -42,11 +44,16 @@ internal sealed partial class FrameTimingRecorder
     int _count;
     readonly int[] _collectionsAtStart = new int[3];
 
-    public FrameTimingRecorder(int warmupFrames, int expectedFrames)
+    /// <param name="frameLimit">Frames to record before <see cref="complete"/> turns true; null records until the run ends.</param>
+    /// <param name="waitForCue">Records nothing until <see cref="Cue"/>: for a scenario that plays its way into a state first.</param>
+    public FrameTimingRecorder(int warmupFrames, int expectedFrames, int? frameLimit = null, bool waitForCue = false)
     {
+        _waitingForCue = waitForCue;
         ArgumentOutOfRangeException.ThrowIfNegative(warmupFrames);
+        if (frameLimit is int limit) ArgumentOutOfRangeException.ThrowIfLessThan(limit, 1, nameof(frameLimit));
         _warmupFrames = warmupFrames;
-        var capacity = Math.Max(16, expectedFrames);
+        _frameLimit = frameLimit;
+        var capacity = Math.Max(16, frameLimit ?? expectedFrames);
         _update = new long[capacity];
         _physics = new long[capacity];
         _draw = new long[capacity];
@@ -82,10 +89,25 @@ internal sealed partial class FrameTimingRecorder
     /// <summary>Frames recorded after the warm-up.</summary>
     public int count => _count;
 
-    bool Recording => _seen > _warmupFrames;
+    /// <summary>True once the frame limit has been recorded; the host then ends the run.</summary>
+    public bool complete => _count >= _frameLimit;
+
+    bool Recording => !_waitingForCue && _seen > _warmupFrames && !complete;
+
+    /// <summary>
+    /// Starts the warm-up from the next frame, dropping anything recorded so far: a scenario that
+    /// first plays its way into a state calls this once the state is reached, so only that state is timed.
+    /// </summary>
+    public void Cue()
+    {
+        _waitingForCue = false;
+        _seen = 0;
+        _count = 0;
+    }
 
     public void BeginFrame()
     {
+        if (_waitingForCue) return;
         _seen++;
         if (!Recording) return;
         if (_count == 0)

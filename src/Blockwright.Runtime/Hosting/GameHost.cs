@@ -59,6 +59,13 @@ public abstract class GameHost : IDisposable
         set => Input.source = value;
     }
 
+    /// <summary>
+    /// In a --frame-timing run, starts the warm-up and the timed frames from the next frame, dropping
+    /// any frames timed so far: for a scenario (<see cref="IFrameTimingCue"/>) that plays its way
+    /// into a state first and wants only that state timed. Otherwise nothing.
+    /// </summary>
+    public void StartFrameTiming() => frameTiming?.Cue();
+
     /// <summary>Asks the loop to stop after the current frame.</summary>
     public void Quit(int exitCode = 0)
     {
@@ -121,7 +128,9 @@ public abstract class GameHost : IDisposable
         Present();
         timing?.Stamp(FrameStamp.AfterPresent);
         Engine.RunEndOfFrame();
-        timing?.EndFrame();
+        if (timing is null) return;
+        timing.EndFrame();
+        if (timing.complete) Quit(ExitCode);
     }
 
     /// <summary>Draws the frame; the headless host draws nothing.</summary>

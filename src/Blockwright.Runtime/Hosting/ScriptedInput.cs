@@ -18,6 +18,7 @@ public sealed class ScriptedInput : IInputSource
     sealed record WaitSecondsStep(float Seconds) : Step;
     sealed record WaitUntilStep(Func<bool> Condition) : Step;
     sealed record ActionStep(Action Run) : Step;
+    sealed record SwayStep(Vector2 Amplitude, float PeriodSeconds) : Step;
 
     readonly Queue<Step> _steps = new();
     Vector2 _pointer;
@@ -25,6 +26,8 @@ public sealed class ScriptedInput : IInputSource
     int _moveDone;
     int _waitLeft = -1;
     double _waitUntil = -1;
+    Vector2 _swayCentre;
+    double _swaySince = -1;
     KeyCode _keyToRelease;
 
     public bool IsIdle => _steps.Count == 0 && _keyToRelease == KeyCode.None;
@@ -46,6 +49,17 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Runs code at this point of the script (a check, a screenshot).</summary>
     public ScriptedInput Do(Action action) => Add(new ActionStep(action));
 
+    /// <summary>
+    /// From here on, moves the pointer every frame along a figure of eight around where it is now
+    /// (a hand hovering over a spot), until <see cref="Clear"/>. Allocates nothing per frame, so a
+    /// timed run of steady play measures the game, not the hand.
+    /// </summary>
+    public ScriptedInput Sway(Vector2 amplitude, float periodSeconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(periodSeconds);
+        return Add(new SwayStep(amplitude, periodSeconds));
+    }
+
     /// <summary>Press, then a move over some frames, then release: a drag.</summary>
     public ScriptedInput Drag(Vector2 from, Vector2 to, int frames)
         => Press(from.X, from.Y).WaitFrames(1).Move(to.X, to.Y, frames).WaitFrames(1).Release(to.X, to.Y);
@@ -59,6 +73,7 @@ public sealed class ScriptedInput : IInputSource
         _waitLeft = -1;
         _waitUntil = -1;
         _moveDone = 0;
+        _swaySince = -1;
     }
 
     ScriptedInput Add(Step step)
@@ -159,6 +174,16 @@ public sealed class ScriptedInput : IInputSource
                     _steps.Dequeue();
                     a.Run();
                     continue;
+                case SwayStep w:
+                    if (_swaySince < 0)
+                    {
+                        _swaySince = Time.unscaledTime;
+                        _swayCentre = _pointer;
+                    }
+                    var phase = (float)((Time.unscaledTime - _swaySince) / w.PeriodSeconds * 2 * Math.PI);
+                    _pointer = _swayCentre + new Vector2(MathF.Sin(phase) * w.Amplitude.X, MathF.Sin(2 * phase) * w.Amplitude.Y);
+                    state.pointer = _pointer;
+                    return;
             }
         }
         state.pointer = _pointer;

@@ -20,7 +20,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     const int EvictAfterFrames = 600;
     readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Mesh> _stale = new();
     readonly HashSet<Mesh> _warned = new(ReferenceEqualityComparer.Instance);
     int _frame;
 
@@ -55,14 +54,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         _frame++;
         if (_frame % EvictAfterFrames != 0) return;
+        // A dictionary may lose entries while it is enumerated; a list of the stale ones would
+        // grow now and then, an allocation in an ordinary frame.
         foreach (var (mesh, entry) in _entries)
-            if (_frame - entry.lastUsedFrame > EvictAfterFrames) _stale.Add(mesh);
-        foreach (var mesh in _stale)
         {
-            Release(_entries[mesh]);
+            if (_frame - entry.lastUsedFrame <= EvictAfterFrames) continue;
+            Release(entry);
             _entries.Remove(mesh);
         }
-        _stale.Clear();
     }
 
     static RlMesh Upload(Mesh mesh, int[] indices)

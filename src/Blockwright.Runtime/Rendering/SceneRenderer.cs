@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Blockwright.Runtime;
 
@@ -28,13 +27,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Shader _lit;
     readonly Shader _depth;
     readonly Shader _sky;
-    RlMaterial _litMaterial;
-    RlMaterial _depthMaterial;
+    readonly MeshPass _litPass;
+    readonly MeshPass _depthPass;
     DrawItem[] _transparent = new DrawItem[64];
     int _transparentCount;
     Camera[] _cameraOrder = new Camera[4];
 
-    readonly int _locEmission, _locSmoothness, _locReceive, _locLightDir, _locLightColor, _locAmbientSky,
+    readonly int _locLightDir, _locLightColor, _locAmbientSky,
         _locAmbientGround, _locViewPos, _locLightViewProj, _locShadowStrength, _locShadowTexel;
     readonly int _locSkyInvViewProj, _locSkyScreen, _locSkyTop, _locSkyHorizon, _locSkyGround, _locSkySharpness;
 
@@ -49,9 +48,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_lit.Id == fallback || _depth.Id == fallback || _sky.Id == fallback)
             Log.Warning("A renderer shader did not compile; raylib's default shader stands in and the scene is drawn unlit.");
 
-        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
-        _locSmoothness = Raylib.GetShaderLocation(_lit, "smoothness");
-        _locReceive = Raylib.GetShaderLocation(_lit, "receiveShadows");
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locAmbientSky = Raylib.GetShaderLocation(_lit, "ambientSky");
@@ -60,9 +56,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locLightViewProj = Raylib.GetShaderLocation(_lit, "lightViewProj");
         _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
         _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
-        // DrawMesh binds material map i to texture slot i and points the shader's map location i at it:
-        // map 1 carries the shadow map.
-        if (_lit.Id != fallback) _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_lit, "shadowMap");
 
         _locSkyInvViewProj = Raylib.GetShaderLocation(_sky, "invViewProj");
         _locSkyScreen = Raylib.GetShaderLocation(_sky, "screenSize");
@@ -71,11 +64,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locSkyGround = Raylib.GetShaderLocation(_sky, "groundColor");
         _locSkySharpness = Raylib.GetShaderLocation(_sky, "sharpness");
 
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.Depth;
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
+        // Texture slot 1 carries the shadow map, where DrawMesh put material map 1.
+        _litPass = new MeshPass(_lit, "shadowMap", samplerSlot: 1);
+        _depthPass = new MeshPass(_depth);
     }
 
     /// <summary>GPU meshes held now (for diagnostics).</summary>
@@ -167,6 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawShadowCasters(RenderWorld world, int width, int height)
     {
         _shadowMap.Begin();
+        _depthPass.Begin();
         foreach (var r in world.renderers)
         {
             if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabled) continue;
@@ -178,9 +170,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (var s = 0; s < parts.Length; s++)
             {
                 if (parts[s].VertexCount == 0 || mr.MaterialFor(s).isTransparent) continue;
-                Raylib.DrawMesh(parts[s], _depthMaterial, model);
+                _depthPass.Draw(parts[s], model);
             }
         }
+        _depthPass.End();
         ShadowMap.End(width, height);
     }
 
@@ -200,6 +193,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         _transparentCount = 0;
         var mask = camera.cullingMask;
+        _litPass.Begin(_shadowMap.Depth.Id);
         foreach (var r in world.renderers)
         {
             if (r is not MeshRenderer mr || !IsDrawn(mr, mask)) continue;
@@ -216,6 +210,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        _litPass.End();
         Rlgl.DisableBackfaceCulling();
         foreach (var r in world.renderers)
             if (r is LineRenderer line && IsDrawn(line, mask)) _bands.DrawLine(line, eye);
@@ -228,22 +223,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         var right = camera.transform.right;
         var up = camera.transform.up;
+        // Meshes are drawn with back faces culled, particles without; the state changes only between the two.
+        var culling = false;
         for (var i = 0; i < _transparentCount; i++)
         {
             ref var item = ref _transparent[i];
             if (item.particles is not null)
             {
+                _litPass.End();
+                if (culling) Rlgl.DisableBackfaceCulling();
+                culling = false;
                 Rlgl.DrawRenderBatchActive();
                 _bands.DrawParticles(item.particles, right, up);
             }
             else
             {
-                Rlgl.EnableBackfaceCulling();
+                if (!culling) Rlgl.EnableBackfaceCulling();
+                culling = true;
+                _litPass.Begin(_shadowMap.Depth.Id);
                 var parts = _meshes.Get(item.renderer.mesh!)!;
                 DrawLit(item.renderer, parts[item.submesh], item.renderer.MaterialFor(item.submesh));
-                Rlgl.DisableBackfaceCulling();
             }
         }
+        _litPass.End();
+        if (culling) Rlgl.DisableBackfaceCulling();
         Array.Clear(_transparent, 0, _transparentCount);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -274,13 +277,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparent[_transparentCount++] = item;
     }
 
-    void DrawLit(MeshRenderer renderer, Raylib_cs.Mesh part, Material material)
+    void DrawLit(MeshRenderer renderer, in Raylib_cs.Mesh part, Material material)
     {
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibMath.ToRaylib(material.color);
-        Raylib.SetShaderValue(_lit, _locEmission, RaylibMath.Rgb(material.emissionColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locSmoothness, Math.Clamp(material.smoothness, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locReceive, renderer.receiveShadows && _shadowsThisFrame ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(part, _litMaterial, RaylibMath.ToRaylib(renderer.transform.localToWorldMatrix));
+        _litPass.SetSurface(RaylibMath.ToRaylib(material.color), RaylibMath.Rgb(material.emissionColor),
+            Math.Clamp(material.smoothness, 0f, 1f), renderer.receiveShadows && _shadowsThisFrame ? 1 : 0);
+        _litPass.Draw(part, RaylibMath.ToRaylib(renderer.transform.localToWorldMatrix));
     }
 
     void Clear(RenderWorld world, Camera camera, Matrix4x4 viewProjection, int width, int height)
@@ -348,9 +349,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _shadowMap.Dispose();
         _bands.Dispose();
-        // The materials' shaders are unloaded below; raylib's UnloadMaterial would unload them twice.
-        Raylib.MemFree(_litMaterial.Maps);
-        Raylib.MemFree(_depthMaterial.Maps);
         // UnloadShader leaves raylib's default shader alone, so a fallback is safe to pass.
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);

@@ -20,7 +20,6 @@ internal sealed class RaylibTextureCache : IDisposable
     const int UnusedFramesBeforeUnload = 600;
 
     readonly Dictionary<Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Texture2D> _stale = new();
     int _frame;
 
     public unsafe uint IdOf(Texture2D texture)
@@ -70,14 +69,13 @@ internal sealed class RaylibTextureCache : IDisposable
             if (_entries.Remove(released, out var entry)) Raylib.UnloadTexture(entry.gpu);
         }
         if (_frame % 120 != 0) return;
+        // Removing while enumerating is allowed and, unlike a list of the stale ones, never allocates.
         foreach (var (texture, entry) in _entries)
-            if (_frame - entry.lastUsedFrame > UnusedFramesBeforeUnload) _stale.Add(texture);
-        foreach (var texture in _stale)
         {
-            Raylib.UnloadTexture(_entries[texture].gpu);
+            if (_frame - entry.lastUsedFrame <= UnusedFramesBeforeUnload) continue;
+            Raylib.UnloadTexture(entry.gpu);
             _entries.Remove(texture);
         }
-        _stale.Clear();
     }
 
     public void Dispose()

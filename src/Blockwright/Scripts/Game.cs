@@ -20,6 +20,10 @@ public sealed class Game : Component
 
     bool _isPause;
 
+    /// <summary>When the level being loaded was asked for (the click that starts it), for the load-time log line.</summary>
+    long _levelAskedAt;
+    int _levelAskedFrame;
+
     public Game() => msgManager = new MsgManager();
 
     public bool isLeveEnd { get; set; }
@@ -142,6 +146,8 @@ public sealed class Game : Component
 
     public void CreateLevel()
     {
+        _levelAskedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        _levelAskedFrame = Time.frameCount;
         isLeveEnd = false;
         App.instance?.sceneLoader?.LoadAsync("Level" + gameMode, LoadSceneMode.Additive);
         msgManager.Send(new GameMsg(GameMsg.LEVEL_INIT, null));
@@ -155,6 +161,16 @@ public sealed class Game : Component
         => gameMode == GameMode.Merge
             ? "Level" + gameMode
             : "Level" + gameMode + "_" + gameLevel.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Called by a level in the frame after its first was drawn: logs how long the player waited behind the loading bar.</summary>
+    public void LevelShown()
+    {
+        if (_levelAskedAt == 0) return;
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(_levelAskedAt).TotalMilliseconds;
+        _levelAskedAt = 0;
+        var frames = Time.frameCount - _levelAskedFrame;
+        Log.Info($"Level load: {LevelEventName()} shown {ms.ToString("0", CultureInfo.InvariantCulture)} ms and {frames.ToString(CultureInfo.InvariantCulture)} frames after it was asked for (loading bar, scene build, first frame drawn)");
+    }
 
     public void NextLevel()
     {

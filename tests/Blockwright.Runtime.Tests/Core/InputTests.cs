@@ -87,4 +87,26 @@ public sealed class InputTests : EngineFixture
         Play(script, 12);
         Assert.Equal([1, 7, 10], marks);
     }
+
+    [Fact]
+    public void A_sway_keeps_the_button_held_and_circles_the_spot_it_started_from_without_allocating()
+    {
+        // One second a round at 60 frames a second: a quarter round is 15 frames.
+        var script = new ScriptedInput().Press(100, 100).Sway(new Vector2(20, 10), periodSeconds: 1f);
+        var seen = Play(script, 62);
+
+        Assert.Equal("DH-@100,100", seen[0]);
+        Assert.All(seen.Skip(1), s => Assert.StartsWith("-H-@", s));
+        var x = seen.Select(s => float.Parse(s[4..s.IndexOf(',', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(100, x[1], 0.01f);
+        Assert.Equal(120, x[16], 0.01f);
+        Assert.Equal(80, x[46], 0.01f);
+        Assert.Equal(100, x[61], 0.01f);
+        Assert.False(script.IsIdle);
+
+        var state = new InputState();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) script.Poll(state);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

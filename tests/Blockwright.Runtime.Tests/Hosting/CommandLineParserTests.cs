@@ -12,7 +12,7 @@ public sealed class CommandLineParserTests
         [
             "--headless", "--frames", "120", "--screenshot", "out.png", "--script=play.txt", "--scene", "Demo", "--data-dir", "/tmp/bw",
             "--lang", "ZH", "--platform", "ios", "--seed", "-7", "--fixed-dt", "0.02", "--Ads:FillRate", "0.5",
-            "--frame-timing", "timing.json", "--frame-timing-warmup", "30",
+            "--frame-timing", "timing.json", "--frame-timing-warmup", "30", "--frame-timing-frames", "500",
         ];
 
         var o = CommandLineParser.Parse(args);
@@ -24,7 +24,7 @@ public sealed class CommandLineParserTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal(0.02f, o.FixedFrameTime);
         Assert.Equal("0.5", o.Settings["ads:fillrate"]);
-        Assert.Equal(("timing.json", 30), (o.FrameTiming, o.FrameTimingWarmup));
+        Assert.Equal(("timing.json", 30, (int?)500), (o.FrameTiming, o.FrameTimingWarmup, o.FrameTimingFrames));
         Assert.Equal(args, o.RawArguments);
     }
 
@@ -74,6 +74,8 @@ public sealed class CommandLineParserTests
     [InlineData("--ui:scale needs a value", "--ui:scale")]
     [InlineData("--frame-timing-warmup needs a whole number of at least 0, not '-1'", "--frame-timing-warmup", "-1")]
     [InlineData("--frame-timing: --frames 120 leaves nothing after the warm-up of 120 frames", "--frame-timing", "t.json", "--frames", "120")]
+    [InlineData("--frame-timing-frames needs --frame-timing FILE", "--frame-timing-frames", "100")]
+    [InlineData("--frame-timing-frames needs a whole number of at least 1, not '0'", "--frame-timing", "t.json", "--frame-timing-frames", "0")]
     public void Bad_command_lines_stop_with_a_message_naming_the_argument(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));

@@ -116,6 +116,40 @@ public sealed class CommandLineRunnerTests : IDisposable
         Assert.Contains(log.Lines, l => l.StartsWith("Frame timing over 40 frames", StringComparison.Ordinal));
     }
 
+    /// <summary>Allocates in every frame until it cues the timing at frame 50, then stops allocating and notes the last frame run.</summary>
+    sealed class CueAtFrame50 : IInputSource, IFrameTimingCue
+    {
+        public bool cuesFrameTiming => true;
+        public int lastFrame;
+        public byte[]? kept;
+
+        public void Poll(InputState state)
+        {
+            lastFrame = Time.frameCount;
+            if (Time.frameCount < 50) kept = new byte[100];
+            if (Time.frameCount == 50) GameHost.Current!.StartFrameTiming();
+        }
+    }
+
+    [Fact]
+    public void A_bot_that_cues_the_timing_gets_only_the_frames_after_its_cue_timed_and_the_run_ends_after_the_frames_asked()
+    {
+        var path = Path.Combine(_folder.path, "cued.json");
+        var bot = new CueAtFrame50();
+        var launch = new GameLaunch { RegisterScenes = () => SceneManager.Register("Start", () => new GameObject("idle")), CreateAutoplay = _ => bot };
+
+        var exit = CommandLineRunner.Run(["--headless", "--autoplay", "cue", "--frame-timing", path, "--frame-timing-warmup", "5", "--frame-timing-frames", "30"],
+            launch, TextWriter.Null, _errors);
+
+        Assert.Equal(0, exit);
+        // Frames 51 to 55 warm up, 56 to 85 are timed, and the run stops there.
+        Assert.Equal(85, bot.lastFrame);
+        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(30, report.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0, report.RootElement.GetProperty("allocation").GetProperty("framesThatAllocated").GetInt32());
+        Assert.Equal("Start (autoplay cue)", report.RootElement.GetProperty("scene").GetString());
+    }
+
     [Fact]
     public void A_headless_script_that_ends_without_quit_ends_the_run_cleanly()
     {

@@ -12,11 +12,15 @@ namespace Blockwright;
 /// until it stands over the blinking blueprint block and the guide line marks it red, lets go,
 /// waits for the block to land, and on the win panel presses the next-level button, until every
 /// level is won. The careless style drops every block where it appears instead, and stops at the
-/// first failure. The run ends with exit code 0 when its goal was met, 2 when it was not.
+/// first failure. The steady style ("building-steady") starts on the last level as a player who
+/// has won the others, places the first blocks with care, then holds the next one over its place
+/// and keeps it hovering under the pointer without letting go; only then does the frame timing
+/// start, so the timed frames hold no decisions and no loads. The run ends with exit code 0 when
+/// its goal was met, 2 when it was not.
 /// </summary>
-public sealed class BuildingBot : IInputSource
+public sealed class BuildingBot : IInputSource, IFrameTimingCue
 {
-    public enum Style { Careful, Careless }
+    public enum Style { Careful, Careless, Steady }
 
     public const int GoalMissedExitCode = 2;
 
@@ -49,6 +53,9 @@ public sealed class BuildingBot : IInputSource
     /// <summary>The level and drop at which it photographs a block held over its place.</summary>
     const int InPlayLevel = 4, InPlayDrop = 3;
 
+    /// <summary>The steady style's level (from 1) and the blocks it places before it holds one.</summary>
+    const int SteadyLevel = BlueprintLibrary.LevelCount, SteadyDrops = 7;
+
     /// <summary>Called with the exit code when the run ends; by default the bot quits the game.</summary>
     public Action<int>? onFinished;
 
@@ -66,6 +73,7 @@ public sealed class BuildingBot : IInputSource
         {
             "building" => Style.Careful,
             "building-careless" => Style.Careless,
+            "building-steady" => Style.Steady,
             _ => (Style?)null,
         };
         if (style is null) return null;
@@ -73,6 +81,8 @@ public sealed class BuildingBot : IInputSource
         Log.Info($"Autoplay: {options.Autoplay}, seed {seed.ToString(CultureInfo.InvariantCulture)}");
         return new BuildingBot(style.Value, seed, Settings.Current);
     }
+
+    public bool cuesFrameTiming => _style == Style.Steady;
 
     public void Poll(InputState state)
     {
@@ -94,7 +104,12 @@ public sealed class BuildingBot : IInputSource
             Play(game, level);
             return;
         }
-        if (SceneManager.GetSceneByName("UI").isLoaded && BotEyes.ShownButton("Building") is { } building) Click(BotEyes.Centre(building), 30);
+        if (SceneManager.GetSceneByName("UI").isLoaded && BotEyes.ShownButton("Building") is { } building)
+        {
+            // The Building button starts the highest unlocked level.
+            if (_style == Style.Steady) Preferences.SetInt("unlockLevel" + GameMode.Building, SteadyLevel - 1);
+            Click(BotEyes.Centre(building), 30);
+        }
     }
 
     void Play(Game game, LevelBuilding level)
@@ -218,6 +233,11 @@ public sealed class BuildingBot : IInputSource
         {
             if (!BotEyes.ShowsRed(ghost)) return; // the highlight follows in the block's own frame
             if (_levelIndex == InPlayLevel && _drops == InPlayDrop) _camera.Take("building-in-play");
+            if (_style == Style.Steady && _levelIndex == SteadyLevel - 1 && _drops == SteadyDrops)
+            {
+                Hover();
+                return;
+            }
             Release(12 + _random.Next(12));
             return;
         }
@@ -238,6 +258,15 @@ public sealed class BuildingBot : IInputSource
         var want = new Vector2(error.X / (PixelsPerPointerPixel * across.X), error.Y / (PixelsPerPointerPixel * up.Y));
         var limit = MathF.Max(MathF.Abs(error.X), MathF.Abs(error.Y)) > 1.01f ? _speed : 4f;
         return want.Length() > limit ? Vector2.Normalize(want) * limit : want;
+    }
+
+    /// <summary>Keeps the held block hovering over its place, moved by the pointer, for as long as the run lasts.</summary>
+    void Hover()
+    {
+        _done = true;
+        _hand.Sway(new Vector2(24f, 10f), 2.5f);
+        Log.Info($"Autoplay: building play is steady at frame {Time.frameCount.ToString(CultureInfo.InvariantCulture)}: level {SteadyLevel.ToString(CultureInfo.InvariantCulture)}, {_drops.ToString(CultureInfo.InvariantCulture)} blocks placed, the next held over its place");
+        GameHost.Current?.StartFrameTiming();
     }
 
     void Release(int waitFrames)

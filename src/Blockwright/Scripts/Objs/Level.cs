@@ -75,6 +75,15 @@ public class Level : Component, IGameLevel
         game.msgManager.Add(GameMsg.BLOCK_DROP_FINISH, BlockDropEvent);
         if (m_mainCameraFollowTarget is not null) cameraFollow?.SetTarget(m_mainCameraFollowTarget);
         AddBlock();
+        StartCoroutine(ReportShown());
+    }
+
+    /// <summary>Waits out the level's first frame (drawn and presented), then reports the load time.</summary>
+    IEnumerator ReportShown()
+    {
+        var first = Time.frameCount;
+        while (Time.frameCount == first) yield return null;
+        game.LevelShown();
     }
 
     protected override void OnDestroy()
