@@ -10,6 +10,9 @@ namespace Blockwright.Runtime.Hosting;
 /// </summary>
 internal static class StartupJitProfile
 {
+    /// <summary>A profile this old is recorded again, so one unusual start does not set the pace for long.</summary>
+    internal static readonly TimeSpan MaxAge = TimeSpan.FromDays(7);
+
     static int _started;
 
     /// <summary>Once per process; any failure only leaves start-up as it was.</summary>
@@ -19,14 +22,48 @@ internal static class StartupJitProfile
         try
         {
             var folder = Path.Join(CacheHome(), Platform.DataFolder.AppFolderName);
-            Directory.CreateDirectory(folder);
-            ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile((Assembly.GetEntryAssembly()?.GetName().Name ?? "game") + ".jitprofile");
+            var name = (Assembly.GetEntryAssembly()?.GetName().Name ?? "game") + ".jitprofile";
+            var root = ChooseRoot(folder, name, AppContext.BaseDirectory, DateTime.UtcNow);
+            ProfileOptimization.SetProfileRoot(root);
+            ProfileOptimization.StartProfile(name);
+            if (root != folder) DropCopy(root);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Info($"Start-up JIT profile off: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// The folder the runtime reads the profile from, and writes it to as the process exits. That
+    /// write is thousands of small ones (20–30 ms), so it is only wanted when the profile is missing,
+    /// older than one of the app's assemblies, or older than <see cref="MaxAge"/>: then the cache
+    /// folder itself. Otherwise a fresh temporary folder holding a copy of the profile, which the
+    /// caller deletes once the runtime has read it, so the write at exit finds no folder and stops.
+    /// </summary>
+    internal static string ChooseRoot(string folder, string name, string appFolder, DateTime nowUtc)
+    {
+        Directory.CreateDirectory(folder);
+        var profile = new FileInfo(Path.Join(folder, name));
+        if (!profile.Exists || nowUtc - profile.LastWriteTimeUtc > MaxAge || NewestAssemblyUtc(appFolder) > profile.LastWriteTimeUtc) return folder;
+        var copy = Directory.CreateTempSubdirectory("blockwright-jitprofile-").FullName;
+        profile.CopyTo(Path.Join(copy, name));
+        return copy;
+    }
+
+    static DateTime NewestAssemblyUtc(string appFolder)
+    {
+        var newest = DateTime.MinValue;
+        foreach (var dll in new DirectoryInfo(appFolder).EnumerateFiles("*.dll"))
+            if (dll.LastWriteTimeUtc > newest) newest = dll.LastWriteTimeUtc;
+        return newest;
+    }
+
+    /// <summary>The runtime has read the copy; if it cannot go (held open on some systems), the exit only writes into it.</summary>
+    static void DropCopy(string copy)
+    {
+        try { Directory.Delete(copy, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static string CacheHome()
