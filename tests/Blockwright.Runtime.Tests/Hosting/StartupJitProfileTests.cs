@@ -4,44 +4,50 @@ namespace Blockwright.Runtime.Tests.Hosting;
 
 public sealed class StartupJitProfileTests : IDisposable
 {
-    const string Name = "game.jitprofile";
     static readonly DateTime Now = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+    static readonly string Name = StartupJitProfile.ProfileName("Game", Guid.NewGuid(), Guid.NewGuid());
     readonly TempFolder _cache = new("blockwright-jitcache-");
-    readonly TempFolder _app = new("blockwright-jitapp-");
     readonly List<string> _copies = new();
 
     public void Dispose()
     {
         foreach (var copy in _copies) Directory.Delete(copy, recursive: true);
         _cache.Dispose();
-        _app.Dispose();
     }
 
     string Choose()
     {
-        var root = StartupJitProfile.ChooseRoot(_cache.path, Name, _app.path, Now);
+        var root = StartupJitProfile.ChooseRoot(_cache.path, Name, Now);
         if (root != _cache.path) _copies.Add(root);
         return root;
     }
 
-    void Assembly(string name, DateTime writtenUtc)
+    void Profile(string name, double daysOld)
     {
-        File.WriteAllText(_app.File(name), "");
-        File.SetLastWriteTimeUtc(_app.File(name), writtenUtc);
+        File.WriteAllBytes(_cache.File(name), [1, 2, 3]);
+        File.SetLastWriteTimeUtc(_cache.File(name), Now.AddDays(-daysOld));
     }
 
-    void Profile(DateTime writtenUtc)
+    [Fact]
+    public void Each_build_of_the_game_or_the_engine_has_its_own_profile()
     {
-        File.WriteAllBytes(_cache.File(Name), [1, 2, 3]);
-        File.SetLastWriteTimeUtc(_cache.File(Name), writtenUtc);
+        var game = Guid.NewGuid();
+        var engine = Guid.NewGuid();
+        var names = new[]
+        {
+            StartupJitProfile.ProfileName("Game", game, engine),
+            StartupJitProfile.ProfileName("Game", Guid.NewGuid(), engine),
+            StartupJitProfile.ProfileName("Game", game, Guid.NewGuid()),
+        };
+        Assert.Equal(3, names.Distinct().Count());
+        Assert.Equal(names[0], StartupJitProfile.ProfileName("Game", game, engine));
+        Assert.All(names, n => Assert.Matches(@"^Game-[0-9a-f]{16}\.jitprofile$", n));
     }
 
     [Fact]
     public void A_current_profile_is_played_back_from_a_copy_and_left_as_it_is()
     {
-        Assembly("Game.dll", Now.AddDays(-2));
-        Assembly("Engine.dll", Now.AddDays(-3));
-        Profile(Now.AddDays(-1));
+        Profile(Name, daysOld: 1);
 
         var root = Choose();
 
@@ -50,21 +56,17 @@ public sealed class StartupJitProfileTests : IDisposable
         Assert.Equal(Now.AddDays(-1), File.GetLastWriteTimeUtc(_cache.File(Name)));
     }
 
-    public static TheoryData<string, int?, int> RecordedAgain => new()
-    {
-        // case, profile written (days before now; null: none), newest assembly written (days before now)
-        { "no profile yet", null, -2 },
-        { "an assembly built after the profile", -3, -1 },
-        { "a profile past its age", -8, -30 },
-    };
-
     [Theory]
-    [MemberData(nameof(RecordedAgain))]
-    public void A_missing_or_stale_profile_is_recorded_in_the_cache_folder(string @case, int? profileDays, int assemblyDays)
+    [InlineData(null)]
+    [InlineData(8.0)]
+    public void A_missing_or_old_profile_is_recorded_in_the_cache_folder_and_old_ones_of_other_builds_go(double? daysOld)
     {
-        Assembly("Game.dll", Now.AddDays(assemblyDays));
-        if (profileDays is int days) Profile(Now.AddDays(days));
+        if (daysOld is double days) Profile(Name, days);
+        Profile("Game-0000000000000000.jitprofile", daysOld: 30);
+        Profile("Game-1111111111111111.jitprofile", daysOld: 2);
 
-        Assert.True(Choose() == _cache.path, @case);
+        Assert.Equal(_cache.path, Choose());
+        Assert.False(File.Exists(_cache.File("Game-0000000000000000.jitprofile")));
+        Assert.True(File.Exists(_cache.File("Game-1111111111111111.jitprofile")));
     }
 }
