@@ -42,9 +42,10 @@ public static class MainThread
 
     internal static void RunFrame(float unscaledDeltaTime)
     {
-        // Only what was posted before this frame: a callback that posts again, or one posted by a
-        // Start call of this frame made early, runs next frame.
-        while (Pending.TryPeek(out var posted) && posted.frame < Time.frameCount)
+        // Not what was posted during this frame: a callback that posts again, or one posted by a
+        // Start call of this frame made early, runs next frame. (A frame number above this one is a
+        // late post from an earlier world; it must not hold up the queue.)
+        while (Pending.TryPeek(out var posted) && posted.frame != Time.frameCount)
         {
             Pending.TryDequeue(out _);
             try { posted.callback(); }
