@@ -130,7 +130,13 @@ public static class CommandLineRunner
                 WindowOpening = opening =>
                 {
                     if (script is not null) player = new ScriptFilePlayer(script, opening, quitWhenDone: headless);
-                    return setUpWhileOpening = Task.Run(SetUp);
+                    return setUpWhileOpening = Task.Run(() =>
+                    {
+                        var failed = SetUp();
+                        // The first frame's Start calls (the title is built there) need no window either.
+                        if (failed is null && frames is not 0) opening.BeginFirstFrameEarly();
+                        return failed;
+                    });
                 },
             };
             host = headless ? new HeadlessHost(hostOptions) : launch.CreateWindowHost!(hostOptions);

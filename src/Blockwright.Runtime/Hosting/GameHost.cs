@@ -29,6 +29,11 @@ public abstract class GameHost : IDisposable
     double _accumulator;
     double _lastFrameAt;
     bool _disposed;
+    /// <summary>The game time of a first frame begun early, until the loop goes on with it.</summary>
+    float? _begunEarly;
+
+    /// <summary>What the first frame covers on the real clock, which has no frame before it to measure from.</summary>
+    const float FirstFrameSeconds = 1f / 60f;
 
     public static GameHost? Current { get; private set; }
 
@@ -78,7 +83,7 @@ public abstract class GameHost : IDisposable
     {
         if (Options.FixedFrameTime is float fixedTime) return fixedTime;
         var now = _clock.Elapsed.TotalSeconds;
-        var dt = _lastFrameAt == 0 ? 1.0 / 60 : now - _lastFrameAt;
+        var dt = _lastFrameAt == 0 ? FirstFrameSeconds : now - _lastFrameAt;
         _lastFrameAt = now;
         return (float)Math.Clamp(dt, 0, 0.25);
     }
@@ -86,12 +91,9 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs one frame covering <paramref name="unscaledDelta"/> seconds.</summary>
     public void RunFrame(float unscaledDelta)
     {
-        Time.frameCount++;
-        Time.unscaledDeltaTime = unscaledDelta;
-        Time.unscaledTimeAsDouble += unscaledDelta;
-        // A slow frame advances game time by at most maximumDeltaTime, so game time and the fixed
-        // steps stay together and a hitch cannot make the steps spiral.
-        var scaled = MathF.Min(unscaledDelta * Time.timeScale, Time.maximumDeltaTime);
+        // A first frame begun early has its clock set and its Start calls made already.
+        var scaled = _begunEarly ?? BeginFrameClock(unscaledDelta);
+        _begunEarly = null;
         var timing = frameTiming;
         timing?.BeginFrame();
 
@@ -131,6 +133,31 @@ public abstract class GameHost : IDisposable
         if (timing is null) return;
         timing.EndFrame();
         if (timing.complete) Quit(ExitCode);
+    }
+
+    /// <summary>Counts the frame in and gives the game time it covers.</summary>
+    static float BeginFrameClock(float unscaledDelta)
+    {
+        Time.frameCount++;
+        Time.unscaledDeltaTime = unscaledDelta;
+        Time.unscaledTimeAsDouble += unscaledDelta;
+        // A slow frame advances game time by at most maximumDeltaTime, so game time and the fixed
+        // steps stay together and a hitch cannot make the steps spiral.
+        return MathF.Min(unscaledDelta * Time.timeScale, Time.maximumDeltaTime);
+    }
+
+    /// <summary>
+    /// Begins the first frame ahead of the loop and makes its Start calls, which need no window:
+    /// a window host's set-up does it on its worker while the window opens, so the first frame
+    /// then only draws. The Start calls see the first frame's clock, as they would in the loop;
+    /// what differs is that the frame's start (service callbacks, answers, layout, the pointer)
+    /// comes after them, on the main thread, when <see cref="RunFrame"/> goes on with that frame.
+    /// </summary>
+    internal void BeginFirstFrameEarly()
+    {
+        if (Time.frameCount != 0 || _begunEarly is not null) throw new InvalidOperationException("Only the first frame can begin early, and only once.");
+        _begunEarly = BeginFrameClock(Options.FixedFrameTime ?? FirstFrameSeconds);
+        Engine.RunStarts();
     }
 
     /// <summary>Draws the frame; the headless host draws nothing.</summary>

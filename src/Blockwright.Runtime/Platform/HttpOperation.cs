@@ -21,6 +21,9 @@ public abstract class HttpOperation : IYieldInstruction
     public string url { get; }
     public bool isDone { get; private protected set; }
 
+    /// <summary>The frame the request was made in; its answer is handed over at a later frame's start.</summary>
+    internal int startFrame { get; } = Time.frameCount;
+
     /// <summary>Null on success; otherwise what went wrong (status, timeout, broken connection, cancelled).</summary>
     public string? error { get; private protected set; }
 

@@ -30,8 +30,11 @@ public sealed class HttpSystem : IRuntimeSystem
         {
             if (i < _pending.Count && _pending[i].isOwnerGone) _pending[i].Cancel();
         }
-        while (_arrived.TryDequeue(out var op))
+        // Only answers to requests made before this frame: a request from this frame's Start calls
+        // made early (while the window opened) is answered next frame, as if made in the loop.
+        while (_arrived.TryPeek(out var op) && op.startFrame < Time.frameCount)
         {
+            _arrived.TryDequeue(out _);
             if (op.isDone) continue;
             _pending.Remove(op);
             op.Deliver();

@@ -16,7 +16,8 @@ public interface IFrameTicker
 /// </summary>
 public static class MainThread
 {
-    static readonly ConcurrentQueue<Action> Pending = new();
+    /// <summary>Each callback with the frame it was posted in.</summary>
+    static readonly ConcurrentQueue<(Action callback, int frame)> Pending = new();
     static readonly List<IFrameTicker> Tickers = new();
     static readonly List<IFrameTicker> TickBatch = new();
 
@@ -24,7 +25,7 @@ public static class MainThread
     public static void Post(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Pending.Enqueue(callback);
+        Pending.Enqueue((callback, Time.frameCount));
     }
 
     /// <summary>Makes sure the current world drains the queue; call from the main thread.</summary>
@@ -41,11 +42,13 @@ public static class MainThread
 
     internal static void RunFrame(float unscaledDeltaTime)
     {
-        // Only what was queued before this frame: a callback that posts again runs next frame.
-        var count = Pending.Count;
-        for (var i = 0; i < count && Pending.TryDequeue(out var callback); i++)
+        // Not what was posted during this frame: a callback that posts again, or one posted by a
+        // Start call of this frame made early, runs next frame. (A frame number above this one is a
+        // late post from an earlier world; it must not hold up the queue.)
+        while (Pending.TryPeek(out var posted) && posted.frame != Time.frameCount)
         {
-            try { callback(); }
+            Pending.TryDequeue(out _);
+            try { posted.callback(); }
             catch (Exception e) { Log.Exception(e, "a service callback"); }
         }
         if (Tickers.Count == 0) return;
