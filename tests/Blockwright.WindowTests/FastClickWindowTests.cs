@@ -15,10 +15,18 @@ namespace Blockwright.WindowTests;
 [Collection("Engine")]
 public sealed class FastClickWindowTests
 {
+    const int Width = 300, Height = 540;
+
     [XdotoolFact]
     public void A_click_pressed_and_released_between_two_frames_reaches_the_button_and_a_slow_click_still_works()
     {
-        using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 3 });
+        using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 3, Width = Width, Height = Height });
+        // The display's pointer is shared with every test process on it: keep this window in the
+        // top right corner, clear of the others (they open centred), so the clicks land on it.
+        var corner = new WindowPlacement(Raylib.GetMonitorWidth(0) - Width, 0, Width, Height);
+        host.Placement = corner;
+        host.RunFrames(2);
+        Assert.Equal(corner, host.Placement);
         Button? button = null;
         SceneManager.Register("Fast click", () =>
         {
