@@ -53,28 +53,16 @@ public sealed record ServiceSettings
     public UpdateSettings Update { get; init; } = new();
     public ReviewSettings Review { get; init; } = new();
 
-    // The sections as read from one settings object; kept as a pair so a reader on another thread never sees half of it.
-    sealed record Read(AppSettings source, ServiceSettings sections);
-
-    static Read? _read;
+    static readonly SettingsSection<ServiceSettings> Run = new(From);
 
     /// <summary>
-    /// What the desktop services use: the run's settings, read again only when the settings object is
-    /// replaced (a new run in the same process). A value set by a caller (a test) holds until then;
-    /// setting null reads the settings again.
+    /// What the desktop services use: the run's settings. A value set by a caller (a test) holds
+    /// until the settings object is replaced; setting null reads the settings again.
     /// </summary>
     public static ServiceSettings current
     {
-        get
-        {
-            var settings = Settings.Current;
-            var read = _read;
-            if (read is not null && ReferenceEquals(read.source, settings)) return read.sections;
-            read = new Read(settings, From(settings.configuration));
-            _read = read;
-            return read.sections;
-        }
-        set => _read = value is null ? null : new Read(Settings.Current, value);
+        get => Run.value;
+        set => Run.Override(value);
     }
 
     public static ServiceSettings From(IConfiguration configuration)

@@ -16,27 +16,10 @@ public sealed record MoreGamesSettings
     /// <summary>The store this build is made for.</summary>
     public MoreGamesSever.Platforms Platform { get; init; } = MoreGamesSever.Platforms.iOS;
 
-    // The section as read from one settings object; kept as a pair so a reader on another thread never sees half of it.
-    sealed record Read(AppSettings source, MoreGamesSettings section);
+    static readonly SettingsSection<MoreGamesSettings> Run = new(From);
 
-    static Read? _read;
-
-    /// <summary>
-    /// The section of the run's settings: read again only when the settings object is replaced (a new
-    /// run in the same process), so each use costs one reference comparison.
-    /// </summary>
-    public static MoreGamesSettings current
-    {
-        get
-        {
-            var settings = Settings.Current;
-            var read = _read;
-            if (read is not null && ReferenceEquals(read.source, settings)) return read.section;
-            read = new Read(settings, From(settings.configuration));
-            _read = read;
-            return read.section;
-        }
-    }
+    /// <summary>The section of the run's settings.</summary>
+    public static MoreGamesSettings current => Run.value;
 
     public static MoreGamesSettings From(IConfiguration configuration)
     {
