@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Rendering;
@@ -12,30 +11,16 @@ namespace Blockwright.Benchmarks;
 /// (Xvfb + llvmpipe) is mostly rasterisation on the driver's worker threads; the main thread's
 /// CPU time is what the engine itself costs.
 /// </summary>
-internal static partial class FrameCpuMeasurement
+internal static class FrameCpuMeasurement
 {
     const int MeshCount = 150;
     const int WarmFrames = 60;
     const int Frames = 400;
 
-    [StructLayout(LayoutKind.Sequential)]
-    struct Timespec
-    {
-        public long seconds;
-        public long nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out Timespec time);
-
-    const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
-
     public static double ThreadCpuSeconds()
-    {
-        if (!OperatingSystem.IsLinux()) return Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
-        ClockGetTime(ThreadCpuClock, out var t);
-        return t.seconds + t.nanoseconds * 1e-9;
-    }
+        => ThreadCpuClock.TryRead(out var nanoseconds)
+            ? nanoseconds * 1e-9
+            : Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
 
     public readonly record struct Figures(double CpuMs, double WallMs, double BytesPerFrame);
 

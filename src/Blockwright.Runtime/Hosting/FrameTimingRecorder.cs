@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Blockwright.Runtime.Hosting;
@@ -31,7 +30,7 @@ internal enum FrameStamp
 /// (Linux): time spent blocked, as in a swap waiting for a software rasteriser, is not ours. The
 /// whole frame is also timed on the wall clock.
 /// </summary>
-internal sealed partial class FrameTimingRecorder
+internal sealed class FrameTimingRecorder
 {
     readonly int _warmupFrames;
     readonly int? _frameLimit;
@@ -65,24 +64,12 @@ internal sealed partial class FrameTimingRecorder
     }
 
     /// <summary>"thread-cpu" or "wall": what the parts are timed in.</summary>
-    public static string clock => OperatingSystem.IsLinux() ? "thread-cpu" : "wall";
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct Timespec
-    {
-        public long seconds;
-        public long nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out Timespec time);
-
-    const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+    public static string clock => ThreadCpuClock.isAvailable ? "thread-cpu" : "wall";
 
     /// <summary>Nanoseconds on the parts' clock.</summary>
     static long Now()
     {
-        if (OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out var t) == 0) return t.seconds * 1_000_000_000 + t.nanoseconds;
+        if (ThreadCpuClock.TryRead(out var nanoseconds)) return nanoseconds;
         return (long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency));
     }
 
