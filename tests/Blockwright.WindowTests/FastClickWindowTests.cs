@@ -44,28 +44,27 @@ public sealed class FastClickWindowTests
         var window = Raylib.GetWindowPosition();
         var x = (int)(window.X + centre.X / scale);
         var y = (int)(window.Y + (Screen.height - centre.Y) / scale);
+        // Our window on top of any that another test process opened since, then the pointer onto the button.
+        Xdotool("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "windowraise");
         Xdotool("mousemove", "--sync", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         host.RunFrames(3);
         Assert.Equal(0, clicks);
 
         // No frame runs while xdotool presses and lets go, so the next poll receives both.
         Xdotool("mousedown", "1", "mouseup", "1");
-        // The display server hands the events on after xdotool has gone; give it a moment.
-        Thread.Sleep(100);
+        // The display server hands the events on after xdotool has gone, later on a busy machine.
+        Assert.True(host.RunUntilInRealTime(() => clicks > 0, seconds: 5), "the quick click arrived");
         host.RunFrames(6);
-
         Assert.Equal(1, clicks);
 
         // A slow click still works, and raylib itself still sees the held button: the hook hands every event on.
         Xdotool("mousedown", "1");
-        Thread.Sleep(100);
+        Assert.True(host.RunUntilInRealTime(() => Raylib.IsMouseButtonDown(MouseButton.Left), seconds: 5), "raylib saw the held button");
         host.RunFrames(4);
-        Assert.True(Raylib.IsMouseButtonDown(MouseButton.Left), "raylib saw the held button");
         Assert.Equal(1, clicks);
         Xdotool("mouseup", "1");
-        Thread.Sleep(100);
+        Assert.True(host.RunUntilInRealTime(() => !Raylib.IsMouseButtonDown(MouseButton.Left), seconds: 5), "raylib saw the release");
         host.RunFrames(4);
-        Assert.False(Raylib.IsMouseButtonDown(MouseButton.Left));
         Assert.Equal(2, clicks);
     }
 
