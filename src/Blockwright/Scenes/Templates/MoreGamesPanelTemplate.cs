@@ -43,14 +43,14 @@ public static class MoreGamesPanelTemplate
     /// </summary>
     public static MoreGamesPanel Build(Transform parent, Vector2 at, bool active = true)
     {
-        var root = Rect("MoreGamesPanel", parent, new(0.5f, 0.5f), new(0.5f, 0.5f), CardSize, at);
+        var root = OverlayKit.Rect("MoreGamesPanel", parent, new(0.5f, 0.5f), new(0.5f, 0.5f), CardSize, at);
         root.gameObject.SetActive(false);
-        var shadow = Rect("Shadow", root, Vector2.Zero, Vector2.One, new(60, 60), new(0, -10));
+        var shadow = OverlayKit.Rect("Shadow", root, Vector2.Zero, Vector2.One, new(60, 60), new(0, -10));
         Add<Image>(shadow, i => { i.sprite = SpriteFactory.softShadow; i.type = Image.Type.Sliced; i.raycastTarget = false; });
-        var card = Rect("Card", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var card = OverlayKit.Rect("Card", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Add<Image>(card, i => { i.sprite = SpriteFactory.roundedPanel; i.type = Image.Type.Sliced; i.color = Cream; });
 
-        var title = Rect("Title", root, new(0, 1), new(1, 1), new(-60, 110), new(0, -75));
+        var title = OverlayKit.Rect("Title", root, new(0, 1), new(1, 1), new(-60, 110), new(0, -75));
         Add<Text>(title, t =>
         {
             t.text = App.GetStrWithLange("更多游戏", "More Games");
@@ -67,9 +67,9 @@ public static class MoreGamesPanelTemplate
 
     static MoreGamesVideo BuildVideoTile(RectTransform root)
     {
-        var frame = Rect("VideoFrame", root, new(0.5f, 1), new(0.5f, 1), new(880, 495), new(0, -400));
+        var frame = OverlayKit.Rect("VideoFrame", root, new(0.5f, 1), new(0.5f, 1), new(880, 495), new(0, -400));
         Add<Image>(frame, i => { i.sprite = SpriteFactory.roundedPanel; i.type = Image.Type.Sliced; i.color = Ink; });
-        var tileObject = Rect("VideoTile", frame, Vector2.Zero, Vector2.One, new(-24, -24), Vector2.Zero).gameObject;
+        var tileObject = OverlayKit.Rect("VideoTile", frame, Vector2.Zero, Vector2.One, new(-24, -24), Vector2.Zero).gameObject;
         tileObject.SetActive(false);
         var picture = tileObject.AddComponent<RawImage>();
         picture.texture = Waiting();
@@ -84,7 +84,7 @@ public static class MoreGamesPanelTemplate
         tile.m_video = player;
         tile.m_videoRenderImg = picture;
         button.onClick.AddListener(tile.OnClick);
-        var badge = Rect("PlayBadge", frame, new(0, 0), new(0, 0), new(70, 70), new(60, 60));
+        var badge = OverlayKit.Rect("PlayBadge", frame, new(0, 0), new(0, 0), new(70, 70), new(60, 60));
         Add<Image>(badge, i => { i.sprite = SpriteFactory.play; i.color = new Color(1, 1, 1, 0.85f); i.raycastTarget = false; });
         tileObject.SetActive(true);
         return tile;
@@ -92,10 +92,10 @@ public static class MoreGamesPanelTemplate
 
     static MoreGamesManager BuildStrip(RectTransform root)
     {
-        var well = Rect("StripWell", root, new(0.5f, 0), new(0.5f, 0), new(StripWidth + 40, IconSide + 40), new(0, 170));
+        var well = OverlayKit.Rect("StripWell", root, new(0.5f, 0), new(0.5f, 0), new(StripWidth + 40, IconSide + 40), new(0, 170));
         Add<Image>(well, i => { i.sprite = SpriteFactory.roundedPanel; i.type = Image.Type.Sliced; i.color = Well; });
 
-        var strip = Rect("MoreGamesList", root, new(0.5f, 0), new(0.5f, 0), new(StripWidth, IconSide), new(0, 170));
+        var strip = OverlayKit.Rect("MoreGamesList", root, new(0.5f, 0), new(0.5f, 0), new(StripWidth, IconSide), new(0, 170));
         strip.gameObject.SetActive(false);
         var manager = strip.gameObject.AddComponent<MoreGamesManager>();
         strip.gameObject.AddComponent<RectMask2D>();
@@ -103,14 +103,14 @@ public static class MoreGamesPanelTemplate
         scroll.horizontal = true;
         scroll.vertical = false;
 
-        var content = Rect("Content", strip, new(0, 0.5f), new(0, 0.5f), new(0, IconSide), Vector2.Zero, new Vector2(0, 0.5f));
+        var content = OverlayKit.Rect("Content", strip, new(0, 0.5f), new(0, 0.5f), new(0, IconSide), Vector2.Zero, new Vector2(0, 0.5f));
         var layout = content.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 26;
         layout.fitContentWidth = true;
         scroll.content = content;
 
         // A stand-in shown while the panel is laid out; it goes away when the panel opens.
-        var preview = Rect("PreviewIcon", content, new(0, 0.5f), new(0, 0.5f), new(IconSide, IconSide), Vector2.Zero);
+        var preview = OverlayKit.Rect("PreviewIcon", content, new(0, 0.5f), new(0, 0.5f), new(IconSide, IconSide), Vector2.Zero);
         Add<Image>(preview, i => { i.sprite = SpriteFactory.roundedPanel; i.type = Image.Type.Sliced; i.color = Color.FromHex("#E3D3BF"); });
 
         manager.m_childs = [preview.gameObject];
@@ -140,7 +140,7 @@ public static class MoreGamesPanelTemplate
 
     static void ScrollButton(string name, RectTransform root, MoreGamesManager manager, int dir, Vector2 at, bool mirrored)
     {
-        var rt = Rect(name, root, new(0.5f, 0), new(0.5f, 0), new(84, 120), at);
+        var rt = OverlayKit.Rect(name, root, new(0.5f, 0), new(0.5f, 0), new(84, 120), at);
         var face = rt.gameObject.AddComponent<Image>();
         face.sprite = SpriteFactory.button;
         face.type = Image.Type.Sliced;
@@ -150,7 +150,7 @@ public static class MoreGamesPanelTemplate
         var hold = rt.gameObject.AddComponent<ScrollHoldButton>();
         hold.target = manager;
         hold.dir = dir;
-        var glyph = Rect("Glyph", rt, new(0.5f, 0.5f), new(0.5f, 0.5f), new(56, 56), new(0, 6));
+        var glyph = OverlayKit.Rect("Glyph", rt, new(0.5f, 0.5f), new(0.5f, 0.5f), new(56, 56), new(0, 6));
         if (mirrored) glyph.localScale = new Vector3(-1, 1, 1);
         Add<Image>(glyph, i => { i.sprite = SpriteFactory.back; i.raycastTarget = false; });
     }
@@ -165,18 +165,6 @@ public static class MoreGamesPanelTemplate
         texture.SetPixel(1, 1, Color.FromHex("#FFC98F"));
         texture.Apply();
         return texture;
-    }
-
-    static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position, Vector2? pivot = null)
-    {
-        var rt = (RectTransform)GameObject.CreateWith<RectTransform>(name).transform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
     }
 
     static void Add<T>(RectTransform rt, Action<T> setUp) where T : Component, new() => setUp(rt.gameObject.AddComponent<T>());
