@@ -132,6 +132,10 @@ public sealed class ScriptFile
             case "key":
                 Count(1, 1, "a key name");
                 return new ScriptKey(n, ScriptFileKeyNames.Parse(words[0]) ?? throw Bad($"'key': unknown key '{words[0]}'"));
+            case "key-down":
+            case "key-up":
+                Count(1, 1, "a key name");
+                return new ScriptKeyHold(n, ScriptFileKeyNames.Parse(words[0]) ?? throw Bad($"'{verb}': unknown key '{words[0]}'"), verb == "key-down");
             case "screenshot":
                 if (rest.Length == 0) throw Bad("'screenshot' takes a file name");
                 return new ScriptScreenshot(n, Unquote(rest));
@@ -154,7 +158,7 @@ public sealed class ScriptFile
                     ? new ScriptQuit(n, code)
                     : throw Bad($"'quit': the exit code must be 0 to 255, not '{words[0]}'");
             default:
-                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, screenshot, expect-log, expect-pref, repeat, until-pref, quit)");
+                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, key-down, key-up, screenshot, expect-log, expect-pref, repeat, until-pref, quit)");
         }
     }
 
@@ -209,6 +213,7 @@ public sealed class ScriptFile
         "wait" => "0.5s",
         "move" => "300 200 10",
         "key" => "Escape",
+        "key-down" or "key-up" => "right",
         "quit" => "0",
         _ => "270 480",
     };

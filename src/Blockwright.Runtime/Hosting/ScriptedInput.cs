@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Blockwright.Runtime;
 
 /// <summary>
-/// Input played from a list of steps: presses, moves and releases at screen points, key taps and
-/// waits. Steps run in order each frame until a wait, a move still in progress or a key tap.
+/// Input played from a list of steps: presses, moves and releases at screen points, key taps,
+/// key holds and waits. Steps run in order each frame until a wait, a move still in progress or a key tap.
 /// The pointer is also finger 0, as a mouse is on the window host.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
@@ -14,6 +14,7 @@ public sealed class ScriptedInput : IInputSource
     sealed record ReleaseStep(Vector2 At) : Step;
     sealed record MoveStep(Vector2 To, int Frames) : Step;
     sealed record KeyStep(KeyCode Key) : Step;
+    sealed record KeyHoldStep(KeyCode Key, bool Down) : Step;
     sealed record WaitFramesStep(int Frames) : Step;
     sealed record WaitSecondsStep(float Seconds) : Step;
     sealed record WaitUntilStep(Func<bool> Condition) : Step;
@@ -42,6 +43,10 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>A key pressed for one frame, released the next.</summary>
     public ScriptedInput Key(KeyCode key) => Add(new KeyStep(key));
+    /// <summary>A key held down from this frame until a <see cref="KeyUp"/> of it.</summary>
+    public ScriptedInput KeyDown(KeyCode key) => Add(new KeyHoldStep(key, true));
+    public ScriptedInput KeyUp(KeyCode key) => Add(new KeyHoldStep(key, false));
+
     public ScriptedInput WaitFrames(int frames) => Add(new WaitFramesStep(frames));
     public ScriptedInput WaitSeconds(float seconds) => Add(new WaitSecondsStep(seconds));
     public ScriptedInput WaitUntil(Func<bool> condition) => Add(new WaitUntilStep(condition));
@@ -142,6 +147,11 @@ public sealed class ScriptedInput : IInputSource
                     _keyToRelease = k.Key;
                     _steps.Dequeue();
                     return;
+                case KeyHoldStep h:
+                    // Holds take effect together with whatever follows in the frame (Ctrl down, then Z).
+                    state.SetKey(h.Key, h.Down);
+                    _steps.Dequeue();
+                    continue;
                 case WaitFramesStep w:
                     if (_waitLeft < 0) _waitLeft = w.Frames;
                     if (_waitLeft-- > 0)

@@ -49,6 +49,8 @@ public static class StartScene
         toggle.m_readout = debug;
         debug.SetActive(Settings.Current.GetBool(DebugSetting));
 
+        FocusRing.Build(root.transform, ServiceOverlays.SortingOrder + 10);
+
         // The maker's other games: the catalogue is fetched once a day in the background and
         // kept for the title screen's promotion dialog, so its client lives as long as the app.
         MoreGamesPanelTemplate.CreateSever().transform.SetParent(root.transform, false);

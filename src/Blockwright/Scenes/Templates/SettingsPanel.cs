@@ -61,14 +61,17 @@ public static class SettingsPanel
     /// <summary>
     /// Puts the gear and the settings panel into a level scene's HUD canvas. The panel's home button
     /// closes the panel and then leaves the level through the HUD, as the HUD's own home button does.
-    /// Esc works there too.
+    /// The keys sit on the level itself, not on the HUD, so they still work on the end panels once
+    /// the HUD is hidden.
     /// </summary>
     public static UISettings PlaceInHud(RectTransform hudCanvas, UIControl hud)
     {
         var panel = Build(hudCanvas, out var home);
         home.onClick.AddListener(hud.BackTitleUI);
         var gear = Gear(hudCanvas, new Vector2(-100, -140), () => Open(panel));
-        hudCanvas.gameObject.AddComponent<DesktopKeys>().m_settingsButton = gear;
+        var keysHost = hud.m_level?.gameObject ?? hudCanvas.gameObject;
+        keysHost.AddComponent<DesktopKeys>().m_settingsButton = gear;
+        if (hud.m_level is not null) keysHost.AddComponent<PlayKeys>().m_level = hud.m_level;
         return panel;
     }
 
