@@ -27,6 +27,7 @@ public static class StartScene
         root.AddComponent<KeepAcrossLoads>();
         var app = root.AddComponent<App>();
         app.m_language = PresetLanguage(Settings.Current.GetString(SettingKeys.Language));
+        DesktopSettings.ApplyStored(app, languagePreset: app.m_language != App.Languages.AUTO);
         var game = root.AddComponent<Game>();
         game.services = PlatformServices.ForRunningPlatform();
         var clips = root.AddComponent<AudioClipList>();
@@ -71,8 +72,8 @@ public static class StartScene
         var sheet = UiKit.Image(UiKit.Fill("Sheet", canvas), UiKit.White, UiKit.Gradient(UiKit.SkyBottom, UiKit.SkyTop));
         sheet.raycastTarget = true; // swallows presses while loading
 
-        UiKit.Label("Loading", canvas, Center, new Vector2(0, 120), new Vector2(900, 120),
-            App.GetStrWithLange("加载中", "Loading"), 72, UiKit.White, outline: 3f);
+        EndScreenKit.LangLabel("Loading", canvas, Center, new Vector2(0, 120), new Vector2(900, 120),
+            "Loading", "加载中", 72, UiKit.White, outline: 3f);
 
         const float trackWidth = 720f, trackHeight = 64f, inset = 10f;
         UiKit.Panel("Track", canvas, Center, Vector2.Zero, new Vector2(trackWidth, trackHeight), new Color(1, 1, 1, 0.85f));

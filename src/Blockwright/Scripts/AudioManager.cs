@@ -6,13 +6,21 @@ namespace Blockwright;
 
 /// <summary>
 /// Plays every sound from a temporary object with its own source, and keeps the three stored mute
-/// switches. Effects remove themselves when their clip has played; music stays until its parent goes.
+/// switches and the stored music and effects volumes (percentages, full by default; the mute
+/// switches still silence whatever the volume). Effects remove themselves when their clip has
+/// played; music stays until its parent goes.
 /// </summary>
 public sealed class AudioManager : Component
 {
     const string MuteKey = "AudioManager_mute";
     const string MusicMuteKey = "AudioManager_musicMute";
     const string EffectsMuteKey = "AudioManager_EffectsMute";
+    public const string MusicVolumeKey = "MusicVolume";
+    public const string EffectsVolumeKey = "EffectsVolume";
+    const int FullVolume = 100;
+
+    /// <summary>Each playing tune's own volume, which the music volume scales.</summary>
+    readonly Dictionary<AudioSource, float> _musicVolumes = new();
 
     /// <summary>A source that has not started after this many frames is started again.</summary>
     const int RestartAfterFrames = 30;
@@ -28,8 +36,39 @@ public sealed class AudioManager : Component
     public static void SetLocalMusicMute(bool value) => Preferences.SetInt(MusicMuteKey, value ? 1 : 0);
     public static void SetLocalEffectsMute(bool value) => Preferences.SetInt(EffectsMuteKey, value ? 1 : 0);
 
+    /// <summary>Music and effects volumes from 0 to 1.</summary>
+    public float musicVolume { get; private set; } = 1f;
+    public float effectsVolume { get; private set; } = 1f;
+
+    /// <summary>Volume of all music from 0 to 1, stored as a percentage; playing tunes follow at once.</summary>
+    public void SetMusicVolume(float volume01)
+    {
+        musicVolume = Store(MusicVolumeKey, volume01);
+        foreach (var (source, own) in _musicVolumes)
+            if (source) source.volume = own * musicVolume;
+    }
+
+    /// <summary>Volume of all effects from 0 to 1, stored as a percentage; it applies from the next effect on.</summary>
+    public void SetEffectsVolume(float volume01) => effectsVolume = Store(EffectsVolumeKey, volume01);
+
+    static float Store(string key, float volume01)
+    {
+        var percent = (int)MathF.Round(Math.Clamp(float.IsFinite(volume01) ? volume01 : 1f, 0f, 1f) * FullVolume);
+        Preferences.SetInt(key, percent);
+        return percent / (float)FullVolume;
+    }
+
+    static float StoredVolume(string key)
+    {
+        var stored = Preferences.GetInt(key, FullVolume);
+        if (stored is < 0 or > FullVolume) Log.Warning($"Audio: stored {key} {stored} is not a percentage; using {Math.Clamp(stored, 0, FullVolume)}");
+        return Math.Clamp(stored, 0, FullVolume) / (float)FullVolume;
+    }
+
     protected override void Awake()
     {
+        musicVolume = StoredVolume(MusicVolumeKey);
+        effectsVolume = StoredVolume(EffectsVolumeKey);
         mute = GetLocalMute();
         SetLocalMute(mute);
         AudioListener.volume = mute ? 0f : 1f;
@@ -75,7 +114,9 @@ public sealed class AudioManager : Component
 
     AudioSource StartMusic(GameObject holder, AudioClip? clip, float volume)
     {
-        var source = AddSource(holder, clip, volume, loop: true);
+        var source = AddSource(holder, clip, volume * musicVolume, loop: true);
+        foreach (var gone in _musicVolumes.Keys.Where(s => !s).ToList()) _musicVolumes.Remove(gone);
+        _musicVolumes[source] = volume;
         source.Play();
         return source;
     }
@@ -86,7 +127,7 @@ public sealed class AudioManager : Component
 
     public AudioSource PlayEffect(AudioClip? clip, Transform? positionTransform, float volume, float pitchOffest)
     {
-        var source = AddSource(Spawn("Play effect (AudioManager)", positionTransform), clip, volume, loop: false);
+        var source = AddSource(Spawn("Play effect (AudioManager)", positionTransform), clip, volume * effectsVolume, loop: false);
         source.pitch += pitchOffest;
         return StartEffect(source);
     }
@@ -94,7 +135,7 @@ public sealed class AudioManager : Component
     public AudioSource PlayEffect(AudioClip? clip, Vector3 position) => PlayEffect(clip, position, 1f);
 
     public AudioSource PlayEffect(AudioClip? clip, Vector3 position, float volume)
-        => StartEffect(AddSource(SpawnAt("Play effect at point (AudioManager)", position), clip, volume, loop: false));
+        => StartEffect(AddSource(SpawnAt("Play effect at point (AudioManager)", position), clip, volume * effectsVolume, loop: false));
 
     AudioSource StartEffect(AudioSource source)
     {

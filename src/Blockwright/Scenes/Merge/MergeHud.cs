@@ -25,7 +25,7 @@ public static class MergeHud
         hud.m_level = level;
 
         UiKit.Panel("Score badge", canvas, Top, new Vector2(0, -140), new Vector2(420, 150), UiKit.White.WithAlpha(0.85f));
-        UiKit.Label("Score caption", canvas, Top, new Vector2(0, -98), new Vector2(400, 50), App.GetStrWithLange("得分", "Score"), 36, UiKit.Ink.WithAlpha(0.6f));
+        EndScreenKit.LangLabel("Score caption", canvas, Top, new Vector2(0, -98), new Vector2(400, 50), "Score", "得分", 36, UiKit.Ink.WithAlpha(0.6f));
         hud.m_scoreText = UiKit.Label("Score", canvas, Top, new Vector2(0, -158), new Vector2(400, 100), "0", 84, UiKit.Peach, outline: 4f);
         hud.m_scoreText.outlineColor = UiKit.White;
 
@@ -42,8 +42,8 @@ public static class MergeHud
 
         var tutorial = UiKit.Rect("Tutorial", canvas, Bottom, new Vector2(0, 330), new Vector2(760, 120));
         UiKit.Image(tutorial, UiKit.Ink.WithAlpha(0.55f), UiKit.Rounded);
-        UiKit.Label("Hint", tutorial, Center, Vector2.Zero, new Vector2(740, 110),
-            App.GetStrWithLange("拖动球 松手放下 相同的球会合成", "Drag the ball, let go to drop it. Two alike merge!"), 38, UiKit.White);
+        EndScreenKit.LangLabel("Hint", tutorial, Center, Vector2.Zero, new Vector2(740, 110),
+            "Drag the ball, let go to drop it. Two alike merge!", "拖动球 松手放下 相同的球会合成", 38, UiKit.White);
         tutorial.gameObject.AddComponent<UIBobbing>();
         hud.m_tutorial = tutorial.gameObject;
         return hud;
