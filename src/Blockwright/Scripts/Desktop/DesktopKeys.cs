@@ -5,22 +5,24 @@ using Blockwright.Runtime.UI;
 namespace Blockwright;
 
 /// <summary>
-/// The keyboard on top of the touch controls: Esc closes the topmost dialog, or opens the settings
-/// when none is open; Tab (Shift+Tab back) and the arrow keys move the focus between the buttons
-/// that can be seen and pressed; Enter or Space presses the focused button. While a level is being
-/// played its own keys (<see cref="PlayKeys"/>) keep the arrows and Space. Esc waits while a
-/// service screen (consent form, ad, store dialog) covers the game, and opens no settings over an
-/// ended level; the focus keys work there too, on the buttons the service screen shows.
+/// The keyboard and the gamepad on top of the touch controls: Esc (or the pad's Start) closes the
+/// topmost dialog, or opens the settings when none is open, and the pad's B closes the topmost
+/// dialog; Tab (Shift+Tab back), the arrow keys and the d-pad or left stick move the focus between
+/// the buttons that can be seen and pressed; Enter, Space or the pad's A presses the focused button.
+/// While a level is being played its own controls (<see cref="PlayKeys"/>) keep the arrows, the
+/// d-pad, Space and A. Esc waits while a service screen (consent form, ad, store dialog) covers
+/// the game, and opens no settings over an ended level; the focus works there too, on the buttons
+/// the service screen shows.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
     /// <summary>The button that opens this screen's settings panel (the title's settings button, the HUD's gear).</summary>
     public Button? m_settingsButton;
 
-    static readonly (KeyCode key, Vector2 direction)[] Arrows =
+    static readonly (KeyCode key, GamepadButton pad, Vector2 direction)[] Arrows =
     [
-        (KeyCode.LeftArrow, -Vector2.UnitX), (KeyCode.RightArrow, Vector2.UnitX),
-        (KeyCode.UpArrow, Vector2.UnitY), (KeyCode.DownArrow, -Vector2.UnitY),
+        (KeyCode.LeftArrow, GamepadButton.DpadLeft, -Vector2.UnitX), (KeyCode.RightArrow, GamepadButton.DpadRight, Vector2.UnitX),
+        (KeyCode.UpArrow, GamepadButton.DpadUp, Vector2.UnitY), (KeyCode.DownArrow, GamepadButton.DpadDown, -Vector2.UnitY),
     ];
 
     static int _handledFrame = -1;
@@ -30,14 +32,15 @@ public sealed class DesktopKeys : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        var back = Input.GetButtonDown(GamepadButton.East);
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(GamepadButton.Start) || back)
         {
             if (ServiceScreenOpen()) Log.Info("Keys wait: a service screen is open");
-            else Escape();
+            else Escape(closeOnly: back);
             return;
         }
         var playing = PlayKeys.controlling;
-        if (Input.GetKeyDown(KeyCode.Return) || (!playing && Input.GetKeyDown(KeyCode.Space)))
+        if (Input.GetKeyDown(KeyCode.Return) || (!playing && (Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South))))
         {
             _handledFrame = Time.frameCount;
             PressFocused();
@@ -45,27 +48,29 @@ public sealed class DesktopKeys : Component
         }
         if (Input.GetKeyDown(KeyCode.Tab))
         {
-            var back = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-            FocusTargets.MoveInOrder(back ? -1 : 1);
+            var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+            FocusTargets.MoveInOrder(shift ? -1 : 1);
             return;
         }
         if (playing) return;
-        foreach (var (key, direction) in Arrows)
+        foreach (var (key, pad, direction) in Arrows)
         {
-            if (!Input.GetKeyDown(key)) continue;
+            if (!Input.GetKeyDown(key) && !Input.GetButtonDown(pad)) continue;
             _handledFrame = Time.frameCount;
             FocusTargets.MoveToward(direction);
             return;
         }
     }
 
-    void Escape()
+    /// <summary>Closes the topmost dialog; with none open, opens the settings unless only a close was asked for (the pad's B).</summary>
+    void Escape(bool closeOnly)
     {
         if (DesktopDialog.Topmost() is { } dialog)
         {
             if (dialog.Close()) Log.Info($"Esc closed {dialog.name}");
             return;
         }
+        if (closeOnly) return;
         if (App.instance?.game is { isLeveEnd: true }) return;
         if (m_settingsButton is null || !m_settingsButton.IsInteractable()) return;
         Log.Info("Esc opened the settings");

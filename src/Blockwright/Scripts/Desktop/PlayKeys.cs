@@ -4,11 +4,12 @@ using Blockwright.Runtime;
 namespace Blockwright;
 
 /// <summary>
-/// Playing a level from the keyboard. Building: an arrow key or WASD moves the held block one grid
-/// cell the way it points on the screen (held down, it repeats), Space drops it. Merge: the keys
-/// steer the held ball at a steady speed while they are down, Space drops it. The keys belong to
-/// the level only while it is being played: a dialog, a service screen, a pause or the level's end
-/// hands them back to the menus.
+/// Playing a level from the keyboard or a gamepad. Building: an arrow key, WASD, the d-pad or the
+/// left stick moves the held block one grid cell the way it points on the screen (held, it
+/// repeats); Space or the pad's A drops it. Merge: the same controls steer the held ball at a steady
+/// speed while they are held (the stick by how far it leans), Space or A drops it. The controls
+/// belong to the level only while it is being played: a dialog, a service screen, a pause or the
+/// level's end hands them back to the menus.
 /// </summary>
 public sealed class PlayKeys : Component
 {
@@ -46,7 +47,7 @@ public sealed class PlayKeys : Component
     protected override void Update()
     {
         if (!IsPlaying() || m_level!.isDragging || DesktopKeys.handledThisFrame) return;
-        if (Input.GetKeyDown(KeyCode.Space))
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South))
         {
             if (m_level.DropHeldByKey()) Log.Info("Space dropped the held block");
             return;
@@ -75,18 +76,21 @@ public sealed class PlayKeys : Component
     protected override void FixedUpdate()
     {
         if (m_level is not LevelMerge merge || !IsPlaying() || merge.isDragging) return;
-        merge.SteerHeldBall(KeyDirection(pressedOnly: false) * BallSpeed);
+        var stick = Input.leftStick;
+        merge.SteerHeldBall((stick != Vector2.Zero ? stick : KeyDirection(pressedOnly: false)) * BallSpeed);
     }
 
     /// <summary>The screen direction (x right, y up) the arrow keys or WASD ask for this frame.</summary>
     static Vector2 KeyDirection(bool pressedOnly)
     {
-        if (Down(KeyCode.LeftArrow, pressedOnly) || Down(KeyCode.A, pressedOnly)) return -Vector2.UnitX;
-        if (Down(KeyCode.RightArrow, pressedOnly) || Down(KeyCode.D, pressedOnly)) return Vector2.UnitX;
-        if (Down(KeyCode.UpArrow, pressedOnly) || Down(KeyCode.W, pressedOnly)) return Vector2.UnitY;
-        if (Down(KeyCode.DownArrow, pressedOnly) || Down(KeyCode.S, pressedOnly)) return -Vector2.UnitY;
+        if (Down(KeyCode.LeftArrow, KeyCode.A, GamepadButton.DpadLeft, pressedOnly)) return -Vector2.UnitX;
+        if (Down(KeyCode.RightArrow, KeyCode.D, GamepadButton.DpadRight, pressedOnly)) return Vector2.UnitX;
+        if (Down(KeyCode.UpArrow, KeyCode.W, GamepadButton.DpadUp, pressedOnly)) return Vector2.UnitY;
+        if (Down(KeyCode.DownArrow, KeyCode.S, GamepadButton.DpadDown, pressedOnly)) return -Vector2.UnitY;
         return Vector2.Zero;
     }
 
-    static bool Down(KeyCode key, bool pressedOnly) => pressedOnly ? Input.GetKeyDown(key) : Input.GetKey(key);
+    static bool Down(KeyCode arrow, KeyCode letter, GamepadButton pad, bool pressedOnly) => pressedOnly
+        ? Input.GetKeyDown(arrow) || Input.GetKeyDown(letter) || Input.GetButtonDown(pad)
+        : Input.GetKey(arrow) || Input.GetKey(letter) || Input.GetButton(pad);
 }
