@@ -56,8 +56,11 @@ public static class BuildingHud
         var bob = finger.gameObject.AddComponent<UIBobbing>();
         bob.amplitude = 14f;
         bob.period = 1.2f;
-        LangLabel("Hint", hint, Center, new Vector2(0, -75), new Vector2(720, 80), "Drag the block over its ghost, let go to drop",
+        var text = LangLabel("Hint", hint, Center, new Vector2(0, -75), new Vector2(720, 80), "Drag the block over its ghost, let go to drop",
             "拖动方块到虚影上方 松手放下", 38, UiKit.Ink);
+        DeviceHint.On(text, ("Drag the block over its ghost, let go to drop", "拖动方块到虚影上方 松手放下"),
+            ("Arrows move the block over its ghost, Space drops", "方向键移动方块到虚影上方 空格键放下"),
+            ("D-pad moves the block over its ghost, A drops", "十字键移动方块到虚影上方 A 键放下"));
         return hint.gameObject;
     }
 

@@ -49,8 +49,10 @@ public static class SettingsPanel
             panel.BackTitle, "Title", "首页", RowFont);
         var close = IconButton("Close", card, new Vector2(390, 720), new Vector2(110, 110), Coral, SpriteFactory.close, panel.Close);
 
-        LangLabel("Hint", card, Center, new Vector2(0, -700), new Vector2(800, 60),
+        var hint = LangLabel("Hint", card, Center, new Vector2(0, -700), new Vector2(800, 60),
             "Esc closes this panel", "按 Esc 关闭", 34, UiKit.Ink.WithAlpha(0.5f));
+        DeviceHint.On(hint, ("The cross or Esc closes this panel", "点击叉号或按 Esc 关闭"), ("Esc closes this panel", "按 Esc 关闭"),
+            ("B closes this panel", "按 B 键关闭"));
 
         desktop.m_resetConfirm = ResetConfirm(root, desktop);
 
