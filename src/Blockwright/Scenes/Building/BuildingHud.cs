@@ -8,29 +8,34 @@ namespace Blockwright;
 /// <summary>
 /// The in-level HUD of the building mode: the level pill at the top, home at the top left, the
 /// two turn buttons at the bottom left, the step-back button with its badge or video mark at the
-/// bottom right, and the drag hint over the stage until the first press.
+/// bottom right, and the drag hint over the stage until the first press; all pinned to the HUD's
+/// safe frame, so a wide window keeps the same corners.
 /// </summary>
 public static class BuildingHud
 {
     public static UIControl Build(Transform canvas, LevelBuilding level, BlueprintData blueprint)
     {
-        var root = UiKit.Fill("HUD", canvas);
+        var root = HudSafeFrame.Build(canvas);
         var hud = root.gameObject.AddComponent<UIControl>();
         hud.m_level = level;
 
-        var pill = UiKit.Panel("Level pill", root, Center, new Vector2(0, 820), new Vector2(460, 150), UiKit.White.WithAlpha(0.92f));
+        var pill = UiKit.Panel("Level pill", root, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(460, 150), UiKit.White.WithAlpha(0.92f));
         LangLabel("Level caption", pill.transform, Center, new Vector2(-70, 22), new Vector2(260, 70), "Level", "关卡", 44, UiKit.Ink.WithAlpha(0.7f));
         hud.m_levelText = Label("Level", pill.transform, Center, new Vector2(110, 22), new Vector2(120, 90), "1", 72, UiKit.Peach, 4f);
         hud.m_levelText.outlineColor = UiKit.White;
         LangLabel("Building name", pill.transform, Center, new Vector2(0, -40), new Vector2(440, 56), blueprint.name, blueprint.nameZh, 36, UiKit.Ink.WithAlpha(0.55f));
 
-        IconButton("Back", root, new Vector2(-430, 820), new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI);
+        HudSafeFrame.Pin(IconButton("Back", root, Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI),
+            HudCorner.TopLeft, new Vector2(110, 140));
 
-        var turnLeft = IconButton("Turn left", root, new Vector2(-430, -660), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1));
+        var turnLeft = HudSafeFrame.Pin(IconButton("Turn left", root, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1)),
+            HudCorner.BottomLeft, new Vector2(110, 300));
         PointLeft(turnLeft.transform.Find("Icon"));
-        IconButton("Turn right", root, new Vector2(-260, -660), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1));
+        HudSafeFrame.Pin(IconButton("Turn right", root, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1)),
+            HudCorner.BottomLeft, new Vector2(280, 300));
 
-        var stepBack = IconButton("Step back", root, new Vector2(400, -650), new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack);
+        var stepBack = HudSafeFrame.Pin(IconButton("Step back", root, Vector2.Zero, new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack),
+            HudCorner.BottomRight, new Vector2(140, 310));
         hud.m_stepBackButton = stepBack;
         var badge = UiKit.Image(UiKit.Rect("Badge", stepBack.transform, Center, new Vector2(80, 70), new Vector2(76, 76)), Coral, UiKit.Circle);
         hud.m_stepBackNumIcon = badge.gameObject;

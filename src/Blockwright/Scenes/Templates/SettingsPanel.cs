@@ -111,7 +111,7 @@ public static class SettingsPanel
         return root.gameObject;
     }
 
-    /// <summary>A round gear button anchored to the top-right corner of <paramref name="canvas"/>.</summary>
+    /// <summary>A round gear button pinned to the top-right corner of <paramref name="canvas"/> (in a level, the HUD's safe frame).</summary>
     public static Button Gear(Transform canvas, Vector2 offset, Action onClick)
     {
         var holder = UiKit.Rect("Gear", canvas, TopRight, offset, new Vector2(130, 130));
@@ -128,7 +128,10 @@ public static class SettingsPanel
     {
         var panel = Build(hudCanvas, out var home);
         home.onClick.AddListener(hud.BackTitleUI);
-        var gear = Gear(hudCanvas, new Vector2(-100, -140), () => Open(panel));
+        var frame = hudCanvas.GetComponent<HudSafeFrame>()?.transform ?? hudCanvas.Find("Frame") ?? hudCanvas;
+        var gear = Gear(frame, new Vector2(-100, -140), () => Open(panel));
+        // The open panel covers the gear and every other HUD button.
+        panel.transform.SetSiblingIndex(int.MaxValue);
         var keysHost = hud.m_level?.gameObject ?? hudCanvas.gameObject;
         keysHost.AddComponent<DesktopKeys>().m_settingsButton = gear;
         if (hud.m_level is not null) keysHost.AddComponent<PlayKeys>().m_level = hud.m_level;
