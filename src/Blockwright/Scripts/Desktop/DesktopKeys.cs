@@ -39,27 +39,34 @@ public sealed class DesktopKeys : Component
             else Escape(closeOnly: back);
             return;
         }
-        var playing = PlayKeys.controlling;
-        if (Input.GetKeyDown(KeyCode.Return) || (!playing && (Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South))))
-        {
-            _handledFrame = Time.frameCount;
-            PressFocused();
-            return;
-        }
+        var submit = Input.GetKeyDown(KeyCode.Return);
+        var playKey = Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South);
+        var arrow = ArrowPressed();
         if (Input.GetKeyDown(KeyCode.Tab))
         {
             var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
             FocusTargets.MoveInOrder(shift ? -1 : 1);
             return;
         }
-        if (playing) return;
-        foreach (var (key, pad, direction) in Arrows)
+        if (!submit && !playKey && arrow == Vector2.Zero) return;
+        // Space, A and the arrows belong to the level while it is played.
+        var playing = PlayKeys.controlling;
+        if (submit || (playKey && !playing))
         {
-            if (!Input.GetKeyDown(key) && !Input.GetButtonDown(pad)) continue;
             _handledFrame = Time.frameCount;
-            FocusTargets.MoveToward(direction);
+            PressFocused();
             return;
         }
+        if (playing || arrow == Vector2.Zero) return;
+        _handledFrame = Time.frameCount;
+        FocusTargets.MoveToward(arrow);
+    }
+
+    static Vector2 ArrowPressed()
+    {
+        foreach (var (key, pad, direction) in Arrows)
+            if (Input.GetKeyDown(key) || Input.GetButtonDown(pad)) return direction;
+        return Vector2.Zero;
     }
 
     /// <summary>Closes the topmost dialog; with none open, opens the settings unless only a close was asked for (the pad's B).</summary>

@@ -23,10 +23,11 @@ public sealed class PlayKeys : Component
 
     [NonSerialized] Vector2 _heldStep;
     [NonSerialized] float _repeatIn;
+    [NonSerialized] bool _steering;
 
     static PlayKeys? _current;
 
-    /// <summary>Whether the level's keys (arrows, WASD, Space) are for play now rather than for the menus.</summary>
+    /// <summary>Whether the level's keys (arrows, WASD, Space) are for play now rather than for the menus; ask it only when such a key is in use (it looks for open dialogs).</summary>
     public static bool controlling => _current is { } keys && keys.isActiveAndEnabled && keys.IsPlaying();
 
     protected override void OnEnable() => _current = this;
@@ -46,6 +47,9 @@ public sealed class PlayKeys : Component
 
     protected override void Update()
     {
+        // Only a frame with one of the level's controls in use asks whether the level is in play.
+        if (!Input.GetKeyDown(KeyCode.Space) && !Input.GetButtonDown(GamepadButton.South)
+            && _heldStep == Vector2.Zero && KeyDirection(pressedOnly: true) == Vector2.Zero) return;
         if (!IsPlaying() || m_level!.isDragging || DesktopKeys.handledThisFrame) return;
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South))
         {
@@ -75,9 +79,14 @@ public sealed class PlayKeys : Component
 
     protected override void FixedUpdate()
     {
-        if (m_level is not LevelMerge merge || !IsPlaying() || merge.isDragging) return;
+        if (m_level is not LevelMerge merge) return;
         var stick = Input.leftStick;
-        merge.SteerHeldBall((stick != Vector2.Zero ? stick : KeyDirection(pressedOnly: false)) * BallSpeed);
+        var steer = (stick != Vector2.Zero ? stick : KeyDirection(pressedOnly: false)) * BallSpeed;
+        // After the last steered step, one more stops the ball; a pointer drag steers it itself.
+        if (steer == Vector2.Zero && !_steering) return;
+        if (!IsPlaying() || merge.isDragging) return;
+        merge.SteerHeldBall(steer);
+        _steering = steer != Vector2.Zero;
     }
 
     /// <summary>The screen direction (x right, y up) the arrow keys or WASD ask for this frame.</summary>

@@ -57,7 +57,7 @@ public class UIControl : Component
     protected override void Update()
     {
         // The hint goes with the first press, or the first drop by a key or the pad's A.
-        if (Input.GetMouseButtonDown(0) || (PlayKeys.controlling && (Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South))))
+        if (Input.GetMouseButtonDown(0) || ((Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South)) && PlayKeys.controlling))
             m_tutorial?.SetActive(false);
         if ((Input.GetKeyDown(KeyCode.Z) && (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)))
             || Input.GetButtonDown(GamepadButton.West))
