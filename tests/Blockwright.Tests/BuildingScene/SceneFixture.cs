@@ -12,15 +12,16 @@ namespace Blockwright.Tests.BuildingScene;
 /// </summary>
 public sealed class SceneFixture : IDisposable
 {
-    public readonly HeadlessHost host = new();
+    public readonly HeadlessHost host;
     public readonly TempPrefs prefs = new();
     public readonly ScriptedAds ads = new ScriptedAds().AsInstance().Started();
     public readonly ScriptedInput input = new();
     public Game game = null!;
     public int dropReports;
 
-    public SceneFixture(int levelIndex)
+    public SceneFixture(int levelIndex, int width = 540, int height = 960)
     {
+        host = new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f, Width = width, Height = height });
         host.InputSource = input;
         TestStartScene.Open(host, BuildStart);
         Assert.True(BuildingLevelStart.Load(host, game, levelIndex, 300), "level did not load");
