@@ -67,6 +67,8 @@ public sealed class WideWindowTests : IDisposable
         Application.Configure(_savedFacts with { language = SystemLanguage.English });
         Preferences.SetInt("unlockLevelBuilding", 4);
         using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1, Width = width, Height = height });
+        // Low on the display, clear of the top right corner where the fast-click test points and clicks.
+        host.Placement = new WindowPlacement(0, 560, width, height);
         GameScenes.Register();
         SceneManager.LoadScene(StartScene.Name);
         host.RunFrames(40);

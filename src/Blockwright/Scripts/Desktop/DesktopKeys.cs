@@ -12,7 +12,7 @@ namespace Blockwright;
 /// While a level is being played its own controls (<see cref="PlayKeys"/>) keep the arrows, the
 /// d-pad, Space and A. Esc waits while a service screen (consent form, ad, store dialog) covers
 /// the game, and opens no settings over an ended level; the focus works there too, on the buttons
-/// the service screen shows.
+/// the service screen shows. A full screen toggled with F11 is stored like the settings' switch.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
@@ -30,8 +30,17 @@ public sealed class DesktopKeys : Component
     /// <summary>Whether the menus used this frame's key already (a press that closed a dialog must not also drop a block).</summary>
     public static bool handledThisFrame => _handledFrame == Time.frameCount;
 
+    /// <summary>F11 toggles full screen in the window host at the end of the frame; the next frame stores what it became.</summary>
+    [NonSerialized] bool _fullScreenToggled;
+
     protected override void Update()
     {
+        if (_fullScreenToggled)
+        {
+            _fullScreenToggled = false;
+            DesktopSettings.SetFullScreen(Screen.fullScreen);
+        }
+        if (Input.GetKeyDown(KeyCode.F11)) _fullScreenToggled = true;
         var back = Input.GetButtonDown(GamepadButton.East);
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(GamepadButton.Start) || back)
         {
