@@ -75,6 +75,25 @@ public sealed class TimeAndSequenceTests : EngineFixture
         Assert.Equal(["real", "game"], log);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_wait_ends_in_the_frame_its_time_is_reached_and_not_before(bool realTime, bool paused)
+    {
+        var ticker = MakeTicker();
+        // Frames of 1/16 s from a whole second: every clock reading is exact, so the boundary is too.
+        Time.timeAsDouble = Time.unscaledTimeAsDouble = 8.0;
+        var log = new List<string>();
+        ticker.StartCoroutine(Wait(realTime ? new WaitForSecondsRealtime(0.5f) : new WaitForSeconds(0.5f), "done", log));
+        if (paused) Time.timeScale = 0;
+
+        for (var i = 0; i < 7; i++) host.RunFrame(1f / 16);
+        Assert.Empty(log);
+        host.RunFrame(1f / 16);
+        Assert.Equal(["done"], log);
+    }
+
     /// <summary>
     /// Eight days into a run (2^19 s is where a float sum of 1/60 s frames stops moving, reached
     /// in minutes by a fast headless run): the clocks still advance and every kind of wait ends.
@@ -207,16 +226,19 @@ public sealed class TimeAndSequenceTests : EngineFixture
     }
 
     [Fact]
-    public void A_sequence_can_be_stopped_by_the_routine_it_was_started_with()
+    public void A_sequence_can_be_stopped_by_the_routine_it_was_started_with_and_the_others_of_its_component_go_on()
     {
         var ticker = MakeTicker();
         var steps = new List<int>();
+        var others = new List<int>();
         var routine = Counting(steps, 100);
         ticker.StartCoroutine(routine);
+        ticker.StartCoroutine(Counting(others, 100));
         host.RunFrame(Frame);
         ticker.StopCoroutine(routine);
         host.RunFrames(3);
         Assert.Equal([0, 1], steps);
+        Assert.Equal([0, 1, 2, 3, 4], others);
     }
 
     [Fact]

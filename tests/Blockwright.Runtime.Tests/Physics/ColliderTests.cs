@@ -56,6 +56,24 @@ public sealed class ColliderTests : PhysicsFixture
         Assert.InRange(go.transform.position.Y, -0.01f, 0.01f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_centre_offset_scales_with_its_object(bool withBody)
+    {
+        // Scale 2, size 1, centre 0.5 up: the box spans 0 to 2 above its origin.
+        var go = new GameObject("scaled");
+        go.transform.position = new Vector3(0, 1, 0);
+        go.transform.localScale = new Vector3(2);
+        go.AddComponent<BoxCollider>().center = new Vector3(0, 0.5f, 0);
+        if (withBody) go.AddComponent<Rigidbody>().useGravity = false;
+
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var top));
+        Assert.Equal(3f, top.point.Y, 2);
+        Assert.True(Physics.Raycast(new Vector3(0, -10, 0), Vector3.UnitY, out var bottom));
+        Assert.Equal(1f, bottom.point.Y, 2);
+    }
+
     [Fact]
     public void A_sleeping_box_falls_when_the_collider_under_it_is_switched_off()
     {

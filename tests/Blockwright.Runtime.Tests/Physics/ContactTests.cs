@@ -125,6 +125,28 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_body_that_stays_in_a_trigger_enters_once_and_after_leaving_enters_again()
+    {
+        var zone = new GameObject("zone");
+        zone.transform.position = new Vector3(0, 3, 0);
+        var area = zone.AddComponent<BoxCollider>();
+        area.size = new Vector3(2, 2, 2);
+        area.isTrigger = true;
+        var zoneLog = zone.AddComponent<PhysicsContactLog>();
+        var ball = Ball(new Vector3(0, 3, 0));
+        ball.useGravity = false;
+
+        host.RunFrames(20);
+        Assert.Equal(["ball"], zoneLog.triggers);
+
+        ball.transform.position = new Vector3(5, 3, 0);
+        host.RunFrames(3);
+        ball.transform.position = new Vector3(0, 3, 0);
+        host.RunFrames(3);
+        Assert.Equal(["ball", "ball"], zoneLog.triggers);
+    }
+
+    [Fact]
     public void A_growing_sphere_pushes_its_neighbours_apart()
     {
         Floor();
