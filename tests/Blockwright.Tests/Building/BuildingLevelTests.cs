@@ -29,6 +29,8 @@ public sealed class BuildingLevelTests
         Assert.Equal(new Vector3(0f, BuildingFixture.HoverY, -0.5f), f.held.transform.position);
         Assert.True(f.blueprint.m_blocks[2].gameObject.activeSelf);
         Assert.False(f.blueprint.m_blocks[1].gameObject.activeSelf);
+        // Each one painted in one of the level's colours, not left in the template's white.
+        Assert.All(f.level.blocks, b => Assert.Contains(b.GetComponent<MeshRenderer>()!.material.color, f.level.m_blockColors));
     }
 
     [Fact]

@@ -79,6 +79,9 @@ public sealed class GameTests
         f.game.lv = 3;
         Assert.Equal(990, Preferences.GetInt("scoreMerge", -1));
         Assert.Equal(1, Preferences.GetInt("tutorialMerge", -1));
+        f.game.tutorial = false;
+        Assert.Equal(0, Preferences.GetInt("tutorialMerge", -1));
+        Assert.False(f.game.tutorial);
         Assert.Equal(3, Preferences.GetInt("lv", -1));
         Assert.False(Preferences.HasKey("scoreBuilding"));
     }
@@ -137,6 +140,7 @@ public sealed class GameTests
         var old = f.Level;
         f.game.IsPause = true;
         f.game.NextLevel();
+        Assert.Null(f.game.level); // the finished level is let go at once, not when the next one arrives
         Assert.Equal(0, f.game.gameLevel);
         Assert.False(f.game.IsPause);
         Assert.Equal(1f, Time.timeScale);

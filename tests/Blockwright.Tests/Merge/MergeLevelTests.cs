@@ -223,17 +223,39 @@ public sealed class MergeLevelTests
         Assert.Equal(0, panel.coin);
     }
 
-    [Fact]
-    public void A_level_let_go_for_a_retry_cannot_end_the_game_of_the_next_one()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_let_go_for_a_retry_or_the_next_level_cannot_end_the_game_of_the_next_one(bool retry)
     {
         using var f = new MergeFixture();
         var old = f.Level;
         f.Float(0, new Vector3(0, f.LineY + 0.5f, 0));
-        f.game.ResetLevel(); // the old level goes at the end of this frame; its checks run once more
+        // The old level goes at the end of this frame; its checks run once more.
+        if (retry) f.game.ResetLevel();
+        else f.game.NextLevel();
         f.host.RunFrames(1);
         Assert.False(f.game.isLeveEnd);
         Assert.True(f.host.RunUntil(() => f.game.level is LevelMerge l && l != old && l.heldBall is not null, 300), "no new level");
         Assert.False(f.game.isLeveEnd);
+    }
+
+    [Fact]
+    public void After_a_retry_a_merge_is_scored_and_made_once_by_the_new_level_alone()
+    {
+        using var f = new MergeFixture();
+        var old = f.Level;
+        f.game.ResetLevel();
+        Assert.True(f.host.RunUntil(() => f.game.level is LevelMerge l && l != old && l.heldBall is not null, 300), "no new level");
+        f.messages.Clear();
+
+        f.Spawn(0, new Vector3(0, 0.5f, 0), rested: true);
+        f.Spawn(0, new Vector3(0.2f, 2f, 0), rested: true);
+        Assert.True(f.host.RunUntil(() => f.Count(GameMsg.MERGE_BALL) == 1, 600), "no merge");
+        f.host.RunFrames(2);
+
+        Assert.Equal([1], f.messages.Where(m => m.type == GameMsg.UPDATE_LEVEL_SCORE).Select(m => (int)m.info!));
+        Assert.Single(GameObject.FindObjectsOfType<BlockBall>(), b => b.index == 1);
     }
 
     [Fact]

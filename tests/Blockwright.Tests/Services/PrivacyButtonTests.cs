@@ -19,6 +19,22 @@ public sealed class PrivacyButtonTests
     }
 
     [Fact]
+    public void The_consent_forms_answer_brings_the_button_up_to_date()
+    {
+        var s = new ScriptedAds();
+        var button = ScriptedButton.Make();
+        s.ads.privacyButton = button;
+        s.ads.Init(true);
+        s.consent.CompleteUpdate(); // ads may not be asked for yet: the form comes up
+        Assert.True(s.consent.formPending);
+        Assert.False(button.interactable);
+
+        s.consent.PrivacyOptionsRequired = true; // the player answered in a region that offers the options
+        s.consent.CompleteForm();
+        Assert.True(button.interactable);
+    }
+
+    [Fact]
     public void Registering_when_options_are_already_required_leaves_it_active()
     {
         var s = new ScriptedAds();
