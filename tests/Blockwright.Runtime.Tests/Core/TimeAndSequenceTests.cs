@@ -123,12 +123,15 @@ public sealed class TimeAndSequenceTests : EngineFixture
         Assert.Equal(new Vector3(3, 3, 0), Input.mousePosition);
     }
 
-    [Fact]
-    public void Yield_null_waits_one_frame_and_a_sequence_runs_to_its_first_wait_at_once()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(42)]
+    [InlineData("any other value")]
+    public void Yield_null_or_any_other_value_waits_one_frame_and_a_sequence_runs_to_its_first_wait_at_once(object? yielded)
     {
         var ticker = MakeTicker();
         var steps = new List<int>();
-        ticker.StartCoroutine(Counting(steps));
+        ticker.StartCoroutine(Counting(steps, yielded: yielded));
         Assert.Equal([0], steps);
         host.RunFrame(Frame);
         Assert.Equal([0, 1], steps);
@@ -142,6 +145,9 @@ public sealed class TimeAndSequenceTests : EngineFixture
         var ticker = MakeTicker();
         var steps = new List<int>();
         var co = ticker.StartCoroutine(Counting(steps, 100));
+        var bystander = new GameObject("Bystander").AddComponent<Ticker>();
+        var bystanderSteps = new List<int>();
+        bystander.StartCoroutine(Counting(bystanderSteps, 100));
         host.RunFrame(Frame);
         ticker.gameObject.SetActive(false);
         host.RunFrames(3);
@@ -149,6 +155,35 @@ public sealed class TimeAndSequenceTests : EngineFixture
         host.RunFrames(3);
         Assert.Equal([0, 1], steps);
         Assert.True(co.isFinished);
+        Assert.Equal(8, bystanderSteps.Count); // another object's sequence goes on
+    }
+
+    [Theory]
+    [InlineData("routine")]
+    [InlineData("all of the component")]
+    [InlineData("object deactivated")]
+    public void A_sequence_started_from_another_and_stopped_in_the_same_frame_never_resumes(string stop)
+    {
+        var ticker = MakeTicker();
+        var steps = new List<int>();
+        ticker.StartCoroutine(StartThenStop(ticker, steps, stop));
+        host.RunFrames(4);
+        Assert.Equal([0], steps); // it ran to its first wait when started, and no further
+    }
+
+    static IEnumerator StartThenStop(Ticker owner, List<int> steps, string stop)
+    {
+        yield return null;
+        var routine = Counting(steps, 100);
+        var helper = new GameObject("Helper").AddComponent<Ticker>();
+        var starter = stop == "object deactivated" ? helper : owner;
+        starter.StartCoroutine(routine);
+        switch (stop)
+        {
+            case "routine": owner.StopCoroutine(routine); break;
+            case "all of the component": owner.StopAllCoroutines(); break;
+            default: helper.gameObject.SetActive(false); break;
+        }
     }
 
     [Fact]
@@ -191,6 +226,7 @@ public sealed class TimeAndSequenceTests : EngineFixture
         var ticker = MakeTicker();
         var log = new List<string>();
         ticker.StartCoroutine(Outer(ticker, log));
+        Assert.Equal(["outer", "inner 0"], log); // a nested routine starts at once, not a frame later
         host.RunFrames(10);
         Assert.Equal(["outer", "inner 0", "inner 1", "after nested", "child 0", "child 1", "after child", "until"], log);
     }
@@ -202,10 +238,12 @@ public sealed class TimeAndSequenceTests : EngineFixture
         using var log = Log.Capture();
         var co = ticker.StartCoroutine(Failing());
         var waiter = ticker.StartCoroutine(Wait(new WaitUntil(() => Time.frameCount > 1 ? throw new InvalidOperationException("bad condition") : false), "never", []));
-        host.RunFrames(2);
-        Assert.True(co.isFinished);
+        host.RunFrame(Frame);
+        Assert.True(co.isFinished); // in the frame it threw
+        host.RunFrame(Frame);
         Assert.True(waiter.isFinished);
         Assert.True(log.Contains("sequence failed on purpose"));
+        Assert.True(log.Contains("timed sequence on Ticker")); // the line says whose sequence it was
         Assert.True(log.Contains("bad condition"));
         Assert.Equal(2, ticker.updates); // the frames went on
     }
@@ -262,12 +300,12 @@ public sealed class TimeAndSequenceTests : EngineFixture
         log.Add(tag);
     }
 
-    static IEnumerator Counting(List<int> steps, int count = 3)
+    static IEnumerator Counting(List<int> steps, int count = 3, object? yielded = null)
     {
         for (var i = 0; i < count; i++)
         {
             steps.Add(i);
-            yield return null;
+            yield return yielded;
         }
     }
 
