@@ -227,6 +227,12 @@ public sealed class GameTests
         f.game.coin = 0;
         f.game.coin = 0;
         Assert.Equal(["pauseGame 0", "pauseGame 0", "pauseGame 1", "updateInfoText", "updateInfoText"], seen);
+
+        // A new level (the next or the same again) brings the counters up to date, then lets the game run.
+        seen.Clear();
+        f.game.NextLevel();
+        f.game.ResetLevel();
+        Assert.Equal(["updateInfoText", "pauseGame 1", "updateInfoText", "pauseGame 1"], seen);
     }
 
     [Theory]
@@ -274,7 +280,9 @@ public sealed class GameTests
         f.game.IsPause = true;
         var onGameTime = f.game.StartCoroutine(f.game.DelayTest(0.5f, false));
         var onRealTime = f.game.StartCoroutine(f.game.DelayTest(0.5f, true));
-        f.host.RunSeconds(1f);
+        f.host.RunSeconds(0.4f);
+        Assert.False(onRealTime.isFinished);
+        f.host.RunSeconds(0.6f);
         Assert.False(onGameTime.isFinished);
         Assert.True(onRealTime.isFinished);
         f.game.IsPause = false;

@@ -195,9 +195,22 @@ public sealed class BlockBallTests
     }
 
     [Fact]
+    public void A_mover_already_at_its_partners_centre_arrives()
+    {
+        using var f = new MergeFixture();
+        var partner = f.Float(0, new Vector3(-2, 5, 0));
+        var mover = f.Float(0, new Vector3(2, 5, 0));
+        f.host.RunFrames(1);
+        MergeFixture.Pair(mover, partner);
+        mover.transform.position = partner.transform.position;
+        Assert.True(f.host.RunUntil(() => f.Count(GameMsg.MERGE_BALL) == 1, 10), $"no arrival: the mover is at {mover.transform.position}");
+    }
+
+    [Fact]
     public void A_mover_whose_partner_goes_first_drops_the_pair_and_falls_back_into_play()
     {
         using var f = new MergeFixture();
+        using var log = Log.Capture();
         var partner = f.Float(0, new Vector3(-2, 5, 0));
         var mover = f.Float(0, new Vector3(2, 5, 0));
         f.host.RunFrames(1);
@@ -217,6 +230,7 @@ public sealed class BlockBallTests
         // Free again, it pairs with the next ball of its kind that lands on it.
         f.Spawn(0, mover.transform.position + new Vector3(0.1f, 2f, 0));
         Assert.True(f.host.RunUntil(() => f.Count(GameMsg.MERGE_BALL) == 1, 300), "the freed ball did not merge again");
+        Assert.False(log.Contains("Exception"), string.Join("\n", log.Lines));
     }
 
     [Fact]
