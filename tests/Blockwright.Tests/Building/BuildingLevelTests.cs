@@ -34,6 +34,15 @@ public sealed class BuildingLevelTests
     }
 
     [Fact]
+    public void The_level_reports_its_load_time_once_it_has_been_shown()
+    {
+        using var log = Log.Capture();
+        using var f = new BuildingFixture();
+        f.Frames(3);
+        Assert.Single(log.Lines, l => l.StartsWith("Level load: LevelBuilding_0 shown ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Six_of_six_matched_burns_spins_and_wins_with_the_panel_showing_6_of_6()
     {
         using var f = new BuildingFixture();

@@ -260,6 +260,22 @@ public sealed class GameTests
     }
 
     [Fact]
+    public void A_shown_level_logs_once_how_many_frames_after_it_was_asked_for()
+    {
+        using var f = new CoreFixture();
+        f.host.RunFrames(10);
+        using var log = Log.Capture();
+        var asked = Time.frameCount;
+        f.game.CreateLevel();
+        f.RunUntilLevel();
+        f.host.RunFrames(2);
+        f.game.LevelShown();
+        f.game.LevelShown();
+        var line = Assert.Single(log.Lines, l => l.StartsWith("Level load: LevelBuilding_0 shown ", StringComparison.Ordinal));
+        Assert.EndsWith($" ms and {Time.frameCount - asked} frames after it was asked for (loading bar, scene build, first frame drawn)", line);
+    }
+
+    [Fact]
     public void Level_created_sends_level_init_and_keeps_the_pause_state()
     {
         using var f = new CoreFixture();
