@@ -42,6 +42,16 @@ public sealed class PrivacyButtonTests
         var button = ScriptedButton.Make();
         s.ads.privacyButton = button;
         Assert.True(button.interactable);
+
+        s.ads.privacyButton = null; // the settings panel going away lets go of it
+        s.ads.UpdatePrivacyButton();
+        Assert.Null(s.ads.privacyButton);
+    }
+
+    [Fact]
+    public void The_manager_needs_its_services()
+    {
+        Assert.Throws<ArgumentNullException>(() => new AdsManager(null!));
     }
 
     [Fact]
