@@ -207,6 +207,18 @@ public sealed class BlockBallTests
     }
 
     [Fact]
+    public void A_merged_ball_grown_to_full_size_comes_to_rest_and_sleeps()
+    {
+        using var f = new MergeFixture();
+        f.Spawn(0, new Vector3(0, 0.5f, 0), rested: true);
+        f.Spawn(0, new Vector3(0.2f, 2f, 0), rested: true);
+        Assert.True(f.host.RunUntil(() => f.Count(GameMsg.MERGE_BALL) == 1, 600), "no merge");
+        f.host.RunFrames(1);
+        var made = f.Level.blocks.OfType<BlockBall>().Single(b => b && b.index == 1);
+        Assert.True(f.host.RunUntil(() => made.body!.IsSleeping(), 900), "the grown ball never came to rest: its contacts are re-armed again and again");
+    }
+
+    [Fact]
     public void A_mover_whose_partner_goes_first_drops_the_pair_and_falls_back_into_play()
     {
         using var f = new MergeFixture();
