@@ -159,16 +159,17 @@ public sealed class TimeAndSequenceTests : EngineFixture
     }
 
     [Theory]
-    [InlineData("routine")]
-    [InlineData("all of the component")]
-    [InlineData("object deactivated")]
-    public void A_sequence_started_from_another_and_stopped_in_the_same_frame_never_resumes(string stop)
+    [InlineData("routine", new[] { 0 })]
+    [InlineData("all of the component", new[] { 0 })]
+    [InlineData("object deactivated", new[] { 0 })]
+    [InlineData("nothing", new[] { 0, 1, 2, 3 })]
+    public void A_sequence_started_from_another_runs_once_a_frame_and_stopped_in_that_frame_never_resumes(string stop, int[] expected)
     {
         var ticker = MakeTicker();
         var steps = new List<int>();
         ticker.StartCoroutine(StartThenStop(ticker, steps, stop));
         host.RunFrames(4);
-        Assert.Equal([0], steps); // it ran to its first wait when started, and no further
+        Assert.Equal(expected, steps); // it ran to its first wait when started, then once a frame unless stopped
     }
 
     static IEnumerator StartThenStop(Ticker owner, List<int> steps, string stop)
@@ -182,7 +183,7 @@ public sealed class TimeAndSequenceTests : EngineFixture
         {
             case "routine": owner.StopCoroutine(routine); break;
             case "all of the component": owner.StopAllCoroutines(); break;
-            default: helper.gameObject.SetActive(false); break;
+            case "object deactivated": helper.gameObject.SetActive(false); break;
         }
     }
 
@@ -237,7 +238,8 @@ public sealed class TimeAndSequenceTests : EngineFixture
         var ticker = MakeTicker();
         using var log = Log.Capture();
         var co = ticker.StartCoroutine(Failing());
-        var waiter = ticker.StartCoroutine(Wait(new WaitUntil(() => Time.frameCount > 1 ? throw new InvalidOperationException("bad condition") : false), "never", []));
+        var afterTheWait = new List<string>();
+        var waiter = ticker.StartCoroutine(Wait(new WaitUntil(() => Time.frameCount > 1 ? throw new InvalidOperationException("bad condition") : false), "never", afterTheWait));
         host.RunFrame(Frame);
         Assert.True(co.isFinished); // in the frame it threw
         host.RunFrame(Frame);
@@ -245,7 +247,10 @@ public sealed class TimeAndSequenceTests : EngineFixture
         Assert.True(log.Contains("sequence failed on purpose"));
         Assert.True(log.Contains("timed sequence on Ticker")); // the line says whose sequence it was
         Assert.True(log.Contains("bad condition"));
+        Assert.True(log.Contains("wait of a timed sequence on Ticker"));
         Assert.Equal(2, ticker.updates); // the frames went on
+        host.RunFrame(Frame);
+        Assert.Empty(afterTheWait); // nothing after a wait that threw runs
     }
 
     [Fact]
