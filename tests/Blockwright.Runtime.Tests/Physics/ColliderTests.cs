@@ -115,6 +115,13 @@ public sealed class ColliderTests : PhysicsFixture
         host.RunSeconds(1f);
         Assert.True(box.transform.position.Y < -2f, $"box at {box.transform.position.Y}");
         Assert.False(Physics.Raycast(new Vector3(5, 5, 5), -Vector3.UnitY, out _));
+
+        // Off and on again before a step, it does join.
+        var ledge = Floor(top: 10f);
+        ledge.enabled = false;
+        ledge.enabled = true;
+        Assert.True(Physics.Raycast(new Vector3(5, 15, 5), -Vector3.UnitY, out var hit));
+        Assert.Same(ledge, hit.collider);
     }
 
     [Fact]
