@@ -228,7 +228,9 @@ public sealed class TimeAndSequenceTests : EngineFixture
         var log = new List<string>();
         ticker.StartCoroutine(Outer(ticker, log));
         Assert.Equal(["outer", "inner 0"], log); // a nested routine starts at once, not a frame later
-        host.RunFrames(10);
+        host.RunFrames(2);
+        Assert.Equal("child 0", log[^1]); // and its caller goes on in the frame it ends
+        host.RunFrames(8);
         Assert.Equal(["outer", "inner 0", "inner 1", "after nested", "child 0", "child 1", "after child", "until"], log);
     }
 
@@ -245,7 +247,7 @@ public sealed class TimeAndSequenceTests : EngineFixture
         host.RunFrame(Frame);
         Assert.True(waiter.isFinished);
         Assert.True(log.Contains("sequence failed on purpose"));
-        Assert.True(log.Contains("timed sequence on Ticker")); // the line says whose sequence it was
+        Assert.True(log.Contains("in timed sequence on Ticker: sequence failed on purpose")); // the line says whose sequence it was
         Assert.True(log.Contains("bad condition"));
         Assert.True(log.Contains("wait of a timed sequence on Ticker"));
         Assert.Equal(2, ticker.updates); // the frames went on
