@@ -28,8 +28,10 @@ public static class Http
         set => _timeout = value > TimeSpan.Zero ? value : TimeSpan.FromSeconds(15);
     }
 
+    public const double DefaultTimeoutSeconds = 15;
+
     public static void Configure(AppSettings settings)
-        => timeout = TimeSpan.FromSeconds(settings.GetFloat(SettingKeys.HttpTimeoutSeconds, 15f));
+        => timeout = TimeSpan.FromSeconds(settings.GetNumber(SettingKeys.HttpTimeoutSeconds, DefaultTimeoutSeconds, 0.5, 300));
 
     public static HttpOperation<string> GetText(string url) => Start<string>(url, ReadTextAsync);
 

@@ -113,4 +113,48 @@ public sealed class AppSettingsTests : IDisposable
         Assert.True(log.Contains(_folder.File(AppSettings.JsonFileName)));
         Assert.True(log.Contains("Command line"));
     }
+
+    /// <summary>A value, and what a ranged read of 1 to 100 (default 15) gives for it.</summary>
+    public static TheoryData<string, double, bool> RangedValues => new()
+    {
+        { "42", 42, false },
+        { "1", 1, false },
+        { "100", 100, false },
+        { "0", 15, true },
+        { "-1", 15, true },
+        { "100.5", 15, true },
+        { "1e30", 15, true },
+        { "1e400", 15, true },
+        { "NaN", 15, true },
+        { "ten", 15, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(RangedValues))]
+    public void A_number_out_of_its_range_gives_the_default_and_one_line_naming_the_key(string text, double expected, bool logged)
+    {
+        var settings = AppSettings.FromDictionary([new("http:timeoutSeconds", text)]);
+        using var log = Log.Capture();
+
+        Assert.Equal(expected, settings.GetNumber("http:timeoutSeconds", 15, 1, 100));
+        Assert.Equal((int)expected, settings.GetInt("http:timeoutSeconds", 15, 1, 100));
+        Assert.Equal(logged ? 2 : 0, log.Lines.Count(l => l.Contains("http:timeoutSeconds", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_huge_http_timeout_on_the_command_line_starts_the_game_on_the_default()
+    {
+        var before = Http.timeout;
+        using var log = Log.Capture();
+        try
+        {
+            Http.Configure(AppSettings.Build(["--http:timeoutSeconds", "1e30"], _folder.path, new Dictionary<string, string?>()));
+            Assert.Equal(TimeSpan.FromSeconds(Http.DefaultTimeoutSeconds), Http.timeout);
+            Assert.Single(log.Lines, l => l.Contains(SettingKeys.HttpTimeoutSeconds, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Http.timeout = before;
+        }
+    }
 }
