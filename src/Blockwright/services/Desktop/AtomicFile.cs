@@ -1,3 +1,4 @@
+using System.Text;
 using Blockwright.Runtime;
 
 namespace Blockwright;
@@ -5,18 +6,40 @@ namespace Blockwright;
 /// <summary>Small state files of the desktop services: written whole through a temporary file, so a crash leaves the old or the new one.</summary>
 static class AtomicFile
 {
+    // Half a character (a lone surrogate from outside text) is written as U+FFFD instead of failing the write.
+    static readonly UTF8Encoding Lenient = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    /// <summary>Replaces the file with <paramref name="text"/>; on failure (a full disk) the old file stays and no temporary file is left.</summary>
     public static void WriteAllText(string path, string text)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new StreamWriter(stream))
+        try
         {
-            writer.Write(text);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Lenient.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
-        File.Move(temporary, path, overwrite: true);
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder refuses changes; nothing was written there either.
+        }
     }
 
     /// <summary>Moves an unreadable file aside so the next write starts clean and the old one can still be looked at.</summary>
