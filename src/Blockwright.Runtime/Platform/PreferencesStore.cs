@@ -91,6 +91,18 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>Removes every one of <paramref name="keys"/> present, in one write.</summary>
+    public void DeleteKeys(IEnumerable<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        lock (_gate)
+        {
+            var removed = false;
+            foreach (var key in keys) removed |= _values.Remove(key);
+            if (removed) WriteThrough();
+        }
+    }
+
     public void DeleteAll()
     {
         lock (_gate)
