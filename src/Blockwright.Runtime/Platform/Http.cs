@@ -25,6 +25,8 @@ public static class Http
     public const int MaxRedirects = 5;
 
     static readonly TimeSpan LongestDeadline = TimeSpan.FromHours(6);
+    static readonly SemaphoreSlim DecodeGate = new(1, 1);
+    const int LargePictureBytes = 1024 * 1024;
 
     static readonly HttpClient Client = MakeClient();
     static TimeSpan _timeout = TimeSpan.FromSeconds(15);
@@ -208,7 +210,9 @@ public static class Http
         var announced = response.Content.Headers.ContentLength;
         using var memory = new MemoryStream(announced is long n and > 0 ? (int)n : 16 * 1024);
         await CopyAsync(body, memory, deadline, maxBytes, token).ConfigureAwait(false);
-        return memory.ToArray();
+        // A body of the announced length fills the buffer exactly: hand it over rather than copy it
+        // (a large icon would otherwise cost its size twice over).
+        return memory.Length == memory.Capacity ? memory.GetBuffer() : memory.ToArray();
     }
 
     static void RefuseAnnouncedOver(HttpResponseMessage response, long maxBytes)
@@ -228,8 +232,23 @@ public static class Http
     static async Task<ImageData> ReadImageAsync(HttpResponseMessage response, Stream body, Deadline deadline, ImageLimits limits, CancellationToken token)
     {
         var bytes = await ReadBytesAsync(response, body, deadline, limits.maxBytes, token).ConfigureAwait(false);
-        var image = ImageCodec.TryDecode(bytes, limits.maxSide, out var problem) ?? throw new InvalidDataException($"not an image: {problem}");
-        return limits.fitSide > 0 ? ImageCodec.ScaleToFit(image, limits.fitSide) : image;
+        // One image unpacked at a time: downloads overlap, but the decoder's working memory (some
+        // three times the picture) is spent once, not once per request in flight.
+        await DecodeGate.WaitAsync(token).ConfigureAwait(false);
+        try
+        {
+            var image = ImageCodec.TryDecode(bytes, limits.maxSide, out var problem) ?? throw new InvalidDataException($"not an image: {problem}");
+            var kept = limits.fitSide > 0 ? ImageCodec.ScaleToFit(image, limits.fitSide) : image;
+            // A large picture leaves its buffers on the large-object heap, which is swept only by a
+            // full collection; without one, ten large icons pile up some 200 MB of garbage. A
+            // background collection on this worker thread returns it without pausing the frames.
+            if (kept != image && image.rgba.Length >= LargePictureBytes) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            return kept;
+        }
+        finally
+        {
+            DecodeGate.Release();
+        }
     }
 
     static async Task<string> ReadToFileAsync(HttpResponseMessage response, Stream body, string path, Deadline deadline, long maxBytes, CancellationToken token)

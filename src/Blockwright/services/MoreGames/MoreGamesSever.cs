@@ -53,7 +53,7 @@ public sealed class MoreGamesSever : Component
     /// Icons are refused over 1024 pixels a side by their header, before they are unpacked, and
     /// kept at the size the strip shows them.
     /// </summary>
-    public static readonly ImageLimits IconLimits = new(maxSide: 1024, maxBytes: 4L * 1024 * 1024, fitSide: IMG_WIDTH);
+    public static readonly ImageLimits IconLimits = new(maxSide: 1024, maxBytes: 8L * 1024 * 1024, fitSide: IMG_WIDTH);
 
     /// <summary>Icons fetched at the same time, so one slow icon cannot hold back the strip.</summary>
     public const int IconConcurrency = 3;
