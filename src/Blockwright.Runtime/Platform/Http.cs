@@ -8,7 +8,8 @@ namespace Blockwright.Runtime.Platform;
 /// GET requests through one shared client. Each call returns at once with an operation that a
 /// timed sequence can wait on; the work runs in the background and the answer is handed over on
 /// the main thread at the start of a frame. Failures of every kind (no connection, DNS, an error
-/// status, a timeout, a body cut short) become an error on the operation, never an exception.
+/// status, a timeout, a body cut short or over its limit, an address or a redirect off
+/// <see cref="HttpAddressRule"/>) become an error on the operation, never an exception.
 /// </summary>
 public static class Http
 {
