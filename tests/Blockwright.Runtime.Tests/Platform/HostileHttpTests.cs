@@ -75,8 +75,8 @@ public sealed class HostileHttpTests : IDisposable
         Assert.False(op.isSuccess);
         Assert.Contains(refusal, op.error, StringComparison.Ordinal);
         Assert.Null(op.result);
-        // A refusal is an answer, not a fault: no stack trace in the log.
-        Assert.DoesNotContain(log.Lines, l => l.Contains(" at ", StringComparison.Ordinal));
+        // A refusal is an answer, not a fault: no exception logged for this request.
+        Assert.DoesNotContain(log.Lines, l => l.Contains(_server.Url("/"), StringComparison.Ordinal) && l.Contains("Exception", StringComparison.Ordinal));
     }
 
     [Fact]

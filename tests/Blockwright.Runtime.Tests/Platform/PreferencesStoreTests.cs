@@ -195,7 +195,8 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.True(120 == store.GetInt("coin"), what);
         Assert.Equal(7, store.GetInt("unlockLevelBuilding"));
         Assert.Equal(2, store.keys.Count);
-        var line = Assert.Single(log.Lines);
+        // Other tests log meanwhile; this store's lines name its file.
+        var line = Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal));
         Assert.Contains("skipped", line, StringComparison.Ordinal);
         // The file stays where it is; a copy keeps the skipped value for whoever wants it.
         Assert.Equal(contents, File.ReadAllText(PrefsPath));
@@ -219,7 +220,7 @@ public sealed class PreferencesStoreTests : IDisposable
 
         Assert.Equal(120, store.GetInt("coin"));
         Assert.False(store.HasKey("name"));
-        Assert.Single(log.Lines);
+        Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal));
         var aside = Assert.Single(Directory.GetFiles(_folder.path, PreferencesStore.FileName + ".corrupt-*"));
         Assert.Equal(contents, File.ReadAllBytes(aside));
         // What was kept is on disk again at once, in a file that reads cleanly.
@@ -233,7 +234,7 @@ public sealed class PreferencesStoreTests : IDisposable
         using var log = Log.Capture();
 
         Assert.Equal(42, PreferencesStore.Open(_folder.path).GetInt("coin"));
-        Assert.Empty(log.Lines);
+        Assert.DoesNotContain(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(_folder.path, "*.corrupt-*"));
     }
 
@@ -264,7 +265,7 @@ public sealed class PreferencesStoreTests : IDisposable
             var store = PreferencesStore.Open(_folder.path);
             store.SetInt("coin", 5);
             Assert.Null(store.path);
-            Assert.Single(log.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));
+            Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal));
             File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         else
