@@ -30,4 +30,19 @@ public sealed class AtomicFileTests
         Assert.Equal("{\"consent\":true}", File.ReadAllText(path));
         Assert.Equal([path, filler], Directory.GetFiles(disk.path).Order());
     }
+
+    [Fact]
+    public void Unreadable_files_set_aside_one_after_another_are_all_kept()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("consent.json");
+        foreach (var text in new[] { "first {", "second {", "third {" })
+        {
+            File.WriteAllText(path, text);
+            AtomicFile.SetAside(path, "test");
+        }
+
+        Assert.False(File.Exists(path));
+        Assert.Equal(["first {", "second {", "third {"], Directory.GetFiles(folder.path).Select(File.ReadAllText).Order());
+    }
 }
