@@ -8,7 +8,10 @@ namespace Blockwright.Runtime.Platform;
 /// <summary>
 /// Integers, floats and strings by key in one JSON object on disk. Every change is written through
 /// (temporary file, flush to the device, rename over the old file), so a crash at any moment leaves
-/// either the old or the new file. Reads never touch the disk.
+/// either the old or the new file. Reads never touch the disk. At start every key of the file that
+/// reads well is kept: one that does not is skipped (the file copied aside first), a file that is
+/// no JSON object is set aside keeping the keys before the fault, and a file the game may not read
+/// is left alone while the run keeps its values in memory.
 /// </summary>
 public sealed class PreferencesStore
 {
