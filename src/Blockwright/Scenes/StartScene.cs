@@ -8,7 +8,7 @@ namespace Blockwright;
 
 /// <summary>
 /// The start scene: the long-lived objects that stay for the whole run beside the one content
-/// scene: the application root with the game controller, the update check and sound, the scene
+/// scene: the application root with the game controller with the review prompt, the update check and sound, the scene
 /// loader with its loading bar, and the debug read-out.
 /// </summary>
 public static class StartScene
@@ -29,6 +29,7 @@ public static class StartScene
         app.m_language = PresetLanguage(Settings.Current.GetString(SettingKeys.Language));
         var game = root.AddComponent<Game>();
         game.services = PlatformServices.ForRunningPlatform();
+        game.m_review = root.AddComponent<GoogleInAppReview>();
         // One update check per run, before the first frame; the settings name where to look (none: no check).
         root.AddComponent<AppUpdateMan>();
         var clips = root.AddComponent<AudioClipList>();
