@@ -39,7 +39,7 @@ public static class BuildingHud
         UiKit.Image(UiKit.Rect("Play", video.transform, Center, new Vector2(4, 0), new Vector2(40, 40)), UiKit.White, SpriteFactory.play);
         hud.m_videoIcon = video.gameObject;
         // Over the button and clear of the screen's right edge; shown with the video mark only.
-        AdLoadingBadge.Attach(stepBack, video.transform, new Vector2(-110, 40), width: 300f);
+        AdLoadingBadge.Attach(stepBack, video.transform, new Vector2(-110, 82), width: 300f);
 
         hud.m_tutorial = Tutorial(root);
         return hud;
