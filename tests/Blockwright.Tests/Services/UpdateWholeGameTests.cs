@@ -1,5 +1,6 @@
 using System.Collections;
 using Blockwright.Runtime;
+using Blockwright.Runtime.Platform;
 using Blockwright.Tests.Faults;
 
 namespace Blockwright.Tests.Services;
@@ -16,9 +17,12 @@ public sealed class UpdateWholeGameTests
     }
 
     /// <summary>Past the start-up's dialogs, into a level and back to the title, so a check tied to a screen would show.</summary>
-    static IEnumerator PlayAround(WholeGame g, List<string?> offered)
+    static IEnumerator PlayAround(WholeGame g, List<string?> offered, Func<bool> answered)
     {
-        yield return WholeGame.Until(() => DesktopServices.update?.dialog is not null || Time.frameCount > 600);
+        // The answer reaches the game at the start of a frame after the server sent it: once no request is in flight, it has.
+        var http = Engine.GetSystem<HttpSystem>();
+        var quiet = 0;
+        yield return WholeGame.UntilRealtime(() => answered() && (quiet = http.pendingCount == 0 ? quiet + 1 : 0) > 10);
         // The check ran (its service was made) whatever it found.
         offered.Add(DesktopServices.update is null ? "no check" : DesktopServices.update.dialog?.version);
         yield return g.StartLevel("Building");
@@ -35,12 +39,12 @@ public sealed class UpdateWholeGameTests
         using var game = new WholeGame();
         var offered = new List<string?>();
 
-        var code = game.Run(g => PlayAround(g, offered), extraArguments:
-            ["--Update:ManifestUrl", server.Url("/update.json"), "--Update:CurrentVersion", "1.0.0"]);
+        var code = game.Run(g => PlayAround(g, offered, () => server.CountStartingWith("/update.json") > 0), extraArguments:
+            ["--Update:ManifestUrl", server.Url("/update.json"), "--Update:CurrentVersion", "1.0.0", "--MoreGames:SeverUrl", server.Url("/app/")]);
 
         Assert.True(code == 0, string.Join("\n", game.lines.TakeLast(15)));
         Assert.Equal([dialogFor], offered);
-        Assert.Equal(1, server.requestCount);
+        Assert.Equal(1, server.CountStartingWith("/update.json"));
         Assert.Equal(dialogFor is null ? 0 : 1, game.LinesWith($"Update {version} offered.").Count);
         Assert.DoesNotContain(game.warnings, w => w.StartsWith("Update", StringComparison.Ordinal));
     }
@@ -48,10 +52,11 @@ public sealed class UpdateWholeGameTests
     [Fact]
     public void Without_a_manifest_url_the_check_finds_nothing_and_shows_nothing()
     {
+        using var catalogue = new LoopbackServer();
         using var game = new WholeGame();
         var offered = new List<string?>();
 
-        Assert.True(game.Run(g => PlayAround(g, offered)) == 0, string.Join("\n", game.lines.TakeLast(15)));
+        Assert.True(game.Run(g => PlayAround(g, offered, () => true), extraArguments: ["--MoreGames:SeverUrl", catalogue.Url("/app/")]) == 0, string.Join("\n", game.lines.TakeLast(15)));
         Assert.Equal([null], offered);
         Assert.DoesNotContain(game.lines, l => l.StartsWith("Update", StringComparison.Ordinal));
     }
