@@ -95,6 +95,12 @@ public sealed class MoreGamesSever : Component
     [field: NonSerialized] public event LoadAllImgsCompletedEventDelegate? loadAllImgsCompletedEvent;
     [field: NonSerialized] public event LoadVideoCompletedEventDelegate? loadVideoCompletedEvent;
 
+    /// <summary>No catalogue this time: offline, or the request or the document failed. A retry may clear it.</summary>
+    public bool catalogueFailed { get; private set; }
+
+    /// <summary>Raised when the catalogue could not be had, so an open panel can say so.</summary>
+    [field: NonSerialized] public event Action? loadCatalogueFailedEvent;
+
     string ImgsPath => Path.Combine(savePath, IMGS_FOLDER);
     string VideosPath => Path.Combine(savePath, VIDEOS_FOLDER);
 
@@ -156,10 +162,33 @@ public sealed class MoreGamesSever : Component
     {
         if (Application.internetReachability == NetworkReachability.NotReachable)
         {
-            Log.Info("More games: no network, so no catalogue in this run.");
+            Log.Info("More games: no network, so no catalogue for now.");
+            CatalogueFailed();
             return;
         }
         StartCoroutine(LoadAndSaveJSONFromNet(SEVER_URL, JSON_URL, LoadJsonComplete));
+    }
+
+    /// <summary>Asks the server again after a failure (the player's retry); nothing while a catalogue is here or on its way.</summary>
+    public void RetryCatalogue()
+    {
+        if (data is not null || !catalogueFailed || !isActiveAndEnabled) return;
+        catalogueFailed = false;
+        Log.Info("More games: asking for the catalogue again.");
+        LoadMoreGamesInfoFromNet();
+    }
+
+    void CatalogueFailed()
+    {
+        catalogueFailed = true;
+        try
+        {
+            loadCatalogueFailedEvent?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "more games catalogue failed");
+        }
     }
 
     void LoadMoreGamesInfoFromLocal()
@@ -224,7 +253,11 @@ public sealed class MoreGamesSever : Component
 
     void LoadJsonComplete(MoreGamesData? loaded)
     {
-        if (loaded?.moreGamesList is null) return;
+        if (loaded?.moreGamesList is null)
+        {
+            CatalogueFailed();
+            return;
+        }
         data = loaded;
         var own = LastSegment(Application.identifier);
         foreach (var item in loaded.moreGamesList)
