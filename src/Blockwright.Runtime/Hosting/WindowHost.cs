@@ -5,11 +5,12 @@ namespace Blockwright.Runtime.Hosting;
 /// <summary>
 /// The frame loop in a desktop window: raylib draws the world and the overlays, the window's
 /// mouse, keys and touches feed <see cref="Input"/>. A resize updates <see cref="Screen"/>;
-/// losing focus or being minimised and coming back is broadcast to components as the app going
-/// to the background and back; closing the window ends the run; F11 toggles full screen, as does
-/// setting <see cref="Screen.fullScreen"/>. On the real clock the frames are held to
-/// <see cref="Application.targetFrameRate"/> by sleeping (<see cref="FramePacer"/>), less while
-/// paused or minimised; a run on a fixed frame time, or with vsync off for a measurement, is not held.
+/// being minimised or hidden and coming back is broadcast to components as the app going to the
+/// background and back (focus alone is only a focus change); closing the window ends the run; F11
+/// toggles full screen, as does setting <see cref="Screen.fullScreen"/>. On the real clock the
+/// frames are held to <see cref="Application.targetFrameRate"/> by sleeping (<see cref="FramePacer"/>),
+/// less while paused or minimised; a run on a fixed frame time, or with vsync off for a
+/// measurement, is not held.
 /// </summary>
 public sealed class WindowHost : GameHost
 {
@@ -54,7 +55,7 @@ public sealed class WindowHost : GameHost
         _minSize = (settings.MinWidth, settings.MinHeight);
         using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);
         UpdateScreenSize();
-        _focus = new WindowHostFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        _focus = new WindowHostFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
         InputSource = new RaylibInput();
         _renderer = new SceneRenderer();
     }
@@ -175,7 +176,7 @@ public sealed class WindowHost : GameHost
         }
         if (Raylib.IsWindowResized()) UpdateScreenSize();
 
-        _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
     }
 
     protected override void Pace()

@@ -178,8 +178,10 @@ public class LevelMerge : Level
                 _blocks.RemoveAt(i);
                 continue;
             }
-            if (block is not BlockBall ball || ball.body is not { } b) continue;
-            var v = b.velocity;
+            // No pattern variables in this rule: a mutation tool could not build (and so not measure) it.
+            var ball = block as BlockBall;
+            if (ball is null || ball.body is null) continue;
+            var v = ball.body.velocity;
             var atRest = MathF.Abs(v.X) < RestSpeed && MathF.Abs(v.Z) < RestSpeed && v.Y > -RestSpeed && v.Y <= 0f;
             if (atRest && ball.top.Y >= _dashedLineY && ball.otherBall is null)
             {
