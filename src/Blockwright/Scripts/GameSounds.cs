@@ -41,14 +41,14 @@ public static class GameSounds
     public static void Wire(AudioClipList list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        Render(GameMusic.TitleTheme, clip => list.m_titleMusic = clip);
-        Render(GameMusic.BuildingTrack, clip => list.m_bgSound = clip);
-        Render(GameMusic.MergeTrack, clip => list.m_mergeMusic = clip);
+        WhenRendered(GameMusic.titleTheme, clip => list.m_titleMusic = clip);
+        WhenRendered(GameMusic.buildingTrack, clip => list.m_bgSound = clip);
+        WhenRendered(GameMusic.mergeTrack, clip => list.m_mergeMusic = clip);
         list.FillWhenMade(Task.Run(() => MakeEffects(list)));
     }
 
-    static void Render(Func<AudioClip> tune, Action<AudioClip> done)
-        => _ = Task.Run(tune).ContinueWith(t =>
+    static void WhenRendered(Task<AudioClip> tune, Action<AudioClip> done)
+        => _ = tune.ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully) done(t.Result);
             else Log.Exception(t.Exception?.InnerException ?? new InvalidOperationException("no tune"), "making the music");

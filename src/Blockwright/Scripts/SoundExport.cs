@@ -23,7 +23,7 @@ public static class SoundExport
             Directory.CreateDirectory(folder);
             var effects = Effects();
             foreach (var clip in effects) Write(folder, clip);
-            AudioClip[] tunes = [GameMusic.TitleTheme(), GameMusic.BuildingTrack(), GameMusic.MergeTrack()];
+            AudioClip[] tunes = [GameMusic.titleTheme.Result, GameMusic.buildingTrack.Result, GameMusic.mergeTrack.Result];
             foreach (var tune in tunes) Write(folder, tune);
             Write(folder, BusyMix(effects, tunes[2]));
             Log.Info($"Sounds written to {Path.GetFullPath(folder)}");

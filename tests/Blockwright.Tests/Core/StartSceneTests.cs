@@ -108,7 +108,8 @@ public sealed class StartSceneTests : IDisposable
         GameObject.FindObjectsOfType<UITitle>().Single().ShowLeaderBoard();
         var clicks = Game.transform.Children.Select(c => c.GetComponent<AudioSource>()).Where(a => a is not null).ToList();
         Assert.Equal(2, clicks.Count);
-        Assert.All(clicks, a => Assert.Same(App.instance!.audioList!.mouseDownSound, a!.clip));
+        var press = App.instance!.audioList!.mouseDownSound!;
+        Assert.Equal([press, press.takes[0]], clicks.Select(a => a!.clip)); // one take after the other
         Assert.All(clicks, a => Assert.Equal("Play effect (AudioManager)", a!.gameObject.name));
         _host.RunFrames(30);
         Assert.DoesNotContain(Game.transform.Children, c => c.GetComponent<AudioSource>() is not null); // played out and gone

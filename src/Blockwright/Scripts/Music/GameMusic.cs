@@ -33,4 +33,14 @@ public static class GameMusic
     public static AudioClip TitleTheme() => TuneBand.Render(Title);
     public static AudioClip BuildingTrack() => TuneBand.Render(Building);
     public static AudioClip MergeTrack() => TuneBand.Render(Merge);
+
+    // Each tune is rendered once a run, on the thread pool, however often the start scene is built.
+    static readonly Lazy<Task<AudioClip>> TitleOnce = new(() => Task.Run(TitleTheme));
+    static readonly Lazy<Task<AudioClip>> BuildingOnce = new(() => Task.Run(BuildingTrack));
+    static readonly Lazy<Task<AudioClip>> MergeOnce = new(() => Task.Run(MergeTrack));
+
+    /// <summary>The three tunes as they are rendered in the background, the title first.</summary>
+    public static Task<AudioClip> titleTheme => TitleOnce.Value;
+    public static Task<AudioClip> buildingTrack => BuildingOnce.Value;
+    public static Task<AudioClip> mergeTrack => MergeOnce.Value;
 }
