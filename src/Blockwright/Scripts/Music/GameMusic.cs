@@ -34,13 +34,31 @@ public static class GameMusic
     public static AudioClip BuildingTrack() => TuneBand.Render(Building);
     public static AudioClip MergeTrack() => TuneBand.Render(Merge);
 
-    // Each tune is rendered once a run, on the thread pool, however often the start scene is built.
-    static readonly Lazy<Task<AudioClip>> TitleOnce = new(() => Task.Run(TitleTheme));
-    static readonly Lazy<Task<AudioClip>> BuildingOnce = new(() => Task.Run(BuildingTrack));
-    static readonly Lazy<Task<AudioClip>> MergeOnce = new(() => Task.Run(MergeTrack));
+    static readonly Lazy<Task<AudioClip>[]> Rendering = new(RenderInTheBackground);
 
-    /// <summary>The three tunes as they are rendered in the background, the title first.</summary>
-    public static Task<AudioClip> titleTheme => TitleOnce.Value;
-    public static Task<AudioClip> buildingTrack => BuildingOnce.Value;
-    public static Task<AudioClip> mergeTrack => MergeOnce.Value;
+    /// <summary>The three tunes as they are rendered, once a run, in the background: the title first.</summary>
+    public static Task<AudioClip> titleTheme => Rendering.Value[0];
+    public static Task<AudioClip> buildingTrack => Rendering.Value[1];
+    public static Task<AudioClip> mergeTrack => Rendering.Value[2];
+
+    /// <summary>
+    /// One low-priority thread renders the tunes one after the other, so start-up keeps every core
+    /// it had and the title's theme, wanted first, is ready first (about a second of work each).
+    /// </summary>
+    static Task<AudioClip>[] RenderInTheBackground()
+    {
+        Func<AudioClip>[] tunes = [TitleTheme, BuildingTrack, MergeTrack];
+        var done = Array.ConvertAll(tunes, _ => new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously));
+        var worker = new Thread(() =>
+        {
+            for (var i = 0; i < tunes.Length; i++)
+            {
+                try { done[i].SetResult(tunes[i]()); }
+                catch (Exception e) { done[i].SetException(e); }
+            }
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Music rendering" };
+        worker.Start();
+        return Array.ConvertAll(done, d => d.Task);
+    }
 }
