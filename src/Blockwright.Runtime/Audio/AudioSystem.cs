@@ -166,13 +166,15 @@ public sealed class AudioSystem : IRuntimeSystem
         }
     }
 
+    /// <summary>A ducking sound nobody can hear (muted, held, its group silent) leaves the music alone.</summary>
+    bool IsHeardDucking(AudioSource source)
+        => source.ducksMusic && !source.mute && !IsHeld(source) && source.volume > 0f && GetGroupVolume(source.group) > 0f;
+
     void MoveDuck(float seconds)
     {
         var ducking = false;
-        foreach (var source in _playing)
-            if (source.ducksMusic && !source.mute && !IsHeld(source)) ducking = true;
-        foreach (var shot in _oneShots)
-            if (shot.source.ducksMusic && !shot.source.mute && !IsHeld(shot.source)) ducking = true;
+        foreach (var source in _playing) ducking |= IsHeardDucking(source);
+        foreach (var shot in _oneShots) ducking |= IsHeardDucking(shot.source);
         var target = ducking ? Mathf.Clamp01(duckLevel) : 1f;
         var time = target < musicDuck ? DuckAttackSeconds : DuckReleaseSeconds;
         musicDuck += (target - musicDuck) * (1f - MathF.Exp(-seconds / time));

@@ -152,12 +152,15 @@ public sealed class AudioMixerTests : SilentAudioFixture
         Assert.InRange(Audio.musicDuck, 0.98f, 1f);
     }
 
-    [Fact]
-    public void A_muted_ducking_sound_leaves_the_music_alone()
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void A_ducking_sound_nobody_hears_leaves_the_music_alone(bool muted, float effectsVolume)
     {
         var jingle = Source(Clip(1f, 0f));
         jingle.ducksMusic = true;
-        jingle.mute = true;
+        jingle.mute = muted;
+        Audio.SetGroupVolume(AudioGroup.Effects, effectsVolume);
         jingle.Play();
 
         Host.RunFrames(30);
