@@ -14,8 +14,10 @@ internal sealed class Limiter
     const float ReleaseSeconds = 0.15f;
     const int Window = LookAheadFrames + 1;
 
+    /// <summary>0.001 dB under unity: the release is over.</summary>
+    const float FullGain = 0.99989f;
+
     readonly float[] _delay = new float[2 * LookAheadFrames];
-    readonly float[] _needed = new float[Window];
     readonly float[] _held = new float[Window];
     double _heldSum = Window;
     float _released = 1f;
@@ -23,9 +25,17 @@ internal sealed class Limiter
     int _rate;
     int _delayAt, _windowAt;
 
+    // The window's gains as a queue of rising minima (each with the frame it came in), so the
+    // lowest is at the front without a search: a gain goes in once and out once.
+    // One more place than the window: the newest goes in before the oldest leaves.
+    const int Queue = Window + 1;
+    readonly float[] _minima = new float[Queue];
+    readonly long[] _minimaFrame = new long[Queue];
+    int _front, _count;
+    long _frame;
+
     public Limiter()
     {
-        Array.Fill(_needed, 1f);
         Array.Fill(_held, 1f);
     }
 
@@ -38,6 +48,24 @@ internal sealed class Limiter
         var result = new float[mono.Length];
         for (var i = 0; i < result.Length; i++) result[i] = stereo[2 * (i + LookAheadFrames)];
         return result;
+    }
+
+    /// <summary>Takes in this frame's gain and gives the lowest of the last <see cref="Window"/> frames'.</summary>
+    float WindowMinimum(float gain)
+    {
+        _frame++;
+        // Gains at or above the new one can never be the minimum again: they leave from the back.
+        while (_count > 0 && _minima[(_front + _count - 1) % Queue] >= gain) _count--;
+        var back = (_front + _count) % Queue;
+        _minima[back] = gain;
+        _minimaFrame[back] = _frame;
+        _count++;
+        if (_minimaFrame[_front] <= _frame - Window)
+        {
+            _front = (_front + 1) % Queue;
+            _count--;
+        }
+        return _minima[_front];
     }
 
     public void Process(Span<float> stereo, int rate)
@@ -54,14 +82,14 @@ internal sealed class Limiter
             var r = stereo[2 * f + 1];
             var peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             var need = peak > AudioMixer.Ceiling ? AudioMixer.Ceiling / peak : 1f;
-            // Down at once, up slowly: never above what this sample needs.
+            // Down at once, up slowly: never above what this sample needs. Within a hair of 1 it
+            // is 1, so a recovered limiter takes the quick path below.
             _released = need < _released ? need : _released + (need - _released) * _releaseStep;
+            if (_released > FullGain) _released = 1f;
 
             // The lowest gain any sample in the look-ahead window needs, then its average over the
             // window: a ramp that reaches each peak's gain by the time the peak leaves the delay.
-            _needed[_windowAt] = _released;
-            var hold = 1f;
-            for (var i = 0; i < Window; i++) hold = MathF.Min(hold, _needed[i]);
+            var hold = WindowMinimum(_released);
             _heldSum += hold - _held[_windowAt];
             _held[_windowAt] = hold;
             _windowAt = _windowAt + 1 == Window ? 0 : _windowAt + 1;

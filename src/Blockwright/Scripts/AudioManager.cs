@@ -135,7 +135,7 @@ public sealed class AudioManager : Component
         if (_fadingMusic) Destroy(_fadingMusic!.gameObject);
         _fadingMusic = _music ? _music : null;
         _music = PlayMusic(wanted, transform, _fadingMusic ? 0f : 1f);
-        Log.Info($"Audio: music {wanted.name}");
+        Log.Info($"Music: {wanted.name}");
     }
 
     /// <summary>The clip list beside the manager on the app's root.</summary>
