@@ -178,5 +178,7 @@ public sealed class AudioSystem : IRuntimeSystem
         var target = ducking ? Mathf.Clamp01(duckLevel) : 1f;
         var time = target < musicDuck ? DuckAttackSeconds : DuckReleaseSeconds;
         musicDuck += (target - musicDuck) * (1f - MathF.Exp(-seconds / time));
+        // The glide ends on the target (a float would stall a hair short of it).
+        if (MathF.Abs(target - musicDuck) < 1e-4f) musicDuck = target;
     }
 }

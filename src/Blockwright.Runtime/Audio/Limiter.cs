@@ -20,8 +20,9 @@ internal sealed class Limiter
     readonly float[] _delay = new float[2 * LookAheadFrames];
     readonly float[] _held = new float[Window];
     double _heldSum = Window;
-    float _released = 1f;
-    float _releaseStep;
+    // In double: near unity a float's step is larger than the release's, and the gain would stall short of 1.
+    double _released = 1.0;
+    double _releaseStep;
     int _rate;
     int _delayAt, _windowAt;
 
@@ -73,7 +74,7 @@ internal sealed class Limiter
         if (rate != _rate)
         {
             _rate = rate;
-            _releaseStep = 1f - MathF.Exp(-1f / (ReleaseSeconds * rate));
+            _releaseStep = 1.0 - Math.Exp(-1.0 / (ReleaseSeconds * rate));
         }
         var frames = stereo.Length / 2;
         for (var f = 0; f < frames; f++)
@@ -85,11 +86,11 @@ internal sealed class Limiter
             // Down at once, up slowly: never above what this sample needs. Within a hair of 1 it
             // is 1, so a recovered limiter takes the quick path below.
             _released = need < _released ? need : _released + (need - _released) * _releaseStep;
-            if (_released > FullGain) _released = 1f;
+            if (_released > FullGain) _released = 1.0;
 
             // The lowest gain any sample in the look-ahead window needs, then its average over the
             // window: a ramp that reaches each peak's gain by the time the peak leaves the delay.
-            var hold = WindowMinimum(_released);
+            var hold = WindowMinimum((float)_released);
             _heldSum += hold - _held[_windowAt];
             _held[_windowAt] = hold;
             _windowAt = _windowAt + 1 == Window ? 0 : _windowAt + 1;

@@ -80,6 +80,31 @@ public sealed class AudioMixerTests : SilentAudioFixture
         Assert.Equal(samples[40000] * Centre, mix[2 * 40000], 2);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Noise_with_peaks_of_every_size_never_passes_the_ceiling_and_once_the_gain_is_back_passes_untouched(int seed)
+    {
+        // For 0.4 s, bursts from half to eight times full scale between quiet gaps, at random; then
+        // quiet noise, by whose last 0.1 s the gain has come all the way back.
+        var random = new Random(seed);
+        var samples = new float[2 * 44100];
+        for (var at = 0; at < samples.Length;)
+        {
+            var length = random.Next(20, 3000);
+            var level = at < 17640 && random.NextDouble() < 0.5 ? 0.5f + 7.5f * (float)random.NextDouble() : 0.2f;
+            for (var i = at; i < Math.Min(samples.Length, at + length); i++) samples[i] = level * (float)(random.NextDouble() * 2 - 1);
+            at += length;
+        }
+        Source(AudioClip.Create("bursts", samples, 1, 44100)).Play();
+
+        var mix = Mix(samples.Length / Block);
+
+        Assert.All(mix, s => Assert.InRange(s, -AudioMixer.Ceiling, AudioMixer.Ceiling));
+        for (var f = 83790; f < mix.Length / 2; f++) Assert.Equal(samples[f] * Centre, mix[2 * f], 6);
+    }
+
     [Fact]
     public void Group_volumes_scale_their_own_voices_and_a_change_glides_over_a_block()
     {
@@ -150,6 +175,8 @@ public sealed class AudioMixerTests : SilentAudioFixture
         Assert.False(jingle.isPlaying);
         Host.RunSeconds(2.5f);
         Assert.InRange(Audio.musicDuck, 0.98f, 1f);
+        Host.RunSeconds(5f);
+        Assert.Equal(1f, Audio.musicDuck); // all the way back
     }
 
     [Theory]
