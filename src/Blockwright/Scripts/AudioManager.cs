@@ -21,7 +21,7 @@ public sealed class AudioManager : Component
     /// <summary>The stored volumes are whole percentages.</summary>
     const int FullVolume = 100;
 
-    /// <summary>A new tune swells in over this time; the one it replaces fades out a little faster.</summary>
+    /// <summary>A tune swells in over this time; the one it replaces fades out a little faster.</summary>
     const float MusicFadeInSeconds = 1.5f;
     const float MusicFadeOutSeconds = 0.8f;
 
@@ -134,7 +134,8 @@ public sealed class AudioManager : Component
         if (wanted is null || (_music && ReferenceEquals(_music!.clip, wanted))) return;
         if (_fadingMusic) Destroy(_fadingMusic!.gameObject);
         _fadingMusic = _music ? _music : null;
-        _music = PlayMusic(wanted, transform, _fadingMusic ? 0f : 1f);
+        // Every tune swells in: the first one may be ready only once the title is up.
+        _music = PlayMusic(wanted, transform, 0f);
         Log.Info($"Music: {wanted.name}");
     }
 

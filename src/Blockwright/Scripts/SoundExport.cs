@@ -14,7 +14,10 @@ public static class SoundExport
 {
     public const string BusyMixName = "busyMix";
     const float FrameSeconds = 1f / 60f;
-    const float BusyMixSeconds = 4f;
+    const float BusyMixSeconds = 5f;
+
+    /// <summary>The busy second starts once the music has swelled in.</summary>
+    const float BusyFrom = 2f;
 
     public static int Run(string folder)
     {
@@ -75,14 +78,14 @@ public static class SoundExport
             var audio = root.AddComponent<AudioManager>();
             audio.PlayTune(AudioManager.Tune.Merge);
 
-            // (seconds, clip, pitch offset): the busy second starts at 1 s.
+            // (seconds into the busy second, clip, pitch offset).
             (float at, AudioClip clip, float pitch)[] events =
             [
-                (1.00f, list.m_mouseDownSound, 0f), (1.08f, list.m_mouseUpSound, 0f),
-                (1.15f, list.m_mergeSound, LevelMerge.MergePitchOffset(3)), (1.15f, list.m_mergeSound, LevelMerge.MergePitchOffset(3)),
-                (1.40f, list.m_mergeSound, LevelMerge.MergePitchOffset(4)), (1.50f, list.m_coinSound, 0f),
-                (1.60f, list.m_fireSound, 0f), (1.70f, list.m_mouseDownSound, 0f), (1.78f, list.m_mouseUpSound, 0f),
-                (1.90f, list.m_winSound, 0f),
+                (0.00f, list.m_mouseDownSound, 0f), (0.08f, list.m_mouseUpSound, 0f),
+                (0.15f, list.m_mergeSound, LevelMerge.MergePitchOffset(3)), (0.15f, list.m_mergeSound, LevelMerge.MergePitchOffset(3)),
+                (0.40f, list.m_mergeSound, LevelMerge.MergePitchOffset(4)), (0.50f, list.m_coinSound, 0f),
+                (0.60f, list.m_fireSound, 0f), (0.70f, list.m_mouseDownSound, 0f), (0.78f, list.m_mouseUpSound, 0f),
+                (0.90f, list.m_winSound, 0f),
             ];
             var frames = (int)(BusyMixSeconds / FrameSeconds);
             var block = new float[2 * (int)(AudioSettings.OutputFrequency * FrameSeconds)];
@@ -91,7 +94,7 @@ public static class SoundExport
             for (var f = 0; f < frames; f++)
             {
                 foreach (var (at, clip, pitch) in events)
-                    if ((int)MathF.Round(at / FrameSeconds) == f) audio.PlayEffect(clip, (Transform?)null, 1f, pitch);
+                    if ((int)MathF.Round((BusyFrom + at) / FrameSeconds) == f) audio.PlayEffect(clip, (Transform?)null, 1f, pitch);
                 host.RunFrame(FrameSeconds);
                 system.Render(block);
                 block.CopyTo(mix, f * block.Length);

@@ -148,7 +148,7 @@ public sealed class GameSoundsTests
         foreach (var name in expected) Assert.True(File.Exists(folder.File(name + ".wav")), name);
         var busy = AudioClip.LoadWav(folder.File(SoundExport.BusyMixName + ".wav"))!;
         Assert.Equal(2, busy.channels);
-        Assert.InRange(busy.length, 3.9f, 4.1f);
+        Assert.InRange(busy.length, 4.9f, 5.1f);
         var s = Samples(busy);
         Assert.InRange(s.Max(MathF.Abs), 0.3f, 0.85f);
         Assert.InRange(Loudness.ShortTerm(busy), -20f, -12f); // busy indeed, and the limiter held it
