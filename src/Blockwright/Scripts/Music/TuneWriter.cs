@@ -52,7 +52,7 @@ internal static class TuneWriter
                     {
                         var strong = at % 4 == 0;
                         step = cadence && last
-                            ? NearestChordTone(step, phrase % 2 == 1 ? 0 : chord, section.register, rootOnly: true)
+                            ? NearestRoot(step, phrase % 2 == 1 ? 0 : chord, section.register)
                             : NextStep(random, step, chord, strong, section.register);
                         var start = (bar + b) * score.barSeconds + at * score.barSeconds / 8f;
                         var level = (strong ? 0.95f : 0.78f) + 0.08f * (float)random.NextDouble();
@@ -154,14 +154,14 @@ internal static class TuneWriter
         return d is 0 or 2 or 4;
     }
 
-    static int NearestChordTone(int step, int chord, int register, bool rootOnly)
+    /// <summary>The chord's root nearest the melody's step, within the tune's range: where a phrase comes to rest.</summary>
+    static int NearestRoot(int step, int chord, int register)
     {
         var best = step;
         var bestDistance = int.MaxValue;
         for (var candidate = register - 2; candidate <= register + 9; candidate++)
         {
-            var d = ((candidate - chord) % 7 + 7) % 7;
-            if (rootOnly ? d != 0 : !IsChordTone(candidate, chord)) continue;
+            if (((candidate - chord) % 7 + 7) % 7 != 0) continue;
             var distance = Math.Abs(candidate - step);
             if (distance < bestDistance) (best, bestDistance) = (candidate, distance);
         }
