@@ -47,7 +47,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // The shadow filter blurs over about five texels, so a caster's outline may stray this many
     // times further in the map than an outline on screen before the difference shows.
-    const float ShadowDetailSoftness = 4f;
+    const float ShadowDetailSoftness = 8f;
 
     public SceneRenderer()
     {
