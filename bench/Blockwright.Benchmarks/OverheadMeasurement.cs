@@ -21,6 +21,7 @@ internal static class OverheadMeasurement
         Runtime.Log.WriteToStandardError = false;
         var (raw, runtime) = MeasurePhysics();
         var rendering = MeasureRendering();
+        var title = MeasureTitle();
 
         Console.WriteLine($"Physics: {BallPile.Count} balls settled in a walled box, sleep off, {Rounds} rounds of {StepsPerRound} steps of 0.02 s, main-thread CPU per step (median round)");
         Console.WriteLine($"| bare Jitter2 | {raw:0.000} ms | runtime frame (one step, frame loop, components, transform sync) | {runtime:0.000} ms |");
@@ -33,7 +34,36 @@ internal static class OverheadMeasurement
         var engine = rendering[0];
         Console.WriteLine($"Rendering ratio engine / batched raylib loop: {engine.thread / rendering[2].thread:0.00} (aim at most {RenderingAim:0.00}); " +
             $"engine / one DrawMesh each: {engine.thread / rendering[1].thread:0.00}; whole process, engine / batched loop without shadows: {engine.process / rendering[3].process:0.00}");
+        Console.WriteLine($"Title: the game's title scene, {Rounds} rounds of {FramesPerRound} frames of each loop in turn, ms per frame (median round)");
+        Console.WriteLine("| loop | main-thread CPU | whole-process CPU |");
+        Console.WriteLine("|---|---:|---:|");
+        foreach (var (name, thread, process) in title)
+            Console.WriteLine($"| {name} | {thread:0.00} | {process:0.00} |");
+        Console.WriteLine($"Title ratio, whole process, engine / plain raylib without shadows: {title[0].process / title[1].process:0.00} (aim at most 2); main thread {title[0].thread / title[1].thread:0.00}");
         return 0;
+    }
+
+    /// <summary>
+    /// The game's title as it runs (its blocks, sky, shadows and UI) against a plain raylib loop
+    /// drawing the same meshes batched without shadows and the same UI replayed plainly.
+    /// </summary>
+    static List<(string name, double thread, double process)> MeasureTitle()
+    {
+        using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1 }, new WindowHostOptions { VSync = false });
+        Blockwright.Runtime.Preferences.Use(Blockwright.Runtime.Platform.PreferencesStore.InMemory());
+        GameScenes.Register();
+        Blockwright.Runtime.SceneManager.Register("Start", () => TestSupport.TestStartScene.BuildSilentRoot());
+        Blockwright.Runtime.SceneManager.LoadScene("Start");
+        host.RunFrames(120);
+        using var plain = PlainRaylibScene.InRunningScene();
+        plain.Panel = PlainPanel.Record();
+        plain.Batched = true;
+        plain.Shadows = PlainRaylibScene.ShadowDrawing.None;
+        var result = Interleave(
+            ("engine: the title", () => host.RunFrame(1f / 60f)),
+            ("plain raylib: its meshes batched, no shadows, its UI replayed", plain.DrawFrame));
+        App.instance = null;
+        return result;
     }
 
     const int FramesPerRound = 20;
@@ -59,6 +89,11 @@ internal static class OverheadMeasurement
             ("plain raylib, batched, shadow map drawn once", () => { plain.Batched = true; plain.Shadows = PlainRaylibScene.ShadowDrawing.Once; plain.DrawFrame(); }),
             ("plain raylib, batched, no shadows", () => { plain.Batched = true; plain.Shadows = PlainRaylibScene.ShadowDrawing.None; plain.DrawFrame(); }),
         };
+        return Interleave(loops);
+    }
+
+    static List<(string name, double thread, double process)> Interleave(params (string name, Action frame)[] loops)
+    {
         var thread = new double[loops.Length][];
         var process = new double[loops.Length][];
         for (var l = 0; l < loops.Length; l++)
