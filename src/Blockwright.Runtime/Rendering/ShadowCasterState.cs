@@ -26,8 +26,17 @@ internal sealed class ShadowCasterState
     Vector3 _direction;
     bool _valid;
 
-    /// <summary>Forgets the last state, so the next <see cref="Update"/> reports a change (the map went unused, say).</summary>
-    public void Invalidate() => _valid = false;
+    /// <summary>
+    /// Forgets the last state, so the next <see cref="Update"/> reports a change (the map went
+    /// unused, say), and lets go of the casters it held, which may belong to a scene since unloaded.
+    /// </summary>
+    public void Invalidate()
+    {
+        if (!_valid) return;
+        Array.Clear(_casters, 0, _count);
+        _count = 0;
+        _valid = false;
+    }
 
     /// <summary>Records the scene's state now; true when it differs from the last one recorded.</summary>
     public bool Update(RenderWorld world, Vector3 direction)
