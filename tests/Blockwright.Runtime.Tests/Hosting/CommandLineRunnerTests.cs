@@ -108,6 +108,8 @@ public sealed class CommandLineRunnerTests : IDisposable
         Assert.InRange(ms.GetProperty("physics").GetProperty("median").GetDouble(), 1.0, 100);
         Assert.InRange(ms.GetProperty("update").GetProperty("median").GetDouble(), 0, 1.0);
         Assert.InRange(root.GetProperty("wallMilliseconds").GetProperty("frame").GetProperty("median").GetDouble(), 2.9, 1000);
+        // The whole process's CPU holds the main thread's spin at least.
+        Assert.InRange(root.GetProperty("processCpuMilliseconds").GetProperty("frame").GetProperty("median").GetDouble(), 1.0, 1000);
         Assert.True(ms.GetProperty("cpu").GetProperty("p99").GetDouble() >= ms.GetProperty("cpu").GetProperty("median").GetDouble());
         var allocation = root.GetProperty("allocation");
         // Frames 30, 40, 50 and 60 each allocate one array of 1000 bytes and a little header.
