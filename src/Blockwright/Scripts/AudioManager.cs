@@ -6,9 +6,9 @@ namespace Blockwright;
 
 /// <summary>
 /// Plays every sound from a temporary object with its own source, and keeps the three stored mute
-/// switches and the stored music and effects volumes (percentages, full by default; the mute
-/// switches still silence whatever the volume). Effects remove themselves when their clip has
-/// played; music stays until its parent goes.
+/// switches and the two stored group volumes. Effects remove themselves when their clip has played;
+/// music stays until its parent goes. The manager also keeps the right tune going: the title theme
+/// on the title, each mode's track in its levels, crossfading when the scene asks for another.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -17,10 +17,23 @@ public sealed class AudioManager : Component
     const string EffectsMuteKey = "AudioManager_EffectsMute";
     public const string MusicVolumeKey = "MusicVolume";
     public const string EffectsVolumeKey = "EffectsVolume";
+
+    /// <summary>The stored volumes are whole percentages.</summary>
     const int FullVolume = 100;
 
-    /// <summary>Each playing tune's own volume, which the music volume scales.</summary>
-    readonly Dictionary<AudioSource, float> _musicVolumes = new();
+    /// <summary>A tune swells in over this time; the one it replaces fades out a little faster.</summary>
+    const float MusicFadeInSeconds = 1.5f;
+    const float MusicFadeOutSeconds = 0.8f;
+
+    /// <summary>Headroom for busy moments: the limiter then only catches the rare pile-up.</summary>
+    const float MasterGain = 0.85f;
+
+    public enum Tune { None, Title, Building, Merge }
+
+    AudioSource? _music;
+    AudioSource? _fadingMusic;
+    Tune _tune;
+    AudioClipList? _clips;
 
     /// <summary>A source that has not started after this many frames is started again.</summary>
     const int RestartAfterFrames = 30;
@@ -36,28 +49,41 @@ public sealed class AudioManager : Component
     public static void SetLocalMusicMute(bool value) => Preferences.SetInt(MusicMuteKey, value ? 1 : 0);
     public static void SetLocalEffectsMute(bool value) => Preferences.SetInt(EffectsMuteKey, value ? 1 : 0);
 
-    /// <summary>Music and effects volumes from 0 to 1.</summary>
-    public float musicVolume { get; private set; } = 1f;
-    public float effectsVolume { get; private set; } = 1f;
-
-    /// <summary>Volume of all music from 0 to 1, stored as a percentage; playing tunes follow at once.</summary>
-    public void SetMusicVolume(float volume01)
+    protected override void Awake()
     {
-        musicVolume = Store(MusicVolumeKey, volume01);
-        foreach (var (source, own) in _musicVolumes)
-            if (source) source.volume = own * musicVolume;
+        mute = GetLocalMute();
+        SetLocalMute(mute);
+        AudioListener.volume = mute ? 0f : 1f;
+        SetMusicMute(GetLocalMusicMute());
+        SetEffectsMute(GetLocalEffectsMute());
+        var audio = Engine.GetSystem<AudioSystem>();
+        audio.masterGain = MasterGain;
+        audio.SetGroupVolume(AudioGroup.Music, StoredVolume(MusicVolumeKey));
+        audio.SetGroupVolume(AudioGroup.Effects, StoredVolume(EffectsVolumeKey));
+        SceneManager.sceneLoaded += OnSceneLoaded;
     }
 
-    /// <summary>Volume of all effects from 0 to 1, stored as a percentage; it applies from the next effect on.</summary>
-    public void SetEffectsVolume(float volume01) => effectsVolume = Store(EffectsVolumeKey, volume01);
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
 
-    static float Store(string key, float volume01)
+    // ---- group volumes ----
+
+    public float musicVolume => Engine.GetSystem<AudioSystem>().GetGroupVolume(AudioGroup.Music);
+    public float effectsVolume => Engine.GetSystem<AudioSystem>().GetGroupVolume(AudioGroup.Effects);
+
+    /// <summary>Volume of all music from 0 to 1, stored as a percentage.</summary>
+    public void SetMusicVolume(float volume01) => SetGroupVolume(AudioGroup.Music, MusicVolumeKey, volume01);
+
+    /// <summary>Volume of all effects from 0 to 1, stored as a percentage.</summary>
+    public void SetEffectsVolume(float volume01) => SetGroupVolume(AudioGroup.Effects, EffectsVolumeKey, volume01);
+
+    static void SetGroupVolume(AudioGroup group, string key, float volume01)
     {
-        var percent = (int)MathF.Round(Math.Clamp(float.IsFinite(volume01) ? volume01 : 1f, 0f, 1f) * FullVolume);
-        Preferences.SetInt(key, percent);
-        return percent / (float)FullVolume;
+        var volume = float.IsFinite(volume01) ? Mathf.Clamp01(volume01) : 1f;
+        Engine.GetSystem<AudioSystem>().SetGroupVolume(group, volume);
+        Preferences.SetInt(key, (int)MathF.Round(volume * FullVolume));
     }
 
+    /// <summary>A stored percentage out of range is taken at the nearest end, with one line in the log.</summary>
     static float StoredVolume(string key)
     {
         var stored = Preferences.GetInt(key, FullVolume);
@@ -65,15 +91,67 @@ public sealed class AudioManager : Component
         return Math.Clamp(stored, 0, FullVolume) / (float)FullVolume;
     }
 
-    protected override void Awake()
+    // ---- the tune for the screen ----
+
+    /// <summary>The tune asked for by the last screen: it starts as soon as it is made.</summary>
+    public Tune tune => _tune;
+
+    /// <summary>The source playing the current tune, once it has started.</summary>
+    public AudioSource? musicSource => _music;
+
+    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        musicVolume = StoredVolume(MusicVolumeKey);
-        effectsVolume = StoredVolume(EffectsVolumeKey);
-        mute = GetLocalMute();
-        SetLocalMute(mute);
-        AudioListener.volume = mute ? 0f : 1f;
-        SetMusicMute(GetLocalMusicMute());
-        SetEffectsMute(GetLocalEffectsMute());
+        var asked = TuneFor(scene.name);
+        if (asked != Tune.None) PlayTune(asked);
+    }
+
+    public static Tune TuneFor(string sceneName)
+    {
+        if (sceneName == TitleScene.Name) return Tune.Title;
+        if (sceneName == LevelMergeScene.Name) return Tune.Merge;
+        if (sceneName.StartsWith(LevelBuildingScene.Name, StringComparison.Ordinal)) return Tune.Building;
+        return Tune.None;
+    }
+
+    /// <summary>Asks for a tune; the one playing goes on when it is the same, else the two crossfade.</summary>
+    public void PlayTune(Tune asked) => _tune = asked;
+
+    protected override void Update()
+    {
+        var dt = Time.unscaledDeltaTime;
+        if (_fadingMusic)
+        {
+            _fadingMusic!.volume -= dt / MusicFadeOutSeconds;
+            if (_fadingMusic.volume <= 0f)
+            {
+                Destroy(_fadingMusic.gameObject);
+                _fadingMusic = null;
+            }
+        }
+        if (_music && _music!.volume < 1f) _music.volume += dt / MusicFadeInSeconds;
+
+        var wanted = ClipOf(_tune);
+        if (wanted is null || (_music && ReferenceEquals(_music!.clip, wanted))) return;
+        if (_fadingMusic) Destroy(_fadingMusic!.gameObject);
+        _fadingMusic = _music ? _music : null;
+        // Every tune swells in: the first one may be ready only once the title is up.
+        _music = PlayMusic(wanted, transform, 0f);
+        Log.Info($"Music: {wanted.name}");
+    }
+
+    /// <summary>The clip list beside the manager on the app's root.</summary>
+    AudioClipList? clips => _clips ??= GetComponent<AudioClipList>();
+
+    AudioClip? ClipOf(Tune t)
+    {
+        var list = clips;
+        return t switch
+        {
+            Tune.Title => list?.titleMusic,
+            Tune.Building => list?.buildingMusic,
+            Tune.Merge => list?.mergeMusic,
+            _ => null,
+        };
     }
 
     /// <summary>The global mute works through the master volume and leaves the sources alone.</summary>
@@ -114,9 +192,8 @@ public sealed class AudioManager : Component
 
     AudioSource StartMusic(GameObject holder, AudioClip? clip, float volume)
     {
-        var source = AddSource(holder, clip, volume * musicVolume, loop: true);
-        foreach (var gone in _musicVolumes.Keys.Where(s => !s).ToList()) _musicVolumes.Remove(gone);
-        _musicVolumes[source] = volume;
+        var source = AddSource(holder, clip, volume, loop: true);
+        source.group = AudioGroup.Music;
         source.Play();
         return source;
     }
@@ -127,7 +204,7 @@ public sealed class AudioManager : Component
 
     public AudioSource PlayEffect(AudioClip? clip, Transform? positionTransform, float volume, float pitchOffest)
     {
-        var source = AddSource(Spawn("Play effect (AudioManager)", positionTransform), clip, volume * effectsVolume, loop: false);
+        var source = AddSource(Spawn("Play effect (AudioManager)", positionTransform), clip, volume, loop: false);
         source.pitch += pitchOffest;
         return StartEffect(source);
     }
@@ -135,10 +212,13 @@ public sealed class AudioManager : Component
     public AudioSource PlayEffect(AudioClip? clip, Vector3 position) => PlayEffect(clip, position, 1f);
 
     public AudioSource PlayEffect(AudioClip? clip, Vector3 position, float volume)
-        => StartEffect(AddSource(SpawnAt("Play effect at point (AudioManager)", position), clip, volume * effectsVolume, loop: false));
+        => StartEffect(AddSource(SpawnAt("Play effect at point (AudioManager)", position), clip, volume, loop: false));
 
     AudioSource StartEffect(AudioSource source)
     {
+        // The jingles take the music down while they play.
+        source.ducksMusic = source.clip is { } clip && clips is { } list
+            && (ReferenceEquals(clip, list.m_winSound) || ReferenceEquals(clip, list.m_failSound));
         source.Play();
         StartCoroutine(DestroyAudioSourceOnComplete(source));
         return source;
@@ -169,7 +249,8 @@ public sealed class AudioManager : Component
         source.mute = loop ? musicMute : effectsMute;
         source.volume = volume;
         source.loop = loop;
-        source.clip = clip;
+        // A sound with several takes plays the next one each time.
+        source.clip = loop ? clip : clip?.NextTake();
         source.playOnAwake = true;
         return source;
     }

@@ -31,17 +31,18 @@ public sealed class DesktopSettingsTests : IDisposable
     string LabelOf(string path) => _settings.transform.Find("Card/" + path + "/Label")!.gameObject.GetComponent<Text>()!.text;
 
     [Fact]
-    public void Volume_steps_are_stored_as_percentages_stop_at_the_ends_and_scale_playing_music_at_once()
+    public void Volume_steps_are_stored_as_percentages_stop_at_the_ends_and_set_the_mixer_at_once()
     {
         var tune = audio.PlayMusic(null, (Transform?)null, 0.8f);
         for (var i = 0; i < 3; i++) ButtonAt("Music/Down").onClick.Invoke();
         Assert.Equal(70, Preferences.GetInt(AudioManager.MusicVolumeKey, -1));
-        Assert.Equal(0.8f * 0.7f, tune.volume, 3);
+        Assert.Equal(0.7f, audio.musicVolume, 3);
         Assert.Equal("70%", _settings.transform.Find("Card/Music/Track/Value")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal(0.7f, _settings.transform.Find("Card/Music/Track/Fill")!.gameObject.GetComponent<Image>()!.fillAmount, 3);
 
         for (var i = 0; i < 12; i++) ButtonAt("Effects/Down").onClick.Invoke();
         Assert.Equal(0, Preferences.GetInt(AudioManager.EffectsVolumeKey, -1));
-        Assert.Equal(0f, audio.PlayEffect(null, (Transform?)null).volume);
+        Assert.Equal(0f, audio.effectsVolume);
         ButtonAt("Effects/Up").onClick.Invoke();
         for (var i = 0; i < 15; i++) ButtonAt("Music/Up").onClick.Invoke();
         Assert.Equal(10, Preferences.GetInt(AudioManager.EffectsVolumeKey, -1));
