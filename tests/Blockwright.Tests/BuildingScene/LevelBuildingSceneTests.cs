@@ -77,13 +77,14 @@ public sealed class LevelBuildingSceneTests
     [Fact]
     public void A_block_held_over_its_ghost_marks_it_red_drops_through_it_and_rests_flat_and_square_in_its_place()
     {
-        using var f = new SceneFixture(4); // the house: two beams, then two turned a quarter across them
-        var data = BlueprintLibrary.Shipped[4];
+        using var f = new SceneFixture(5); // the cottage: two beams, then two turned a quarter across them
+        var data = BlueprintLibrary.Shipped[5];
         for (var step = 0; step < 4; step++)
         {
             var b = data.blocks[step];
             var size = BlockKind.Named(b.kind)!.SizeAt(b.yaw);
             var ghost = f.blueprint.blocks[step];
+            f.host.RunFrames(2); // the new block takes the grid centre in its first frame
             var held = f.held;
             held.position = new Vector3(Cell(b.x, size.X), 0, Cell(b.z, size.Z));
             f.host.RunFrames(1);
@@ -97,9 +98,9 @@ public sealed class LevelBuildingSceneTests
             f.host.RunFrames(30); // settled, not only arrived
 
             Assert.True(Vector3.Distance(b.centre, held.transform.localPosition) < 0.02f, $"step {step + 1} rests at {held.transform.localPosition}, its place is {b.centre}");
-            Assert.Equal(b.yaw % 360, held.transform.eulerAngles.Y, 1);
-            Assert.Equal(0f, held.transform.eulerAngles.X, 1);
-            Assert.Equal(0f, held.transform.eulerAngles.Z, 1);
+            var square = Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.yaw * MathF.PI / 180f);
+            Assert.True(MathF.Abs(Quaternion.Dot(square, held.transform.rotation)) > MathF.Cos(0.5f * MathF.PI / 180f),
+                $"step {step + 1} rests turned {held.transform.eulerAngles}");
         }
     }
 

@@ -25,7 +25,7 @@ public static class BuildingGuides
     }
 
     /// <summary>A dashed square around the stage at height <paramref name="y"/>: the pile must stay under it.</summary>
-    public static Transform DashedLine(Transform level, float y)
+    public static Transform DashedLine(Transform level, float y, Color colour)
     {
         var root = new GameObject("Dashed line");
         root.transform.SetParent(level, false);
@@ -43,7 +43,7 @@ public static class BuildingGuides
             renderer.dashLength = 0.3f;
             renderer.gapLength = 0.2f;
             renderer.startWidth = renderer.endWidth = 0.08f;
-            renderer.startColor = renderer.endColor = BuildingPalette.HeightLine;
+            renderer.startColor = renderer.endColor = colour;
         }
         return root.transform;
     }

@@ -16,6 +16,23 @@ public class BlockBuilding : Block
     /// <summary>Vertical speed at or under which a released block counts as resting.</summary>
     internal const float RestSpeed = 0.02f;
 
+    /// <summary>
+    /// Turning speed (radians per second) at or under which it counts as resting. Blocks turn
+    /// freely, so a lintel landing with one end over nothing stops falling for an instant before
+    /// it tips; only a block that has also stopped turning, for a moment, has come to rest.
+    /// </summary>
+    internal const float RestSpin = 0.05f;
+
+    /// <summary>
+    /// Fastest fall of a released block. A block dropped from its hover height would hit the pile
+    /// hard enough to jolt the blocks under it off their places; falling no faster than this it
+    /// lands firmly but leaves a correct building standing still.
+    /// </summary>
+    internal static float MaxFallSpeed = float.Parse(Environment.GetEnvironmentVariable("BW_FALL") ?? "5", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Game time a block must stay still before it counts as resting.</summary>
+    internal const float RestSeconds = 0.2f;
+
     /// <summary>Centre-to-centre distance under which the held block stands over a blueprint block.</summary>
     const float OverTolerance = 0.005f;
 
@@ -27,6 +44,7 @@ public class BlockBuilding : Block
     [NonSerialized] bool _isFinish;
     [NonSerialized] bool _hitPlaySound;
     [NonSerialized] Block? _raycastHitBlock;
+    [NonSerialized] float _stillFor;
 
     protected override void Start()
     {
@@ -106,6 +124,13 @@ public class BlockBuilding : Block
         app?.audioManager?.PlayEffect(app.audioList?.hitSound, Camera.main?.transform, HitVolume, 0f);
     }
 
+    protected override void FixedUpdate()
+    {
+        if (_isFinish || body is not { useGravity: true } b) return;
+        var v = b.velocity;
+        if (v.Y < -MaxFallSpeed) b.velocity = new Vector3(v.X, -MaxFallSpeed, v.Z);
+    }
+
     /// <summary>Watches the released block: fallen out, or come to rest.</summary>
     protected override void Update()
     {
@@ -118,12 +143,16 @@ public class BlockBuilding : Block
         }
         if (_isFinish) return;
         DrawRayLine();
-        if (body is { useGravity: true } b && MathF.Abs(b.velocity.Y) <= RestSpeed)
+        if (body is not { useGravity: true } b) return;
+        _stillFor = IsStill(b) ? _stillFor + Time.deltaTime : 0f;
+        if (_stillFor >= RestSeconds)
         {
             _isFinish = true;
             SendDropFinish();
         }
     }
+
+    static bool IsStill(Rigidbody b) => MathF.Abs(b.velocity.Y) <= RestSpeed && b.angularVelocity.LengthSquared() <= RestSpin * RestSpin;
 
     void SendDropFinish() => game?.msgManager.Send(new GameMsg(GameMsg.BLOCK_DROP_FINISH, null));
 }

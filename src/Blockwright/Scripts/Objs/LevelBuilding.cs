@@ -22,11 +22,15 @@ public class LevelBuilding : Level
     public List<LevelBuildingManager> m_buildingManagers = new();
     public ParticleSystemAnim? m_fireEffect;
 
+    /// <summary>The coins a win of this level pays (scene data, from its blueprint).</summary>
+    public int m_levelCoin;
+
     [NonSerialized] protected LevelBuildingManager _curManager = null!;
 
     protected override void Awake()
     {
         base.Awake();
+        _levelCoin = m_levelCoin;
         InitBuildingManagers();
     }
 
