@@ -33,7 +33,7 @@ public static class LevelBuildingScene
         BuildingStage.Build(root.transform, look);
         level.m_mainCamera = rig.camera;
         level.m_mainCameraFollowTarget = rig.target;
-        level.m_line = BuildingGuides.GuideLine(root.transform);
+        level.m_line = BuildingGuides.GuideLine(root.transform, look.ghostEdge.WithAlpha(0.35f));
         level.m_dashedLine = BuildingGuides.DashedLine(root.transform, data.dashedLineY, look.heightLine);
         // The one place the block paint is read: a restyled palette takes the look's place here.
         var palette = look.blocks;
@@ -41,7 +41,7 @@ public static class LevelBuildingScene
         level.m_blockColors = [.. palette.colors];
         level.m_levelCoin = data.coins;
         for (var i = 0; i < blueprints.Count; i++)
-            level.m_buildingManagers.Add(BlueprintBuilder.Build(root.transform, i + 1, blueprints[i]));
+            level.m_buildingManagers.Add(BlueprintBuilder.Build(root.transform, i + 1, blueprints[i], look.ghostEdge));
         level.m_fireEffect = FireEffect.Build(root.transform, data.dashedLineY);
 
         var canvas = UiKit.Canvas("Level UI", 5);

@@ -141,6 +141,8 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         _panelSince = -1;
         if (level.m_fireEffect is { } fire && fire && fire.gameObject.activeInHierarchy)
         {
+            // Every finished building once, as its fire catches: the pictures of the twelve.
+            _camera.Take("building-built-" + (_levelIndex + 1).ToString("00", CultureInfo.InvariantCulture));
             if (_levelIndex == ShotLevel && Time.timeAsDouble - (_fireSince ??= Time.timeAsDouble) > 0.9) _camera.Take("building-fire");
             return;
         }

@@ -38,6 +38,15 @@ public class BlockBuilding : Block
 
     const float HitVolume = 0.3f;
 
+    /// <summary>The footprint floats this far over the surface so it never flickers into it.</summary>
+    const float LandingMarkLift = 0.015f;
+
+    /// <summary>Where the footprint looks down: the centre and four points near the corners (as fractions of the half size).</summary>
+    static readonly Vector2[] FootprintProbes = [Vector2.Zero, new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
+
+    /// <summary>The corner probes stay this far inside the block's sides, clear of its neighbours' edges.</summary>
+    const float FootprintInset = 0.15f;
+
     static readonly Color Highlight = new(1, 0, 0, 1);
     static readonly Color Plain = new(1, 1, 1, 1);
 
@@ -45,6 +54,7 @@ public class BlockBuilding : Block
     [NonSerialized] bool _hitPlaySound;
     [NonSerialized] Block? _raycastHitBlock;
     [NonSerialized] float _stillFor;
+    [NonSerialized] Transform? _landingMark;
 
     protected override void Start()
     {
@@ -81,12 +91,14 @@ public class BlockBuilding : Block
     public override void DrawRayLine()
     {
         if (!CastRayLine(out var hit)) return;
+        PlaceLandingMark();
         var h = hit.collider.GetComponent<Block>();
         if (h is not null && h is not BlockBuilding && StandsOver(h))
         {
             if (_raycastHitBlock == h) return;
-            _raycastHitBlock?.SetColor(Plain, 0);
+            ClearHighlight();
             h.SetColor(Highlight, 0);
+            if (h.GetComponent<GhostEdges>() is { } edges) edges.here = true;
             _raycastHitBlock = h;
         }
         else
@@ -106,7 +118,35 @@ public class BlockBuilding : Block
     {
         if (_raycastHitBlock is null) return;
         _raycastHitBlock.SetColor(Plain, 0);
+        if (_raycastHitBlock.GetComponent<GhostEdges>() is { } edges) edges.here = false;
         _raycastHitBlock = null;
+    }
+
+    /// <summary>
+    /// The block's footprint on what it would land on: the highest solid surface under its centre
+    /// or its corners (ghosts let falling blocks through, so they are looked through too; the
+    /// centre alone may fall through the seam between two blocks it will rest on).
+    /// </summary>
+    void PlaceLandingMark()
+    {
+        if (_line is null) return;
+        _landingMark ??= _line.Find(BuildingGuides.LandingMarkName);
+        if (_landingMark is null) return;
+        var at = transform.position;
+        var footprint = size;
+        var reach = new Vector2(footprint.X, footprint.Z) * 0.5f - new Vector2(FootprintInset);
+        var surface = float.NegativeInfinity;
+        for (var i = 0; i < FootprintProbes.Length; i++)
+        {
+            var probe = at + new Vector3(FootprintProbes[i].X * reach.X, 0, FootprintProbes[i].Y * reach.Y);
+            if (Physics.Raycast(new Ray(probe, -Vector3.UnitY), out var ground, RayLength, LayerMask.DefaultRaycastLayers, queryTriggers: false))
+                surface = MathF.Max(surface, ground.point.Y);
+        }
+        var found = !float.IsNegativeInfinity(surface);
+        if (_landingMark.gameObject.activeSelf != found) _landingMark.gameObject.SetActive(found);
+        if (!found) return;
+        _landingMark.localPosition = new Vector3(0, surface + LandingMarkLift - _line.position.Y, 0);
+        _landingMark.localScale = new Vector3(footprint.X - BlockTemplates.SideClearance, 1f, footprint.Z - BlockTemplates.SideClearance);
     }
 
     /// <summary>An undo takes the held block away mid-highlight; the blueprint block must not stay red for its next turn.</summary>
