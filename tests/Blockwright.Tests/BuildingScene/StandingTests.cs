@@ -65,6 +65,23 @@ public sealed class StandingTests
     }
 
     [Fact]
+    public void A_win_after_one_step_back_earns_two_stars_on_the_panel_and_in_the_store()
+    {
+        using var f = new SceneFixture(0);
+        var gate = BlueprintLibrary.Shipped[0].blocks;
+        Drop(f, gate[0], gate[0].x, gate[0].z);
+        Drop(f, gate[1], 2.5f, 2.5f);
+        f.level.StepBack(); // the stray pillar goes, and the held lintel with it
+        Drop(f, gate[1], gate[1].x, gate[1].z);
+        Drop(f, gate[2], gate[2].x, gate[2].z);
+
+        Assert.True(f.host.RunUntil(() => f.level.m_levelWinUI!.gameObject.activeSelf, 900), "the win panel never opened");
+        Assert.Equal(2, f.level.m_levelWinUI!.GetComponentInChildren<StarRow>()!.shown);
+        Assert.Equal(2, LevelStars.Get(GameMode.Building, 0));
+        Assert.Equal(20, f.level.levelCoin); // the gate's coins, from its blueprint
+    }
+
+    [Fact]
     public void A_lintel_with_one_end_over_nothing_tips_off_its_pillar_and_the_level_is_lost()
     {
         using var f = new SceneFixture(0); // the gate: two pillars, then the long lintel across them

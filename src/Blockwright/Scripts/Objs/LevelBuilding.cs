@@ -244,6 +244,7 @@ public class LevelBuilding : Level
         if (_levelMaxScore == _levelScore)
         {
             LevelStars.Record(game.gameMode, game.gameLevel, stars);
+            m_levelWinUI?.GetComponentInChildren<StarRow>(includeInactive: true)?.Show(stars);
             game.GameWin();
         }
         else
