@@ -55,6 +55,7 @@ public class BlockBuilding : Block
     [NonSerialized] Block? _raycastHitBlock;
     [NonSerialized] float _stillFor;
     [NonSerialized] Transform? _landingMark;
+    [NonSerialized] Vector3 _footprintFor = new(float.NaN);
 
     protected override void Start()
     {
@@ -133,6 +134,10 @@ public class BlockBuilding : Block
         _landingMark ??= _line.Find(BuildingGuides.LandingMarkName);
         if (_landingMark is null) return;
         var at = transform.position;
+        // The pile under a held block only changes when the block moves or a block lands, and
+        // then the block has moved to a new step; unmoved, the footprint stays where it lies.
+        if (_landingMark.gameObject.activeSelf && at == _footprintFor) return;
+        _footprintFor = at;
         var footprint = size;
         var reach = new Vector2(footprint.X, footprint.Z) * 0.5f - new Vector2(FootprintInset);
         var surface = float.NegativeInfinity;
