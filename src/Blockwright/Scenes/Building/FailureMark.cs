@@ -16,6 +16,9 @@ public sealed class FailureMark : Component
     const float ShakesPerSecond = 9f;
     const float PulsePerSecond = 1.6f;
 
+    /// <summary>The outline glows a little, so its shaded faces stay red rather than maroon.</summary>
+    const float Glow = 0.5f;
+
     static readonly Color Red = new(0.95f, 0.12f, 0.16f, 1f);
     static readonly Color Light = new(1f, 0.55f, 0.55f, 1f);
 
@@ -56,7 +59,9 @@ public sealed class FailureMark : Component
         if (_outline is null) return;
         var t = (float)(Time.unscaledTimeAsDouble - _since);
         var wave = 0.5f + 0.5f * MathF.Sin(t * PulsePerSecond * 2f * MathF.PI);
-        _outline.material.color = Color.Lerp(Red, Light, wave * 0.5f);
+        var colour = Color.Lerp(Red, Light, wave * 0.5f);
+        _outline.material.color = colour;
+        _outline.material.emissionColor = new Color(colour.r * Glow, colour.g * Glow, colour.b * Glow);
         _outline.transform.localScale = new Vector3(1f + 0.04f * wave);
         if (t < ShakeSeconds)
         {

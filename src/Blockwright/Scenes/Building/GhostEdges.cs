@@ -12,6 +12,7 @@ public sealed class GhostEdges : Component
 {
     const float PulsePerSecond = 3f;
     const float Swell = 0.05f;
+    const float Glow = 0.6f;
 
     static readonly Color HereRed = new(1f, 0.1f, 0.15f, 1f);
     static readonly Color HereWhite = new(1f, 1f, 1f, 1f);
@@ -40,7 +41,11 @@ public sealed class GhostEdges : Component
     {
         if (!_here || m_edges is null) return;
         var wave = 0.5f + 0.5f * MathF.Sin(Time.unscaledTime * PulsePerSecond * 2f * MathF.PI);
-        m_edges.material.color = Color.Lerp(HereRed, HereWhite, wave * 0.6f);
+        var colour = Color.Lerp(HereRed, HereWhite, wave * 0.6f);
+        var material = m_edges.material;
+        material.color = colour;
+        // Lit from within: the sun must not shade the mark to a dull maroon on its far faces.
+        material.emissionColor = new Color(colour.r * Glow, colour.g * Glow, colour.b * Glow);
         m_edges.transform.localScale = new Vector3(1f + Swell * wave);
     }
 
@@ -48,6 +53,7 @@ public sealed class GhostEdges : Component
     {
         if (m_edges is null) return;
         m_edges.material.color = m_color;
+        m_edges.material.emissionColor = Color.black;
         m_edges.transform.localScale = Vector3.One;
     }
 }
