@@ -187,11 +187,15 @@ public static class MeshFactory
     public static Mesh BevelledWedge(Vector3 size, float bevel)
     {
         var h = size * 0.5f;
-        bevel = Math.Clamp(bevel, 0f, 0.25f * MathF.Min(h.Y, h.Z));
-        // The triangle's corners in (z, y), counter-clockwise seen from +x.
+        // The triangle's corners in (z, y), counter-clockwise seen from +x, and its incircle.
         Vector2[] corners = [new(-h.Z, -h.Y), new(h.Z, -h.Y), new(-h.Z, h.Y)];
+        var legZ = 2f * h.Z;
+        var legY = 2f * h.Y;
+        var inradius = (legZ + legY - MathF.Sqrt(legZ * legZ + legY * legY)) * 0.5f;
+        var incentre = new Vector2(-h.Z + inradius, -h.Y + inradius);
+        bevel = Math.Clamp(bevel, 0f, MathF.Min(0.25f * MathF.Min(h.Y, h.Z), 0.4f * inradius));
         var outer = Chamfer(corners, bevel);
-        var inner = Inset(outer, bevel);
+        var inner = Inset(outer, incentre, inradius, bevel);
         var b = new MeshBuilder("Bevelled wedge");
         var side = h.X - bevel;
         for (var i = 0; i < outer.Length; i++)
@@ -237,29 +241,17 @@ public static class MeshFactory
         return result;
     }
 
-    /// <summary>A convex counter-clockwise polygon with every edge moved inward by <paramref name="distance"/>.</summary>
-    static Vector2[] Inset(Vector2[] polygon, float distance)
+    /// <summary>
+    /// The polygon drawn toward <paramref name="centre"/>, the incentre of the triangle it was cut
+    /// from, so that edges lying on the triangle's sides move in by <paramref name="distance"/>
+    /// (the incentre is <paramref name="inradius"/> from each side). It stays inside the polygon.
+    /// </summary>
+    static Vector2[] Inset(Vector2[] polygon, Vector2 centre, float inradius, float distance)
     {
-        var count = polygon.Length;
-        var result = new Vector2[count];
-        for (var i = 0; i < count; i++)
-        {
-            var prev = polygon[(i + count - 1) % count];
-            var p = polygon[i];
-            var next = polygon[(i + 1) % count];
-            var n1 = InwardNormal(prev, p);
-            var n2 = InwardNormal(p, next);
-            // Where the two moved edges meet: along the corner's bisector.
-            var bisector = Vector2.Normalize(n1 + n2);
-            result[i] = p + bisector * (distance / MathF.Max(Vector2.Dot(bisector, n1), 0.2f));
-        }
+        var k = 1f - distance / inradius;
+        var result = new Vector2[polygon.Length];
+        for (var i = 0; i < polygon.Length; i++) result[i] = centre + (polygon[i] - centre) * k;
         return result;
-    }
-
-    static Vector2 InwardNormal(Vector2 a, Vector2 b)
-    {
-        var e = Vector2.Normalize(b - a);
-        return new Vector2(-e.Y, e.X);
     }
 
     /// <summary>
