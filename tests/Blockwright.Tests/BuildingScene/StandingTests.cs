@@ -96,5 +96,6 @@ public sealed class StandingTests
         Assert.True(f.host.RunUntil(() => f.level.m_levelFailedUI!.gameObject.activeSelf, 900), "the failure panel never opened");
         Assert.False(f.level.m_levelWinUI!.gameObject.activeSelf);
         Assert.True(f.level.levelScore < 3);
+        Assert.Equal(0, f.level.m_levelFailedUI!.coin); // a lost level pays none of its coins
     }
 }

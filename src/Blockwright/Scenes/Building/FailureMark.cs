@@ -17,10 +17,10 @@ public sealed class FailureMark : Component
     const float PulsePerSecond = 1.6f;
 
     /// <summary>The outline glows a little, so its shaded faces stay red rather than maroon.</summary>
-    const float Glow = 0.5f;
+    const float Glow = 0.35f;
 
     static readonly Color Red = new(0.95f, 0.12f, 0.16f, 1f);
-    static readonly Color Light = new(1f, 0.55f, 0.55f, 1f);
+    static readonly Color Light = new(1f, 0.36f, 0.32f, 1f);
 
     [NonSerialized] MeshRenderer? _outline;
     [NonSerialized] Vector3 _rest;

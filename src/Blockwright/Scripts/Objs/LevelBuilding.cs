@@ -111,7 +111,7 @@ public class LevelBuilding : Level
             {
                 Log.Info("==============gameover");
                 MarkCrossing(_blocks[^1]);
-                game.GameFailed();
+                Lose();
             }
         }
         else
@@ -192,6 +192,13 @@ public class LevelBuilding : Level
     IEnumerator DelayOops()
     {
         yield return new WaitForSeconds(OopsSeconds);
+        Lose();
+    }
+
+    /// <summary>A lost level pays none of its coins: the failure panel's multiplier has nothing to multiply.</summary>
+    void Lose()
+    {
+        _levelCoin = 0;
         game.GameFailed();
     }
 
@@ -249,7 +256,7 @@ public class LevelBuilding : Level
         }
         else
         {
-            game.GameFailed();
+            Lose();
         }
     }
 }
