@@ -284,6 +284,27 @@ public sealed class CommandLineRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Export_sounds_hands_the_folder_to_the_game_instead_of_running_and_a_game_without_sounds_refuses()
+    {
+        var started = false;
+        string? asked = null;
+        var launch = new GameLaunch
+        {
+            RegisterScenes = () => SceneManager.Register("Start", () => started = true),
+            ExportSounds = folder => { asked = folder; return 0; },
+        };
+
+        Assert.Equal(0, CommandLineRunner.Run(["--export-sounds", "out/sounds"], launch, TextWriter.Null, _errors));
+        Assert.Equal("out/sounds", asked);
+        Assert.False(started);
+
+        using var log = Log.Capture();
+        var silent = new GameLaunch { RegisterScenes = () => { } };
+        Assert.Equal(CommandLineRunner.BadArgumentsExitCode, CommandLineRunner.Run(["--export-sounds", "out"], silent, TextWriter.Null, _errors));
+        Assert.Contains(log.Lines, l => l.Contains("--export-sounds", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_chosen_scene_replaces_the_start_scene_and_an_unknown_one_stops_the_run()
     {
         var launch = new GameLaunch
