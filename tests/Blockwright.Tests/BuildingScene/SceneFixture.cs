@@ -12,16 +12,23 @@ namespace Blockwright.Tests.BuildingScene;
 /// </summary>
 public sealed class SceneFixture : IDisposable
 {
-    public readonly HeadlessHost host;
+    public readonly GameHost host;
     public readonly TempPrefs prefs = new();
     public readonly ScriptedAds ads = new ScriptedAds().AsInstance().Started();
     public readonly ScriptedInput input = new();
     public Game game = null!;
     public int dropReports;
 
-    public SceneFixture(int levelIndex, int width = 540, int height = 960)
+    public SceneFixture(int levelIndex) : this(levelIndex, new HeadlessHost()) { }
+
+    /// <summary>The level on a headless screen of that size in pixels.</summary>
+    public SceneFixture(int levelIndex, int width, int height)
+        : this(levelIndex, new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f, Width = width, Height = height })) { }
+
+    /// <summary>The level on <paramref name="gameHost"/> (a window, for pictures); the fixture disposes it.</summary>
+    public SceneFixture(int levelIndex, GameHost gameHost)
     {
-        host = new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f, Width = width, Height = height });
+        host = gameHost;
         host.InputSource = input;
         TestStartScene.Open(host, BuildStart);
         Assert.True(BuildingLevelStart.Load(host, game, levelIndex, 300), "level did not load");
