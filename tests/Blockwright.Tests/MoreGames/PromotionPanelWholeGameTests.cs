@@ -69,9 +69,10 @@ public sealed class PromotionPanelWholeGameTests : IDisposable
     public void Reopened_while_its_icons_download_it_shows_each_game_once_and_each_icon_opens_its_own_store_page()
     {
         ServeCatalogue();
-        // Icons are fetched a few at once: staggered, the first is in while the others are still on their way.
-        foreach (var (name, ms) in new[] { ("tower", 100), ("bubble", 700), ("farm", 1300) })
-            _server.Slow($"/app/icons/{name}.png", Png(), TimeSpan.FromMilliseconds(ms), "image/png");
+        // Icons are fetched side by side, so staggered answers keep most of them on their way at the reopening.
+        var delay = 300;
+        foreach (var name in new[] { "tower", "bubble", "farm" })
+            _server.Slow($"/app/icons/{name}.png", Png(), TimeSpan.FromMilliseconds(delay += 600), "image/png");
         using var game = new WholeGame();
         var firstOpening = -1;
         var shown = new List<string>();
