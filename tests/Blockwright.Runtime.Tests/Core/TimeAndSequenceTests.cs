@@ -213,6 +213,21 @@ public sealed class TimeAndSequenceTests : EngineFixture
     }
 
     [Fact]
+    public void A_host_starting_over_runs_none_of_the_last_ones_sequences()
+    {
+        var ticker = MakeTicker();
+        var steps = new List<int>();
+        ticker.StartCoroutine(Counting(steps, 100));
+        host.Dispose();
+
+        using var next = new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f });
+        var before = steps.Count;
+        next.RunFrames(3);
+        Assert.Equal(0, Engine.CoroutineCount);
+        Assert.Equal(before, steps.Count);
+    }
+
+    [Fact]
     public void Starting_a_sequence_on_an_inactive_object_logs_and_runs_nothing()
     {
         var ticker = MakeTicker();
