@@ -75,4 +75,32 @@ public sealed class PrivacyButtonTests
         Assert.Equal(1, s.consent.resets);
         Assert.False(button.interactable);
     }
+
+    [Fact]
+    public void A_changed_answer_on_the_privacy_form_reaches_every_network_again_once_the_sdk_was_given_the_flags()
+    {
+        var s = new ScriptedAds();
+        s.consent.PrivacyOptionsRequired = true;
+
+        // Before start-up nothing is passed: start-up passes the answer it finds.
+        s.ads.ShowPrivacyOptionsForm();
+        s.consent.CompletePrivacyForm();
+        Assert.Empty(s.sdk.calls);
+
+        s.consent.CanRequestAds = true;
+        s.consent.PersonalisedAdsConsent = true;
+        s.ads.Init(true);
+        s.sdk.calls.Clear();
+
+        s.ads.ShowPrivacyOptionsForm();
+        s.consent.PersonalisedAdsConsent = false;
+        s.consent.CompletePrivacyForm();
+        Assert.Equal(AdsConsentStartTests.Table(false), s.sdk.calls);
+
+        // A form that could not be shown changed nothing, so nothing is passed.
+        s.sdk.calls.Clear();
+        s.ads.ShowPrivacyOptionsForm();
+        s.consent.CompletePrivacyForm(new ConsentError(3, "not required"));
+        Assert.Empty(s.sdk.calls);
+    }
 }

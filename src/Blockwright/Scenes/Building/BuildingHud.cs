@@ -38,6 +38,8 @@ public static class BuildingHud
         var video = UiKit.Image(UiKit.Rect("Video", stepBack.transform, Center, new Vector2(80, 70), new Vector2(84, 84)), Grass, UiKit.Circle);
         UiKit.Image(UiKit.Rect("Play", video.transform, Center, new Vector2(4, 0), new Vector2(40, 40)), UiKit.White, SpriteFactory.play);
         hud.m_videoIcon = video.gameObject;
+        // Over the button and clear of the screen's right edge; shown with the video mark only.
+        AdLoadingBadge.Attach(stepBack, video.transform, new Vector2(-110, 82), width: 300f);
 
         hud.m_tutorial = Tutorial(root);
         return hud;

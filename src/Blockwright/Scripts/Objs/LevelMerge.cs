@@ -141,8 +141,11 @@ public class LevelMerge : Level
         ball.isFinish = true;
         _blocks.Add(ball);
         _ballIndex = Math.Min(Math.Max(_ballIndex, k + 1), MaxHandedKind);
-        PlaySound(App.instance?.audioList?.mergeSound);
+        App.instance?.audioManager?.PlayEffect(App.instance.audioList?.mergeSound, m_mainCamera, 1f, MergePitchOffset(k + 1));
     }
+
+    /// <summary>Each bigger ball pops a semitone higher than the last, up to an octave over the smallest.</summary>
+    internal static float MergePitchOffset(int kind) => MathF.Pow(2f, Math.Clamp(kind - 1, 0, 12) / 12f) - 1f;
 
     protected override void Update()
     {
