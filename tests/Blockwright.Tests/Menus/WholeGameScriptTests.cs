@@ -34,7 +34,8 @@ public sealed class WholeGameScriptTests : IDisposable
         using var prefs = _run.ReadPrefs();
         int Pref(string key) => prefs.RootElement.GetProperty(key).GetInt32();
         Assert.Equal(1, Pref("unlockLevelBuilding"));
-        Assert.Equal(GameSettings.REWARD_COIN, Pref("coin"));
+        // The bonus, and the first building level's coins at the ×1.5 the script's claim stops the arrow on.
+        Assert.Equal(GameSettings.REWARD_COIN + (int)(1.5f * BlueprintLibrary.Shipped[0].coins), Pref("coin"));
         Assert.Equal(1, Pref("AudioManager_mute"));
         Assert.True(Pref("scoreMerge") > 0);
         Assert.Equal(10, Pref("stepBackNum"));
