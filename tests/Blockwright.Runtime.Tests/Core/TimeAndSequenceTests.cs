@@ -167,18 +167,22 @@ public sealed class TimeAndSequenceTests : EngineFixture
     {
         var ticker = MakeTicker();
         var steps = new List<int>();
-        ticker.StartCoroutine(StartThenStop(ticker, steps, stop));
+        var bystander = new List<int>();
+        ticker.StartCoroutine(StartThenStop(ticker, steps, bystander, stop));
         host.RunFrames(4);
         Assert.Equal(expected, steps); // it ran to its first wait when started, then once a frame unless stopped
+        // One more sequence of the owner, started in the same frame, stops only with all of the owner's.
+        Assert.Equal(stop == "all of the component" ? [0] : [0, 1, 2, 3], bystander);
     }
 
-    static IEnumerator StartThenStop(Ticker owner, List<int> steps, string stop)
+    static IEnumerator StartThenStop(Ticker owner, List<int> steps, List<int> bystander, string stop)
     {
         yield return null;
         var routine = Counting(steps, 100);
         var helper = new GameObject("Helper").AddComponent<Ticker>();
         var starter = stop == "object deactivated" ? helper : owner;
         starter.StartCoroutine(routine);
+        owner.StartCoroutine(Counting(bystander, 100));
         switch (stop)
         {
             case "routine": owner.StopCoroutine(routine); break;
@@ -206,6 +210,21 @@ public sealed class TimeAndSequenceTests : EngineFixture
         host.RunFrames(3);
         Assert.Equal(5, stepsA.Count);
         Assert.Equal(0, Engine.CoroutineCount);
+    }
+
+    [Fact]
+    public void A_host_starting_over_runs_none_of_the_last_ones_sequences()
+    {
+        var ticker = MakeTicker();
+        var steps = new List<int>();
+        ticker.StartCoroutine(Counting(steps, 100));
+        host.Dispose();
+
+        using var next = new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f });
+        var before = steps.Count;
+        next.RunFrames(3);
+        Assert.Equal(0, Engine.CoroutineCount);
+        Assert.Equal(before, steps.Count);
     }
 
     [Fact]

@@ -43,6 +43,17 @@ public sealed class BuildingLevelTests
     }
 
     [Fact]
+    public void A_block_on_a_blueprint_place_of_another_kind_does_not_match_it()
+    {
+        // The second blueprint place asks for kind 1 here; the first cube is put down on it.
+        using var f = new BuildingFixture(editScene: b => b.blueprint.m_blocks[1].m_index = 1);
+        var cell = BuildingFixture.CellOf(0, BuildingFixture.Blueprint[1].at);
+        f.Place(cell.X, cell.Y);
+        Assert.Equal(BuildingFixture.Blueprint[1].at.X, f.level.blocks[0].transform.localPosition.X, 2);
+        Assert.Equal(0, f.level.CheckAllBlocksPos());
+    }
+
+    [Fact]
     public void Six_of_six_matched_burns_spins_and_wins_with_the_panel_showing_6_of_6()
     {
         using var f = new BuildingFixture();

@@ -94,6 +94,17 @@ public sealed class DragTests
     }
 
     [Fact]
+    public void A_quarter_turn_swings_the_camera_round_the_levels_target_and_keeps_it_in_view()
+    {
+        using var f = new BuildingFixture(editScene: b => b.target.position = new Vector3(2, 1, 0));
+        f.level.CameraRotate(1);
+        Assert.True(f.RunUntil(() => f.follow.mAngle == 0f, 120));
+
+        var toTarget = Vector3.Normalize(f.target.position - f.camera.transform.position);
+        Assert.True(Vector3.Dot(toTarget, f.camera.transform.forward) > 0.999f, $"the camera looks along {f.camera.transform.forward}, the target is along {toTarget}");
+    }
+
+    [Fact]
     public void A_quarter_turn_turns_the_target_at_once_and_a_second_one_while_easing_is_dropped()
     {
         using var f = new BuildingFixture();

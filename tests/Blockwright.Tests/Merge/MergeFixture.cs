@@ -18,7 +18,8 @@ public sealed class MergeFixture : IDisposable
     public Game game = null!;
     public SceneLoader loader = null!;
 
-    public MergeFixture(int seed = 1, Func<HostOptions, GameHost>? makeHost = null)
+    /// <param name="withSound">The start scene with the game's sounds and sound manager, for cases that listen.</param>
+    public MergeFixture(int seed = 1, Func<HostOptions, GameHost>? makeHost = null, bool withSound = false)
     {
         var options = new HostOptions { FixedFrameTime = 1f / 60f, Seed = seed };
         host = makeHost?.Invoke(options) ?? new HeadlessHost(options);
@@ -26,7 +27,7 @@ public sealed class MergeFixture : IDisposable
         SceneManager.Register(LevelMergeScene.Name, LevelMergeScene.Build);
         SceneManager.Register("Start", () =>
         {
-            var app = TestStartScene.BuildSilentRoot(services, App.Languages.EN);
+            var app = withSound ? TestStartScene.BuildRoot(services, App.Languages.EN) : TestStartScene.BuildSilentRoot(services, App.Languages.EN);
             game = app.m_game!;
             loader = app.m_sceneLoader!;
         });

@@ -114,6 +114,26 @@ public sealed class MergeLevelTests
     }
 
     [Fact]
+    public void A_merge_plays_the_merge_sound_once()
+    {
+        using var f = new MergeFixture(withSound: true);
+        var merge = App.instance!.audioList!.mergeSound;
+        var heard = new HashSet<AudioSource>();
+        f.Spawn(0, new Vector3(0, 0.5f, 0), rested: true);
+        f.Spawn(0, new Vector3(0.2f, 2f, 0), rested: true);
+        for (var i = 0; i < 600 && f.Count(GameMsg.MERGE_BALL) == 0; i++)
+        {
+            f.host.RunFrames(1);
+            foreach (var source in GameObject.FindObjectsOfType<AudioSource>())
+                if (source.clip == merge) heard.Add(source);
+        }
+        f.host.RunFrames(1);
+        foreach (var source in GameObject.FindObjectsOfType<AudioSource>())
+            if (source.clip == merge) heard.Add(source);
+        Assert.Single(heard);
+    }
+
+    [Fact]
     public void Merging_kind_4_makes_kind_5_but_the_ball_index_stops_at_4()
     {
         using var f = new MergeFixture();
