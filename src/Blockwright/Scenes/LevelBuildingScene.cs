@@ -26,6 +26,7 @@ public static class LevelBuildingScene
         var root = new GameObject(Name);
         root.SetActive(false); // wired first, woken last, as a loaded scene is
         var level = root.AddComponent<LevelBuilding>();
+        level.m_levelCoin = data.coins;
 
         var rig = BuildingCameraRig.Build(root.transform, hoverY);
         BuildingStage.Build(root.transform);

@@ -8,5 +8,8 @@ public sealed record BlueprintBlockData(string kind, float x, float y, float z, 
     public Vector3 centre => new(x, y, z);
 }
 
-/// <summary>One building level's blueprint: its name in both languages, the dashed line's height and the blocks in building order.</summary>
-public sealed record BlueprintData(string name, string nameZh, float dashedLineY, IReadOnlyList<BlueprintBlockData> blocks);
+/// <summary>
+/// One building level's blueprint: its name in both languages, the dashed line's height, the blocks
+/// in building order, and the coins a win pays (later levels pay more).
+/// </summary>
+public sealed record BlueprintData(string name, string nameZh, float dashedLineY, IReadOnlyList<BlueprintBlockData> blocks, int coins = 0);

@@ -25,6 +25,9 @@ public class Level : Component, IGameLevel
     public List<Color> m_blockColors = new();
     public Transform? m_line;
 
+    /// <summary>The coins the level's data gives it; a win pays them, and the reward multiplies them.</summary>
+    public int m_levelCoin;
+
     [NonSerialized] protected Game game = null!;
     [NonSerialized] protected int _levelMaxScore;
     [NonSerialized] protected int _levelScore;
@@ -65,6 +68,7 @@ public class Level : Component, IGameLevel
         game = App.instance!.game!;
         game.level = this;
         _blocks = new List<Block>();
+        _levelCoin = m_levelCoin;
         _dashedLineY = m_dashedLine?.position.Y ?? float.PositiveInfinity;
         _camera = m_mainCamera?.GetComponent<Camera>();
     }
@@ -135,16 +139,22 @@ public class Level : Component, IGameLevel
     {
         yield return new WaitForSeconds(EndDelaySeconds);
         game.IsPause = true;
-        if (game.gameMode == GameMode.Merge && game.score < _levelScore)
+        var newBest = game.gameMode == GameMode.Merge && game.score < _levelScore;
+        if (newBest)
         {
             game.score = _levelScore;
             game.ReportScore(_levelScore, GameSettings.SCORE_ID_MERGE);
         }
+        // A win, or any merge game, earns the level's coins at once; the panel's reward multiplies
+        // them and pays only what lies beyond. A failed building level earns nothing to multiply.
+        var earned = isWin || game.gameMode == GameMode.Merge ? Math.Max(0, _levelCoin) : 0;
+        if (earned > 0) game.coin = game.coin + earned;
         if (endUI is not null)
         {
             endUI.maxScore = _levelMaxScore;
             endUI.score = _levelScore;
-            endUI.coin = _levelCoin;
+            endUI.coin = earned;
+            endUI.isNewBest = newBest;
             endUI.gameObject.SetActive(true);
         }
         var clips = App.instance?.audioList;

@@ -18,6 +18,9 @@ public class LevelMerge : Level
     const float DragGain = 3000f;
     const float RestSpeed = 0.02f;
 
+    /// <summary>A merge game pays a tenth of its score, rounded down.</summary>
+    const int ScorePerCoin = 10;
+
     /// <summary>The highest kind a merge has made so far, at most 4: it decides the kinds handed out.</summary>
     [NonSerialized] protected internal int _ballIndex;
 
@@ -126,6 +129,7 @@ public class LevelMerge : Level
         if (msg.info is not BlockBall partner || !partner) return;
         var k = partner.index;
         levelScore = levelScore + k + 1;
+        if (levelScore / ScorePerCoin != levelCoin) levelCoin = levelScore / ScorePerCoin;
         var at = partner.transform.position;
         var angles = partner.transform.eulerAngles;
         var scale = partner.transform.localScale;
