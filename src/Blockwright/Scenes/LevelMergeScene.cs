@@ -25,6 +25,9 @@ public static class LevelMergeScene
         level.m_blockTemplates = BallTemplates.Build();
         level.m_blockColors = [.. BallTemplates.Colors];
         level.m_line = GuideLine();
+        var warning = dashedLine.gameObject.AddComponent<DashedLineWarning>();
+        warning.m_level = level;
+        warning.m_line = dashedLine.GetComponent<LineRenderer>();
 
         var hud = MergeHud.Build(level);
         SettingsPanel.PlaceInHud((Runtime.UI.RectTransform)hud.transform, hud);

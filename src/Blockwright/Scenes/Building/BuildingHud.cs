@@ -26,11 +26,15 @@ public static class BuildingHud
 
         IconButton("Back", root, new Vector2(-430, 820), new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI);
 
-        var turnLeft = IconButton("Turn left", root, new Vector2(-430, -660), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1));
+        // The bottom row sits 300 above the screen's bottom edge, lifted further while a banner takes the strip.
+        var aboveBanner = UiKit.Fill("Above banner", root);
+        aboveBanner.gameObject.AddComponent<BannerReserve>();
+        var row = UiKit.Rect("Bottom row", aboveBanner, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(1080, 600));
+        var turnLeft = IconButton("Turn left", row, new Vector2(-430, 0), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1));
         PointLeft(turnLeft.transform.Find("Icon"));
-        IconButton("Turn right", root, new Vector2(-260, -660), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1));
+        IconButton("Turn right", row, new Vector2(-260, 0), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1));
 
-        var stepBack = IconButton("Step back", root, new Vector2(400, -650), new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack);
+        var stepBack = IconButton("Step back", row, new Vector2(400, 10), new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack);
         hud.m_stepBackButton = stepBack;
         var badge = UiKit.Image(UiKit.Rect("Badge", stepBack.transform, Center, new Vector2(80, 70), new Vector2(76, 76)), Coral, UiKit.Circle);
         hud.m_stepBackNumIcon = badge.gameObject;

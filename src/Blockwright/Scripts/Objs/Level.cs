@@ -135,9 +135,12 @@ public class Level : Component, IGameLevel
 
     public void LevelFailed() => StartCoroutine(DelayEnd(m_levelFailedUI, false));
 
+    /// <summary>How long the end sequence lets the decided level play on before the panel.</summary>
+    protected virtual float endDelaySeconds => EndDelaySeconds;
+
     public IEnumerator DelayEnd(UILevelEnd? endUI, bool isWin)
     {
-        yield return new WaitForSeconds(EndDelaySeconds);
+        yield return new WaitForSeconds(endDelaySeconds);
         game.IsPause = true;
         var newBest = game.gameMode == GameMode.Merge && game.score < _levelScore;
         if (newBest)

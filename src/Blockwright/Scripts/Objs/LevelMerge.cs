@@ -21,16 +21,44 @@ public class LevelMerge : Level
     /// <summary>A merge game pays a tenth of its score, rounded down.</summary>
     const int ScorePerCoin = 10;
 
+    /// <summary>The held ball floats this far over the dashed line, so a fresh box never looks full.</summary>
+    public const float HoldAboveLine = 0.4f;
+
+    /// <summary>A resting pile whose top comes this close under the line warns the player.</summary>
+    public const float WarnBelowLine = 1.5f;
+
+    /// <summary>The warning sound plays at most this often, however the pile rises and falls.</summary>
+    const float WarnSoundGapSeconds = 4f;
+
+    /// <summary>Time to see the ball that ended the game before the panel (and any ad) covers it.</summary>
+    const float OverflowBeatSeconds = 1.8f;
+
     /// <summary>The highest kind a merge has made so far, at most 4: it decides the kinds handed out.</summary>
     [NonSerialized] protected internal int _ballIndex;
 
+    /// <summary>The kind the next ball will be, drawn when the previous one was handed out, for the preview.</summary>
+    [NonSerialized] int _nextKind;
+
+    [NonSerialized] float _lastWarnSoundAt = float.NegativeInfinity;
 
     /// <summary>The ball the player holds, if any.</summary>
     public BlockBall? heldBall => _curDragBlock as BlockBall;
 
+    /// <summary>The kind of the ball after the held one.</summary>
+    public int nextKind => _nextKind;
+
+    /// <summary>True while a resting ball's top is within <see cref="WarnBelowLine"/> of the dashed line.</summary>
+    public bool isWarning { get; private set; }
+
+    /// <summary>The ball that crossed the line and ended the game, once it has.</summary>
+    public BlockBall? overflowBall { get; private set; }
+
+    protected override float endDelaySeconds => OverflowBeatSeconds;
+
     protected override void Start()
     {
         game.msgManager.Add(GameMsg.MERGE_BALL, MergeBallEvent);
+        _nextKind = DrawKind();
         base.Start();
     }
 
@@ -51,13 +79,14 @@ public class LevelMerge : Level
 
     public override void AddBlock()
     {
-        var k = DrawKind();
+        var k = _nextKind;
+        _nextKind = DrawKind();
         if (k >= m_blockTemplates.Count || m_blockTemplates[k] is not BlockBall template) return;
         var ball = Instantiate(template, transform);
         ball.gameObject.layer = LayerMask.NameToLayer(DragLayer);
         ball.InitScale();
         var line = m_dashedLine!.position;
-        ball.position = new Vector3(line.X, line.Y + ball.size.Y * 0.5f, line.Z);
+        ball.position = new Vector3(line.X, line.Y + HoldAboveLine + ball.size.Y * 0.5f, line.Z);
         if (ball.body is { } b)
         {
             b.useGravity = false;
@@ -110,6 +139,16 @@ public class LevelMerge : Level
             return;
         }
         Log.Info("==============gameover");
+        EndWith(last as BlockBall);
+    }
+
+    void EndWith(BlockBall? crossed)
+    {
+        if (crossed is not null)
+        {
+            overflowBall = crossed;
+            crossed.gameObject.AddComponent<OverflowMark>();
+        }
         game.GameFailed();
     }
 
@@ -152,6 +191,23 @@ public class LevelMerge : Level
     {
         base.Update();
         CheckOverflow();
+        CheckWarning();
+    }
+
+    /// <summary>Warns once the resting pile nears the line: the line pulses (its own component reads this) and a sound plays.</summary>
+    void CheckWarning()
+    {
+        if (game.isLeveEnd || game.IsPause || !isLive) return;
+        var near = false;
+        var warnFrom = _dashedLineY - WarnBelowLine;
+        for (var i = 0; i < _blocks.Count && !near; i++)
+            near = _blocks[i] is BlockBall { isFinish: true, otherBall: null } ball && ball && ball.top.Y >= warnFrom;
+        if (near && !isWarning && Time.time - _lastWarnSoundAt >= WarnSoundGapSeconds)
+        {
+            _lastWarnSoundAt = Time.time;
+            PlaySound(App.instance?.audioList?.warnSound);
+        }
+        isWarning = near;
     }
 
     /// <summary>A resting ball whose top reaches the dashed line ends the level, unless it is paired for a merge.</summary>
@@ -171,7 +227,7 @@ public class LevelMerge : Level
             var atRest = MathF.Abs(v.X) < RestSpeed && MathF.Abs(v.Z) < RestSpeed && v.Y > -RestSpeed && v.Y <= 0f;
             if (atRest && ball.top.Y >= _dashedLineY && ball.otherBall is null)
             {
-                game.GameFailed();
+                EndWith(ball);
                 return;
             }
         }

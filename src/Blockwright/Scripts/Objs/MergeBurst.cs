@@ -2,7 +2,10 @@ using Blockwright.Runtime;
 
 namespace Blockwright;
 
-/// <summary>A small burst of sparkles in the new kind's colour where two balls merge.</summary>
+/// <summary>
+/// A burst of sparkles in the new kind's colour where two balls merge: the bigger the new kind, the
+/// more sparkles, the further and larger they fly, so a big merge feels big.
+/// </summary>
 public sealed class MergeBurst : Component
 {
     public ParticleSystem? m_burstTemplate;
@@ -28,5 +31,13 @@ public sealed class MergeBurst : Component
             burst.endColor = c.WithAlpha(0f);
         }
         burst.shapeRadius = partner.localScale * 0.5f;
+        burst.startSpeed = 4.5f + 0.7f * kind;
+        burst.startSize = 0.42f + 0.06f * kind;
+        burst.startLifetime = 0.7f + 0.05f * kind;
+        // The template's own burst follows in the system's first update, with these settings.
+        burst.Emit(Math.Min(ExtraPerKind * kind, burst.maxParticles - MergeBurstTemplate.BurstCount));
     }
+
+    const int ExtraPerKind = 10;
+
 }

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
+
+namespace Blockwright;
+
+/// <summary>
+/// Lifts the bottom edge of a stretched HUD rectangle above the banner's strip, in the canvas's
+/// units, every frame: a resized window changes the canvas scale, and the banner keeps its pixels.
+/// What sits in the rectangle is never under the banner.
+/// </summary>
+public sealed class BannerReserve : Component
+{
+    Canvas? _canvas;
+    RectTransform? _rect;
+
+    protected override void Start()
+    {
+        _rect = transform as RectTransform;
+        _canvas = GetComponentInParent<Canvas>();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_rect is null || _canvas is null) return;
+        var pixels = AdsManager.existing?.bannerHeightPixels ?? 0;
+        var bottom = pixels / MathF.Max(_canvas.scaleFactor, 0.01f);
+        if (_rect.offsetMin.Y != bottom) _rect.offsetMin = new Vector2(_rect.offsetMin.X, bottom);
+    }
+}
