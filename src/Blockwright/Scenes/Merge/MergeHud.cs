@@ -45,6 +45,7 @@ public static class MergeHud
         rightIcon.transform.localScale = new Vector3(-1, 1, 1);
 
         canvas.gameObject.AddComponent<CameraTurnKeys>().m_level = level;
+        PowerUps(aboveBanner, canvas, level);
 
         var tutorial = UiKit.Rect("Tutorial", aboveBanner, Bottom, new Vector2(0, 330), new Vector2(760, 120));
         UiKit.Image(tutorial, UiKit.Ink.WithAlpha(0.55f), UiKit.Rounded);
@@ -55,6 +56,71 @@ public static class MergeHud
         return hud;
     }
 
+    /// <summary>
+    /// Three helps between the turn buttons, each with its price in coins (or the charges left) and
+    /// its name; the hints for picking a ball and for too few coins sit over them.
+    /// </summary>
+    static void PowerUps(Transform aboveBanner, Transform canvas, LevelMerge level)
+    {
+        var bar = canvas.gameObject.AddComponent<MergePowerUpBar>();
+        bar.m_level = level;
+        (string name, string en, string cn, Color color, Action click)[] helps =
+        [
+            ("Shake", "Shake", "摇一摇", UiKit.Butter, bar.Shake),
+            ("Pop", "Pop", "消除", UiKit.Rose, bar.Pop),
+            ("Undo", "Undo", "撤销", UiKit.Lilac, bar.Undo),
+        ];
+        for (var i = 0; i < helps.Length; i++)
+        {
+            var (name, en, cn, color, click) = helps[i];
+            var button = UiKit.Button(name, aboveBanner, Bottom, new Vector2((i - 1) * 190, 165), new Vector2(150, 150), color, click);
+            HelpIcon(button.transform, (MergePowerUp)i);
+            var caption = UiKit.Label("Caption", button.transform, Center, new Vector2(0, 96), new Vector2(200, 44), App.GetStrWithLange(cn, en), 32, UiKit.Ink);
+            caption.wrap = false;
+
+            var tag = UiKit.Rect("Price", button.transform, Center, new Vector2(0, -62), new Vector2(120, 46));
+            UiKit.Image(tag, UiKit.Ink.WithAlpha(0.8f), UiKit.Rounded);
+            UiKit.Image(UiKit.Rect("Coin", tag, Center, new Vector2(-34, 0), new Vector2(40, 40)), UiKit.White, SpriteFactory.coin);
+            bar.m_priceTexts[i] = UiKit.Label("Amount", tag, Center, new Vector2(16, 0), new Vector2(70, 44), "", 32, UiKit.White);
+            bar.m_priceTags[i] = tag.gameObject;
+
+            var badge = UiKit.Image(UiKit.Rect("Charges", button.transform, Center, new Vector2(56, 56), new Vector2(56, 56)), EndScreenKit.Coral, UiKit.Circle);
+            bar.m_chargeTexts[i] = UiKit.Label("Count", badge.transform, Center, Vector2.Zero, new Vector2(56, 56), "0", 32, UiKit.White, outline: 2f);
+            bar.m_chargeBadges[i] = badge.gameObject;
+        }
+        bar.m_pickHint = Hint(aboveBanner, "Pick hint", App.GetStrWithLange("点一个球把它消除", "Tap a ball to pop it"));
+        bar.m_shortHint = Hint(aboveBanner, "Coins hint", App.GetStrWithLange("金币不足", "Not enough coins"));
+    }
+
+    static GameObject Hint(Transform parent, string name, string text)
+    {
+        var hint = UiKit.Rect(name, parent, Bottom, new Vector2(0, 330), new Vector2(640, 100));
+        UiKit.Image(hint, UiKit.Ink.WithAlpha(0.75f), UiKit.Rounded);
+        UiKit.Label("Text", hint, Center, Vector2.Zero, new Vector2(620, 90), text, 40, UiKit.White);
+        hint.gameObject.SetActive(false);
+        return hint.gameObject;
+    }
+
+    /// <summary>Drawn from the icon set: a pair of arrows for the shake, a cross for the pop, a back arrow for the undo.</summary>
+    static void HelpIcon(Transform button, MergePowerUp help)
+    {
+        switch (help)
+        {
+            case MergePowerUp.Shake:
+                Icon(button, SpriteFactory.back, 56).rectTransform.anchoredPosition = new Vector2(-24, 8);
+                var right = Icon(button, SpriteFactory.back, 56);
+                right.rectTransform.anchoredPosition = new Vector2(24, 8);
+                right.transform.localScale = new Vector3(-1, 1, 1);
+                break;
+            case MergePowerUp.Pop:
+                Icon(button, SpriteFactory.close, 64).rectTransform.anchoredPosition = new Vector2(0, 8);
+                break;
+            default:
+                Icon(button, SpriteFactory.retry, 64).rectTransform.anchoredPosition = new Vector2(0, 8);
+                break;
+        }
+    }
+
     /// <summary>A round badge with the ball that comes next, its face and its size by kind.</summary>
     static void NextBall(Transform canvas, LevelMerge level)
     {
@@ -62,7 +128,7 @@ public static class MergeHud
         UiKit.Image(UiKit.Rect("Back", badge, Center, new Vector2(0, -10), new Vector2(170, 190)), UiKit.White.WithAlpha(0.85f), UiKit.Rounded);
         var caption = UiKit.Label("Caption", badge, Top, new Vector2(0, -34), new Vector2(170, 44), App.GetStrWithLange("下一个", "Next"), 32, UiKit.Ink.WithAlpha(0.6f));
         caption.wrap = false;
-        var ball = UiKit.Image(UiKit.Rect("Ball", badge, Center, new Vector2(0, -22), new Vector2(120, 120)), BallTemplates.Colors[0], UiKit.Circle);
+        var ball = UiKit.Image(UiKit.Rect("Ball", badge, Center, new Vector2(0, -22), new Vector2(120, 120)), level.m_blockColors[0], UiKit.Circle);
         UiKit.Image(UiKit.Rect("Shine", ball.transform, new Vector2(0.32f, 0.72f), Vector2.Zero, new Vector2(30, 18)), UiKit.White.WithAlpha(0.45f), UiKit.Circle);
         foreach (var side in new[] { -1f, 1f })
         {
@@ -74,7 +140,7 @@ public static class MergeHud
         var preview = badge.gameObject.AddComponent<NextBallPreview>();
         preview.m_level = level;
         preview.m_ball = ball;
-        preview.m_colors = [.. BallTemplates.Colors];
+        preview.m_colors = [.. level.m_blockColors];
     }
 
     /// <summary>Eight labels taken in turn for the "+k" over merges: more than a chain ever shows at once.</summary>
@@ -83,7 +149,7 @@ public static class MergeHud
         var layer = UiKit.Fill("Score pop-ups", canvas);
         var popups = layer.gameObject.AddComponent<MergeScorePopups>();
         popups.m_camera = level.m_mainCamera?.GetComponent<Camera>();
-        popups.m_colors = [.. BallTemplates.Colors];
+        popups.m_colors = [.. level.m_blockColors];
         for (var i = 0; i < 8; i++)
         {
             var label = UiKit.Label("Pop-up " + i, layer, Center, Vector2.Zero, new Vector2(300, 130), "+1", 64, UiKit.White, outline: 5f);

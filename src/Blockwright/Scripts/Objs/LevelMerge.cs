@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwright.Runtime;
+using Blockwright.Runtime.UI;
 
 namespace Blockwright;
 
@@ -40,6 +41,9 @@ public class LevelMerge : Level
     [NonSerialized] int _nextKind;
 
     [NonSerialized] float _lastWarnSoundAt = float.NegativeInfinity;
+
+    /// <summary>While set, the next press in the box picks a ball (for the pop) instead of dragging.</summary>
+    [NonSerialized] Action<BlockBall?>? _onPick;
 
     /// <summary>The ball the player holds, if any.</summary>
     public BlockBall? heldBall => _curDragBlock as BlockBall;
@@ -189,9 +193,82 @@ public class LevelMerge : Level
 
     protected override void Update()
     {
-        base.Update();
+        if (_onPick is not null) PickOnPress();
+        else base.Update();
         CheckOverflow();
         CheckWarning();
+    }
+
+    // ---- the helps bought with coins ----
+
+    /// <summary>True while the level waits for the player to point at a ball.</summary>
+    public bool isPicking => _onPick is not null;
+
+    /// <summary>The next press in the box names a ball (or none, a press beside every ball) to <paramref name="onPick"/>.</summary>
+    public void PickBall(Action<BlockBall?> onPick) => _onPick = onPick;
+
+    public void CancelPick() => _onPick = null;
+
+    bool playing => isLive && !game.isLeveEnd && !game.IsPause;
+
+    void PickOnPress()
+    {
+        if (!Input.GetMouseButtonDown(0) || !playing) return;
+        // A press on the HUD (the pop button again, to change one's mind) belongs to the HUD.
+        if (EventSystem.current.currentSelectedGameObject is not null) return;
+        var pick = _onPick!;
+        _onPick = null;
+        pick(BallAt(Input.mousePosition));
+    }
+
+    BlockBall? BallAt(Vector3 screen)
+    {
+        if (m_mainCamera?.GetComponent<Camera>() is not { } camera) return null;
+        var mask = 1 << LayerMask.NameToLayer(ContainerLayer);
+        return Physics.Raycast(camera.ScreenPointToRay(screen), out var hit, 200f, mask) ? hit.collider.GetComponent<BlockBall>() : null;
+    }
+
+    /// <summary>A ball lying in the box (not falling, not paired for a merge) can be popped or shaken.</summary>
+    bool Settled(Block block) => block && block is BlockBall { isFinish: true, otherBall: null };
+
+    /// <summary>Takes one lying ball out of the box with a burst; false when it cannot go.</summary>
+    public bool PopBall(BlockBall? ball)
+    {
+        if (!playing || ball is null || !_blocks.Contains(ball) || !Settled(ball)) return false;
+        GetComponent<MergeBurst>()?.Burst(ball.transform.position, ball.index, ball.localScale * 0.5f);
+        _blocks.Remove(ball);
+        Destroy(ball.gameObject);
+        PlaySound(App.instance?.audioList?.hitSound);
+        return true;
+    }
+
+    /// <summary>Tosses every lying ball up and about, so a jammed pile settles anew; false when the box is empty.</summary>
+    public bool ShakeBox()
+    {
+        if (!playing) return false;
+        var shaken = false;
+        foreach (var block in _blocks)
+        {
+            if (!Settled(block) || block.body is not { } b) continue;
+            b.WakeUp();
+            b.velocity += new Vector3(GameRandom.Range(-2.5f, 2.5f), GameRandom.Range(3.5f, 5.5f), GameRandom.Range(-2f, 2f));
+            shaken = true;
+        }
+        if (shaken) PlaySound(App.instance?.audioList?.hitSound);
+        return shaken;
+    }
+
+    /// <summary>
+    /// The base undo: the last ball in the box goes. Only between drops: a falling ball taken away
+    /// would never report its rest, and the next ball would never come.
+    /// </summary>
+    public bool UndoLastDrop()
+    {
+        if (!playing || heldBall is null) return false;
+        while (_blocks.Count > 0 && !_blocks[^1]) _blocks.RemoveAt(_blocks.Count - 1);
+        if (_blocks.Count == 0) return false;
+        StepBack();
+        return true;
     }
 
     /// <summary>Warns once the resting pile nears the line: the line pulses (its own component reads this) and a sound plays.</summary>
