@@ -18,9 +18,12 @@ public static class MergePowerUps
 {
     static readonly int[] Prices = [20, 30, 25];
 
+    // Made once: the HUD reads the charges every frame and should not make strings doing it.
+    static readonly string[] Keys = [.. Enum.GetValues<MergePowerUp>().Select(p => "power" + p)];
+
     public static int Price(MergePowerUp power) => Prices[(int)power];
 
-    public static string Key(MergePowerUp power) => "power" + power;
+    public static string Key(MergePowerUp power) => Keys[(int)power];
 
     public static int Charges(MergePowerUp power) => Math.Max(0, Preferences.GetInt(Key(power)));
 

@@ -18,7 +18,7 @@ public sealed class MergeFixture : IDisposable
     public Game game = null!;
     public SceneLoader loader = null!;
 
-    public MergeFixture(int seed = 1, Func<HostOptions, GameHost>? makeHost = null)
+    public MergeFixture(int seed = 1, Func<HostOptions, GameHost>? makeHost = null, App.Languages language = App.Languages.EN)
     {
         var options = new HostOptions { FixedFrameTime = 1f / 60f, Seed = seed };
         host = makeHost?.Invoke(options) ?? new HeadlessHost(options);
@@ -26,7 +26,7 @@ public sealed class MergeFixture : IDisposable
         SceneManager.Register(LevelMergeScene.Name, LevelMergeScene.Build);
         SceneManager.Register("Start", () =>
         {
-            var app = TestStartScene.BuildSilentRoot(services, App.Languages.EN);
+            var app = TestStartScene.BuildSilentRoot(services, language);
             game = app.m_game!;
             loader = app.m_sceneLoader!;
         });

@@ -36,7 +36,7 @@ public static class MergeEndPanels
         Banner(card, new Vector2(0, 710), UiKit.Lilac, "Game Over", "游戏结束");
         Pop(enter, "Card/Banner", 0.12f);
         BallBox(card, new Vector2(0, 500), enter);
-        panel.m_newBestBadge = NewBestRibbon(card, new Vector2(250, 600), enter).gameObject;
+        panel.m_newBestBadge = NewBestRibbon(card, new Vector2(250, 395), enter).gameObject;
 
         LangLabel("Score caption", card, Center, new Vector2(0, 345), new Vector2(700, 64), "Score", "得分", 44, UiKit.Ink.WithAlpha(0.7f));
         panel._scoreText = Label("Score", card, Center, new Vector2(0, 262), new Vector2(700, 116), "0", 108, UiKit.Peach, 5f);
@@ -104,19 +104,21 @@ public static class MergeEndPanels
         }
     }
 
-    /// <summary>A gold "New best!" rosette that pops in late and keeps pulsing; shown only on a beaten best.</summary>
+    /// <summary>A gold "New best!" ribbon over the picture's corner that pops in late and keeps pulsing; shown only on a beaten best.</summary>
     static RectTransform NewBestRibbon(RectTransform card, Vector2 position, AnimationClip enter)
     {
-        var badge = UiKit.Rect("New best", card, Center, position, new Vector2(300, 300));
-        badge.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.18f);
-        // The entrance pops the badge; the rosette inside it pulses, so the two never fight over one scale.
-        var rosette = UiKit.Rect("Rosette", badge, Center, Vector2.Zero, new Vector2(300, 300));
-        UiKit.Image(UiKit.Rect("Glow", rosette, Center, Vector2.Zero, new Vector2(300, 300)), Gold.WithAlpha(0.35f), SpriteFactory.star);
-        UiKit.Image(UiKit.Rect("Rim", rosette, Center, new Vector2(0, -6), new Vector2(250, 250)), Color.FromHex("#E39B10"), SpriteFactory.star);
-        UiKit.Image(UiKit.Rect("Face", rosette, Center, Vector2.Zero, new Vector2(230, 230)), Gold, SpriteFactory.star);
-        LangLabel("Text", rosette, Center, new Vector2(0, -8), new Vector2(260, 90), "New best!", "新纪录！", 44, UiKit.White, 4f);
+        var badge = UiKit.Rect("New best", card, Center, position, new Vector2(330, 110));
+        badge.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.14f);
+        // The entrance pops the badge; the ribbon inside it pulses, so the two never fight over one scale.
+        var ribbon = UiKit.Rect("Rosette", badge, Center, Vector2.Zero, new Vector2(330, 110));
+        UiKit.Image(UiKit.Rect("Shadow", ribbon, Center, new Vector2(0, -8), new Vector2(320, 96)), UiKit.Shadow, UiKit.Rounded);
+        UiKit.Image(UiKit.Rect("Rim", ribbon, Center, new Vector2(0, -5), new Vector2(320, 96)), Color.FromHex("#E39B10"), UiKit.Rounded);
+        UiKit.Image(UiKit.Rect("Face", ribbon, Center, Vector2.Zero, new Vector2(320, 90)), Gold, UiKit.Rounded);
+        foreach (var side in new[] { -1f, 1f })
+            UiKit.Image(UiKit.Rect(side < 0 ? "Star L" : "Star R", ribbon, Center, new Vector2(side * 150, 34), new Vector2(70, 70)), UiKit.White, SpriteFactory.star);
+        LangLabel("Text", ribbon, Center, new Vector2(0, 2), new Vector2(300, 84), "New best!", "新纪录！", 50, UiKit.White, 4f);
         Pop(enter, "Card/New best", 0.7f);
-        rosette.gameObject.AddComponent<UIPulse>().amplitude = 0.07f;
+        ribbon.gameObject.AddComponent<UIPulse>().amplitude = 0.06f;
         return badge;
     }
 }

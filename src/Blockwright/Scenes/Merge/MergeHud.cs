@@ -47,7 +47,7 @@ public static class MergeHud
         canvas.gameObject.AddComponent<CameraTurnKeys>().m_level = level;
         PowerUps(aboveBanner, canvas, level);
 
-        var tutorial = UiKit.Rect("Tutorial", aboveBanner, Bottom, new Vector2(0, 330), new Vector2(760, 120));
+        var tutorial = UiKit.Rect("Tutorial", aboveBanner, Bottom, new Vector2(0, 380), new Vector2(760, 120));
         UiKit.Image(tutorial, UiKit.Ink.WithAlpha(0.55f), UiKit.Rounded);
         UiKit.Label("Hint", tutorial, Center, Vector2.Zero, new Vector2(740, 110),
             App.GetStrWithLange("拖动球 松手放下 相同的球会合成", "Drag the ball, let go to drop it. Two alike merge!"), 38, UiKit.White);
@@ -94,7 +94,7 @@ public static class MergeHud
 
     static GameObject Hint(Transform parent, string name, string text)
     {
-        var hint = UiKit.Rect(name, parent, Bottom, new Vector2(0, 330), new Vector2(640, 100));
+        var hint = UiKit.Rect(name, parent, Bottom, new Vector2(0, 380), new Vector2(640, 100));
         UiKit.Image(hint, UiKit.Ink.WithAlpha(0.75f), UiKit.Rounded);
         UiKit.Label("Text", hint, Center, Vector2.Zero, new Vector2(620, 90), text, 40, UiKit.White);
         hint.gameObject.SetActive(false);
@@ -126,16 +126,23 @@ public static class MergeHud
     {
         var badge = UiKit.Rect("Next ball", canvas, TopRight, new Vector2(-100, -330), new Vector2(170, 210));
         UiKit.Image(UiKit.Rect("Back", badge, Center, new Vector2(0, -10), new Vector2(170, 190)), UiKit.White.WithAlpha(0.85f), UiKit.Rounded);
-        var caption = UiKit.Label("Caption", badge, Top, new Vector2(0, -34), new Vector2(170, 44), App.GetStrWithLange("下一个", "Next"), 32, UiKit.Ink.WithAlpha(0.6f));
+        var caption = UiKit.Label("Caption", badge, Top, new Vector2(0, -48), new Vector2(170, 44), App.GetStrWithLange("下一个", "Next"), 32, UiKit.Ink.WithAlpha(0.6f));
         caption.wrap = false;
         var ball = UiKit.Image(UiKit.Rect("Ball", badge, Center, new Vector2(0, -22), new Vector2(120, 120)), level.m_blockColors[0], UiKit.Circle);
         UiKit.Image(UiKit.Rect("Shine", ball.transform, new Vector2(0.32f, 0.72f), Vector2.Zero, new Vector2(30, 18)), UiKit.White.WithAlpha(0.45f), UiKit.Circle);
         foreach (var side in new[] { -1f, 1f })
         {
-            // Anchored by fractions of the ball, so the face keeps its place at every size.
-            var eye = UiKit.Rect(side < 0 ? "Eye L" : "Eye R", ball.transform, new Vector2(0.5f + side * 0.16f, 0.54f), Vector2.Zero, new Vector2(22, 22));
+            // Stretched between fractions of the ball, so the face grows and shrinks with it.
+            var eye = UiKit.Rect(side < 0 ? "Eye L" : "Eye R", ball.transform, Center, Vector2.Zero, Vector2.Zero);
+            eye.anchorMin = new Vector2(0.5f + side * 0.17f - 0.1f, 0.46f);
+            eye.anchorMax = new Vector2(0.5f + side * 0.17f + 0.1f, 0.66f);
+            eye.sizeDelta = Vector2.Zero;
             UiKit.Image(eye, UiKit.White, UiKit.Circle);
-            UiKit.Image(UiKit.Rect("Pupil", eye, Center, new Vector2(0, -2), new Vector2(11, 11)), UiKit.Ink, UiKit.Circle);
+            var pupil = UiKit.Rect("Pupil", eye, Center, Vector2.Zero, Vector2.Zero);
+            pupil.anchorMin = new Vector2(0.25f, 0.15f);
+            pupil.anchorMax = new Vector2(0.75f, 0.65f);
+            pupil.sizeDelta = Vector2.Zero;
+            UiKit.Image(pupil, UiKit.Ink, UiKit.Circle);
         }
         var preview = badge.gameObject.AddComponent<NextBallPreview>();
         preview.m_level = level;

@@ -25,12 +25,12 @@ public static class ShopPanel
         var card = Card(root, new Vector2(0, -30), new Vector2(940, 1240));
         Banner(card, new Vector2(0, 600), UiKit.Butter, "Shop", "商店");
         Pop(enter, "Card/Banner", 0.12f);
-        CoinCounter(card, Center, new Vector2(0, 440));
+        CoinCounter(card, Center, new Vector2(0, 445));
 
-        Section(card, shop, ThemeSlot.Blocks, "Blocks", "积木", 230);
-        Section(card, shop, ThemeSlot.Balls, "Balls", "球", -200);
+        Section(card, shop, ThemeSlot.Blocks, "Blocks", "积木", 150);
+        Section(card, shop, ThemeSlot.Balls, "Balls", "球", -270);
 
-        var hint = UiKit.Rect("Coins hint", card, Center, new Vector2(0, -520), new Vector2(600, 90));
+        var hint = UiKit.Rect("Coins hint", card, Center, new Vector2(0, -540), new Vector2(600, 90));
         UiKit.Image(hint, UiKit.Ink.WithAlpha(0.8f), UiKit.Rounded);
         LangLabel("Text", hint, Center, Vector2.Zero, new Vector2(580, 80), "Not enough coins", "金币不足", 40, UiKit.White);
         shop.m_coinHint = hint.gameObject;
@@ -43,7 +43,7 @@ public static class ShopPanel
 
     static void Section(RectTransform card, UIShop shop, ThemeSlot slot, string en, string cn, float y)
     {
-        LangLabel(en + " caption", card, Center, new Vector2(0, y + 190), new Vector2(800, 64), en, cn, 46, UiKit.Ink.WithAlpha(0.75f));
+        LangLabel(en + " caption", card, Center, new Vector2(0, y + 185), new Vector2(800, 60), en, cn, 46, UiKit.Ink.WithAlpha(0.75f));
         var themes = ShopThemes.All(slot);
         for (var i = 0; i < themes.Count; i++)
         {

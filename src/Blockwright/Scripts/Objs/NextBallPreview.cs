@@ -14,8 +14,9 @@ public sealed class NextBallPreview : Component
     public Image? m_ball;
     public List<Color> m_colors = new();
 
-    /// <summary>Diameter of the largest kind ever handed out (4) in the preview; smaller kinds shrink as the balls do.</summary>
-    public float m_largestSize = 120f;
+    /// <summary>Diameters of kind 0 and of the largest kind ever handed out (4); the kinds between grow evenly.</summary>
+    public float m_smallestSize = 70f;
+    public float m_largestSize = 124f;
 
     const int LargestHandedKind = 4;
 
@@ -28,7 +29,7 @@ public sealed class NextBallPreview : Component
         if (kind == _shownKind) return;
         _shownKind = kind;
         if (kind < m_colors.Count) m_ball.color = m_colors[kind];
-        var size = m_largestSize * BlockBall.FullSize(Math.Min(kind, LargestHandedKind)) / BlockBall.FullSize(LargestHandedKind);
+        var size = m_smallestSize + (m_largestSize - m_smallestSize) * Math.Min(kind, LargestHandedKind) / LargestHandedKind;
         m_ball.rectTransform.sizeDelta = new Vector2(size, size);
     }
 }
