@@ -222,7 +222,7 @@ public sealed class MergeLevelTests
         Assert.Equal(levelScore.ToString(System.Globalization.CultureInfo.InvariantCulture), panel._scoreText!.text);
         Assert.Equal("Best " + storedAfter, panel.GetComponentInChildren<BestScoreLabel>()!.m_label!.text);
         Assert.Equal(0, panel.maxScore);
-        Assert.Equal(0, panel.coin);
+        Assert.Equal(levelScore / 10, panel.coin);
     }
 
     [Fact]

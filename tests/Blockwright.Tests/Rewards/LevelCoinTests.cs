@@ -85,12 +85,12 @@ public sealed class LevelCoinTests
         f.host.RunFrames(1);
         MergeFixture.Pair(upper, lower);
         Assert.True(f.host.RunUntil(() => f.Level.levelScore == 100, 120));
-        Assert.Equal(10, f.Level.levelCoin);
 
         f.game.GameFailed();
         var panel = f.Level.m_levelFailedUI!;
         Assert.True(f.host.RunUntil(() => panel.gameObject.activeSelf, 120));
         f.host.RunFrames(2);
+        Assert.Equal(10, f.Level.levelCoin);
         Assert.Equal(17, f.game.coin);
         Assert.Equal(10, panel.coin);
         Assert.Equal("+10", panel.m_earnedCoinText!.text);

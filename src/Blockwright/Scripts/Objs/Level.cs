@@ -135,6 +135,9 @@ public class Level : Component, IGameLevel
 
     public void LevelFailed() => StartCoroutine(DelayEnd(m_levelFailedUI, false));
 
+    /// <summary>What the ended level pays: its own coins for a win; a lost level earns nothing to multiply.</summary>
+    protected virtual int EarnedCoins(bool isWin) => isWin ? _levelCoin : 0;
+
     /// <summary>How long the end sequence lets the decided level play on before the panel.</summary>
     protected virtual float endDelaySeconds => EndDelaySeconds;
 
@@ -148,9 +151,8 @@ public class Level : Component, IGameLevel
             game.score = _levelScore;
             game.ReportScore(_levelScore, GameSettings.SCORE_ID_MERGE);
         }
-        // A win, or any merge game, earns the level's coins at once; the panel's reward multiplies
-        // them and pays only what lies beyond. A failed building level earns nothing to multiply.
-        var earned = isWin || game.gameMode == GameMode.Merge ? Math.Max(0, _levelCoin) : 0;
+        // The coins are paid at once; the panel's reward multiplies them and pays only what lies beyond.
+        var earned = Math.Max(0, EarnedCoins(isWin));
         if (earned > 0) game.coin = game.coin + earned;
         if (endUI is not null)
         {

@@ -59,6 +59,13 @@ public class LevelMerge : Level
 
     protected override float endDelaySeconds => OverflowBeatSeconds;
 
+    /// <summary>A merge game has no win; whatever its end, it pays a tenth of its final score.</summary>
+    protected override int EarnedCoins(bool isWin)
+    {
+        _levelCoin = _levelScore / ScorePerCoin;
+        return _levelCoin;
+    }
+
     protected override void Start()
     {
         game.msgManager.Add(GameMsg.MERGE_BALL, MergeBallEvent);
@@ -172,7 +179,6 @@ public class LevelMerge : Level
         if (msg.info is not BlockBall partner || !partner) return;
         var k = partner.index;
         levelScore = levelScore + k + 1;
-        if (levelScore / ScorePerCoin != levelCoin) levelCoin = levelScore / ScorePerCoin;
         var at = partner.transform.position;
         var angles = partner.transform.eulerAngles;
         var scale = partner.transform.localScale;
