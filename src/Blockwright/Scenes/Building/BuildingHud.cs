@@ -28,7 +28,8 @@ public static class BuildingHud
 
         // The bottom row sits 300 above the screen's bottom edge, lifted further while a banner takes the strip.
         var aboveBanner = UiKit.Fill("Above banner", root);
-        aboveBanner.gameObject.AddComponent<BannerReserve>();
+        // The row's lowest edge (a button's shadow) is about 210 above the bottom.
+        aboveBanner.gameObject.AddComponent<BannerReserve>().m_clearance = 200f;
         var row = UiKit.Rect("Bottom row", aboveBanner, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(1080, 600));
         var turnLeft = IconButton("Turn left", row, new Vector2(-430, 0), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1));
         PointLeft(turnLeft.transform.Find("Icon"));

@@ -37,7 +37,8 @@ public static class MergeHud
         ScorePopups(canvas, level);
 
         var aboveBanner = UiKit.Fill("Above banner", canvas);
-        aboveBanner.gameObject.AddComponent<BannerReserve>();
+        // The turn buttons' shadows reach down to about 60 above the bottom.
+        aboveBanner.gameObject.AddComponent<BannerReserve>().m_clearance = 50f;
         var left = UiKit.Button("Turn left", aboveBanner, BottomLeft, new Vector2(120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(1));
         Icon(left.transform, SpriteFactory.back, 90);
         var right = UiKit.Button("Turn right", aboveBanner, BottomRight, new Vector2(-120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(-1));
