@@ -48,7 +48,7 @@ public static class MergeHud
         canvas.gameObject.AddComponent<CameraTurnKeys>().m_level = level;
         PowerUps(aboveBanner, canvas, level);
 
-        var tutorial = UiKit.Rect("Tutorial", aboveBanner, Bottom, new Vector2(0, 380), new Vector2(760, 120));
+        var tutorial = UiKit.Rect("Tutorial", aboveBanner, Bottom, new Vector2(0, 420), new Vector2(760, 130));
         UiKit.Image(tutorial, UiKit.Ink.WithAlpha(0.55f), UiKit.Rounded);
         UiKit.Label("Hint", tutorial, Center, Vector2.Zero, new Vector2(740, 110),
             App.GetStrWithLange("拖动球 松手放下 相同的球会合成", "Drag the ball, let go to drop it. Two alike merge!"), 38, UiKit.White);
@@ -95,7 +95,7 @@ public static class MergeHud
 
     static GameObject Hint(Transform parent, string name, string text)
     {
-        var hint = UiKit.Rect(name, parent, Bottom, new Vector2(0, 380), new Vector2(640, 100));
+        var hint = UiKit.Rect(name, parent, Bottom, new Vector2(0, 400), new Vector2(640, 100));
         UiKit.Image(hint, UiKit.Ink.WithAlpha(0.75f), UiKit.Rounded);
         UiKit.Label("Text", hint, Center, Vector2.Zero, new Vector2(620, 90), text, 40, UiKit.White);
         hint.gameObject.SetActive(false);
