@@ -23,7 +23,7 @@ public class AudioMixerBenchmarks
         Log.WriteToStandardError = false;
         AudioSettings.output = AudioOutputMode.Silent;
         _host = new HeadlessHost();
-        var tune = CasualSounds.CalmLoop();
+        var tune = new AudioClipSynth(8f).Chord(0, 8f, AudioClipSynth.Notes("C4", "E4", "G4"), Waveform.Triangle, Envelope.Pad(0.5f, 0.5f)).ToClip("tune");
         for (var i = 0; i < Voices; i++)
         {
             var source = new GameObject("voice").AddComponent<AudioSource>();
@@ -39,7 +39,7 @@ public class AudioMixerBenchmarks
     public void Cleanup() => _host?.Dispose();
 
     [Benchmark]
-    public void MixBlock() => AudioMixer.Mix(_block, AudioSettings.OutputFrequency, _audio!);
+    public void MixBlock() => _audio!.Render(_block);
 }
 
 /// <summary>A frame of 100 animated UI panels: scale, rotation and a child's alpha on a looping clip with an event.</summary>

@@ -13,7 +13,7 @@ namespace Blockwright.Benchmarks;
 /// </summary>
 internal static class FrameCpuMeasurement
 {
-    const int MeshCount = 150;
+    public const int MeshCount = 150;
     const int WarmFrames = 60;
     const int Frames = 400;
 

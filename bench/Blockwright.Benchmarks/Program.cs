@@ -8,6 +8,7 @@ static class Program
     {
         if (args is ["--frame-cpu"]) return FrameCpuMeasurement.Run();
         if (args is ["--overhead"]) return OverheadMeasurement.Run();
+        if (args is ["--icon-memory"]) return IconMemoryMeasurement.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

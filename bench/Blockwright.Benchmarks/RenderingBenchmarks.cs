@@ -47,9 +47,28 @@ public class RenderingBenchmarks
     public void PlainRaylibFrame() => _plain!.DrawFrame();
 }
 
-/// <summary>The same meshes drawn by hand: shadow pass, sky, one DrawMesh per mesh, nothing else.</summary>
+/// <summary>
+/// The same meshes drawn by hand: shadow pass, sky, the meshes, and optionally the scene's UI
+/// replayed plainly (<see cref="PlainPanel"/>). Two ways to draw the meshes: one DrawMesh each (which
+/// binds and unbinds the program and textures around every mesh), or batched as the engine does
+/// (the program and shadow map bound once a pass, per mesh only the matrices and the colour).
+/// </summary>
 internal sealed unsafe class PlainRaylibScene : IDisposable
 {
+    public enum ShadowDrawing { EveryFrame, Once, None }
+
+    /// <summary>Meshes drawn batched (as the engine does) instead of one DrawMesh each.</summary>
+    public bool Batched { get; set; }
+
+    public ShadowDrawing Shadows { get; set; } = ShadowDrawing.EveryFrame;
+
+    /// <summary>The UI drawn over the scene, if any.</summary>
+    public PlainPanel? Panel { get; set; }
+
+    bool _ownsWindow = true;
+    bool _shadowDrawn;
+    MeshPass? _litPass, _depthPass;
+
     readonly record struct Item(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, bool CastsShadow);
 
     readonly Item[] _items;
@@ -106,20 +125,44 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
     /// <summary>Builds the demo scene headless to read its meshes, poses and colours, then opens a bare raylib window.</summary>
     public static PlainRaylibScene Open(int meshCount)
     {
-        var snapshot = new List<(Runtime.Mesh mesh, Matrix4x4 model, Runtime.Color color, bool casts)>();
+        List<(Runtime.Mesh mesh, Matrix4x4 model, Runtime.Color color, bool casts)> snapshot;
         Matrix4x4 view, projection;
         using (var headless = new HeadlessHost())
-        {
-            var camera = DemoScene.Build(meshCount);
-            foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
-                snapshot.Add((r.GetComponent<MeshFilter>()!.mesh!, r.transform.localToWorldMatrix, r.material.color, r.castShadows && !r.material.isTransparent));
-            view = camera.worldToCameraMatrix;
-            projection = camera.projectionMatrix;
-        }
+            (snapshot, view, projection) = Snapshot(DemoScene.Build(meshCount));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "plain raylib");
+        return Make(snapshot, view, projection);
+    }
+
+    /// <summary>The meshes of the scene running in the open window, drawn plainly in that window (interleaved with the engine's frames).</summary>
+    public static PlainRaylibScene InRunningScene()
+    {
+        var (snapshot, view, projection) = Snapshot(Camera.main!);
+        var scene = Make(snapshot, view, projection);
+        scene._ownsWindow = false;
+        scene._litPass = new MeshPass(scene._lit, "shadowMap", samplerSlot: 1);
+        scene._depthPass = new MeshPass(scene._depth);
+        return scene;
+    }
+
+    static (List<(Runtime.Mesh mesh, Matrix4x4 model, Runtime.Color color, bool casts)>, Matrix4x4 view, Matrix4x4 projection) Snapshot(Camera camera)
+    {
+        var snapshot = new List<(Runtime.Mesh mesh, Matrix4x4 model, Runtime.Color color, bool casts)>();
+        var view = camera.worldToCameraMatrix;
+        var projection = camera.projectionMatrix;
+        foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
+        {
+            // The level of detail the engine draws from this camera on a 960-pixel-high window, so both loops draw the same triangles.
+            var mesh = SceneRenderer.LevelOnScreen(r, r.GetComponent<MeshFilter>()!.mesh!, view * projection, SceneRenderer.PixelsPerUnit(projection, 960));
+            snapshot.Add((mesh, r.transform.localToWorldMatrix, r.material.color, r.castShadows && !r.material.isTransparent));
+        }
+        return (snapshot, view, projection);
+    }
+
+    static PlainRaylibScene Make(List<(Runtime.Mesh mesh, Matrix4x4 model, Runtime.Color color, bool casts)> snapshot, Matrix4x4 view, Matrix4x4 projection)
+    {
         var lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         var depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         var sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -171,6 +214,15 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
     public void DrawFrame()
     {
         Raylib.BeginDrawing();
+        if (Shadows == ShadowDrawing.EveryFrame || (Shadows == ShadowDrawing.Once && !_shadowDrawn)) DrawShadowMap();
+        DrawLitScene();
+        Panel?.Draw();
+        Raylib.EndDrawing();
+    }
+
+    void DrawShadowMap()
+    {
+        _shadowDrawn = true;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadowFramebuffer);
         Rlgl.Viewport(0, 0, 2048, 2048);
@@ -179,13 +231,26 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_lightProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_lightView));
         Rlgl.EnableDepthTest();
-        foreach (ref readonly var item in _items.AsSpan())
-            if (item.CastsShadow) Raylib.DrawMesh(item.Mesh, _depthMaterial, item.Model);
+        if (Batched && _depthPass is { } depth)
+        {
+            depth.Begin();
+            foreach (ref readonly var item in _items.AsSpan())
+                if (item.CastsShadow) depth.Draw(item.Mesh, item.Model);
+            depth.End();
+        }
+        else
+        {
+            foreach (ref readonly var item in _items.AsSpan())
+                if (item.CastsShadow) Raylib.DrawMesh(item.Mesh, _depthMaterial, item.Model);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
 
+    void DrawLitScene()
+    {
         Raylib.ClearBackground(new Raylib_cs.Color(230, 240, 250, 255));
         Raylib.SetShaderValueMatrix(_sky, _locInvViewProj, Matrix4x4.Transpose(_inverseViewProjection));
         Raylib.SetShaderValue(_sky, _locScreen, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
@@ -197,15 +262,27 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
         Raylib.SetShaderValueMatrix(_lit, _locLightViewProj, Matrix4x4.Transpose(_lightView * _lightProjection));
-        Raylib.SetShaderValue(_lit, _locShadowStrength, 0.7f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locReceive, 1, ShaderUniformDataType.Int);
-        foreach (ref readonly var item in _items.AsSpan())
+        Raylib.SetShaderValue(_lit, _locShadowStrength, Shadows == ShadowDrawing.None ? 0f : 0.7f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locReceive, Shadows == ShadowDrawing.None ? 0 : 1, ShaderUniformDataType.Int);
+        if (Batched && _litPass is { } lit)
         {
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-            Raylib.DrawMesh(item.Mesh, _litMaterial, item.Model);
+            lit.Begin(_shadowDepth);
+            foreach (ref readonly var item in _items.AsSpan())
+            {
+                lit.SetSurface(item.Color, Vector3.Zero, 0.25f, Shadows == ShadowDrawing.None ? 0 : 1);
+                lit.Draw(item.Mesh, item.Model);
+            }
+            lit.End();
+        }
+        else
+        {
+            foreach (ref readonly var item in _items.AsSpan())
+            {
+                _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+                Raylib.DrawMesh(item.Mesh, _litMaterial, item.Model);
+            }
         }
         Raylib.EndMode3D();
-        Raylib.EndDrawing();
     }
 
     public void Dispose()
@@ -218,6 +295,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         Raylib.UnloadShader(_sky);
         Rlgl.UnloadTexture(_shadowDepth);
         Rlgl.UnloadFramebuffer(_shadowFramebuffer);
-        Raylib.CloseWindow();
+        Panel?.Dispose();
+        if (_ownsWindow) Raylib.CloseWindow();
     }
 }

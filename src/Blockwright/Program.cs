@@ -31,6 +31,7 @@ static class Program
                 StartScene = "Start",
                 CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? (IInputSource?)MergeBot.For(options) ?? (IInputSource?)MergeSteadyBot.For(options) ?? SoakBot.For(options),
                 CreateWindowHost = options => new WindowHost(options),
+                ExportSounds = SoundExport.Run,
             };
         }
     }

@@ -54,10 +54,12 @@ public sealed class WindowHostTests : IDisposable
             camera.WorldToScreenPoint(GameObject.Find("Block 3")!.transform.position + new Vector3(0, 0, -0.5f)).Y);
         Assert.True(MathF.Abs(tower.b - sky.b) + MathF.Abs(tower.r - sky.r) > 0.2f, $"the yellow block {tower} stands out from the sky {sky}");
 
-        // Each mesh goes up to the GPU once, however many renderers share it.
-        var distinctMeshes = GameObject.FindObjectsOfType<MeshFilter>().Select(f => f.mesh).Distinct().Count();
-        Assert.True(GameObject.FindObjectsOfType<MeshRenderer>().Count > distinctMeshes);
-        Assert.Equal(distinctMeshes, host.Renderer.UploadedMeshCount);
+        // Each mesh goes up to the GPU once, however many renderers share it: at most once for each
+        // level of detail the screen calls for.
+        var meshes = GameObject.FindObjectsOfType<MeshFilter>().Select(f => f.mesh!).Distinct().ToList();
+        var levels = meshes.Sum(m => 1 + m.levelsOfDetail.Count);
+        Assert.True(GameObject.FindObjectsOfType<MeshRenderer>().Count > meshes.Count);
+        Assert.InRange(host.Renderer.UploadedMeshCount, meshes.Count, levels);
     }
 
     [DisplayFact]

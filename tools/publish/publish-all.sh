@@ -23,6 +23,36 @@ required_files() {
   echo "Blockwright.dll appsettings.json Assets/Fonts/NotoSansSC-Subset.otf Assets/Fonts/OFL.txt"
 }
 
+# The start-up JIT profile of this very build, recorded by one start of the release folder and
+# shipped beside it, so a player's first start plays it back instead of recording it. Only for the
+# machine's own platform (the folder must run here) and only where a display, or Xvfb, is at hand.
+host_rid() {
+  case "$(uname -s)-$(uname -m)" in
+    Linux-x86_64) echo linux-x64 ;;
+    Darwin-arm64) echo osx-arm64 ;;
+    *) echo none ;;
+  esac
+}
+record_jit_profile() {
+  local rid=$1 out=$2
+  [ "$rid" = "$(host_rid)" ] || { echo "  no start-up JIT profile for $rid (not this machine's platform)"; return 0; }
+  local run=()
+  if [ -z "${DISPLAY:-}" ]; then
+    command -v xvfb-run > /dev/null || { echo "  no start-up JIT profile (no display and no xvfb-run)"; return 0; }
+    run=(xvfb-run -a)
+  fi
+  local scratch; scratch=$(mktemp -d)
+  echo '{"consent":true,"answeredUtc":"2026-01-01T00:00:00Z"}' > "$scratch/consent.json"
+  if XDG_CACHE_HOME="$scratch/cache" "${run[@]}" "$out/Blockwright" --frames 1 --data-dir "$scratch" > "$scratch/log.txt" 2>&1 \
+     && cp "$scratch"/cache/Blockwright/*.jitprofile "$out/" 2> /dev/null; then
+    echo "  start-up JIT profile: $(basename "$out"/*.jitprofile)"
+  else
+    echo "  no start-up JIT profile (the recording start failed: see $scratch/log.txt)"
+    return 0
+  fi
+  rm -rf "$scratch"
+}
+
 for rid in "${rids[@]}"; do
   profile=src/Blockwright/Properties/PublishProfiles/$rid.pubxml
   [ -f "$profile" ] || { echo "No publish profile for $rid ($profile)" >&2; exit 1; }
@@ -35,6 +65,8 @@ for rid in "${rids[@]}"; do
     [ -e "$out/$f" ] || { echo "  missing: $f" >&2; missing=1; }
   done
   [ $missing -eq 0 ] || { echo "$rid: the release folder is incomplete" >&2; exit 1; }
+
+  record_jit_profile "$rid" "$out"
 
   zip_path=artifacts/Blockwright-$version-$rid.zip
   rm -f "$zip_path"

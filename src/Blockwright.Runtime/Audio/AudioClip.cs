@@ -7,6 +7,8 @@ namespace Blockwright.Runtime;
 public sealed class AudioClip
 {
     readonly float[] _data;
+    AudioClip[] _takes = [];
+    int _nextTake;
 
     AudioClip(string name, float[] data, int channels, int frequency)
     {
@@ -29,6 +31,29 @@ public sealed class AudioClip
 
     /// <summary>Seconds.</summary>
     public float length { get; }
+
+    /// <summary>
+    /// Gives the clip other takes of the same sound: <see cref="NextTake"/> then hands out this clip
+    /// and each take in turn, so a sound heard often does not repeat one sample. Returns this clip.
+    /// </summary>
+    public AudioClip WithTakes(params AudioClip[] takes)
+    {
+        ArgumentNullException.ThrowIfNull(takes);
+        _takes = takes;
+        _nextTake = 0;
+        return this;
+    }
+
+    /// <summary>The take to play now: this clip, then each of its other takes, round and round.</summary>
+    public AudioClip NextTake()
+    {
+        if (_takes.Length == 0) return this;
+        var take = _nextTake == 0 ? this : _takes[_nextTake - 1];
+        _nextTake = (_nextTake + 1) % (_takes.Length + 1);
+        return take;
+    }
+
+    public IReadOnlyList<AudioClip> takes => _takes;
 
     /// <summary>The interleaved samples; the mixer reads them in place.</summary>
     internal ReadOnlySpan<float> data => _data;

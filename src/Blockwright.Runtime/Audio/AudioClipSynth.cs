@@ -1,9 +1,11 @@
 namespace Blockwright.Runtime;
 
 /// <summary>
-/// Builds a mono clip from code: tones and sweeps of the basic waveforms under envelopes, filtered
-/// noise bursts, crackles, chords, arpeggios and other clips, all summed into one buffer.
-/// Every call adds to what is there; <see cref="ToClip"/> keeps the peak below full scale.
+/// Builds a mono clip from code: tones and sweeps of the basic waveforms under envelopes, struck
+/// bodies (sums of ringing partials), soft pads, filtered noise bursts, crackles, chords, arpeggios
+/// and other clips, all summed into one buffer. Every waveform is band-limited (no partial above
+/// half the rate folds back as a false tone). Every call adds to what is there; <see cref="ToClip"/>
+/// keeps the peak below full scale, <see cref="ToLoopClip"/> folds tails over the loop point.
 /// </summary>
 public sealed class AudioClipSynth
 {
@@ -59,8 +61,9 @@ public sealed class AudioClipSynth
             var t = (float)i / _rate;
             var hz = fromHz * MathF.Pow(ratio, t / duration);
             if (vibratoHz > 0f) hz *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
-            _buffer[first + i] += gain * envelope.LevelAt(t, duration) * Wave(wave, phase);
-            phase += hz / _rate;
+            var step = hz / _rate;
+            _buffer[first + i] += gain * envelope.LevelAt(t, duration) * Wave(wave, phase, step);
+            phase += step;
             phase -= Math.Floor(phase);
         }
         return this;
@@ -80,6 +83,82 @@ public sealed class AudioClipSynth
     {
         ArgumentNullException.ThrowIfNull(hz);
         for (var i = 0; i < hz.Count; i++) Tone(start + i * step, noteLength, hz[i], wave, envelope, gain);
+        return this;
+    }
+
+    /// <summary>
+    /// A struck body: partials at <paramref name="hz"/> × each mode's ratio, each starting at its gain
+    /// and dying away at its own rate, so high partials go first as in wood, glass or metal. A rise of
+    /// <paramref name="attack"/> seconds softens the strike; partials at or above half the rate are left out.
+    /// </summary>
+    public AudioClipSynth Strike(float start, float hz, ReadOnlySpan<Mode> modes, float gain = 0.5f, float attack = 0.0005f)
+    {
+        foreach (var mode in modes)
+        {
+            var f = hz * mode.ratio;
+            if (f <= 0f || f >= _rate * 0.45f || mode.decay <= 0f) continue;
+            // Ringing until 60 dB down; a two-pole resonator is cheap and exact for a decaying sine.
+            var (first, count) = Span(start, mode.decay * 6.9f);
+            var w = 2.0 * Math.PI * f / _rate;
+            var r = Math.Exp(-1.0 / (mode.decay * _rate));
+            var c = 2.0 * r * Math.Cos(w);
+            var r2 = r * r;
+            // Seeded one and two samples back so that y[n] = rⁿ·sin(n·w): the partial starts at zero.
+            var y1 = -Math.Sin(w) / r;
+            var y2 = -Math.Sin(2 * w) / r2;
+            var attackSamples = Math.Max(1f, attack * _rate);
+            for (var i = 0; i < count; i++)
+            {
+                var y = c * y1 - r2 * y2;
+                y2 = y1;
+                y1 = y;
+                var rise = i < attackSamples ? i / attackSamples : 1f;
+                _buffer[first + i] += gain * mode.gain * rise * (float)y;
+            }
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// A soft held note: two saws a few cents apart through a low-pass at <paramref name="brightnessHz"/>
+    /// (two stages, so the edge is gentle but the top is gone), under the envelope.
+    /// </summary>
+    public AudioClipSynth Pad(float start, float duration, float hz, Envelope envelope, float gain = 0.3f, float brightnessHz = 1500f,
+        float detuneCents = 7f)
+    {
+        var (first, count) = Span(start, duration);
+        var spread = MathF.Pow(2f, detuneCents / 1200f);
+        double a = 0, b = 0.37;
+        var stepA = hz * spread / _rate;
+        var stepB = hz / spread / _rate;
+        var low1 = Biquad.LowPass(brightnessHz, _rate);
+        var low2 = Biquad.LowPass(brightnessHz, _rate);
+        for (var i = 0; i < count; i++)
+        {
+            var x = 0.5f * (Wave(Waveform.Saw, a, stepA) + Wave(Waveform.Saw, b, stepB));
+            a += stepA;
+            a -= Math.Floor(a);
+            b += stepB;
+            b -= Math.Floor(b);
+            _buffer[first + i] += gain * envelope.LevelAt((float)i / _rate, duration) * low2.Step(low1.Step(x));
+        }
+        return this;
+    }
+
+    /// <summary>Filters everything from <paramref name="start"/> on through <paramref name="filter"/> (a fresh one for each call).</summary>
+    public AudioClipSynth Filter(Biquad filter, float start = 0f)
+    {
+        for (var i = Math.Max(0, (int)(start * _rate)); i < _buffer.Length; i++) _buffer[i] = filter.Step(_buffer[i]);
+        return this;
+    }
+
+    /// <summary>A feedback echo over everything: each repeat <paramref name="delay"/> seconds after the last at <paramref name="feedback"/> of its level.</summary>
+    public AudioClipSynth Echo(float delay, float feedback, float mix)
+    {
+        var d = Math.Max(1, (int)(delay * _rate));
+        var wet = new float[_buffer.Length];
+        for (var i = d; i < _buffer.Length; i++) wet[i] = _buffer[i - d] + feedback * wet[i - d];
+        for (var i = 0; i < _buffer.Length; i++) _buffer[i] += mix * wet[i];
         return this;
     }
 
@@ -137,7 +216,9 @@ public sealed class AudioClipSynth
         return this;
     }
 
-    /// <summary>The clip; a sum louder than <paramref name="peak"/> is scaled down to it, so nothing clips.</summary>
+    const float EndFadeSeconds = 0.02f;
+
+    /// <summary>The clip; a sum louder than <paramref name="peak"/> is scaled down to it, so nothing clips, and its last 20 ms fade out.</summary>
     public AudioClip ToClip(string name, float peak = 0.95f)
     {
         var max = 0f;
@@ -145,6 +226,26 @@ public sealed class AudioClipSynth
         var scale = max > peak ? peak / max : 1f;
         var samples = new float[_buffer.Length];
         for (var i = 0; i < samples.Length; i++) samples[i] = _buffer[i] * scale;
+        // Whatever still rings at the end fades over the last few milliseconds instead of stopping with a click.
+        var fade = Math.Min(samples.Length, (int)(EndFadeSeconds * _rate));
+        for (var i = 0; i < fade; i++) samples[samples.Length - 1 - i] *= (float)i / fade;
+        return AudioClip.Create(name, samples, 1, _rate);
+    }
+
+    /// <summary>
+    /// A clip that loops without a seam at <paramref name="loopSeconds"/>: whatever rings on past the
+    /// loop point (tails, echoes) is folded onto the start, where the next time round it sounds.
+    /// </summary>
+    public AudioClip ToLoopClip(string name, float loopSeconds, float peak = 0.95f)
+    {
+        var loop = (int)Math.Round(loopSeconds * _rate);
+        if (loop <= 0 || loop > _buffer.Length) throw new ArgumentOutOfRangeException(nameof(loopSeconds), loopSeconds, "The loop must lie inside the buffer.");
+        var samples = new float[loop];
+        for (var i = 0; i < _buffer.Length; i++) samples[i % loop] += _buffer[i];
+        var max = 0f;
+        foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));
+        var scale = max > peak ? peak / max : 1f;
+        for (var i = 0; i < samples.Length; i++) samples[i] *= scale;
         return AudioClip.Create(name, samples, 1, _rate);
     }
 
@@ -155,16 +256,75 @@ public sealed class AudioClipSynth
         return (first, Math.Max(0, count));
     }
 
-    static float Wave(Waveform wave, double phase)
+    /// <summary>Up to this many partials a square or saw is summed from its partials; above, it is rounded off at its jumps.</summary>
+    const int MaxSummedPartials = 48;
+
+    /// <summary>
+    /// One sample of the waveform at <paramref name="phase"/> (cycles) moving <paramref name="step"/>
+    /// cycles a sample, with no partial above 0.45 of the rate. Triangles, and squares and saws high
+    /// enough to need few partials, are summed from their partials; a low square or saw, whose
+    /// partials near the top are tiny, smooths its jumps over one sample either side (PolyBLEP).
+    /// </summary>
+    static float Wave(Waveform wave, double phase, double step)
     {
         var p = (float)phase;
-        return wave switch
+        var dt = (float)step;
+        var partials = dt > 0f ? (int)(0.45f / dt) : MaxSummedPartials;
+        switch (wave)
         {
-            Waveform.Sine => MathF.Sin(2f * MathF.PI * p),
-            Waveform.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
-            Waveform.Square => p < 0.5f ? 0.7f : -0.7f, // a full square sounds much louder than the others
-            _ => (2f * p - 1f) * 0.8f,
-        };
+            case Waveform.Sine:
+                return MathF.Sin(2f * MathF.PI * p);
+            case Waveform.Triangle:
+            {
+                // 8/π² Σ (−1)^k sin(2π(2k+1)p)/(2k+1)²; the 15th partial is already 47 dB down.
+                var sum = 0f;
+                var sign = 1f;
+                for (var n = 1; n <= Math.Min(15, partials); n += 2, sign = -sign)
+                    sum += sign * MathF.Sin(2f * MathF.PI * n * p) / (n * n);
+                return 0.8105695f * sum;
+            }
+            case Waveform.Square:
+            {
+                // A full square sounds much louder than the others: 0.7 of it.
+                if (partials <= MaxSummedPartials)
+                {
+                    var sum = 0f;
+                    for (var n = 1; n <= partials; n += 2) sum += MathF.Sin(2f * MathF.PI * n * p) / n;
+                    return 0.7f * 1.2732395f * sum;
+                }
+                var square = p < 0.5f ? 1f : -1f;
+                var half = p + 0.5f;
+                square += Blep(p, dt) - Blep(half - MathF.Floor(half), dt);
+                return 0.7f * square;
+            }
+            default:
+            {
+                if (partials <= MaxSummedPartials)
+                {
+                    var sum = 0f;
+                    for (var n = 1; n <= partials; n++) sum += MathF.Sin(2f * MathF.PI * n * p) / n;
+                    return 0.8f * -0.63661977f * sum;
+                }
+                return 0.8f * (2f * p - 1f - Blep(p, dt));
+            }
+        }
+    }
+
+    /// <summary>The correction that rounds off a unit jump at phase 0 for a phase step of <paramref name="dt"/>.</summary>
+    static float Blep(float t, float dt)
+    {
+        if (dt <= 0f) return 0f;
+        if (t < dt)
+        {
+            t /= dt;
+            return t + t - t * t - 1f;
+        }
+        if (t > 1f - dt)
+        {
+            t = (t - 1f) / dt;
+            return t * t + t + t + 1f;
+        }
+        return 0f;
     }
 
     /// <summary>A small deterministic generator, so a recipe sounds the same on every run.</summary>

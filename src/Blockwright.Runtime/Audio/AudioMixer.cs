@@ -1,33 +1,102 @@
 namespace Blockwright.Runtime;
 
 /// <summary>
-/// Mixes every playing voice into an interleaved stereo block at the output rate: linear
-/// interpolation for pitch and rate changes, the source volume, one-shot scale and master volume,
-/// mono clips on both sides. Each voice keeps its own read cursor, apart from the frame clock.
+/// Mixes every playing voice into an interleaved stereo block at the output rate. Voices go to the
+/// bus of their group (linear interpolation for pitch and rate changes, the source volume and
+/// one-shot scale, mono clips centred at −3 dB on each side so a played clip is as loud as its
+/// file); the buses are summed under their group volumes (music also under the duck), the master
+/// gain and the listener volume, each ramped over the block so a change never clicks; a look-ahead
+/// limiter then keeps the sum under <see cref="Ceiling"/>. Identical clips started in the same frame
+/// in the same group are heard once (the loudest), so a burst of equal events does not pile up.
 /// </summary>
-internal static class AudioMixer
+internal sealed class AudioMixer
 {
-    public static void Mix(Span<float> stereo, int outputRate, AudioSystem voices)
+    /// <summary>−1.5 dBFS: room for the peaks between samples, so the true peak stays under −1 dBTP.</summary>
+    public const float Ceiling = 0.8414f;
+
+    /// <summary>Mono on both sides at −3 dB: the power of the pair equals the clip's.</summary>
+    const float CenterPan = 0.70710677f;
+
+    readonly Limiter _limiter = new();
+    float[] _musicBus = [];
+    float[] _effectsBus = [];
+    float _musicGain = 1f, _effectsGain = 1f, _masterGain = 1f;
+    bool _started;
+
+    public void Mix(Span<float> stereo, int outputRate, AudioSystem voices)
     {
-        stereo.Clear();
-        var master = AudioListener.volume;
+        if (_musicBus.Length < stereo.Length)
+        {
+            // Grows once to the device block; never per frame.
+            _musicBus = new float[stereo.Length];
+            _effectsBus = new float[stereo.Length];
+        }
+        var music = _musicBus.AsSpan(0, stereo.Length);
+        var effects = _effectsBus.AsSpan(0, stereo.Length);
+        music.Clear();
+        effects.Clear();
+
         var playing = voices.playing;
         for (var i = 0; i < playing.Count; i++)
         {
             var source = playing[i];
             if (AudioSystem.IsHeld(source)) continue;
-            var gain = source.mute ? 0f : source.volume * master;
-            source.mixPosition = MixVoice(stereo, outputRate, source.clip!, source.mixPosition, source.pitch, gain, source.loop);
+            var gain = IsHeardThroughAnother(playing, i) ? 0f : Gain(source);
+            var bus = source.group == AudioGroup.Music ? music : effects;
+            source.mixPosition = MixVoice(bus, outputRate, source.clip!, source.mixPosition, source.pitch, gain, source.loop);
         }
         var shots = voices.oneShots;
         for (var i = 0; i < shots.Length; i++)
         {
             ref var shot = ref shots[i];
             if (AudioSystem.IsHeld(shot.source)) continue;
-            var gain = shot.source.mute ? 0f : shot.source.volume * shot.volumeScale * master;
-            shot.mixPosition = MixVoice(stereo, outputRate, shot.clip, shot.mixPosition, shot.source.pitch, gain, loop: false);
+            var gain = Gain(shot.source) * shot.volumeScale;
+            var bus = shot.source.group == AudioGroup.Music ? music : effects;
+            shot.mixPosition = MixVoice(bus, outputRate, shot.clip, shot.mixPosition, shot.source.pitch, gain, loop: false);
         }
-        for (var i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
+
+        var musicTarget = voices.GetGroupVolume(AudioGroup.Music) * voices.musicDuck;
+        var effectsTarget = voices.GetGroupVolume(AudioGroup.Effects);
+        var masterTarget = voices.masterGain * AudioListener.volume;
+        if (!_started)
+        {
+            (_musicGain, _effectsGain, _masterGain) = (musicTarget, effectsTarget, masterTarget);
+            _started = true;
+        }
+        var frames = stereo.Length / 2;
+        for (var f = 0; f < frames; f++)
+        {
+            var x = (f + 1f) / frames;
+            var m = _musicGain + (musicTarget - _musicGain) * x;
+            var e = _effectsGain + (effectsTarget - _effectsGain) * x;
+            var g = _masterGain + (masterTarget - _masterGain) * x;
+            stereo[2 * f] = g * (m * music[2 * f] + e * effects[2 * f]);
+            stereo[2 * f + 1] = g * (m * music[2 * f + 1] + e * effects[2 * f + 1]);
+        }
+        (_musicGain, _effectsGain, _masterGain) = (musicTarget, effectsTarget, masterTarget);
+        _limiter.Process(stereo, outputRate);
+    }
+
+    static float Gain(AudioSource source) => source.mute ? 0f : source.volume;
+
+    /// <summary>
+    /// True when another voice plays the same clip in the same group, at the same pitch, started in
+    /// the same frame, and is louder (or as loud and earlier in the list): this one only moves on.
+    /// </summary>
+    static bool IsHeardThroughAnother(List<AudioSource> playing, int index)
+    {
+        var source = playing[index];
+        var gain = Gain(source);
+        for (var j = 0; j < playing.Count; j++)
+        {
+            if (j == index) continue;
+            var other = playing[j];
+            if (!ReferenceEquals(other.clip, source.clip) || other.startFrame != source.startFrame || other.group != source.group
+                || other.pitch != source.pitch || AudioSystem.IsHeld(other)) continue;
+            var otherGain = Gain(other);
+            if (otherGain > gain || (otherGain == gain && j < index)) return true;
+        }
+        return false;
     }
 
     /// <summary>Adds one voice from <paramref name="cursor"/> (in clip frames) on; returns where it got to.</summary>
@@ -43,6 +112,7 @@ internal static class AudioMixer
             cursor += step * outFrames;
             return loop ? cursor % frames : Math.Min(cursor, frames);
         }
+        if (clip.channels == 1) gain *= CenterPan;
         var data = clip.data;
         var f = 0;
         while (f < outFrames)

@@ -48,6 +48,12 @@ public sealed class AudioSource : Component
 
     public bool loop { get; set; }
 
+    /// <summary>The mixer group whose volume the source plays under.</summary>
+    public AudioGroup group { get; set; }
+
+    /// <summary>While this source plays, the music group is turned down under it (a jingle over the music).</summary>
+    public bool ducksMusic { get; set; }
+
     /// <summary>Silences the source; its clock goes on.</summary>
     public bool mute { get; set; }
 

@@ -73,7 +73,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         if (!_open) return;
         while (Raylib.IsAudioStreamProcessed(_stream))
         {
-            AudioMixer.Mix(_block, AudioSettings.OutputFrequency, voices);
+            voices.mixer.Mix(_block, AudioSettings.OutputFrequency, voices);
             fixed (float* samples = _block) Raylib.UpdateAudioStream(_stream, samples, BlockFrames);
         }
     }

@@ -110,20 +110,7 @@ internal sealed class CoroutineScheduler
         for (var i = 0; i < count; i++)
         {
             var co = _running[i];
-            if (co.finished) continue;
-            bool waiting;
-            try
-            {
-                waiting = IsWaiting(co);
-            }
-            catch (Exception e)
-            {
-                // A wait condition that throws ends its sequence, as a throw inside the sequence would.
-                Log.Exception(e, $"wait of a timed sequence on {co.owner?.name ?? "?"}");
-                co.finished = true;
-                continue;
-            }
-            if (waiting) continue;
+            if (co.finished || !WaitIsOver(co)) continue;
             co.waitingOn = null;
             Advance(co);
         }
@@ -133,6 +120,21 @@ internal sealed class CoroutineScheduler
         {
             _running.AddRange(_added);
             _added.Clear();
+        }
+    }
+
+    /// <summary>True once the sequence may resume. A wait condition that throws ends its sequence, as a throw inside the sequence would.</summary>
+    static bool WaitIsOver(Coroutine co)
+    {
+        try
+        {
+            return !IsWaiting(co);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"wait of a timed sequence on {co.owner?.name ?? "?"}");
+            co.finished = true;
+            return false;
         }
     }
 

@@ -10,8 +10,15 @@ public static class Log
 {
     static readonly object Gate = new();
     static readonly List<Action<LogLevel, string>> Listeners = new();
+    /// <summary>The log file is rotated when it reaches this size, at start and while running.</summary>
+    public const long MaxFileBytes = 2L * 1024 * 1024;
+
+    /// <summary>Older log files kept beside the current one (name.1 the newest).</summary>
+    public const int KeptFiles = 3;
+
     static StreamWriter? _file;
     static string? _filePath;
+    static long _fileBytes;
     static bool _fileFailing;
 
     /// <summary>False silences standard error (benchmarks); file and listeners still get every line.</summary>
@@ -45,10 +52,15 @@ public static class Log
     {
         try
         {
-            file.WriteLine($"{DateTime.UtcNow:O} {line}");
-            if (!_fileFailing) return;
-            _fileFailing = false;
-            file.WriteLine($"{DateTime.UtcNow:O} Log file {_filePath} is written again; lines in between went to standard error only.");
+            var stamped = $"{DateTime.UtcNow:O} {line}";
+            file.WriteLine(stamped);
+            _fileBytes += System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+            if (_fileFailing)
+            {
+                _fileFailing = false;
+                file.WriteLine($"{DateTime.UtcNow:O} Log file {_filePath} is written again; lines in between went to standard error only.");
+            }
+            if (_fileBytes >= MaxFileBytes) RotateOpenFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -66,10 +78,36 @@ public static class Log
             CloseFile();
             if (path is null) return;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            // Unbuffered: a line that fails to reach the disk is dropped, not written again with the next one.
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
-            _filePath = path;
+            FileRotation.RotateIfFull(path, MaxFileBytes, KeptFiles);
+            OpenFile(path);
             _fileFailing = false;
+        }
+    }
+
+    static void OpenFile(string path)
+    {
+        // Unbuffered: a line that fails to reach the disk is dropped, not written again with the next one.
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        _file = new StreamWriter(stream) { AutoFlush = true };
+        _filePath = path;
+        _fileBytes = stream.Length;
+    }
+
+    /// <summary>A full log file starts over under its name; the old lines move to name.1 and older.</summary>
+    static void RotateOpenFile()
+    {
+        var path = _filePath!;
+        _file!.Dispose();
+        // Should the file not open again, the log goes on to standard error alone.
+        _file = null;
+        try
+        {
+            FileRotation.Rotate(path, KeptFiles);
+        }
+        finally
+        {
+            // Rotated or not, lines go on to the file under its name.
+            OpenFile(path);
         }
     }
 

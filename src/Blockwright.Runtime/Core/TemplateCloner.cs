@@ -46,9 +46,11 @@ internal static class TemplateCloner
         var clone = CloneShape(source, scene, map);
         foreach (var (from, to) in map.ToArray())
         {
-            if (from is not Component c) continue;
+            // No pattern variables here: a mutation tool that drops the `continue` could not build the method.
+            var c = from as Component;
+            if (c is null) continue;
             CopyFields(c, to, map);
-            if (c is Transform t) ((Transform)to).CopyLocalPoseFrom(t);
+            if (c is Transform) ((Transform)to).CopyLocalPoseFrom((Transform)c);
         }
 
         var t0 = clone.transform;

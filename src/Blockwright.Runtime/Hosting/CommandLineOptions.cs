@@ -42,6 +42,9 @@ public sealed record CommandLineOptions
     /// <summary>Ends the run once this many frames are timed (after the warm-up); with a bot that restarts the timing, the run's length is not known ahead.</summary>
     public int? FrameTimingFrames { get; init; }
 
+    /// <summary>Writes the game's sounds here as WAV files instead of running it.</summary>
+    public string? ExportSounds { get; init; }
+
     /// <summary>Seconds per frame; a headless run takes 1/60 when none is given.</summary>
     public float? FixedFrameTime { get; init; }
 

@@ -25,6 +25,7 @@ public static class CommandLineParser
                                  median, 99th percentile, allocations and collections to FILE
           --frame-timing-warmup N  frames left out of the timing at the start (default 120)
           --frame-timing-frames N  end the run once N frames are timed
+          --export-sounds DIR    write every sound, the music and a busy mix as WAV files, then quit
           --section:key VALUE    any other setting
           --help                 this text
         """;
@@ -74,6 +75,7 @@ public static class CommandLineParser
                 case "frame-timing": o = o with { FrameTiming = Path(name, Value()) }; break;
                 case "frame-timing-warmup": o = o with { FrameTimingWarmup = Int(name, Value(), min: 0) }; break;
                 case "frame-timing-frames": o = o with { FrameTimingFrames = Int(name, Value(), min: 1) }; break;
+                case "export-sounds": o = o with { ExportSounds = Path(name, Value()) }; break;
                 default:
                     if (name.Contains(':', StringComparison.Ordinal) && !name.StartsWith(':') && !name.EndsWith(':'))
                     {

@@ -20,6 +20,9 @@ public sealed class GameLaunch
     /// <summary>Makes the bot that --autoplay names, or null when the game has none of that name.</summary>
     public Func<CommandLineOptions, IInputSource?>? CreateAutoplay { get; init; }
 
+    /// <summary>Writes the game's sounds into a folder (--export-sounds) and gives the exit code; null when the game has none.</summary>
+    public Func<string, int>? ExportSounds { get; init; }
+
     /// <summary>Makes the window host; null runs headless whatever the command line says.</summary>
     public Func<HostOptions, GameHost>? CreateWindowHost { get; init; }
 }
@@ -76,6 +79,12 @@ public static class CommandLineRunner
 
     static int Run(CommandLineOptions options, ScriptFile? script, GameLaunch launch)
     {
+        if (options.ExportSounds is { } folder)
+        {
+            if (launch.ExportSounds is not null) return launch.ExportSounds(folder);
+            Log.Error("--export-sounds: this game has no sounds to write");
+            return BadArgumentsExitCode;
+        }
         var headless = options.Headless || launch.CreateWindowHost is null;
         var frames = options.Frames;
         if (!options.Headless && launch.CreateWindowHost is null)

@@ -28,7 +28,8 @@ internal enum FrameStamp
 /// uploads) and are left out. Recording allocates nothing once its arrays are sized.
 /// The parts are timed in the main thread's CPU time where the system has a per-thread clock
 /// (Linux): time spent blocked, as in a swap waiting for a software rasteriser, is not ours. The
-/// whole frame is also timed on the wall clock.
+/// whole frame is also timed on the wall clock, and in the whole process's CPU time (every thread:
+/// a software rasteriser's workers fill pixels on their own threads, which the main thread's clock misses).
 /// </summary>
 internal sealed class FrameTimingRecorder
 {
@@ -36,9 +37,10 @@ internal sealed class FrameTimingRecorder
     readonly int? _frameLimit;
     bool _waitingForCue;
     readonly long[] _stamps = new long[(int)FrameStamp.End + 1];
-    long[] _update, _physics, _draw, _present, _wall, _allocated;
+    long[] _update, _physics, _draw, _present, _wall, _process, _allocated;
     long _allocatedAtStart;
     long _wallAtStart;
+    long _processAtStart;
     int _seen;
     int _count;
     readonly int[] _collectionsAtStart = new int[3];
@@ -58,9 +60,11 @@ internal sealed class FrameTimingRecorder
         _draw = new long[capacity];
         _present = new long[capacity];
         _wall = new long[capacity];
+        _process = new long[capacity];
         _allocated = new long[capacity];
         // The first call binds the system library, which allocates; not in a measured frame.
         Now();
+        ProcessNow();
     }
 
     /// <summary>"thread-cpu" or "wall": what the parts are timed in.</summary>
@@ -72,6 +76,9 @@ internal sealed class FrameTimingRecorder
         if (ThreadCpuClock.TryRead(out var nanoseconds)) return nanoseconds;
         return (long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency));
     }
+
+    /// <summary>Nanoseconds of the whole process's CPU; 0 where the system has no such clock.</summary>
+    static long ProcessNow() => ThreadCpuClock.TryReadProcess(out var nanoseconds) ? nanoseconds : 0;
 
     /// <summary>Frames recorded after the warm-up.</summary>
     public int count => _count;
@@ -102,6 +109,7 @@ internal sealed class FrameTimingRecorder
         if (_count == _update.Length) Grow();
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         _wallAtStart = Stopwatch.GetTimestamp();
+        _processAtStart = ProcessNow();
         _stamps[(int)FrameStamp.Start] = Now();
     }
 
@@ -116,6 +124,7 @@ internal sealed class FrameTimingRecorder
         var s = _stamps;
         s[(int)FrameStamp.End] = Now();
         _wall[_count] = (long)((Stopwatch.GetTimestamp() - _wallAtStart) * (1e9 / Stopwatch.Frequency));
+        _process[_count] = ProcessNow() - _processAtStart;
         _update[_count] = (s[(int)FrameStamp.BeforeFixedSteps] - s[(int)FrameStamp.Start])
             + (s[(int)FrameStamp.BeforeDraw] - s[(int)FrameStamp.AfterFixedSteps])
             + (s[(int)FrameStamp.End] - s[(int)FrameStamp.AfterPresent]);
@@ -134,6 +143,7 @@ internal sealed class FrameTimingRecorder
         Array.Resize(ref _draw, size);
         Array.Resize(ref _present, size);
         Array.Resize(ref _wall, size);
+        Array.Resize(ref _process, size);
         Array.Resize(ref _allocated, size);
     }
 
@@ -153,7 +163,7 @@ internal sealed class FrameTimingRecorder
             if (_allocated[i] > 0) allocatingFrames++;
         }
         return new FrameTimingReport(_count, _warmupFrames,
-            Figures(_update), Figures(_physics), Figures(_draw), Figures(cpu), Figures(_present), Figures(_wall),
+            Figures(_update), Figures(_physics), Figures(_draw), Figures(cpu), Figures(_present), Figures(_wall), Figures(_process),
             allocatedTotal, allocatedMax, allocatingFrames, collections[0], collections[1], collections[2]);
     }
 
@@ -174,9 +184,12 @@ internal sealed class FrameTimingRecorder
 /// <summary>Median, 99th percentile and worst of one part of the frame, in milliseconds.</summary>
 internal readonly record struct PhaseFigures(double median, double p99, double max);
 
-/// <summary>What a frame-timing run measured; <see cref="cpu"/> is update + physics + drawing submission.</summary>
+/// <summary>
+/// What a frame-timing run measured; <see cref="cpu"/> is update + physics + drawing submission on
+/// the main thread, <see cref="processCpu"/> the whole frame's CPU over every thread of the process.
+/// </summary>
 internal sealed record FrameTimingReport(int frames, int warmupFrames, PhaseFigures update, PhaseFigures physics, PhaseFigures draw,
-    PhaseFigures cpu, PhaseFigures present, PhaseFigures wall, long allocatedBytes, long maxAllocatedBytesPerFrame, int framesThatAllocated,
+    PhaseFigures cpu, PhaseFigures present, PhaseFigures wall, PhaseFigures processCpu, long allocatedBytes, long maxAllocatedBytesPerFrame, int framesThatAllocated,
     int gen0Collections, int gen1Collections, int gen2Collections)
 {
     /// <summary>One line for the log.</summary>
@@ -185,7 +198,8 @@ internal sealed record FrameTimingReport(int frames, int warmupFrames, PhaseFigu
         static string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         return $"Frame timing over {frames} frames (after {warmupFrames} warm-up), ms median/p99 ({FrameTimingRecorder.clock}): " +
             $"cpu {F(cpu.median)}/{F(cpu.p99)}, update {F(update.median)}/{F(update.p99)}, physics {F(physics.median)}/{F(physics.p99)}, " +
-            $"draw {F(draw.median)}/{F(draw.p99)}, present {F(present.median)}/{F(present.p99)}; whole frame (wall) {F(wall.median)}/{F(wall.p99)}; " +
+            $"draw {F(draw.median)}/{F(draw.p99)}, present {F(present.median)}/{F(present.p99)}; whole frame (wall) {F(wall.median)}/{F(wall.p99)}, " +
+            $"whole process cpu {F(processCpu.median)}/{F(processCpu.p99)}; " +
             $"allocated {allocatedBytes} B in {framesThatAllocated} frames (max {maxAllocatedBytesPerFrame} B); " +
             $"collections gen0 {gen0Collections}, gen1 {gen1Collections}, gen2 {gen2Collections}";
     }
@@ -208,6 +222,9 @@ internal sealed record FrameTimingReport(int frames, int warmupFrames, PhaseFigu
         w.WriteEndObject();
         w.WriteStartObject("wallMilliseconds");
         Phase(w, "frame", wall);
+        w.WriteEndObject();
+        w.WriteStartObject("processCpuMilliseconds");
+        Phase(w, "frame", processCpu);
         w.WriteEndObject();
         w.WriteStartObject("allocation");
         w.WriteNumber("bytes", allocatedBytes);

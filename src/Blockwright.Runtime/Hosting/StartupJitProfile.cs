@@ -7,6 +7,8 @@ namespace Blockwright.Runtime.Hosting;
 /// Has the runtime record which methods a start compiles, and compile them on spare cores at the
 /// next start while the main thread opens the window (the runtime's multi-core JIT). The profile
 /// is a cache: it lives in the per-user cache folder, and a start without it only runs slower.
+/// A release can ship its build's profile beside the game (recorded by the publish script), so
+/// even the very first start plays one back.
 /// </summary>
 internal static class StartupJitProfile
 {
@@ -24,7 +26,7 @@ internal static class StartupJitProfile
             var folder = Path.Join(CacheHome(), Platform.DataFolder.AppFolderName);
             var entry = Assembly.GetEntryAssembly();
             var name = ProfileName(entry?.GetName().Name ?? "game", entry?.ManifestModule.ModuleVersionId ?? Guid.Empty, typeof(StartupJitProfile).Module.ModuleVersionId);
-            var root = ChooseRoot(folder, name, DateTime.UtcNow);
+            var root = ChooseRoot(folder, name, DateTime.UtcNow, AppContext.BaseDirectory);
             ProfileOptimization.SetProfileRoot(root);
             ProfileOptimization.StartProfile(name);
             if (root != folder) DropCopy(root);
@@ -53,10 +55,18 @@ internal static class StartupJitProfile
     /// a copy of the profile, which the caller deletes once the runtime has read it, so the write
     /// at exit finds no folder and stops there.
     /// </summary>
-    internal static string ChooseRoot(string folder, string name, DateTime nowUtc)
+    /// <param name="shippedFolder">Where a release keeps the profile it shipped with, taken into the cache when the cache has none.</param>
+    internal static string ChooseRoot(string folder, string name, DateTime nowUtc, string? shippedFolder = null)
     {
         Directory.CreateDirectory(folder);
         var profile = new FileInfo(Path.Join(folder, name));
+        if (!profile.Exists && shippedFolder is not null && File.Exists(Path.Join(shippedFolder, name)))
+        {
+            // Dated now: the shipped profile counts as this machine's from the day it was first used.
+            File.Copy(Path.Join(shippedFolder, name), profile.FullName);
+            File.SetLastWriteTimeUtc(profile.FullName, nowUtc);
+            profile.Refresh();
+        }
         if (!profile.Exists || nowUtc - profile.LastWriteTimeUtc > MaxAge)
         {
             DeleteOld(folder, nowUtc);

@@ -5,8 +5,8 @@ namespace Blockwright.Runtime.Hosting;
 /// <summary>
 /// The frame loop in a desktop window: raylib draws the world and the overlays, the window's
 /// mouse, keys and touches feed <see cref="Input"/>. A resize updates <see cref="Screen"/>;
-/// losing focus or being minimised and coming back is broadcast to components as the app going
-/// to the background and back; closing the window ends the run; F11 toggles full screen.
+/// being minimised or hidden and coming back is broadcast to components as the app going to the
+/// background and back (focus alone is only a focus change); closing the window ends the run; F11 toggles full screen.
 /// </summary>
 public sealed class WindowHost : GameHost
 {
@@ -47,7 +47,7 @@ public sealed class WindowHost : GameHost
         _minSize = (settings.MinWidth, settings.MinHeight);
         using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);
         UpdateScreenSize();
-        _focus = new WindowHostFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        _focus = new WindowHostFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
         InputSource = new RaylibInput();
         _renderer = new SceneRenderer();
     }
@@ -165,7 +165,7 @@ public sealed class WindowHost : GameHost
         }
         if (Raylib.IsWindowResized()) UpdateScreenSize();
 
-        _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
     }
 
     static void UpdateScreenSize()

@@ -152,8 +152,8 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         for (var i = 0; i < _bodies.Count; i++)
         {
             var host = _bodies[i];
-            if (host.moveTarget is not { } target) continue;
-            host.body.Velocity = (target - (Vector3)host.body.Position) / dt;
+            if (host.moveTarget is null) continue;
+            host.body.Velocity = (host.moveTarget.Value - (Vector3)host.body.Position) / dt;
         }
     }
 
@@ -478,7 +478,8 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         _world.DynamicTree.Query(_candidates, origin, direction);
         foreach (var proxy in _candidates)
         {
-            if (!AcceptForRay(proxy) || proxy is not Shape shape) continue;
+            var shape = proxy as Shape;
+            if (shape is null || !AcceptForRay(proxy)) continue;
             if (!shape.RayCast(origin, direction, out var normal, out var lambda) || lambda <= 0f) continue;
             var distance = lambda + ContactSkin / MathF.Max(MathF.Abs(Vector3.Dot(ray.direction, normal)), 0.25f);
             if (distance > maxDistance) continue;

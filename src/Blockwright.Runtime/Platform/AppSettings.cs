@@ -106,6 +106,14 @@ public sealed class AppSettings
             ? v
             : Malformed(key, defaultValue);
 
+    /// <summary>A whole number within [<paramref name="min"/>, <paramref name="max"/>]; see <see cref="SettingRange"/>.</summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+        => SettingRange.Integer(key, _configuration[key], defaultValue, min, max);
+
+    /// <summary>A number within [<paramref name="min"/>, <paramref name="max"/>]; see <see cref="SettingRange"/>.</summary>
+    public double GetNumber(string key, double defaultValue, double min, double max)
+        => SettingRange.Number(key, _configuration[key], defaultValue, min, max);
+
     public bool GetBool(string key, bool defaultValue = false)
     {
         switch (_configuration[key]?.Trim().ToUpperInvariant())

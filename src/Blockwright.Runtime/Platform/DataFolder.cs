@@ -12,6 +12,12 @@ public static class DataFolder
     public static string Resolve(AppSettings settings)
     {
         var chosen = settings.GetString(SettingKeys.DataDir);
+        if (chosen.Length > 0 && chosen.Any(char.IsControl))
+        {
+            // A line break or an escape in a path is a mistake or an attack on whoever reads the log.
+            Log.Warning($"Setting {SettingKeys.DataDir} holds a control character; using the default data folder.");
+            chosen = "";
+        }
         return chosen.Length > 0 ? Path.GetFullPath(ExpandHome(chosen)) : DefaultFor(CurrentOS(), Environment.GetEnvironmentVariable);
     }
 
@@ -38,7 +44,10 @@ public static class DataFolder
         }
     }
 
-    /// <summary>Makes the folder; if that fails, a folder under the temporary path so the game still runs.</summary>
+    /// <summary>
+    /// Makes the folder; if that fails, this user's own folder under the temporary path (only the
+    /// user may enter it), so the game still runs and no other user can read or plant its files.
+    /// </summary>
     public static string Ensure(string folder)
     {
         try
@@ -48,11 +57,43 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            var fallback = Path.Join(Path.GetTempPath(), AppFolderName);
+            var fallback = PrivateFallback();
             Log.Warning($"Data folder {folder} could not be created ({e.Message}); using {fallback} instead.");
-            Directory.CreateDirectory(fallback);
             return fallback;
         }
+    }
+
+    /// <summary>The temporary path's folder of this user, made private; a fresh one of its own if that name is taken.</summary>
+    public static string PrivateFallback()
+    {
+        var named = Path.Join(Path.GetTempPath(), $"{AppFolderName}-{SafeUserName()}");
+        if (OperatingSystem.IsWindows())
+        {
+            // The temporary path is per user there already.
+            Directory.CreateDirectory(named);
+            return named;
+        }
+        const UnixFileMode privateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        try
+        {
+            Directory.CreateDirectory(named, privateMode);
+            if (File.GetUnixFileMode(named) != privateMode) File.SetUnixFileMode(named, privateMode);
+            return named;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Someone else's folder (or a file) under that name: never write into it.
+            var own = Directory.CreateTempSubdirectory(AppFolderName + "-").FullName;
+            Log.Warning($"Temporary data folder {named} is not this user's ({e.Message}); using {own}.");
+            return own;
+        }
+    }
+
+    static string SafeUserName()
+    {
+        var name = Environment.UserName;
+        var kept = new string([.. name.Where(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')]).Trim('.');
+        return kept.Length > 0 ? kept : "user";
     }
 
     static string Home(Func<string, string?> env)

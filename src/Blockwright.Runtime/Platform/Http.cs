@@ -8,12 +8,26 @@ namespace Blockwright.Runtime.Platform;
 /// GET requests through one shared client. Each call returns at once with an operation that a
 /// timed sequence can wait on; the work runs in the background and the answer is handed over on
 /// the main thread at the start of a frame. Failures of every kind (no connection, DNS, an error
-/// status, a timeout, a body cut short) become an error on the operation, never an exception.
+/// status, a timeout, a body cut short or over its limit, an address or a redirect off
+/// <see cref="HttpAddressRule"/>) become an error on the operation, never an exception.
 /// </summary>
 public static class Http
 {
-    /// <summary>Bodies kept in memory (text, bytes, images) larger than this are refused.</summary>
+    /// <summary>Bodies larger than this are refused unless the caller sets a limit of its own; counted unpacked.</summary>
     public const long MaxBodyBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// The slowest whole download allowed: a request may take the no-progress timeout plus its size
+    /// limit at this rate in all, so a server that trickles a byte now and then cannot hold it for ever.
+    /// </summary>
+    public const long MinimumBytesPerSecond = 64 * 1024;
+
+    /// <summary>Redirects followed at most, each checked by <see cref="HttpAddressRule"/>.</summary>
+    public const int MaxRedirects = 5;
+
+    static readonly TimeSpan LongestDeadline = TimeSpan.FromHours(6);
+    static readonly SemaphoreSlim DecodeGate = new(1, 1);
+    const int LargePictureBytes = 1024 * 1024;
 
     static readonly HttpClient Client = MakeClient();
     static TimeSpan _timeout = TimeSpan.FromSeconds(15);
@@ -28,30 +42,43 @@ public static class Http
         set => _timeout = value > TimeSpan.Zero ? value : TimeSpan.FromSeconds(15);
     }
 
+    public const double DefaultTimeoutSeconds = 15;
+
     public static void Configure(AppSettings settings)
-        => timeout = TimeSpan.FromSeconds(settings.GetFloat(SettingKeys.HttpTimeoutSeconds, 15f));
+        => timeout = TimeSpan.FromSeconds(settings.GetNumber(SettingKeys.HttpTimeoutSeconds, DefaultTimeoutSeconds, 0.5, 300));
 
-    public static HttpOperation<string> GetText(string url) => Start<string>(url, ReadTextAsync);
+    public static HttpOperation<string> GetText(string url) => GetText(url, MaxBodyBytes);
 
-    public static HttpOperation<byte[]> GetBytes(string url) => Start<byte[]>(url, ReadBytesAsync);
+    public static HttpOperation<string> GetText(string url, long maxBytes)
+        => Start<string>(url, maxBytes, (response, body, deadline, token) => ReadTextAsync(response, body, deadline, maxBytes, token));
+
+    public static HttpOperation<byte[]> GetBytes(string url) => GetBytes(url, MaxBodyBytes);
+
+    public static HttpOperation<byte[]> GetBytes(string url, long maxBytes)
+        => Start<byte[]>(url, maxBytes, (response, body, deadline, token) => ReadBytesAsync(response, body, deadline, maxBytes, token));
 
     /// <summary>The body decoded as an image; a body that is not one is an error.</summary>
-    public static HttpOperation<ImageData> GetImage(string url) => Start<ImageData>(url, ReadImageAsync);
+    public static HttpOperation<ImageData> GetImage(string url) => GetImage(url, ImageLimits.Any);
+
+    /// <summary>The body decoded as an image within <paramref name="limits"/> (checked and scaled off the main thread).</summary>
+    public static HttpOperation<ImageData> GetImage(string url, ImageLimits limits)
+        => Start<ImageData>(url, limits.maxBytes, (response, body, deadline, token) => ReadImageAsync(response, body, deadline, limits, token));
 
     /// <summary>
     /// Streams the body into <paramref name="path"/> (its folder is made). It goes to path.part
     /// first and is renamed only once complete, so a cut download never looks like a whole file.
+    /// A body over <paramref name="maxBytes"/> (counted unpacked) is refused and leaves nothing.
     /// The result is the path.
     /// </summary>
-    public static HttpOperation<string> GetToFile(string url, string path)
+    public static HttpOperation<string> GetToFile(string url, string path, long maxBytes = MaxBodyBytes)
     {
         var fullPath = Path.GetFullPath(path);
-        return Start<string>(url, (response, body, deadline, token) => ReadToFileAsync(body, fullPath, deadline, token));
+        return Start<string>(url, maxBytes, (response, body, deadline, token) => ReadToFileAsync(response, body, fullPath, deadline, maxBytes, token));
     }
 
     delegate Task<T> BodyReader<T>(HttpResponseMessage response, Stream body, Deadline deadline, CancellationToken token);
 
-    static HttpOperation<T> Start<T>(string url, BodyReader<T> read) where T : class
+    static HttpOperation<T> Start<T>(string url, long maxBytes, BodyReader<T> read) where T : class
     {
         var system = Engine.GetSystem<HttpSystem>();
         var op = new HttpOperation<T>(url, system);
@@ -61,31 +88,48 @@ public static class Http
             op.Arrive(null, 0, $"\"{url}\" is not an http or https address");
             return op;
         }
-        _ = RunAsync(op, uri, read, _timeout);
+        if (!HttpAddressRule.IsAllowed(uri, out var why))
+        {
+            op.Arrive(null, 0, $"\"{url}\" refused: {why}");
+            return op;
+        }
+        _ = RunAsync(op, uri, read, _timeout, WholeDeadline(_timeout, maxBytes));
         return op;
     }
 
-    static async Task RunAsync<T>(HttpOperation<T> op, Uri uri, BodyReader<T> read, TimeSpan timeout) where T : class
+    /// <summary>The longest a whole request may take: the no-progress timeout plus its limit at the slowest rate allowed.</summary>
+    public static TimeSpan WholeDeadline(TimeSpan timeout, long maxBytes)
+    {
+        var seconds = timeout.TotalSeconds + (double)Math.Max(0, maxBytes) / MinimumBytesPerSecond;
+        return seconds >= LongestDeadline.TotalSeconds ? LongestDeadline : TimeSpan.FromSeconds(seconds);
+    }
+
+    static async Task RunAsync<T>(HttpOperation<T> op, Uri uri, BodyReader<T> read, TimeSpan timeout, TimeSpan wholeDeadline) where T : class
     {
         var status = 0;
         using var timer = new CancellationTokenSource(timeout);
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(op.cancellationToken, timer.Token);
+        using var whole = new CancellationTokenSource(wholeDeadline);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(op.cancellationToken, timer.Token, whole.Token);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
-            status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
+            using var response = await SendFollowingRedirectsAsync(uri, linked.Token).ConfigureAwait(false);
+            if (response.redirectRefused is { } refusal)
             {
-                op.Arrive(null, status, $"HTTP {status} {response.ReasonPhrase}".TrimEnd());
+                op.Arrive(null, (int)response.message.StatusCode, refusal);
+                return;
+            }
+            status = (int)response.message.StatusCode;
+            if (!response.message.IsSuccessStatusCode)
+            {
+                op.Arrive(null, status, $"HTTP {status} {response.message.ReasonPhrase}".TrimEnd());
                 return;
             }
             var deadline = new Deadline(timer, timeout);
             deadline.Extend();
-            var body = await response.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
+            var body = await response.message.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
             await using (body.ConfigureAwait(false))
             {
-                var value = await read(response, body, deadline, linked.Token).ConfigureAwait(false);
+                var value = await read(response.message, body, deadline, linked.Token).ConfigureAwait(false);
                 op.Arrive(value, status, null);
             }
         }
@@ -96,6 +140,10 @@ public static class Http
         catch (OperationCanceledException) when (timer.IsCancellationRequested)
         {
             op.Arrive(null, status, $"timed out after {timeout.TotalSeconds:0.###} s without progress");
+        }
+        catch (OperationCanceledException) when (whole.IsCancellationRequested)
+        {
+            op.Arrive(null, status, $"timed out: not done within {wholeDeadline.TotalSeconds:0.###} s in all");
         }
         catch (HttpRequestException e)
         {
@@ -126,33 +174,87 @@ public static class Http
         }
     }
 
-    // ---- bodies ----
-
-    static async Task<byte[]> ReadBytesAsync(HttpResponseMessage response, Stream body, Deadline deadline, CancellationToken token)
+    /// <summary>The final response, or the refusal of a redirect (with the redirecting response).</summary>
+    sealed record Answer(HttpResponseMessage message, string? redirectRefused) : IDisposable
     {
-        var announced = response.Content.Headers.ContentLength;
-        if (announced > MaxBodyBytes) throw new InvalidDataException($"body of {announced} bytes is larger than {MaxBodyBytes}");
-        using var memory = new MemoryStream(announced is long n and > 0 ? (int)n : 16 * 1024);
-        await CopyAsync(body, memory, deadline, MaxBodyBytes, token).ConfigureAwait(false);
-        return memory.ToArray();
+        public void Dispose() => message.Dispose();
     }
 
-    static async Task<string> ReadTextAsync(HttpResponseMessage response, Stream body, Deadline deadline, CancellationToken token)
+    /// <summary>Follows redirects by hand, so each hop meets the same address rule as the first address.</summary>
+    static async Task<Answer> SendFollowingRedirectsAsync(Uri uri, CancellationToken token)
     {
-        var bytes = await ReadBytesAsync(response, body, deadline, token).ConfigureAwait(false);
+        var current = uri;
+        for (var hop = 0; ; hop++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, current);
+            var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (!IsRedirect(response.StatusCode) || response.Headers.Location is not { } location) return new Answer(response, null);
+            var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+            string? refusal = null;
+            if (hop >= MaxRedirects) refusal = $"more than {MaxRedirects} redirects";
+            else if (!HttpAddressRule.IsAllowed(next, out var why)) refusal = $"redirect to \"{next.OriginalString}\" refused: {why}";
+            if (refusal is not null) return new Answer(response, refusal);
+            response.Dispose();
+            current = next;
+        }
+    }
+
+    static bool IsRedirect(HttpStatusCode status)
+        => status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    // ---- bodies ----
+
+    static async Task<byte[]> ReadBytesAsync(HttpResponseMessage response, Stream body, Deadline deadline, long maxBytes, CancellationToken token)
+    {
+        RefuseAnnouncedOver(response, maxBytes);
+        var announced = response.Content.Headers.ContentLength;
+        using var memory = new MemoryStream(announced is long n and > 0 ? (int)n : 16 * 1024);
+        await CopyAsync(body, memory, deadline, maxBytes, token).ConfigureAwait(false);
+        // A body of the announced length fills the buffer exactly: hand it over rather than copy it
+        // (a large icon would otherwise cost its size twice over).
+        return memory.Length == memory.Capacity ? memory.GetBuffer() : memory.ToArray();
+    }
+
+    static void RefuseAnnouncedOver(HttpResponseMessage response, long maxBytes)
+    {
+        var announced = response.Content.Headers.ContentLength;
+        if (announced > maxBytes) throw new InvalidDataException($"body of {announced} bytes is larger than {maxBytes}");
+    }
+
+    static async Task<string> ReadTextAsync(HttpResponseMessage response, Stream body, Deadline deadline, long maxBytes, CancellationToken token)
+    {
+        var bytes = await ReadBytesAsync(response, body, deadline, maxBytes, token).ConfigureAwait(false);
         var encoding = EncodingOf(response);
         using var reader = new StreamReader(new MemoryStream(bytes), encoding, detectEncodingFromByteOrderMarks: true);
         return await reader.ReadToEndAsync(token).ConfigureAwait(false);
     }
 
-    static async Task<ImageData> ReadImageAsync(HttpResponseMessage response, Stream body, Deadline deadline, CancellationToken token)
+    static async Task<ImageData> ReadImageAsync(HttpResponseMessage response, Stream body, Deadline deadline, ImageLimits limits, CancellationToken token)
     {
-        var bytes = await ReadBytesAsync(response, body, deadline, token).ConfigureAwait(false);
-        return ImageCodec.TryDecode(bytes, out var problem) ?? throw new InvalidDataException($"not an image: {problem}");
+        var bytes = await ReadBytesAsync(response, body, deadline, limits.maxBytes, token).ConfigureAwait(false);
+        // One image unpacked at a time: downloads overlap, but the decoder's working memory (some
+        // three times the picture) is spent once, not once per request in flight.
+        await DecodeGate.WaitAsync(token).ConfigureAwait(false);
+        try
+        {
+            var image = ImageCodec.TryDecode(bytes, limits.maxSide, out var problem) ?? throw new InvalidDataException($"not an image: {problem}");
+            var kept = limits.fitSide > 0 ? ImageCodec.ScaleToFit(image, limits.fitSide) : image;
+            // A large picture leaves its buffers on the large-object heap, which is swept only by a
+            // full collection; without one, ten large icons pile up some 200 MB of garbage. A
+            // background collection on this worker thread returns it without pausing the frames.
+            if (kept != image && image.rgba.Length >= LargePictureBytes) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            return kept;
+        }
+        finally
+        {
+            DecodeGate.Release();
+        }
     }
 
-    static async Task<string> ReadToFileAsync(Stream body, string path, Deadline deadline, CancellationToken token)
+    static async Task<string> ReadToFileAsync(HttpResponseMessage response, Stream body, string path, Deadline deadline, long maxBytes, CancellationToken token)
     {
+        RefuseAnnouncedOver(response, maxBytes);
         var part = path + ".part";
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         try
@@ -160,7 +262,7 @@ public static class Http
             var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024, useAsync: true);
             await using (file.ConfigureAwait(false))
             {
-                await CopyAsync(body, file, deadline, long.MaxValue, token).ConfigureAwait(false);
+                await CopyAsync(body, file, deadline, maxBytes, token).ConfigureAwait(false);
                 await file.FlushAsync(token).ConfigureAwait(false);
             }
             File.Move(part, path, overwrite: true);
@@ -226,7 +328,8 @@ public static class Http
         {
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-            AllowAutoRedirect = true,
+            // Followed by hand, so every hop is checked (see SendFollowingRedirectsAsync).
+            AllowAutoRedirect = false,
         };
         // Timeouts are per request (see Deadline), so the one client can serve changed settings.
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };

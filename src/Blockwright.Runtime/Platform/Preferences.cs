@@ -51,6 +51,7 @@ public static class Preferences
     public static void SetString(string key, string value) => store.SetString(key, value);
     public static bool HasKey(string key) => store.HasKey(key);
     public static void DeleteKey(string key) => store.DeleteKey(key);
+    public static void DeleteKeys(IEnumerable<string> keys) => store.DeleteKeys(keys);
     public static void DeleteAll() => store.DeleteAll();
 
     /// <summary>Nothing to do: every change is already written through.</summary>

@@ -8,7 +8,10 @@ namespace Blockwright.Runtime.Platform;
 /// <summary>
 /// Integers, floats and strings by key in one JSON object on disk. Every change is written through
 /// (temporary file, flush to the device, rename over the old file), so a crash at any moment leaves
-/// either the old or the new file. Reads never touch the disk.
+/// either the old or the new file. Reads never touch the disk. At start every key of the file that
+/// reads well is kept: one that does not is skipped (the file copied aside first), a file that is
+/// no JSON object is set aside keeping the keys before the fault, and a file the game may not read
+/// is left alone while the run keeps its values in memory.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -20,8 +23,8 @@ public sealed class PreferencesStore
     bool _writeFailing;
     bool _written;
 
-    /// <summary>The file behind the store; null keeps everything in memory.</summary>
-    public string? path { get; }
+    /// <summary>The file behind the store; null keeps everything in memory (also after a file the game may not read).</summary>
+    public string? path { get; private set; }
 
     PreferencesStore(string? path) => this.path = path;
 
@@ -112,6 +115,18 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>Removes every one of <paramref name="keys"/> present, in one write.</summary>
+    public void DeleteKeys(IEnumerable<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        lock (_gate)
+        {
+            var removed = false;
+            foreach (var key in keys) removed |= _values.Remove(key);
+            if (removed) WriteThrough();
+        }
+    }
+
     public void DeleteAll()
     {
         lock (_gate)
@@ -140,51 +155,85 @@ public sealed class PreferencesStore
 
     // ---- disk ----
 
+    /// <summary>A preferences file larger than this is no file the game wrote; it is set aside unread.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     void Load()
     {
         if (path is null || !File.Exists(path)) return;
         _written = true;
-        string? problem;
+        byte[]? bytes;
         try
         {
-            problem = Parse(File.ReadAllBytes(path), _values);
+            bytes = new FileInfo(path).Length > MaxFileBytes ? null : File.ReadAllBytes(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            // The file may hold the player's progress; one the game may not read is not replaced.
+            Log.Warning($"Preferences file {path} could not be read ({e.Message}); leaving it untouched and keeping this run's values in memory only.");
+            path = null;
+            return;
         }
-        catch (UnauthorizedAccessException e)
+        var skipped = new List<string>();
+        var problem = bytes is null ? $"larger than {MaxFileBytes} bytes" : Parse(bytes, _values, skipped);
+        if (problem is not null)
         {
-            problem = e.Message;
+            SetAside(problem, move: true);
+            if (_values.Count > 0) WriteThrough();
+            else _written = false;
         }
-        if (problem is null) return;
-        _values.Clear();
-        _written = false;
-        SetAside(problem);
+        else if (skipped.Count > 0)
+        {
+            // The next write drops the skipped keys; a copy keeps what they held.
+            SetAside($"{Describe(skipped)} skipped", move: false);
+        }
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; the reason when they are not a preferences file.</summary>
-    internal static string? Parse(ReadOnlySpan<byte> json, Dictionary<string, PreferenceValue> into)
+    static string Describe(List<string> skipped)
     {
+        const int shown = 5;
+        var text = string.Join(", ", skipped.Take(shown));
+        return skipped.Count > shown ? $"{skipped.Count} keys ({text}, ...)" : text;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with every key of the file that reads well and names those that
+    /// do not in <paramref name="skipped"/> (a value of another kind, a number out of range, broken
+    /// text). The reason when the bytes are not a preferences file at all; the keys before the fault are kept.
+    /// </summary>
+    internal static string? Parse(ReadOnlySpan<byte> json, Dictionary<string, PreferenceValue> into, List<string> skipped)
+    {
+        if (json.StartsWith(ByteOrderMark)) json = json[ByteOrderMark.Length..];
         try
         {
             var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "not a JSON object";
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var key = reader.GetString()!;
+                var key = TryGetString(ref reader);
                 reader.Read();
+                if (key is null)
+                {
+                    skipped.Add("a key that is not valid text");
+                    reader.Skip();
+                    continue;
+                }
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.String:
-                        into[key] = PreferenceValue.Of(reader.GetString()!);
+                        if (TryGetString(ref reader) is { } text) into[key] = PreferenceValue.Of(text);
+                        else skipped.Add($"\"{key}\" (not valid text)");
                         break;
                     case JsonTokenType.Number:
-                        if (ReadNumber(ref reader) is not { } number) return $"\"{key}\" is a number out of range";
-                        into[key] = number;
+                        if (ReadNumber(ref reader) is { } number) into[key] = number;
+                        else skipped.Add($"\"{key}\" (a number out of range)");
                         break;
                     default:
-                        return $"\"{key}\" holds {reader.TokenType}, not a number or a string";
+                        skipped.Add($"\"{key}\" ({reader.TokenType})");
+                        reader.Skip();
+                        break;
                 }
             }
             if (reader.TokenType != JsonTokenType.EndObject) return "not a flat JSON object";
@@ -197,27 +246,71 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>The string token as text; null for bytes that are not UTF-8 or an escape that is half a character.</summary>
+    static string? TryGetString(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            var text = reader.GetString()!;
+            return HasLoneSurrogate(text) ? null : text;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    static bool HasLoneSurrogate(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else return true;
+        }
+        return false;
+    }
+
     static PreferenceValue? ReadNumber(ref Utf8JsonReader reader)
     {
         var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan.ToArray();
         var looksIntegral = raw.AsSpan().IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0;
         if (looksIntegral && reader.TryGetInt32(out var i)) return PreferenceValue.Of(i);
-        var real = (float)reader.GetDouble();
+        if (!reader.TryGetDouble(out var wide)) return null;
+        var real = (float)wide;
         return float.IsFinite(real) ? PreferenceValue.Of(real) : null;
     }
 
-    void SetAside(string problem)
+    /// <summary>
+    /// Moves (or copies) the file to a name of its own: the time, and a number when another file
+    /// was set aside in the same second, so no earlier one is ever replaced.
+    /// </summary>
+    void SetAside(string problem, bool move)
     {
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-        try
+        var stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        var outcome = move ? "starting with the keys that read well" : "keeping the keys that read well";
+        for (var n = 1; n <= 100; n++)
         {
-            File.Move(path!, aside, overwrite: true);
-            Log.Warning($"Preferences file {path} was unreadable ({problem}); set aside as {Path.GetFileName(aside)}, starting with defaults.");
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside)) continue;
+            try
+            {
+                if (move) File.Move(path!, aside, overwrite: false);
+                else File.Copy(path!, aside, overwrite: false);
+                Log.Warning($"Preferences file {path} was not all readable ({problem}); {(move ? "set aside" : "copied")} as {Path.GetFileName(aside)}, {outcome}.");
+                return;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Taken between the check and the move: try the next number.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Preferences file {path} was not all readable ({problem}) and could not be set aside ({e.Message}); {outcome}.");
+                return;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Preferences file {path} was unreadable ({problem}) and could not be set aside ({e.Message}); starting with defaults.");
-        }
+        Log.Warning($"Preferences file {path} was not all readable ({problem}) and every set-aside name of this second is taken; {outcome}.");
     }
 
     /// <summary>True while the values in memory are newer than the file because a write failed.</summary>

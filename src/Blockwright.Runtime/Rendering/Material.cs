@@ -14,6 +14,17 @@ public sealed class Material : IInstanceCopy
     /// <summary>Strength of the highlight, 0 (matte) to 1.</summary>
     public float smoothness = 0.25f;
 
+    /// <summary>
+    /// A picture laid over the colour where its alpha is, on the side of the mesh that faces its
+    /// −z: projected from the mesh's origin onto the square of side <see cref="decalSize"/>
+    /// centred on the plane one unit in front of it (z = −1), y up. A face on a ball, say: one
+    /// mesh and one draw instead of a body and separate little meshes. Null for none.
+    /// </summary>
+    public UI.Texture2D? decal;
+
+    /// <summary>The side of the square, on the plane z = −1, that <see cref="decal"/> covers.</summary>
+    public float decalSize = 1f;
+
     public Material() { }
 
     public Material(Color color, string name = "Material")
@@ -29,6 +40,8 @@ public sealed class Material : IInstanceCopy
         color = source.color;
         emissionColor = source.emissionColor;
         smoothness = source.smoothness;
+        decal = source.decal;
+        decalSize = source.decalSize;
     }
 
     /// <summary>Drawn after the opaque objects, back to front, without writing depth.</summary>

@@ -15,6 +15,7 @@ public sealed class Mesh
     Vector2[] _uv = [];
     readonly List<int[]> _submeshes = [[]];
     Bounds _bounds;
+    MeshDetail[] _levels = [];
 
     public string name { get; set; }
 
@@ -86,6 +87,36 @@ public sealed class Mesh
     {
         get => _bounds;
         set => _bounds = value;
+    }
+
+    /// <summary>The coarser stand-ins, smallest screen size first; empty when the mesh is always drawn as it is.</summary>
+    public IReadOnlyList<MeshDetail> levelsOfDetail => _levels;
+
+    /// <summary>
+    /// Sets the coarser stand-ins: each has as many submeshes as this mesh (so the materials line
+    /// up) and a larger screen size than the one before it. None clears them.
+    /// </summary>
+    public void SetLevelsOfDetail(params MeshDetail[] levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var level = levels[i];
+            if (level.mesh is null || ReferenceEquals(level.mesh, this)) throw new ArgumentException("A level of detail is another mesh.", nameof(levels));
+            if (level.mesh.subMeshCount != subMeshCount)
+                throw new ArgumentException($"Level {i} has {level.mesh.subMeshCount} submeshes; {name} has {subMeshCount}.", nameof(levels));
+            if (!float.IsFinite(level.maxScreenSize) || level.maxScreenSize <= 0 || (i > 0 && level.maxScreenSize <= levels[i - 1].maxScreenSize))
+                throw new ArgumentException("Levels of detail take positive screen sizes, growing from one level to the next.", nameof(levels));
+        }
+        _levels = [.. levels];
+    }
+
+    /// <summary>The mesh to draw where this one covers <paramref name="screenSize"/> pixels: the coarsest level that still looks the same, else this mesh.</summary>
+    public Mesh ForScreenSize(float screenSize)
+    {
+        foreach (var level in _levels)
+            if (screenSize <= level.maxScreenSize) return level.mesh;
+        return this;
     }
 
     public void RecalculateBounds()

@@ -5,9 +5,14 @@ namespace Blockwright.Runtime;
 /// <summary>
 /// Meshes made in code, centred on their origin, with outward normals. Each call makes a new
 /// mesh; give one mesh to every renderer that shows the same shape so it is uploaded once.
+/// Spheres and rounded boxes come with coarser levels of detail, each used only where its
+/// deviation from the true surface stays under <see cref="DetailTolerancePixels"/> on screen.
 /// </summary>
 public static class MeshFactory
 {
+    /// <summary>How far, in pixels, a coarser level's surface may lie from the true one.</summary>
+    public const float DetailTolerancePixels = 0.5f;
+
     static readonly (Vector3 n, Vector3 u, Vector3 v)[] Faces =
     [
         (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
@@ -40,6 +45,21 @@ public static class MeshFactory
         var h = size * 0.5f;
         radius = Math.Clamp(radius, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
         segments = Math.Max(1, segments);
+        var mesh = RoundedBoxLevel(h, radius, segments);
+        if (radius <= 0) return mesh;
+        // Fewer steps round the edges: a chord of a quarter circle in s steps sags r·(1 − cos(π/4s)) inside it.
+        var levels = new MeshDetail[segments - 1];
+        for (var s = 1; s < segments; s++)
+            levels[s - 1] = new MeshDetail(RoundedBoxLevel(h, radius, s), ScreenSizeFor(mesh, radius * (1 - MathF.Cos(MathF.PI / 4 / s))));
+        mesh.SetLevelsOfDetail(levels);
+        return mesh;
+    }
+
+    /// <summary>The largest on-screen size (bounds diagonal, pixels) at which a surface <paramref name="error"/> units off stays within the tolerance.</summary>
+    static float ScreenSizeFor(Mesh mesh, float error) => DetailTolerancePixels * mesh.bounds.size.Length() / MathF.Max(error, 1e-6f);
+
+    static Mesh RoundedBoxLevel(Vector3 h, float radius, int segments)
+    {
         var inner = h - new Vector3(radius);
         var b = new MeshBuilder("RoundedBox");
         foreach (var (n, u, v) in Faces)
@@ -84,10 +104,89 @@ public static class MeshFactory
         return [.. list];
     }
 
+    /// <summary>
+    /// A sphere of <paramref name="longitude"/> × <paramref name="latitude"/> quads, with geodesic
+    /// spheres of fewer triangles as its levels of detail.
+    /// </summary>
     public static Mesh Sphere(float radius = 0.5f, int longitude = 32, int latitude = 16)
     {
-        longitude = Math.Max(3, longitude);
-        latitude = Math.Max(2, latitude);
+        var mesh = LatitudeSphere(radius, Math.Max(3, longitude), Math.Max(2, latitude));
+        var levels = new List<MeshDetail>(8);
+        foreach (var frequency in (ReadOnlySpan<int>)[2, 3, 4, 5, 6, 8, 10, 13, 16])
+        {
+            var level = IcoSphere(radius, frequency);
+            if (level.triangles.Length >= mesh.triangles.Length) break;
+            levels.Add(new MeshDetail(level, ScreenSizeFor(mesh, SagInside(level, radius))));
+        }
+        mesh.SetLevelsOfDetail([.. levels]);
+        return mesh;
+    }
+
+    /// <summary>
+    /// A geodesic sphere: an icosahedron whose edges are cut into <paramref name="frequency"/> parts
+    /// and whose faces into 20 · frequency² triangles pushed out onto the sphere. Even triangles with
+    /// no crowded poles, so it needs fewer of them than a latitude sphere for the same outline.
+    /// </summary>
+    public static Mesh IcoSphere(float radius = 0.5f, int frequency = 4)
+    {
+        frequency = Math.Clamp(frequency, 1, 64);
+        var t = (1 + MathF.Sqrt(5)) / 2;
+        ReadOnlySpan<Vector3> corners =
+        [
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        ];
+        ReadOnlySpan<int> faces =
+        [
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        ];
+        var builder = new MeshBuilder("IcoSphere");
+        // Points on the edges are shared by two faces (corners by five); one vertex each keeps the normals smooth.
+        var shared = new Dictionary<(int, int, int), int>();
+        int Point(Vector3 a, Vector3 b, Vector3 c, int i, int j)
+        {
+            var n = Vector3.Normalize(a + (b - a) * i / frequency + (c - a) * j / frequency);
+            var key = ((int)MathF.Round(n.X * 1e5f), (int)MathF.Round(n.Y * 1e5f), (int)MathF.Round(n.Z * 1e5f));
+            if (shared.TryGetValue(key, out var index)) return index;
+            var uv = new Vector2(0.5f + MathF.Atan2(n.X, n.Z) / MathF.Tau, 0.5f + MathF.Asin(Math.Clamp(n.Y, -1f, 1f)) / MathF.PI);
+            return shared[key] = builder.Vertex(n * radius, n, uv);
+        }
+        var row = new int[frequency + 1][];
+        for (var f = 0; f < faces.Length; f += 3)
+        {
+            var a = corners[faces[f]];
+            var b = corners[faces[f + 1]];
+            var c = corners[faces[f + 2]];
+            for (var i = 0; i <= frequency; i++)
+            {
+                row[i] = new int[frequency - i + 1];
+                for (var j = 0; j + i <= frequency; j++) row[i][j] = Point(a, b, c, i, j);
+            }
+            for (var i = 0; i < frequency; i++)
+                for (var j = 0; j + i < frequency; j++)
+                {
+                    builder.Triangle(row[i][j], row[i + 1][j], row[i][j + 1]);
+                    if (i + j + 1 < frequency) builder.Triangle(row[i + 1][j], row[i + 1][j + 1], row[i][j + 1]);
+                }
+        }
+        return builder.Build();
+    }
+
+    /// <summary>How far the flat triangles of a sphere mesh sink inside the true sphere at most: at the deepest centroid.</summary>
+    static float SagInside(Mesh sphere, float radius)
+    {
+        var deepest = radius;
+        var v = sphere.vertices;
+        var tris = sphere.triangles;
+        for (var i = 0; i < tris.Length; i += 3)
+            deepest = MathF.Min(deepest, ((v[tris[i]] + v[tris[i + 1]] + v[tris[i + 2]]) / 3).Length());
+        return radius - deepest;
+    }
+
+    static Mesh LatitudeSphere(float radius, int longitude, int latitude)
+    {
         var b = new MeshBuilder("Sphere");
         for (var y = 0; y <= latitude; y++)
         {

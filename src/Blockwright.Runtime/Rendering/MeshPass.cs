@@ -17,7 +17,8 @@ namespace Blockwright.Runtime;
 internal sealed unsafe class MeshPass
 {
     readonly uint _program;
-    readonly int _locMvp, _locModel, _locNormal, _locColor, _locEmission, _locSmoothness, _locReceive;
+    readonly int _locMvp, _locModel, _locNormal, _locColor, _locEmission, _locSmoothness, _locReceive, _locDecal, _locDecalSize;
+    const int DecalSlot = 2;
     readonly int _samplerLocation;
     readonly int _samplerSlot;
     uint _texture;
@@ -30,6 +31,8 @@ internal sealed unsafe class MeshPass
     Vector3 _emission;
     float _smoothness;
     int _receive;
+    uint _decal;
+    float _decalSize;
     bool _uniformsKnown;
 
     /// <param name="samplerName">A texture the whole pass reads (the shadow map), bound to <paramref name="samplerSlot"/>; null for none.</param>
@@ -43,6 +46,8 @@ internal sealed unsafe class MeshPass
         _locEmission = Raylib.GetShaderLocation(shader, "emission");
         _locSmoothness = Raylib.GetShaderLocation(shader, "smoothness");
         _locReceive = Raylib.GetShaderLocation(shader, "receiveShadows");
+        _locDecal = Raylib.GetShaderLocation(shader, "decal");
+        _locDecalSize = Raylib.GetShaderLocation(shader, "decalSize");
         _samplerLocation = samplerName is null ? -1 : Raylib.GetShaderLocation(shader, samplerName);
         _samplerSlot = samplerSlot;
     }
@@ -68,14 +73,38 @@ internal sealed unsafe class MeshPass
             var slot = _samplerSlot;
             Rlgl.SetUniform(_samplerLocation, &slot, (int)ShaderUniformDataType.Int, 1);
         }
+        if (_locDecal >= 0)
+        {
+            var slot = DecalSlot;
+            Rlgl.SetUniform(_locDecal, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
         _boundVertexArray = 0;
         _uniformsKnown = false;
         _active = true;
     }
 
-    /// <summary>The surface uniforms of the lit program; each is sent only when it differs from what the program holds.</summary>
-    public void SetSurface(Raylib_cs.Color color, Vector3 emission, float smoothness, int receive)
+    /// <summary>
+    /// The surface uniforms of the lit program; each is sent only when it differs from what the
+    /// program holds. <paramref name="decal"/> is a texture id (0 for none), bound to its own slot.
+    /// </summary>
+    public void SetSurface(Raylib_cs.Color color, Vector3 emission, float smoothness, int receive, uint decal = 0, float decalSize = 0)
     {
+        if (decal == 0) decalSize = 0;
+        if (!_uniformsKnown || decal != _decal)
+        {
+            if (decal != 0)
+            {
+                Rlgl.ActiveTextureSlot(DecalSlot);
+                Rlgl.EnableTexture(decal);
+                Rlgl.ActiveTextureSlot(0);
+            }
+            _decal = decal;
+        }
+        if (!_uniformsKnown || decalSize != _decalSize)
+        {
+            if (_locDecalSize >= 0) Rlgl.SetUniform(_locDecalSize, &decalSize, (int)ShaderUniformDataType.Float, 1);
+            _decalSize = decalSize;
+        }
         if (!_uniformsKnown || color.R != _color.R || color.G != _color.G || color.B != _color.B || color.A != _color.A)
         {
             // As DrawMesh sends a material colour: bytes over 255.
@@ -127,6 +156,13 @@ internal sealed unsafe class MeshPass
             Rlgl.ActiveTextureSlot(_samplerSlot);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
+        }
+        if (_decal != 0)
+        {
+            Rlgl.ActiveTextureSlot(DecalSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+            _decal = 0;
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();

@@ -8,14 +8,17 @@ namespace Blockwright.Runtime;
 /// order the sky, the opaque meshes, the lines, the transparent meshes back to front and the
 /// particles; then the overlays (UI). Our world looks along +z; the graphics library looks along
 /// −z, so every view matrix carries a z mirror (see <see cref="Camera.worldToCameraMatrix"/>) and
-/// meshes are uploaded with reversed winding. Nothing is allocated per frame once the meshes are up.
-/// Needs an open raylib window.
+/// meshes are uploaded with reversed winding. A mesh with levels of detail is drawn at the level its
+/// on-screen size calls for (in the shadow map, its size in texels, softened by the filter). The
+/// shadow map is drawn again only when a caster, the light or a camera changed. Nothing is allocated
+/// per frame once the meshes are up. Needs an open raylib window.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     struct DrawItem
     {
         public MeshRenderer renderer;
+        public Mesh mesh;
         public int submesh;
         public ParticleSystem? particles;
         public float distance;
@@ -24,6 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly GpuMeshCache _meshes = new();
     readonly ShadowMap _shadowMap = new();
     readonly BandDrawer _bands = new();
+    readonly ShadowCasterState _shadowState = new();
+    readonly UI.RaylibTextureCache _decals = new(freesReleased: false);
     readonly Shader _lit;
     readonly Shader _depth;
     readonly Shader _sky;
@@ -38,6 +43,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly int _locSkyInvViewProj, _locSkyScreen, _locSkyTop, _locSkyHorizon, _locSkyGround, _locSkySharpness;
 
     bool _shadowsThisFrame;
+    bool _shadowMapHasCasters;
+
+    // The shadow filter blurs over about five texels, so a caster's outline may stray this many
+    // times further in the map than an outline on screen before the difference shows.
+    const float ShadowDetailSoftness = 8f;
 
     public SceneRenderer()
     {
@@ -72,6 +82,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>GPU meshes held now (for diagnostics).</summary>
     public int UploadedMeshCount => _meshes.Count;
 
+    /// <summary>How many times the shadow map has been drawn (for diagnostics: a still scene draws it once).</summary>
+    public int ShadowMapRenders { get; private set; }
+
     /// <summary>Draws one frame into the current framebuffer; the caller brackets it with BeginDrawing/EndDrawing.</summary>
     public void DrawFrame()
     {
@@ -90,6 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_cameraOrder, 0, cameraCount);
         DrawOverlays(world, width, height);
         _meshes.EndFrame();
+        _decals.EndFrame();
     }
 
     int SortCameras(RenderWorld world)
@@ -125,13 +139,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locAmbientSky, ambientSky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locAmbientGround, ambientGround, ShaderUniformDataType.Vec3);
 
-        _shadowsThisFrame = false;
-        if (light is not null && light.shadows != LightShadows.None && light.shadowStrength > 0 && CasterBounds(world, out var casters))
+        var shadowed = light is not null && light.shadows != LightShadows.None && light.shadowStrength > 0;
+        if (!shadowed) _shadowState.Invalidate();
+        else if (_shadowState.Update(world, direction))
         {
-            _shadowMap.Fit(casters, direction);
-            DrawShadowCasters(world, width, height);
-            _shadowsThisFrame = true;
+            _shadowMapHasCasters = CasterBounds(world, out var casters);
+            if (_shadowMapHasCasters)
+            {
+                _shadowMap.Fit(casters, direction);
+                DrawShadowCasters(world, width, height);
+                ShadowMapRenders++;
+            }
         }
+        _shadowsThisFrame = shadowed && _shadowMapHasCasters;
         var strength = _shadowsThisFrame ? Math.Clamp(light!.shadowStrength, 0f, 1f) : 0f;
         Raylib.SetShaderValue(_lit, _locShadowStrength, strength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _locShadowTexel, 1.2f / ShadowMap.Size, ShaderUniformDataType.Float);
@@ -159,11 +179,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _shadowMap.Begin();
         _depthPass.Begin();
+        var texels = _shadowMap.TexelsPerUnit / ShadowDetailSoftness;
         foreach (var r in world.renderers)
         {
             if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabled) continue;
             var mesh = mr.mesh;
             if (mesh is null) continue;
+            if (mesh.levelsOfDetail.Count > 0) mesh = mesh.ForScreenSize(mr.bounds.size.Length() * texels);
             var parts = _meshes.Get(mesh);
             if (parts is null) continue;
             var model = RaylibMath.ToRaylib(mr.transform.localToWorldMatrix);
@@ -190,6 +212,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(RaylibMath.ToRaylib(view));
         var eye = camera.transform.position;
         Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
+        var viewProjection = view * projection;
+        var pixelsPerUnit = PixelsPerUnit(projection, height);
 
         _transparentCount = 0;
         var mask = camera.cullingMask;
@@ -199,13 +223,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (r is not MeshRenderer mr || !IsDrawn(mr, mask)) continue;
             var mesh = mr.mesh;
             if (mesh is null) continue;
+            if (mesh.levelsOfDetail.Count > 0) mesh = LevelOnScreen(mr, mesh, viewProjection, pixelsPerUnit);
             var parts = _meshes.Get(mesh);
             if (parts is null) continue;
             for (var s = 0; s < parts.Length; s++)
             {
                 if (parts[s].VertexCount == 0) continue;
                 var material = mr.MaterialFor(s);
-                if (material.isTransparent) QueueTransparent(new DrawItem { renderer = mr, submesh = s, distance = Vector3.DistanceSquared(mr.bounds.center, eye) });
+                if (material.isTransparent) QueueTransparent(new DrawItem { renderer = mr, mesh = mesh, submesh = s, distance = Vector3.DistanceSquared(mr.bounds.center, eye) });
                 else DrawLit(mr, parts[s], material);
             }
         }
@@ -241,7 +266,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!culling) Rlgl.EnableBackfaceCulling();
                 culling = true;
                 _litPass.Begin(_shadowMap.Depth.Id);
-                var parts = _meshes.Get(item.renderer.mesh!)!;
+                var parts = _meshes.Get(item.mesh)!;
                 DrawLit(item.renderer, parts[item.submesh], item.renderer.MaterialFor(item.submesh));
             }
         }
@@ -252,6 +277,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Pixels a unit spans at clip depth w = 1 through <paramref name="projection"/>, on a screen <paramref name="height"/> pixels high.</summary>
+    internal static float PixelsPerUnit(in Matrix4x4 projection, int height) => MathF.Abs(projection.M22) * height * 0.5f;
+
+    /// <summary>The level of <paramref name="mesh"/> for the size its renderer's bounds cover on screen.</summary>
+    internal static Mesh LevelOnScreen(MeshRenderer renderer, Mesh mesh, in Matrix4x4 viewProjection, float pixelsPerUnit)
+    {
+        var bounds = renderer.bounds;
+        var c = bounds.center;
+        // The clip w: the depth in front of a perspective camera, 1 for an orthographic one.
+        var w = c.X * viewProjection.M14 + c.Y * viewProjection.M24 + c.Z * viewProjection.M34 + viewProjection.M44;
+        return w > 1e-4f ? mesh.ForScreenSize(bounds.size.Length() * pixelsPerUnit / w) : mesh;
     }
 
     // Insertion sort: the list is short and nearly in order from frame to frame, and Array.Sort
@@ -279,8 +317,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawLit(MeshRenderer renderer, in Raylib_cs.Mesh part, Material material)
     {
+        var decal = material.decal is { } picture ? _decals.IdOf(picture) : 0u;
         _litPass.SetSurface(RaylibMath.ToRaylib(material.color), RaylibMath.Rgb(material.emissionColor),
-            Math.Clamp(material.smoothness, 0f, 1f), renderer.receiveShadows && _shadowsThisFrame ? 1 : 0);
+            Math.Clamp(material.smoothness, 0f, 1f), renderer.receiveShadows && _shadowsThisFrame ? 1 : 0, decal, material.decalSize);
         _litPass.Draw(part, RaylibMath.ToRaylib(renderer.transform.localToWorldMatrix));
     }
 
@@ -347,6 +386,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _decals.Dispose();
         _shadowMap.Dispose();
         _bands.Dispose();
         // UnloadShader leaves raylib's default shader alone, so a fallback is safe to pass.

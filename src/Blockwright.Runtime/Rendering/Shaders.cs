@@ -14,8 +14,10 @@ internal static class Shaders
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragLightSpace;
+        out vec3 fragObject;
         void main()
         {
+            fragObject = vertexPosition;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
@@ -31,6 +33,7 @@ internal static class Shaders
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragLightSpace;
+        in vec3 fragObject;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float smoothness;
@@ -43,7 +46,22 @@ internal static class Shaders
         uniform sampler2D shadowMap;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform sampler2D decal;
+        uniform float decalSize;
         out vec4 finalColor;
+
+        // The decal, projected from the mesh's origin onto the plane z = -1, on the half facing -z.
+        // Sampled outside any branch so the mipmap level comes from smooth derivatives, one level
+        // finer than they ask for: small pictures on small objects stay as crisp as geometry would.
+        vec3 surfaceColor()
+        {
+            if (decalSize <= 0.0) return colDiffuse.rgb;
+            float depth = max(-fragObject.z, 1e-4);
+            vec2 c = fragObject.xy / depth / decalSize;
+            vec4 d = texture(decal, vec2(0.5 + c.x, 0.5 - c.y), -1.0);
+            float inside = step(0.0, -fragObject.z) * step(abs(c.x), 0.5) * step(abs(c.y), 0.5);
+            return mix(colDiffuse.rgb, d.rgb, d.a * inside);
+        }
 
         float litShare(vec3 n, vec3 l)
         {
@@ -73,7 +91,7 @@ internal static class Shaders
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
             float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * shadow * step(0.0, facing);
-            vec3 color = colDiffuse.rgb * (ambient + lightColor * light) + lightColor * highlight * 0.6 + emission;
+            vec3 color = surfaceColor() * (ambient + lightColor * light) + lightColor * highlight * 0.6 + emission;
             finalColor = vec4(color, colDiffuse.a);
         }
         """;

@@ -20,6 +20,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>World to the light's clip space, for the frame just drawn.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
 
+    /// <summary>Shadow-map texels per world unit, for the fit of the frame just drawn.</summary>
+    public float TexelsPerUnit { get; private set; } = 1;
+
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
 
@@ -49,6 +52,7 @@ internal sealed class ShadowMap : IDisposable
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var rotation = Transform.LookRotation(direction, up);
         var texel = 2f * radius / Size;
+        TexelsPerUnit = 1f / texel;
         var inLight = Vector3.Transform(casters.center, Quaternion.Inverse(rotation));
         inLight.X = MathF.Round(inLight.X / texel) * texel;
         inLight.Y = MathF.Round(inLight.Y / texel) * texel;

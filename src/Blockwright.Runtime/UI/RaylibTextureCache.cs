@@ -20,7 +20,14 @@ internal sealed class RaylibTextureCache : IDisposable
     const int UnusedFramesBeforeUnload = 600;
 
     readonly Dictionary<Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly bool _freesReleased;
     int _frame;
+
+    /// <param name="freesReleased">
+    /// Whether this cache takes the textures released with <see cref="Texture2D.Release"/>: they wait in
+    /// one queue, so only one cache (the UI's) may take them; another frees its copies when unused.
+    /// </param>
+    public RaylibTextureCache(bool freesReleased = true) => _freesReleased = freesReleased;
 
     public unsafe uint IdOf(Texture2D texture)
     {
@@ -64,7 +71,7 @@ internal sealed class RaylibTextureCache : IDisposable
     public void EndFrame()
     {
         _frame++;
-        while (Texture2D.TakeReleased() is { } released)
+        while (_freesReleased && Texture2D.TakeReleased() is { } released)
         {
             if (_entries.Remove(released, out var entry)) Raylib.UnloadTexture(entry.gpu);
         }

@@ -8,8 +8,8 @@ namespace Blockwright;
 
 /// <summary>
 /// The start scene: the long-lived objects that stay for the whole run beside the one content
-/// scene: the application root with the game controller and sound, the scene loader with its
-/// loading bar, and the debug read-out.
+/// scene: the application root with the game controller with the review prompt, the update check and sound, the scene
+/// loader with its loading bar, and the debug read-out.
 /// </summary>
 public static class StartScene
 {
@@ -29,6 +29,9 @@ public static class StartScene
         app.m_language = PresetLanguage(Settings.Current.GetString(SettingKeys.Language));
         var game = root.AddComponent<Game>();
         game.services = PlatformServices.ForRunningPlatform();
+        game.m_review = root.AddComponent<GoogleInAppReview>();
+        // One update check per run, before the first frame; the settings name where to look (none: no check).
+        root.AddComponent<AppUpdateMan>();
         var clips = root.AddComponent<AudioClipList>();
         GameSounds.Wire(clips);
         app.m_audioList = clips;
@@ -69,8 +72,11 @@ public static class StartScene
         var sheet = UiKit.Image(UiKit.Fill("Sheet", canvas), UiKit.White, UiKit.Gradient(UiKit.SkyBottom, UiKit.SkyTop));
         sheet.raycastTarget = true; // swallows presses while loading
 
-        UiKit.Label("Loading", canvas, Center, new Vector2(0, 120), new Vector2(900, 120),
-            App.GetStrWithLange("加载中", "Loading"), 72, UiKit.White, outline: 3f);
+        // The scene is built before App has decided the language: the label picks its text each time the bar shows.
+        var label = UiKit.Label("Loading", canvas, Center, new Vector2(0, 120), new Vector2(900, 120), "Loading", 72, UiKit.White, outline: 3f);
+        var language = label.gameObject.AddComponent<TextLangeAdapter>();
+        language.m_enString = "Loading";
+        language.m_cnString = "加载中";
 
         const float trackWidth = 720f, trackHeight = 64f, inset = 10f;
         UiKit.Panel("Track", canvas, Center, Vector2.Zero, new Vector2(trackWidth, trackHeight), new Color(1, 1, 1, 0.85f));

@@ -22,6 +22,10 @@ public sealed class AudioClipList : Component
     public AudioClip? m_mergeSound;
     public AudioClip? m_fireSound;
 
+    /// <summary>The tunes: the title theme, and a play track per mode (the building one is <see cref="bgSound"/>).</summary>
+    public AudioClip? m_titleMusic;
+    public AudioClip? m_mergeMusic;
+
     Task? _effectsInTheMaking;
 
     public AudioClip? winSound => Made().m_winSound;
@@ -29,8 +33,11 @@ public sealed class AudioClipList : Component
     public AudioClip? mouseDownSound => Made().m_mouseDownSound;
     public AudioClip? mouseUpSound => Made().m_mouseUpSound;
 
-    /// <summary>The calm loop is longer than all effects together; it stays null until it is made.</summary>
+    /// <summary>The tunes take longer to make than all effects together; each stays null until it is made.</summary>
     public AudioClip? bgSound => m_bgSound;
+    public AudioClip? titleMusic => m_titleMusic;
+    public AudioClip? buildingMusic => m_bgSound;
+    public AudioClip? mergeMusic => m_mergeMusic;
     public AudioClip? okSound => Made().m_okSound;
     public AudioClip? warnSound => Made().m_warnSound;
     public AudioClip? coinSound => Made().m_coinSound;

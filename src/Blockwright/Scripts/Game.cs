@@ -18,6 +18,9 @@ public sealed class Game : Component
     /// <summary>Analytics, ads and the platform game service; wired by the start scene.</summary>
     public IGameServices? services;
 
+    /// <summary>The store's review prompt; wired by the start scene.</summary>
+    public GoogleInAppReview? m_review;
+
     bool _isPause;
 
     /// <summary>When the level being loaded was asked for (the click that starts it), for the load-time log line.</summary>
@@ -225,8 +228,8 @@ public sealed class Game : Component
         if (services is { isIOS: true }) services.ShowLeaderboardUI();
     }
 
-    /// <summary>Reviews are asked for by the review component, not here.</summary>
-    public void ShowReview() { }
+    /// <summary>The end panels ask for a review in an interstitial's place; the review component asks the store, which decides whether to show its dialog.</summary>
+    public void ShowReview() => m_review?.OpenReview();
 
     /// <summary>Only waits: game time, or real time when <paramref name="ignoreTimeScale"/> is set.</summary>
     public IEnumerator DelayTest(float waitTime, bool ignoreTimeScale)

@@ -3,44 +3,56 @@ using Blockwright.Runtime;
 namespace Blockwright;
 
 /// <summary>
-/// The recipes of the game's eleven sounds, made once at start-up so no sound files ship. Press
-/// and release are a matched pair of soft clicks, the release a touch lower and shorter, so a tap
-/// reads as one gesture.
+/// The recipes of the game's sounds, made at start-up so no sound files ship, each set to the level
+/// plan: loudness over the clip's length at the volume the game plays it at, so a tap sits well under
+/// a landing, and the jingles on top. Press and release are a matched pair of ticks, the release
+/// lower and softer, each with a few takes that rotate so a run of taps never repeats one sample.
 /// </summary>
 public static class GameSounds
 {
-    public static AudioClip Press() => new AudioClipSynth(0.07f)
-        .Tone(0, 0.05f, 1500f, Waveform.Sine, Envelope.Pluck(0.035f), 0.32f)
-        .Tone(0, 0.03f, 3000f, Waveform.Sine, Envelope.Pluck(0.015f), 0.08f)
-        .Noise(0, 0.01f, Envelope.Pluck(0.008f), 0.1f, lowpassHz: 6000f, highpassHz: 2000f, seed: 21)
-        .ToClip("press", peak: 0.6f);
+    public const float TapLoudness = -23f;
+    public const float LandingLoudness = -17f;
+    public const float FireLoudness = -17f;
+    public const float MergeLoudness = -16f;
+    public const float CoinLoudness = -16f;
+    public const float JingleLoudness = -14f;
+    public const float WarnLoudness = -16f;
+    public const float OkLoudness = -18f;
 
-    public static AudioClip Release() => new AudioClipSynth(0.06f)
-        .Tone(0, 0.04f, 1100f, Waveform.Sine, Envelope.Pluck(0.028f), 0.28f)
-        .Noise(0, 0.008f, Envelope.Pluck(0.006f), 0.08f, lowpassHz: 5000f, highpassHz: 1500f, seed: 22)
-        .ToClip("release", peak: 0.5f);
+    public const int TapTakes = 4;
 
-    public static AudioClip Hit() => CasualSounds.WoodenKnock();
-    public static AudioClip Merge() => CasualSounds.BubblyPop();
-    public static AudioClip Fire() => CasualSounds.Crackle();
-    public static AudioClip Win() => CasualSounds.Jingle();
-    public static AudioClip Fail() => CasualSounds.GentleFall();
-    public static AudioClip Coin() => CasualSounds.Coins();
-    public static AudioClip Warn() => CasualSounds.Warning();
-    public static AudioClip Ok() => CasualSounds.Ok();
-    public static AudioClip Background() => CasualSounds.CalmLoop();
+    public static AudioClip Press() => Takes("press", variant => CasualSounds.Tick(variant));
+    public static AudioClip Release() => Takes("release", variant => CasualSounds.Tick(variant, low: true));
+    public static AudioClip Hit() => Level("hit", CasualSounds.WoodenKnock(), LandingLoudness, BlockBuilding.HitVolume);
+    public static AudioClip Merge() => Level("merge", CasualSounds.BubblyPop(), MergeLoudness);
+    public static AudioClip Fire() => Level("fire", CasualSounds.Crackle(), FireLoudness);
+    public static AudioClip Win() => Level("win", CasualSounds.Jingle(), JingleLoudness);
+    public static AudioClip Fail() => Level("fail", CasualSounds.GentleFall(), JingleLoudness);
+    public static AudioClip Coin() => Level("coin", CasualSounds.Coins(), CoinLoudness);
+    public static AudioClip Warn() => Level("warn", CasualSounds.Warning(), WarnLoudness);
+    public static AudioClip Ok() => Level("ok", CasualSounds.Ok(), OkLoudness);
 
     /// <summary>
-    /// Fills a clip list with all eleven, without holding up the caller. The effects are made side
-    /// by side on the thread pool (each recipe is pure arithmetic); the list's first read of one
-    /// waits for them. The calm loop takes longer than all of them together and no screen plays it
-    /// at once, so it is set on its own when it is done.
+    /// Fills a clip list without holding up the caller. The effects are made side by side on the
+    /// thread pool (each recipe is pure arithmetic); the list's first read of one waits for them.
+    /// The tunes take longer and no screen needs them at once: each is set on its own when it is
+    /// done, and the audio manager starts it then.
     /// </summary>
     public static void Wire(AudioClipList list)
     {
-        _ = Task.Run(Background).ContinueWith(music => list.m_bgSound = music.Result, TaskContinuationOptions.OnlyOnRanToCompletion);
+        ArgumentNullException.ThrowIfNull(list);
+        WhenRendered(GameMusic.titleTheme, clip => list.m_titleMusic = clip);
+        WhenRendered(GameMusic.buildingTrack, clip => list.m_bgSound = clip);
+        WhenRendered(GameMusic.mergeTrack, clip => list.m_mergeMusic = clip);
         list.FillWhenMade(Task.Run(() => MakeEffects(list)));
     }
+
+    static void WhenRendered(Task<AudioClip> tune, Action<AudioClip> done)
+        => _ = tune.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) done(t.Result);
+            else Log.Exception(t.Exception?.InnerException ?? new InvalidOperationException("no tune"), "making the music");
+        }, TaskScheduler.Default);
 
     static void MakeEffects(AudioClipList list)
     {
@@ -57,5 +69,20 @@ public static class GameSounds
         list.m_coinSound = clips[7];
         list.m_warnSound = clips[8];
         list.m_okSound = clips[9];
+    }
+
+    /// <summary>The clip named and scaled to <paramref name="lufs"/> when played at <paramref name="playedVolume"/>.</summary>
+    static AudioClip Level(string name, AudioClip clip, float lufs, float playedVolume = 1f)
+    {
+        var levelled = Loudness.NormalisedShortTerm(clip, lufs - 20f * MathF.Log10(playedVolume));
+        levelled.name = name;
+        return levelled;
+    }
+
+    static AudioClip Takes(string name, Func<int, AudioClip> recipe)
+    {
+        var takes = new AudioClip[TapTakes];
+        for (var i = 0; i < takes.Length; i++) takes[i] = Level(i == 0 ? name : $"{name}{i + 1}", recipe(i), TapLoudness);
+        return takes[0].WithTakes(takes[1..]);
     }
 }

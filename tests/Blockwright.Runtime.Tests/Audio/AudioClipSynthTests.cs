@@ -66,7 +66,8 @@ public sealed class AudioClipSynthTests
 
     static readonly Dictionary<string, Func<AudioClip>> RecipeTable = new()
     {
-        ["softClick"] = CasualSounds.SoftClick,
+        ["tick2"] = () => CasualSounds.Tick(2),
+        ["tickLow1"] = () => CasualSounds.Tick(1, low: true),
         ["woodenKnock"] = CasualSounds.WoodenKnock,
         ["bubblyPop"] = CasualSounds.BubblyPop,
         ["crackle"] = CasualSounds.Crackle,
@@ -75,7 +76,6 @@ public sealed class AudioClipSynthTests
         ["coins"] = CasualSounds.Coins,
         ["warning"] = CasualSounds.Warning,
         ["ok"] = CasualSounds.Ok,
-        ["calmLoop"] = CasualSounds.CalmLoop,
     };
 
     [Theory]
@@ -91,14 +91,90 @@ public sealed class AudioClipSynthTests
         Assert.InRange(MathF.Abs(s[^1]), 0f, 0.02f);
     }
 
-    [Fact]
-    public void The_calm_tune_fades_out_into_its_loop_point()
+    /// <summary>Share of the clip's energy that a fourth-order band filter lets through, in dB.</summary>
+    static float BandShare(AudioClip clip, Func<Biquad> stage)
     {
-        var s = Samples(CasualSounds.CalmLoop());
+        var s = Samples(clip);
+        double all = 0, band = 0;
+        var (a, b) = (stage(), stage());
+        foreach (var v in s)
+        {
+            var y = b.Step(a.Step(v));
+            all += v * v;
+            band += y * y;
+        }
+        return (float)(10 * Math.Log10(band / all));
+    }
 
-        Assert.Equal(8f * 44100, s.Length);
-        Assert.True(s[^200..].All(v => MathF.Abs(v) < 0.02f));
-        Assert.InRange(MathF.Abs(s[^1] - s[0]), 0f, 0.005f);
+    /// <summary>Power at <paramref name="hz"/> of a Hann-windowed signal (Goertzel).</summary>
+    static double PowerAt(float[] s, double hz, int rate)
+    {
+        var w = 2 * Math.PI * hz / rate;
+        double a = 0, b = 0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var window = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (s.Length - 1));
+            var y = s[i] * window + 2 * Math.Cos(w) * a - b;
+            b = a;
+            a = y;
+        }
+        return a * a + b * b - 2 * Math.Cos(w) * a * b;
+    }
+
+    [Theory]
+    [InlineData(Waveform.Square, 3100f)]
+    [InlineData(Waveform.Saw, 3100f)]
+    [InlineData(Waveform.Triangle, 3100f)]
+    [InlineData(Waveform.Square, 1244.5f)]
+    public void Waveforms_are_band_limited_so_partials_over_the_nyquist_do_not_fold_back(Waveform wave, float hz)
+    {
+        const int rate = 44100;
+        var s = Samples(new AudioClipSynth(0.5f).Tone(0, 0.5f, hz, wave, Envelope.Pad(0.01f, 0.01f), 0.5f).ToClip("t"));
+        var fundamental = PowerAt(s, hz, rate);
+        // Where the partials above half the rate would land if folded back: the false tones a naive wave makes.
+        var folded = 0.0;
+        for (var n = 2; n * hz < 8 * rate; n++)
+        {
+            var f = n * hz % rate;
+            if (n * hz < rate / 2f) continue;
+            if (f > rate / 2f) f = rate - f;
+            folded = Math.Max(folded, PowerAt(s, f, rate));
+        }
+
+        Assert.InRange(10 * Math.Log10(folded / fundamental), -200, -50);
+    }
+
+    [Fact]
+    public void The_knock_sits_in_the_wood_band_and_the_fire_has_no_hiss_on_top()
+    {
+        var knock = CasualSounds.WoodenKnock();
+        Assert.InRange(BandShare(knock, () => Biquad.BandPass(1000f, 44100, 0.7f)), -4f, 0f);
+        Assert.InRange(BandShare(knock, () => Biquad.HighPass(4000f, 44100)), -200f, -20f);
+
+        Assert.InRange(BandShare(CasualSounds.Crackle(), () => Biquad.HighPass(12000f, 44100)), -200f, -45f);
+    }
+
+    [Fact]
+    public void A_struck_body_rings_at_its_partials_and_dies_at_each_ones_rate()
+    {
+        Mode[] modes = [new(1f, 1f, 0.1f), new(3f, 0.5f, 0.02f)];
+        var s = Samples(new AudioClipSynth(0.5f).Strike(0, 200f, modes, 0.5f).ToClip("s"));
+
+        Assert.InRange(RisingCrossings(s.AsSpan(4410, 4410)), 19, 21);  // after 0.1 s only the 200 Hz partial is left
+        var early = s.AsSpan(0, 441).ToArray().Max(MathF.Abs);
+        var later = s.AsSpan(4410, 441).ToArray().Max(MathF.Abs);
+        Assert.InRange(later / early, 0.25f, 0.45f); // 1/e after one decay time, give or take the upper partial's share
+    }
+
+    [Fact]
+    public void A_loop_clip_folds_what_rings_past_its_end_onto_its_start()
+    {
+        var clip = new AudioClipSynth(1.5f).Tone(0.9f, 0.3f, 100f, Waveform.Sine, Envelope.Pad(0.001f, 0.001f), 0.5f).ToLoopClip("l", 1f);
+        var s = Samples(clip);
+
+        Assert.Equal(44100, s.Length);
+        Assert.InRange(s.AsSpan(0, 8820).ToArray().Max(MathF.Abs), 0.45f, 0.5f); // the note's last 0.2 s, at the start
+        Assert.InRange(s.AsSpan(8820 + 100, 30000).ToArray().Max(MathF.Abs), 0f, 1e-6f);
     }
 
     static float[] Samples(AudioClip clip)

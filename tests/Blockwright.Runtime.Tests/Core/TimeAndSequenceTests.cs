@@ -75,6 +75,25 @@ public sealed class TimeAndSequenceTests : EngineFixture
         Assert.Equal(["real", "game"], log);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_wait_ends_in_the_frame_its_time_is_reached_and_not_before(bool realTime, bool paused)
+    {
+        var ticker = MakeTicker();
+        // Frames of 1/16 s from a whole second: every clock reading is exact, so the boundary is too.
+        Time.timeAsDouble = Time.unscaledTimeAsDouble = 8.0;
+        var log = new List<string>();
+        ticker.StartCoroutine(Wait(realTime ? new WaitForSecondsRealtime(0.5f) : new WaitForSeconds(0.5f), "done", log));
+        if (paused) Time.timeScale = 0;
+
+        for (var i = 0; i < 7; i++) host.RunFrame(1f / 16);
+        Assert.Empty(log);
+        host.RunFrame(1f / 16);
+        Assert.Equal(["done"], log);
+    }
+
     /// <summary>
     /// Eight days into a run (2^19 s is where a float sum of 1/60 s frames stops moving, reached
     /// in minutes by a fast headless run): the clocks still advance and every kind of wait ends.
@@ -104,12 +123,15 @@ public sealed class TimeAndSequenceTests : EngineFixture
         Assert.Equal(new Vector3(3, 3, 0), Input.mousePosition);
     }
 
-    [Fact]
-    public void Yield_null_waits_one_frame_and_a_sequence_runs_to_its_first_wait_at_once()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(42)]
+    [InlineData("any other value")]
+    public void Yield_null_or_any_other_value_waits_one_frame_and_a_sequence_runs_to_its_first_wait_at_once(object? yielded)
     {
         var ticker = MakeTicker();
         var steps = new List<int>();
-        ticker.StartCoroutine(Counting(steps));
+        ticker.StartCoroutine(Counting(steps, yielded: yielded));
         Assert.Equal([0], steps);
         host.RunFrame(Frame);
         Assert.Equal([0, 1], steps);
@@ -123,6 +145,9 @@ public sealed class TimeAndSequenceTests : EngineFixture
         var ticker = MakeTicker();
         var steps = new List<int>();
         var co = ticker.StartCoroutine(Counting(steps, 100));
+        var bystander = new GameObject("Bystander").AddComponent<Ticker>();
+        var bystanderSteps = new List<int>();
+        bystander.StartCoroutine(Counting(bystanderSteps, 100));
         host.RunFrame(Frame);
         ticker.gameObject.SetActive(false);
         host.RunFrames(3);
@@ -130,6 +155,36 @@ public sealed class TimeAndSequenceTests : EngineFixture
         host.RunFrames(3);
         Assert.Equal([0, 1], steps);
         Assert.True(co.isFinished);
+        Assert.Equal(8, bystanderSteps.Count); // another object's sequence goes on
+    }
+
+    [Theory]
+    [InlineData("routine", new[] { 0 })]
+    [InlineData("all of the component", new[] { 0 })]
+    [InlineData("object deactivated", new[] { 0 })]
+    [InlineData("nothing", new[] { 0, 1, 2, 3 })]
+    public void A_sequence_started_from_another_runs_once_a_frame_and_stopped_in_that_frame_never_resumes(string stop, int[] expected)
+    {
+        var ticker = MakeTicker();
+        var steps = new List<int>();
+        ticker.StartCoroutine(StartThenStop(ticker, steps, stop));
+        host.RunFrames(4);
+        Assert.Equal(expected, steps); // it ran to its first wait when started, then once a frame unless stopped
+    }
+
+    static IEnumerator StartThenStop(Ticker owner, List<int> steps, string stop)
+    {
+        yield return null;
+        var routine = Counting(steps, 100);
+        var helper = new GameObject("Helper").AddComponent<Ticker>();
+        var starter = stop == "object deactivated" ? helper : owner;
+        starter.StartCoroutine(routine);
+        switch (stop)
+        {
+            case "routine": owner.StopCoroutine(routine); break;
+            case "all of the component": owner.StopAllCoroutines(); break;
+            case "object deactivated": helper.gameObject.SetActive(false); break;
+        }
     }
 
     [Fact]
@@ -172,7 +227,10 @@ public sealed class TimeAndSequenceTests : EngineFixture
         var ticker = MakeTicker();
         var log = new List<string>();
         ticker.StartCoroutine(Outer(ticker, log));
-        host.RunFrames(10);
+        Assert.Equal(["outer", "inner 0"], log); // a nested routine starts at once, not a frame later
+        host.RunFrames(2);
+        Assert.Equal("child 0", log[^1]); // and its caller goes on in the frame it ends
+        host.RunFrames(8);
         Assert.Equal(["outer", "inner 0", "inner 1", "after nested", "child 0", "child 1", "after child", "until"], log);
     }
 
@@ -182,13 +240,19 @@ public sealed class TimeAndSequenceTests : EngineFixture
         var ticker = MakeTicker();
         using var log = Log.Capture();
         var co = ticker.StartCoroutine(Failing());
-        var waiter = ticker.StartCoroutine(Wait(new WaitUntil(() => Time.frameCount > 1 ? throw new InvalidOperationException("bad condition") : false), "never", []));
-        host.RunFrames(2);
-        Assert.True(co.isFinished);
+        var afterTheWait = new List<string>();
+        var waiter = ticker.StartCoroutine(Wait(new WaitUntil(() => Time.frameCount > 1 ? throw new InvalidOperationException("bad condition") : false), "never", afterTheWait));
+        host.RunFrame(Frame);
+        Assert.True(co.isFinished); // in the frame it threw
+        host.RunFrame(Frame);
         Assert.True(waiter.isFinished);
         Assert.True(log.Contains("sequence failed on purpose"));
+        Assert.True(log.Contains("in timed sequence on Ticker: sequence failed on purpose")); // the line says whose sequence it was
         Assert.True(log.Contains("bad condition"));
+        Assert.True(log.Contains("wait of a timed sequence on Ticker"));
         Assert.Equal(2, ticker.updates); // the frames went on
+        host.RunFrame(Frame);
+        Assert.Empty(afterTheWait); // nothing after a wait that threw runs
     }
 
     [Fact]
@@ -207,16 +271,19 @@ public sealed class TimeAndSequenceTests : EngineFixture
     }
 
     [Fact]
-    public void A_sequence_can_be_stopped_by_the_routine_it_was_started_with()
+    public void A_sequence_can_be_stopped_by_the_routine_it_was_started_with_and_the_others_of_its_component_go_on()
     {
         var ticker = MakeTicker();
         var steps = new List<int>();
+        var others = new List<int>();
         var routine = Counting(steps, 100);
         ticker.StartCoroutine(routine);
+        ticker.StartCoroutine(Counting(others, 100));
         host.RunFrame(Frame);
         ticker.StopCoroutine(routine);
         host.RunFrames(3);
         Assert.Equal([0, 1], steps);
+        Assert.Equal([0, 1, 2, 3, 4], others);
     }
 
     [Fact]
@@ -240,12 +307,12 @@ public sealed class TimeAndSequenceTests : EngineFixture
         log.Add(tag);
     }
 
-    static IEnumerator Counting(List<int> steps, int count = 3)
+    static IEnumerator Counting(List<int> steps, int count = 3, object? yielded = null)
     {
         for (var i = 0; i < count; i++)
         {
             steps.Add(i);
-            yield return null;
+            yield return yielded;
         }
     }
 

@@ -135,6 +135,10 @@ public sealed class TransformTests : EngineFixture
         AssertClose(new Vector3(-1, 0, 0), kept.localPosition);
         AssertClose(Vector3.Zero, kept.eulerAngles);
         AssertClose(new Vector3(0.5f, 0.5f, 0.5f), kept.localScale);
+        AssertClose(Vector3.One, kept.lossyScale);
+        var turn = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0f);
+        kept.rotation = turn; // a world turn under a turned parent
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, kept.rotation)) > 0.9999f, $"rotation {kept.rotation}");
 
         var local = Make("Local");
         local.position = new Vector3(0, 0, 1);
@@ -148,6 +152,7 @@ public sealed class TransformTests : EngineFixture
         local.SetParent(null);
         AssertClose(new Vector3(2, 5, 0), local.position);
         Assert.Contains(local.gameObject, SceneManager.GetActiveScene().GetRootGameObjects());
+        Assert.Equal(1, parent.childCount); // the parent let go of it
     }
 
     [Fact]

@@ -33,25 +33,25 @@ public sealed class PreferencesFaultTests : IDisposable
     void RunPastACheck() => _host.RunSeconds(PreferencesKeeper.CheckIntervalSeconds * 1.5f);
 
     [Fact]
-    public void A_file_another_program_holds_locked_at_start_is_kept_aside_and_the_game_runs_on_defaults()
+    public void A_file_another_program_holds_locked_at_start_is_left_as_it_is_and_the_game_runs_in_memory()
     {
         using var folder = new TempFolder();
         var prefs = folder.File(PreferencesStore.FileName);
         File.WriteAllText(prefs, """{ "coins": 120 }""");
-        string aside;
         using (new FileStream(prefs, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
             Preferences.Open(folder.path);
             _host.RunFrames(10);
             Assert.Equal(0, Preferences.GetInt("coins"));
-            aside = Assert.Single(Directory.GetFiles(folder.path, "prefs.json.corrupt-*"));
         }
-        Assert.Single(LinesAbout("unreadable"));
+        Assert.Single(LinesAbout("could not be read"));
 
         Preferences.SetInt("coins", 5);
-        Assert.Equal(5, OnDisk(folder.path)["coins"].GetInt32());
-        // The stored progress is not destroyed: it is beside the new file, as it was.
-        Assert.Equal("""{ "coins": 120 }""", File.ReadAllText(aside));
+        RunPastACheck();
+        Assert.Equal(5, Preferences.GetInt("coins"));
+        // The stored progress is neither moved nor replaced: the next start reads it.
+        Assert.Equal("""{ "coins": 120 }""", File.ReadAllText(prefs));
+        Assert.Equal([prefs], Directory.GetFiles(folder.path));
     }
 
     [Theory]

@@ -108,6 +108,8 @@ public sealed class CommandLineRunnerTests : IDisposable
         Assert.InRange(ms.GetProperty("physics").GetProperty("median").GetDouble(), 1.0, 100);
         Assert.InRange(ms.GetProperty("update").GetProperty("median").GetDouble(), 0, 1.0);
         Assert.InRange(root.GetProperty("wallMilliseconds").GetProperty("frame").GetProperty("median").GetDouble(), 2.9, 1000);
+        // The whole process's CPU holds the main thread's spin at least.
+        Assert.InRange(root.GetProperty("processCpuMilliseconds").GetProperty("frame").GetProperty("median").GetDouble(), 1.0, 1000);
         Assert.True(ms.GetProperty("cpu").GetProperty("p99").GetDouble() >= ms.GetProperty("cpu").GetProperty("median").GetDouble());
         var allocation = root.GetProperty("allocation");
         // Frames 30, 40, 50 and 60 each allocate one array of 1000 bytes and a little header.
@@ -279,6 +281,27 @@ public sealed class CommandLineRunnerTests : IDisposable
         Assert.Equal(CommandLineRunner.BadArgumentsExitCode, exit);
         Assert.Contains($"{script}:2: 'click' takes x y", _errors.ToString(), StringComparison.Ordinal);
         Assert.Empty(log);
+    }
+
+    [Fact]
+    public void Export_sounds_hands_the_folder_to_the_game_instead_of_running_and_a_game_without_sounds_refuses()
+    {
+        var started = false;
+        string? asked = null;
+        var launch = new GameLaunch
+        {
+            RegisterScenes = () => SceneManager.Register("Start", () => started = true),
+            ExportSounds = folder => { asked = folder; return 0; },
+        };
+
+        Assert.Equal(0, CommandLineRunner.Run(["--export-sounds", "out/sounds"], launch, TextWriter.Null, _errors));
+        Assert.Equal("out/sounds", asked);
+        Assert.False(started);
+
+        using var log = Log.Capture();
+        var silent = new GameLaunch { RegisterScenes = () => { } };
+        Assert.Equal(CommandLineRunner.BadArgumentsExitCode, CommandLineRunner.Run(["--export-sounds", "out"], silent, TextWriter.Null, _errors));
+        Assert.Contains(log.Lines, l => l.Contains("--export-sounds", StringComparison.Ordinal));
     }
 
     [Fact]

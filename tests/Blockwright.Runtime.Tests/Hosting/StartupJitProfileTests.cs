@@ -56,6 +56,24 @@ public sealed class StartupJitProfileTests : IDisposable
         Assert.Equal(Now.AddDays(-1), File.GetLastWriteTimeUtc(_cache.File(Name)));
     }
 
+    [Fact]
+    public void A_shipped_profile_is_taken_into_the_cache_when_it_has_none_and_left_alone_when_it_has_one()
+    {
+        using var shipped = new TempFolder("blockwright-shipped-");
+        File.WriteAllBytes(shipped.File(Name), [7, 7]);
+
+        var root = StartupJitProfile.ChooseRoot(_cache.path, Name, Now, shipped.path);
+        _copies.Add(root);
+        Assert.NotEqual(_cache.path, root); // played back, not recorded anew
+        Assert.Equal([7, 7], File.ReadAllBytes(Path.Join(root, Name)));
+        Assert.Equal(Now, File.GetLastWriteTimeUtc(_cache.File(Name)));
+
+        File.WriteAllBytes(shipped.File(Name), [8]);
+        var again = StartupJitProfile.ChooseRoot(_cache.path, Name, Now.AddDays(1), shipped.path);
+        _copies.Add(again);
+        Assert.Equal([7, 7], File.ReadAllBytes(Path.Join(again, Name))); // the cache's own from now on
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(8.0)]

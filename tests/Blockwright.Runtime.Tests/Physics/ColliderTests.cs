@@ -56,6 +56,99 @@ public sealed class ColliderTests : PhysicsFixture
         Assert.InRange(go.transform.position.Y, -0.01f, 0.01f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_centre_offset_scales_with_its_object(bool withBody)
+    {
+        // Scale 2, size 1, centre 0.5 up: the box spans 0 to 2 above its origin.
+        var go = new GameObject("scaled");
+        go.transform.position = new Vector3(0, 1, 0);
+        go.transform.localScale = new Vector3(2);
+        go.AddComponent<BoxCollider>().center = new Vector3(0, 0.5f, 0);
+        if (withBody) go.AddComponent<Rigidbody>().useGravity = false;
+
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var top));
+        Assert.Equal(3f, top.point.Y, 2);
+        Assert.True(Physics.Raycast(new Vector3(0, -10, 0), Vector3.UnitY, out var bottom));
+        Assert.Equal(1f, bottom.point.Y, 2);
+
+        // Grown to scale 4 later, the offset grows with it: 0 to 4 above the origin.
+        go.transform.localScale = new Vector3(4);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var grown));
+        Assert.Equal(5f, grown.point.Y, 2);
+        Assert.True(Physics.Raycast(new Vector3(-10, 4.5f, 0), Vector3.UnitX, out var side), "the grown part is not found"); // above the old size
+        Assert.Equal(-2f, side.point.X, 2);
+    }
+
+    [Fact]
+    public void A_turned_child_collider_keeps_its_turn_on_the_body()
+    {
+        // A beam 4 long turned 30 degrees about y under an unturned body: rays find it along its own
+        // length, not along the mirrored direction.
+        var root = new GameObject("body");
+        root.AddComponent<Rigidbody>().useGravity = false;
+        var beam = new GameObject("beam");
+        beam.transform.SetParent(root.transform, false);
+        beam.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6);
+        beam.AddComponent<BoxCollider>().size = new Vector3(4, 0.2f, 0.2f);
+
+        var alongBeam = beam.transform.TransformPoint(new Vector3(1.8f, 0, 0));
+        var mirrored = new Vector3(alongBeam.X, 0, -alongBeam.Z);
+        Assert.True(Physics.Raycast(alongBeam + Vector3.UnitY * 5, -Vector3.UnitY, out var hit));
+        Assert.Same(beam.GetComponent<BoxCollider>(), hit.collider);
+        Assert.False(Physics.Raycast(mirrored + Vector3.UnitY * 5, -Vector3.UnitY, out _));
+
+        // Moved along the body by code, the shape goes with it.
+        beam.transform.localPosition = new Vector3(0, 0, 6);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 6), -Vector3.UnitY, out var moved));
+        Assert.Same(beam.GetComponent<BoxCollider>(), moved.collider);
+        Assert.False(Physics.Raycast(alongBeam + Vector3.UnitY * 5, -Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void A_collider_switched_off_before_the_next_step_never_joins_the_world()
+    {
+        var floor = Floor();
+        floor.enabled = false;
+        var box = Box(new Vector3(0, 1, 0));
+        host.RunSeconds(1f);
+        Assert.True(box.transform.position.Y < -2f, $"box at {box.transform.position.Y}");
+        Assert.False(Physics.Raycast(new Vector3(5, 5, 5), -Vector3.UnitY, out _));
+
+        // Off and on again before a step, it does join.
+        var ledge = Floor(top: 10f);
+        ledge.enabled = false;
+        ledge.enabled = true;
+        Assert.True(Physics.Raycast(new Vector3(5, 15, 5), -Vector3.UnitY, out var hit));
+        Assert.Same(ledge, hit.collider);
+    }
+
+    [Fact]
+    public void A_resting_body_whose_leg_is_switched_off_wakes_falls_and_is_not_hit_there_any_more()
+    {
+        Floor();
+        var root = new GameObject("table");
+        root.transform.position = new Vector3(0, 1.5f, 0);
+        root.AddComponent<Rigidbody>().freezeRotation = true;
+        root.AddComponent<BoxCollider>().size = new Vector3(2, 0.2f, 2);
+        var leg = new GameObject("leg");
+        leg.transform.SetParent(root.transform, false);
+        leg.transform.localPosition = new Vector3(0, -0.8f, 0);
+        var legCollider = leg.AddComponent<BoxCollider>();
+        legCollider.size = new Vector3(0.4f, 1.4f, 0.4f);
+        var body = root.GetComponent<Rigidbody>()!;
+        Assert.True(host.RunUntil(() => body.IsSleeping(), 600), "the table never went to sleep");
+        Assert.InRange(root.transform.position.Y, 1.49f, 1.51f);
+
+        legCollider.enabled = false;
+        host.RunSeconds(1.5f);
+
+        Assert.InRange(root.transform.position.Y, 0.09f, 0.11f); // the top now lies on the floor
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.NotSame(legCollider, hit.collider);
+    }
+
     [Fact]
     public void A_sleeping_box_falls_when_the_collider_under_it_is_switched_off()
     {

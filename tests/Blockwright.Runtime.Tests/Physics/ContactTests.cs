@@ -125,6 +125,53 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_body_that_stays_in_a_trigger_enters_once_and_after_leaving_enters_again()
+    {
+        var zone = new GameObject("zone");
+        zone.transform.position = new Vector3(0, 3, 0);
+        var area = zone.AddComponent<BoxCollider>();
+        area.size = new Vector3(2, 2, 2);
+        area.isTrigger = true;
+        var zoneLog = zone.AddComponent<PhysicsContactLog>();
+        var ball = Ball(new Vector3(0, 3, 0));
+        ball.useGravity = false;
+
+        host.RunFrames(20);
+        Assert.Equal(["ball"], zoneLog.triggers);
+
+        ball.transform.position = new Vector3(5, 3, 0);
+        host.RunFrames(3);
+        ball.transform.position = new Vector3(0, 3, 0);
+        host.RunFrames(3);
+        Assert.Equal(["ball", "ball"], zoneLog.triggers);
+
+        // Switched off and on while the ball stays inside: the overlap is new again.
+        area.enabled = false;
+        area.enabled = true;
+        host.RunFrames(3);
+        Assert.Equal(["ball", "ball", "ball"], zoneLog.triggers);
+    }
+
+    [Fact]
+    public void A_trigger_stays_a_trigger_after_a_solid_collider_leaves_the_world()
+    {
+        var zone = new GameObject("zone");
+        zone.transform.position = new Vector3(0, 2, 0);
+        var area = zone.AddComponent<BoxCollider>();
+        area.size = new Vector3(3, 1, 3);
+        area.isTrigger = true;
+        var ledge = Floor(top: 10f, width: 1f);
+        ledge.transform.position = new Vector3(20, 9.5f, 0);
+        host.RunFrames(2);
+        EngineObject.Destroy(ledge.gameObject);
+        host.RunFrames(2);
+
+        var ball = Ball(new Vector3(0, 4, 0));
+        host.RunSeconds(1.5f);
+        Assert.True(ball.transform.position.Y < -1f, $"the ball stopped at {ball.transform.position.Y}: the trigger acted as a solid");
+    }
+
+    [Fact]
     public void A_growing_sphere_pushes_its_neighbours_apart()
     {
         Floor();

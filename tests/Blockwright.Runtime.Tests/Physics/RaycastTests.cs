@@ -115,6 +115,23 @@ public sealed class RaycastTests : PhysicsFixture
     }
 
     [Fact]
+    public void RaycastAll_sorts_whatever_order_the_colliders_were_made_in_and_empties_the_list_it_fills()
+    {
+        foreach (var top in new[] { 3, 1, 5, 2, 4 })
+        {
+            var slab = new GameObject("slab " + top);
+            slab.transform.position = new Vector3(0, top - 0.05f, 0);
+            slab.AddComponent<BoxCollider>().size = new Vector3(2, 0.1f, 2);
+        }
+        host.RunFrames(1);
+        var results = new List<RaycastHit>();
+        Physics.RaycastNonAlloc(new Ray(new Vector3(0, 5.5f, 0), Down), results, 1f); // leaves one hit behind
+
+        Assert.Equal(5, Physics.RaycastNonAlloc(new Ray(new Vector3(0, 10, 0), Down), results, 15f));
+        Assert.Equal(["slab 5", "slab 4", "slab 3", "slab 2", "slab 1"], results.Select(h => h.collider.name));
+    }
+
+    [Fact]
     public void A_scaled_collider_is_hit_at_its_scaled_surface()
     {
         var go = new GameObject("ball");

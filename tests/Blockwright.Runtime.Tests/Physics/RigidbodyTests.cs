@@ -144,6 +144,63 @@ public sealed class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_kinematic_move_ends_on_its_target_and_the_body_stays_there()
+    {
+        var lift = Box(new Vector3(0, 1, 0), "lift");
+        lift.isKinematic = true;
+        host.RunFrames(2);
+
+        lift.MovePosition(new Vector3(2, 1, 0));
+        host.RunFrames(1);
+        Assert.Equal(2f, lift.transform.position.X, 3);
+        host.RunSeconds(0.5f); // no speed is left over from the move
+        Assert.Equal(new Vector3(2, 1, 0), lift.transform.position);
+        Assert.Equal(Vector3.Zero, lift.velocity);
+
+        // The move is over: a later placement by code is not pulled back to its target.
+        lift.transform.position = new Vector3(-1, 1, 0);
+        host.RunSeconds(0.2f);
+        Assert.Equal(new Vector3(-1, 1, 0), lift.transform.position);
+    }
+
+    [Fact]
+    public void A_pile_gone_to_sleep_reads_exactly_at_rest_and_a_ball_dropped_on_it_wakes_it()
+    {
+        Floor();
+        var lower = Box(new Vector3(0, 0.5f, 0), "lower");
+        var upper = Box(new Vector3(0, 1.6f, 0), "upper");
+        Assert.True(host.RunUntil(() => lower.IsSleeping() && upper.IsSleeping(), 600), "the pile never went to sleep");
+        Assert.All([lower, upper], b =>
+        {
+            Assert.Equal(Vector3.Zero, b.velocity);
+            Assert.Equal(Vector3.Zero, b.angularVelocity);
+        });
+
+        Ball(new Vector3(0.2f, 4f, 0));
+        Assert.True(host.RunUntil(() => !upper.IsSleeping(), 120), "the landing ball did not wake the pile");
+    }
+
+    [Fact]
+    public void A_ball_whose_collider_joins_later_rolls_on_at_five_sevenths_of_its_slide()
+    {
+        // A solid sphere's inertia (2/5 m r²) sets the rolling speed friction leaves it: 5/7 of the
+        // slide; the unit inertia of a body without shapes would leave a fifth.
+        Floor();
+        var go = new GameObject("ball");
+        go.transform.position = new Vector3(-6, 0.5f, 0);
+        var ball = go.AddComponent<Rigidbody>();
+        ball.angularDrag = 0f;
+        host.RunFrames(1);
+        go.AddComponent<SphereCollider>();
+        host.RunFrames(1);
+        ball.velocity = new Vector3(3.5f, 0, 0);
+
+        host.RunSeconds(2f);
+
+        Assert.InRange(ball.velocity.X, 2.3f, 2.6f);
+    }
+
+    [Fact]
     public void Frozen_position_axes_and_forces_act_in_world_space()
     {
         var ball = Ball(new Vector3(0, 5, 0));

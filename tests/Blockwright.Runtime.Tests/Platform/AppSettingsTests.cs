@@ -113,4 +113,33 @@ public sealed class AppSettingsTests : IDisposable
         Assert.True(log.Contains(_folder.File(AppSettings.JsonFileName)));
         Assert.True(log.Contains("Command line"));
     }
+
+    /// <summary>A value, and what a ranged read of 1 to 100 (default 15) gives for it.</summary>
+    public static TheoryData<string, double, bool> RangedValues => new()
+    {
+        { "42", 42, false },
+        { "1", 1, false },
+        { "100", 100, false },
+        { "0", 15, true },
+        { "-1", 15, true },
+        { "100.5", 15, true },
+        { "1e30", 15, true },
+        { "1e400", 15, true },
+        { "NaN", 15, true },
+        { "ten", 15, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(RangedValues))]
+    public void A_number_out_of_its_range_gives_the_default_and_one_line_naming_the_key(string text, double expected, bool logged)
+    {
+        // A key of this case alone: other tests log in parallel.
+        var key = $"ranged:{Guid.NewGuid():N}";
+        var settings = AppSettings.FromDictionary([new(key, text)]);
+        using var log = Log.Capture();
+
+        Assert.Equal(expected, settings.GetNumber(key, 15, 1, 100));
+        Assert.Equal((int)expected, settings.GetInt(key, 15, 1, 100));
+        Assert.Equal(logged ? 2 : 0, log.Lines.Count(l => l.Contains(key, StringComparison.Ordinal)));
+    }
 }

@@ -42,7 +42,19 @@ public sealed class DataFolderTests
         var used = DataFolder.Ensure(Path.Combine(blocker, "inside"));
 
         Assert.StartsWith(Path.GetTempPath(), used, StringComparison.Ordinal);
+        Assert.True(used.Contains(Environment.UserName, StringComparison.Ordinal), used);
         Assert.True(Directory.Exists(used));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(used));
         Assert.True(log.Contains(blocker));
+    }
+
+    [Fact]
+    public void A_data_dir_with_a_control_character_is_refused_with_one_line()
+    {
+        using var log = Log.Capture();
+        var resolved = DataFolder.Resolve(AppSettings.FromDictionary([new(SettingKeys.DataDir, "/tmp/evil\n\u001b[31mdir")]));
+
+        Assert.Equal(DataFolder.DefaultFor(DataFolder.CurrentOS(), Environment.GetEnvironmentVariable), resolved);
+        Assert.Single(log.Lines, l => l.Contains(SettingKeys.DataDir, StringComparison.Ordinal));
     }
 }

@@ -55,4 +55,13 @@ public sealed class PlatformStartupTests : IDisposable
         Preferences.DeleteKey("unlockLevelBuilding");
         Assert.False(PreferencesStore.Open(_folder.path).HasKey("unlockLevelBuilding"));
     }
+
+    [Fact]
+    public void A_huge_http_timeout_on_the_command_line_starts_the_game_on_the_default()
+    {
+        using var log = Log.Capture();
+        Http.Configure(AppSettings.Build(["--http:timeoutSeconds", "1e30"], _folder.path, new Dictionary<string, string?>()));
+        Assert.Equal(TimeSpan.FromSeconds(Http.DefaultTimeoutSeconds), Http.timeout);
+        Assert.Single(log.Lines, l => l.Contains(SettingKeys.HttpTimeoutSeconds, StringComparison.Ordinal));
+    }
 }

@@ -85,6 +85,28 @@ public sealed class PreferencesCrashTests(ITestOutputHelper output) : IDisposabl
         return (start, last, exitedEarly);
     }
 
+    /// <summary>Runs the writer's "once" mode, as user nobody when asked; its output and its log.</summary>
+    internal static (string output, string errors) RunWriterOnce(string folder, bool asNobody)
+    {
+        var start = WriterStartInfo(folder);
+        start.ArgumentList.Add("once");
+        start.RedirectStandardError = true;
+        if (asNobody)
+        {
+            var program = start.FileName;
+            start.FileName = "/usr/bin/setpriv";
+            string[] switches = ["--reuid=65534", "--regid=65534", "--clear-groups", "--", program];
+            for (var i = switches.Length - 1; i >= 0; i--) start.ArgumentList.Insert(0, switches[i]);
+            start.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        }
+        using var child = Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        Assert.True(child.ExitCode == 0, $"the writer failed: {errors.Result}");
+        return (output, errors.Result);
+    }
+
     static ProcessStartInfo WriterStartInfo(string folder)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

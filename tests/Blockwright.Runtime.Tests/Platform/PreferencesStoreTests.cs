@@ -102,31 +102,30 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal("x", document.RootElement.GetProperty("updated").GetString());
     }
 
-    public static TheoryData<string> CorruptContents => new()
+    /// <summary>Broken files, with the coins that read well before the break (0: none).</summary>
+    public static TheoryData<string, int> CorruptContents => new()
     {
-        "{\"coin\": 12",
-        "not json at all",
-        "",
-        "[1, 2, 3]",
-        "{\"coin\": true}",
-        "{\"coin\": {\"nested\": 1}}",
-        "{\"coin\": 1} trailing",
-        "{\"volume\": 1e40}",
+        { "{\"coin\": 12", 0 },
+        { "not json at all", 0 },
+        { "", 0 },
+        { "[1, 2, 3]", 0 },
+        { "{\"coin\": 1} trailing", 1 },
+        { "{\"coin\": 3, \"lv\": ", 3 },
     };
 
     [Theory]
     [MemberData(nameof(CorruptContents))]
-    public void A_corrupt_file_is_set_aside_with_one_log_line_and_defaults_load(string contents)
+    public void A_corrupt_file_is_set_aside_with_one_log_line_and_what_read_well_is_kept(string contents, int coins)
     {
         File.WriteAllText(PrefsPath, contents);
         using var log = Log.Capture();
 
         var store = PreferencesStore.Open(_folder.path);
 
-        Assert.Empty(store.keys);
-        Assert.Equal(0, store.GetInt("coin"));
+        Assert.Equal(coins, store.GetInt("coin"));
+        Assert.Equal(coins == 0 ? 0 : 1, store.keys.Count);
         Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal));
-        Assert.False(File.Exists(PrefsPath));
+        Assert.Equal(coins != 0, File.Exists(PrefsPath));
         var aside = Assert.Single(Directory.GetFiles(_folder.path, PreferencesStore.FileName + ".corrupt-*"));
         Assert.Matches(@"prefs\.json\.corrupt-\d{8}T\d{6}Z$", aside);
         Assert.Equal(contents, File.ReadAllText(aside));
@@ -185,5 +184,119 @@ public sealed class PreferencesStoreTests : IDisposable
         var reloaded = PreferencesStore.Open(_folder.path);
         Assert.Equal(0.5f, reloaded.GetFloat("volume"));
         Assert.False(reloaded.HasKey("other"));
+    }
+
+    /// <summary>Between two good keys, one that does not read well.</summary>
+    public static TheoryData<string, string> HostileKeys => new()
+    {
+        { "true", "\"bad\": true" },
+        { "null", "\"bad\": null" },
+        { "object", "\"bad\": {\"nested\": [1, {\"deeper\": 2}]}" },
+        { "array", "\"bad\": [1, 2]" },
+        { "huge number", "\"bad\": 1e400" },
+        { "float out of range", "\"bad\": 1e40" },
+        { "lone surrogate value", "\"bad\": \"a\\ud800b\"" },
+        { "lone surrogate key", "\"\\udc00\": 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileKeys))]
+    public void A_key_that_does_not_read_well_is_skipped_and_the_others_are_kept(string what, string hostile)
+    {
+        var contents = $"{{\"coin\": 120, {hostile}, \"unlockLevelBuilding\": 7}}";
+        File.WriteAllText(PrefsPath, contents);
+        using var log = Log.Capture();
+
+        var store = PreferencesStore.Open(_folder.path);
+
+        Assert.True(120 == store.GetInt("coin"), what);
+        Assert.Equal(7, store.GetInt("unlockLevelBuilding"));
+        Assert.Equal(2, store.keys.Count);
+        // Other tests log meanwhile; this store's lines name its file.
+        var line = Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal));
+        Assert.Contains("skipped", line, StringComparison.Ordinal);
+        // The file stays where it is; a copy keeps the skipped value for whoever wants it.
+        Assert.Equal(contents, File.ReadAllText(PrefsPath));
+        var copy = Assert.Single(Directory.GetFiles(_folder.path, PreferencesStore.FileName + ".corrupt-*"));
+        Assert.Equal(contents, File.ReadAllText(copy));
+
+        store.SetInt("coin", 121);
+        var reloaded = PreferencesStore.Open(_folder.path);
+        Assert.Equal(121, reloaded.GetInt("coin"));
+        Assert.Equal(7, reloaded.GetInt("unlockLevelBuilding"));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_set_the_file_aside_and_keep_the_keys_before_them()
+    {
+        byte[] contents = [.. "{\"coin\": 120, \"name\": \"a"u8, 0xFF, 0xFE, .. "\", \"lv\": 3}"u8];
+        File.WriteAllBytes(PrefsPath, contents);
+        using var log = Log.Capture();
+
+        var store = PreferencesStore.Open(_folder.path);
+
+        Assert.Equal(120, store.GetInt("coin"));
+        Assert.False(store.HasKey("name"));
+        Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal));
+        var aside = Assert.Single(Directory.GetFiles(_folder.path, PreferencesStore.FileName + ".corrupt-*"));
+        Assert.Equal(contents, File.ReadAllBytes(aside));
+        // What was kept is on disk again at once, in a file that reads cleanly.
+        Assert.Equal(120, PreferencesStore.Open(_folder.path).GetInt("coin"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"coin\": 42}"u8]);
+        using var log = Log.Capture();
+
+        Assert.Equal(42, PreferencesStore.Open(_folder.path).GetInt("coin"));
+        Assert.DoesNotContain(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(_folder.path, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void Files_set_aside_in_the_same_second_never_replace_each_other()
+    {
+        string[] contents = ["first {", "second {", "third {"];
+        foreach (var text in contents)
+        {
+            File.WriteAllText(PrefsPath, text);
+            PreferencesStore.Open(_folder.path);
+        }
+
+        var kept = Directory.GetFiles(_folder.path, PreferencesStore.FileName + ".corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(contents.Order(), kept);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_the_game_may_not_read_is_left_untouched_and_the_run_keeps_its_values_in_memory()
+    {
+        if (!Environment.IsPrivilegedProcess || !File.Exists("/usr/bin/setpriv"))
+        {
+            // As an ordinary user the file can be made unreadable directly.
+            File.WriteAllText(PrefsPath, "{\"coin\": 120}");
+            File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
+            using var log = Log.Capture();
+            var store = PreferencesStore.Open(_folder.path);
+            store.SetInt("coin", 5);
+            Assert.Null(store.path);
+            Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal));
+            File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        else
+        {
+            // Root reads every file: the store runs as another user, on a file only root may read.
+            File.WriteAllText(PrefsPath, "{\"coin\": 120}");
+            File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(_folder.path, (UnixFileMode)0x1FF);
+            var (output, errors) = PreferencesCrashTests.RunWriterOnce(_folder.path, asNobody: true);
+            Assert.Equal("memory 5", output.Trim());
+            Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("could not be read", StringComparison.Ordinal));
+        }
+
+        Assert.Equal("{\"coin\": 120}", File.ReadAllText(PrefsPath));
+        Assert.Equal([PrefsPath], Directory.GetFiles(_folder.path));
     }
 }

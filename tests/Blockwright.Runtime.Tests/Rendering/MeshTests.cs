@@ -22,6 +22,11 @@ public sealed class MeshTests
     {
         Assert.Equal(0, Vector3.Distance(Vector3.Zero, mesh.bounds.center), 4);
         Assert.True(Vector3.Distance(size, mesh.bounds.size) < 1e-3f, $"{shape}: size {mesh.bounds.size}");
+        AssertFacesPointOutward(shape, mesh);
+    }
+
+    static void AssertFacesPointOutward(string shape, Mesh mesh)
+    {
         Assert.Equal(mesh.vertexCount, mesh.normals.Length);
         Assert.Equal(mesh.vertexCount, mesh.uv.Length);
         var tris = mesh.triangles;
@@ -39,6 +44,79 @@ public sealed class MeshTests
             Assert.True(Vector3.Dot(Vector3.Normalize(face), (a + b + c) / 3) >= -1e-5f, $"{shape}: triangle {i / 3} faces inward");
         }
         foreach (var n in mesh.normals) Assert.Equal(1, n.Length(), 4);
+    }
+
+    public static TheoryData<string, Mesh> Detailed => new()
+    {
+        { "sphere", MeshFactory.Sphere(0.5f, 48, 24) },
+        { "small sphere", MeshFactory.Sphere(2f, 32, 16) },
+        { "rounded box", MeshFactory.RoundedBox(new Vector3(2, 1, 1), 0.12f, 4) },
+    };
+
+    [Theory, MemberData(nameof(Detailed))]
+    public void Levels_of_detail_are_the_same_shape_in_fewer_triangles_and_give_way_to_finer_ones_as_the_mesh_grows(string shape, Mesh mesh)
+    {
+        var levels = mesh.levelsOfDetail;
+        Assert.True(levels.Count >= 2, $"{shape}: {levels.Count} levels");
+        var previous = 0;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i].mesh;
+            // A coarse geodesic sphere has no vertex at the ends of the axes, so its box is a little smaller.
+            var share = level.bounds.size / mesh.bounds.size;
+            Assert.True(MathF.Min(share.X, MathF.Min(share.Y, share.Z)) > 0.97f && MathF.Max(share.X, MathF.Max(share.Y, share.Z)) < 1.0001f,
+                $"{shape}: level {i} is {level.bounds.size}");
+            AssertFacesPointOutward($"{shape}, level {i}", level);
+            Assert.True(level.triangles.Length > previous && level.triangles.Length < mesh.triangles.Length, $"{shape}: level {i} has {level.triangles.Length / 3} triangles");
+            previous = level.triangles.Length;
+            // Each level stands in up to its screen size and no further: just above it the next, finer one is drawn.
+            Assert.Same(level, mesh.ForScreenSize(levels[i].maxScreenSize));
+            Assert.Same(i + 1 < levels.Count ? levels[i + 1].mesh : mesh, mesh.ForScreenSize(levels[i].maxScreenSize * 1.01f));
+        }
+        Assert.Same(levels[0].mesh, mesh.ForScreenSize(0));
+        Assert.Same(mesh, mesh.ForScreenSize(1e6f));
+        Assert.Same(mesh, mesh.ForScreenSize(float.NaN));
+    }
+
+    [Fact]
+    public void A_sphere_level_strays_from_the_true_sphere_by_at_most_the_tolerance_at_its_largest_screen_size()
+    {
+        var sphere = MeshFactory.Sphere(1f, 48, 24);
+        foreach (var (level, maxScreenSize) in sphere.levelsOfDetail)
+        {
+            // The deepest point of a flat triangle is near its centre; test a finer sample than the factory did.
+            var deepest = 1f;
+            var v = level.vertices;
+            var t = level.triangles;
+            for (var i = 0; i < t.Length; i += 3)
+                for (var a = 0.05f; a < 1; a += 0.1f)
+                    for (var b = 0.05f; a + b < 1; b += 0.1f)
+                        deepest = MathF.Min(deepest, (v[t[i]] + (v[t[i + 1]] - v[t[i]]) * a + (v[t[i + 2]] - v[t[i]]) * b).Length());
+            var pixelsPerUnit = maxScreenSize / sphere.bounds.size.Length();
+            Assert.InRange((1 - deepest) * pixelsPerUnit, 0.05f, MeshFactory.DetailTolerancePixels * 1.05f);
+            foreach (var n in level.normals) Assert.Equal(1, n.Length(), 4);
+        }
+    }
+
+    [Fact]
+    public void Levels_of_detail_must_match_the_parts_and_grow_in_screen_size()
+    {
+        var mesh = MeshFactory.Sphere();
+        var factoryLevels = mesh.levelsOfDetail.Count;
+        var coarse = MeshFactory.IcoSphere(0.5f, 2);
+        var finer = MeshFactory.IcoSphere(0.5f, 4);
+        var twoParts = MeshFactory.IcoSphere(0.5f, 3);
+        twoParts.subMeshCount = 2;
+        Assert.Throws<ArgumentException>(() => mesh.SetLevelsOfDetail(new MeshDetail(twoParts, 10)));
+        Assert.Throws<ArgumentException>(() => mesh.SetLevelsOfDetail(new MeshDetail(finer, 40), new MeshDetail(coarse, 40)));
+        Assert.Throws<ArgumentException>(() => mesh.SetLevelsOfDetail(new MeshDetail(coarse, 0)));
+        Assert.Throws<ArgumentException>(() => mesh.SetLevelsOfDetail(new MeshDetail(mesh, 10)));
+        Assert.Equal(factoryLevels, mesh.levelsOfDetail.Count); // a refused list leaves the factory's levels as they were
+
+        mesh.SetLevelsOfDetail(new MeshDetail(coarse, 20), new MeshDetail(finer, 60));
+        Assert.Same(finer, mesh.ForScreenSize(30));
+        mesh.SetLevelsOfDetail();
+        Assert.Same(mesh, mesh.ForScreenSize(1));
     }
 
     [Fact]

@@ -107,4 +107,33 @@ public sealed class RendererTests : IDisposable
         Near(new Vector3(0, -3, 0), line.GetWorldPosition(1));
         Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(2, Vector3.One));
     }
+
+    [Fact]
+    public void A_mesh_is_drawn_at_the_level_its_size_on_screen_calls_for()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>(); // at the origin, looking along +z, 60° high
+        var sphere = MeshFactory.Sphere(0.5f, 48, 24);
+        var ball = MakeBlock(sphere, "Ball");
+        const int height = 960;
+        Mesh At(Vector3 position, float scale = 1)
+        {
+            ball.transform.position = position;
+            ball.transform.localScale = new Vector3(scale);
+            var projection = camera.projectionMatrix;
+            return SceneRenderer.LevelOnScreen(ball, sphere, camera.worldToCameraMatrix * projection, SceneRenderer.PixelsPerUnit(projection, height));
+        }
+        // On screen the bounds' diagonal (√3 for a unit ball) spans √3 · (1 / tan 30°) · 480 / depth pixels.
+        float Pixels(float depth, float scale = 1) => MathF.Sqrt(3) * scale / MathF.Tan(MathF.PI / 6) * 480 / depth;
+
+        Assert.Same(sphere.ForScreenSize(Pixels(10)), At(new Vector3(0, 0, 10)));
+        Assert.Same(sphere.ForScreenSize(Pixels(40)), At(new Vector3(3, -2, 40)));
+        Assert.Same(sphere.ForScreenSize(Pixels(10, 3)), At(new Vector3(0, 0, 10), 3));
+        Assert.NotSame(At(new Vector3(0, 0, 10)), At(new Vector3(0, 0, 40)));
+        Assert.Same(sphere, At(new Vector3(0, 0, 0.6f))); // close up: the full mesh
+        Assert.Same(sphere, At(new Vector3(0, 0, -5))); // behind the camera: nothing to save on
+
+        camera.orthographic = true;
+        camera.orthographicSize = 5; // 10 units over 960 pixels at any depth
+        Assert.Same(sphere.ForScreenSize(MathF.Sqrt(3) * 96), At(new Vector3(0, 0, 30)));
+    }
 }

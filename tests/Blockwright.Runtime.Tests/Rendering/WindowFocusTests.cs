@@ -17,38 +17,42 @@ public sealed class WindowFocusTests : IDisposable
     }
 
     [Fact]
-    public void Focus_and_minimise_changes_reach_components_once_each()
+    public void Focus_changes_go_out_alone_and_only_minimising_or_hiding_is_the_background()
     {
         var recorder = new GameObject("Recorder").AddComponent<Recorder>();
         var focus = new WindowHostFocus(focused: true, minimised: false);
 
-        (bool focused, bool minimised, string[] expected)[] steps =
+        (bool focused, bool minimised, bool hidden, string[] expected)[] steps =
         [
-            (true, false, []),
-            (false, false, ["blur", "pause"]),
-            (false, true, []),          // minimised while already in the background
-            (false, false, []),         // restored but still without focus
-            (true, false, ["focus", "resume"]),
-            (true, true, ["pause"]),    // minimised without losing focus
-            (true, false, ["resume"]),
+            (true, false, false, []),
+            (false, false, false, ["blur"]),            // alt-tab: the game is still in sight
+            (false, true, false, ["pause"]),            // then minimised
+            (false, true, true, []),                    // hidden as well: still the background
+            (false, false, false, ["resume"]),          // restored, focus elsewhere
+            (true, false, false, ["focus"]),
+            (true, true, false, ["pause"]),             // minimised without losing focus
+            (true, false, false, ["resume"]),
+            (false, false, true, ["blur", "pause"]),    // hidden
+            (true, false, false, ["focus", "resume"]),
         ];
-        foreach (var (focused, minimised, expected) in steps)
+        foreach (var (focused, minimised, hidden, expected) in steps)
         {
             recorder.events.Clear();
-            focus.Update(focused, minimised);
+            focus.Update(focused, minimised, hidden);
             Assert.Equal(expected, recorder.events);
         }
     }
 
     [Fact]
-    public void A_window_that_starts_without_focus_reports_only_the_change_back()
+    public void A_window_that_starts_minimised_reports_only_the_change_back()
     {
         var recorder = new GameObject("Recorder").AddComponent<Recorder>();
-        var focus = new WindowHostFocus(focused: false, minimised: false);
+        var focus = new WindowHostFocus(focused: false, minimised: true);
         Assert.True(focus.InBackground);
-        focus.Update(false, false);
+        focus.Update(false, true);
         Assert.Empty(recorder.events);
         focus.Update(true, false);
         Assert.Equal(["focus", "resume"], recorder.events);
+        Assert.False(new WindowHostFocus(focused: false, minimised: false).InBackground);
     }
 }

@@ -16,6 +16,7 @@ public sealed class SteadyPlayTests
     [Theory]
     [InlineData("building-steady", "Autoplay: building play is steady", "level 12, 7 blocks placed, the next held over its place", "Level load: LevelBuilding_11 shown")]
     [InlineData("merge-steady", "Autoplay: merge play is steady", "80 balls settled, a ball held under the pointer", "Level load: LevelMerge shown")]
+    [InlineData("merge-steady-awake", "Autoplay: merge play is steady", "80 balls settled, a ball held under the pointer", "Level load: LevelMerge shown")]
     public void The_bot_reaches_its_state_before_the_timed_frames_and_holds_it_through_them(string bot, string steady, string state, string loaded)
     {
         using var data = new TempPrefs();

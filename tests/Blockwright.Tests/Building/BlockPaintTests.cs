@@ -82,6 +82,24 @@ public sealed class BlockPaintTests : IDisposable
     }
 
     [Fact]
+    public void A_block_painted_before_it_ever_woke_shows_the_paint()
+    {
+        var go = new GameObject("Next blueprint block");
+        go.SetActive(false); // blueprint blocks wait inactive until their step
+        go.AddComponent<MeshFilter>().mesh = MeshFactory.Box(1);
+        go.AddComponent<MeshRenderer>().materials = [new Material(Color.white)];
+        var block = go.AddComponent<Block>();
+        block.SetColor(Color.red, 0);
+        block.isBling = true;
+
+        go.SetActive(true);
+        _host.RunFrame(1f / 60f);
+        var paint = go.GetComponent<MeshRenderer>()!.materials[0].color;
+        Assert.Equal((1f, 0f, 0f), (paint.r, paint.g, paint.b));
+        Assert.True(block.isBling);
+    }
+
+    [Fact]
     public void SetColor_paints_one_material_with_all_four_channels()
     {
         var block = Make();

@@ -65,15 +65,14 @@ public sealed class BuildingBlockTests
     }
 
     [Fact]
-    public void Each_block_plays_the_landing_sound_once_at_a_third_of_full_volume()
+    public void Each_block_plays_the_landing_sound_once_at_full_volume()
     {
         using var f = new BuildingFixture();
         f.PlaceAsBlueprint(0);
         f.PlaceAsBlueprint(1);
         f.PlaceAsBlueprint(2); // the beam lands on two cubes at once
         f.Frames(60);
-        Assert.Equal(3, f.Heard(f.clips.hitSound, 0.3f));
-        Assert.Equal(0, f.Heard(f.clips.hitSound));
+        Assert.Equal(3, f.Heard(f.clips.hitSound));
     }
 
     [Fact]
@@ -86,11 +85,11 @@ public sealed class BuildingBlockTests
             post.AddComponent<BoxCollider>();
         });
         f.Frames(10);
-        Assert.Equal(0, f.Heard(f.clips.hitSound, 0.3f));
+        Assert.Equal(0, f.Heard(f.clips.hitSound));
         f.Tap(BuildingFixture.PlayArea);
         Assert.True(f.RunUntil(() => f.dropReports > 0, 300));
         f.Frames(30);
-        Assert.Equal(1, f.Heard(f.clips.hitSound, 0.3f));
+        Assert.Equal(1, f.Heard(f.clips.hitSound));
     }
 
     [Fact]

@@ -29,6 +29,17 @@ public sealed class BuildingLevelTests
         Assert.Equal(new Vector3(0f, BuildingFixture.HoverY, -0.5f), f.held.transform.position);
         Assert.True(f.blueprint.m_blocks[2].gameObject.activeSelf);
         Assert.False(f.blueprint.m_blocks[1].gameObject.activeSelf);
+        // Each one painted in one of the level's colours, not left in the template's white.
+        Assert.All(f.level.blocks, b => Assert.Contains(b.GetComponent<MeshRenderer>()!.material.color, f.level.m_blockColors));
+    }
+
+    [Fact]
+    public void The_level_reports_its_load_time_once_it_has_been_shown()
+    {
+        using var log = Log.Capture();
+        using var f = new BuildingFixture();
+        f.Frames(3);
+        Assert.Single(log.Lines, l => l.StartsWith("Level load: LevelBuilding_0 shown ", StringComparison.Ordinal));
     }
 
     [Fact]

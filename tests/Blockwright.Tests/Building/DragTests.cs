@@ -44,6 +44,23 @@ public sealed class DragTests
     }
 
     [Fact]
+    public void A_released_block_falling_under_the_pointer_cannot_be_grabbed_and_steered()
+    {
+        using var f = new BuildingFixture();
+        var falling = f.held;
+        f.Tap(BuildingFixture.PlayArea);
+        Assert.True(falling.body!.useGravity);
+
+        Hold(f);
+        f.Frames(1);
+        f.input.script.Move(BuildingFixture.PlayArea.X + 60, BuildingFixture.PlayArea.Y + 40, 6);
+        f.Frames(10);
+        Assert.True(falling.transform.position.Y > 0.6f, "the block should still be falling");
+        Assert.Equal(-0.5f, falling.transform.position.X, 3);
+        Assert.Equal(-0.5f, falling.transform.position.Z, 3);
+    }
+
+    [Fact]
     public void A_drag_far_beyond_the_stage_stops_at_the_grid_edge()
     {
         using var f = new BuildingFixture();

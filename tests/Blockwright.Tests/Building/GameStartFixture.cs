@@ -63,6 +63,14 @@ public class GameStartFixture : IDisposable
     public int Heard(AudioClip? clip, float volume)
         => sounds.Count(s => s == clip?.name + "@" + volume.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>A take of the press or release counts as that sound.</summary>
+    AudioClip? SoundOf(AudioClip? clip)
+    {
+        foreach (var sound in new[] { clips?.m_mouseDownSound, clips?.m_mouseUpSound })
+            if (sound is not null && sound.takes.Contains(clip)) return sound;
+        return clip;
+    }
+
     /// <summary>Runs frames one by one, noting every sound that starts.</summary>
     public void Frames(int count)
     {
@@ -70,7 +78,7 @@ public class GameStartFixture : IDisposable
         {
             host.RunFrame(1f / 60f);
             foreach (var source in GameObject.FindObjectsOfType<AudioSource>())
-                if (_heard.Add(source)) sounds.Add(source.clip?.name + (source.volume == 1f ? "" : "@" + source.volume.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                if (_heard.Add(source)) sounds.Add(SoundOf(source.clip)?.name + (source.volume == 1f ? "" : "@" + source.volume.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
     }
 

@@ -79,6 +79,9 @@ public sealed class GameTests
         f.game.lv = 3;
         Assert.Equal(990, Preferences.GetInt("scoreMerge", -1));
         Assert.Equal(1, Preferences.GetInt("tutorialMerge", -1));
+        f.game.tutorial = false;
+        Assert.Equal(0, Preferences.GetInt("tutorialMerge", -1));
+        Assert.False(f.game.tutorial);
         Assert.Equal(3, Preferences.GetInt("lv", -1));
         Assert.False(Preferences.HasKey("scoreBuilding"));
     }
@@ -137,6 +140,7 @@ public sealed class GameTests
         var old = f.Level;
         f.game.IsPause = true;
         f.game.NextLevel();
+        Assert.Null(f.game.level); // the finished level is let go at once, not when the next one arrives
         Assert.Equal(0, f.game.gameLevel);
         Assert.False(f.game.IsPause);
         Assert.Equal(1f, Time.timeScale);
@@ -223,6 +227,12 @@ public sealed class GameTests
         f.game.coin = 0;
         f.game.coin = 0;
         Assert.Equal(["pauseGame 0", "pauseGame 0", "pauseGame 1", "updateInfoText", "updateInfoText"], seen);
+
+        // A new level (the next or the same again) brings the counters up to date, then lets the game run.
+        seen.Clear();
+        f.game.NextLevel();
+        f.game.ResetLevel();
+        Assert.Equal(["updateInfoText", "pauseGame 1", "updateInfoText", "pauseGame 1"], seen);
     }
 
     [Theory]
@@ -250,6 +260,22 @@ public sealed class GameTests
     }
 
     [Fact]
+    public void A_shown_level_logs_once_how_many_frames_after_it_was_asked_for()
+    {
+        using var f = new CoreFixture();
+        f.host.RunFrames(10);
+        using var log = Log.Capture();
+        var asked = Time.frameCount;
+        f.game.CreateLevel();
+        f.RunUntilLevel();
+        f.host.RunFrames(2);
+        f.game.LevelShown();
+        f.game.LevelShown();
+        var line = Assert.Single(log.Lines, l => l.StartsWith("Level load: LevelBuilding_0 shown ", StringComparison.Ordinal));
+        Assert.EndsWith($" ms and {Time.frameCount - asked} frames after it was asked for (loading bar, scene build, first frame drawn)", line);
+    }
+
+    [Fact]
     public void Level_created_sends_level_init_and_keeps_the_pause_state()
     {
         using var f = new CoreFixture();
@@ -270,7 +296,9 @@ public sealed class GameTests
         f.game.IsPause = true;
         var onGameTime = f.game.StartCoroutine(f.game.DelayTest(0.5f, false));
         var onRealTime = f.game.StartCoroutine(f.game.DelayTest(0.5f, true));
-        f.host.RunSeconds(1f);
+        f.host.RunSeconds(0.4f);
+        Assert.False(onRealTime.isFinished);
+        f.host.RunSeconds(0.6f);
         Assert.False(onGameTime.isFinished);
         Assert.True(onRealTime.isFinished);
         f.game.IsPause = false;

@@ -106,12 +106,14 @@ public sealed class StartSceneTests : IDisposable
         // The leaderboard button is only there in the iOS flavour; it runs the same operation.
         Assert.Null(GameObject.Find("Leaderboard"));
         GameObject.FindObjectsOfType<UITitle>().Single().ShowLeaderBoard();
-        var clicks = Game.transform.Children.Select(c => c.GetComponent<AudioSource>()).Where(a => a is not null).ToList();
+        // The title's theme plays on the same object once it is made; the clicks are the effects.
+        var clicks = Game.transform.Children.Select(c => c.GetComponent<AudioSource>()).Where(a => a is { loop: false }).ToList();
         Assert.Equal(2, clicks.Count);
-        Assert.All(clicks, a => Assert.Same(App.instance!.audioList!.mouseDownSound, a!.clip));
+        var press = App.instance!.audioList!.mouseDownSound!;
+        Assert.Equal([press, press.takes[0]], clicks.Select(a => a!.clip)); // one take after the other
         Assert.All(clicks, a => Assert.Equal("Play effect (AudioManager)", a!.gameObject.name));
         _host.RunFrames(30);
-        Assert.DoesNotContain(Game.transform.Children, c => c.GetComponent<AudioSource>() is not null); // played out and gone
+        Assert.DoesNotContain(Game.transform.Children, c => c.GetComponent<AudioSource>() is { loop: false }); // played out and gone
     }
 
     [Fact]

@@ -38,6 +38,13 @@ public sealed class WholeGame : IDisposable
 
     public static Game game => App.instance!.game!;
 
+    /// <summary>The network as the run finds it, when a test decides (the settings' network key has no command-line form).</summary>
+    public NetworkReachability? network { get; init; }
+
+    /// <summary>Changes the network under the running game, as a cable pulled or plugged in.</summary>
+    public static void SetNetwork(NetworkReachability reachability)
+        => Application.Configure(Application.facts with { reachabilityOverride = reachability });
+
     /// <summary>Runs the game with the scenario; the exit code is 0 when it ran to its end, 2 when it ran out of frames.</summary>
     public int Run(Func<WholeGame, IEnumerator> scenario, int maxFrames = 60_000, params string[] extraArguments)
     {
@@ -45,7 +52,11 @@ public sealed class WholeGame : IDisposable
         var driver = new Driver(this, scenario(this), maxFrames);
         var withDriver = new GameLaunch
         {
-            Initialise = launch.Initialise,
+            Initialise = options =>
+            {
+                launch.Initialise?.Invoke(options);
+                if (network is { } reachability) SetNetwork(reachability);
+            },
             RegisterScenes = launch.RegisterScenes,
             StartScene = launch.StartScene,
             CreateAutoplay = _ => driver,

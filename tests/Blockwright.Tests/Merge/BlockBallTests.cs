@@ -66,6 +66,46 @@ public sealed class BlockBallTests
         Assert.InRange(Vector3.Distance(at, made.transform.position), 0f, 0.2f);
     }
 
+    [Fact]
+    public void A_paired_ball_touched_by_a_third_of_its_kind_keeps_its_partner_and_the_third_stays_free()
+    {
+        using var f = new MergeFixture();
+        var partner = f.Float(0, new Vector3(0, 3, 0));
+        var mover = f.Float(0, new Vector3(3, 3, 0));
+        var third = f.Float(0, new Vector3(-5, 3, 0));
+        f.host.RunFrames(1);
+        MergeFixture.Pair(mover, partner);
+        third.transform.position = new Vector3(-0.9f, 3, 0); // touches the partner while the mover is on its way
+        f.host.RunFrames(3);
+
+        Assert.Same(mover, partner.otherBall);
+        Assert.Same(partner, mover.otherBall);
+        Assert.Null(third.otherBall);
+
+        Assert.True(f.host.RunUntil(() => f.Count(GameMsg.MERGE_BALL) == 1, 120), "the pair did not merge");
+        f.host.RunFrames(2);
+        Assert.True(third);
+        Assert.Null(third.otherBall);
+        Assert.Single(f.Level.blocks, b => b && b.index == 1);
+    }
+
+    [Fact]
+    public void The_guide_line_follows_the_held_ball_down_to_what_lies_under_it()
+    {
+        using var f = new MergeFixture();
+        var held = f.Level.heldBall!;
+        var line = f.Level.m_line!;
+        Assert.True(line.gameObject.activeSelf);
+
+        var at = held.transform.position + new Vector3(1.2f, 0, 0.3f);
+        held.transform.position = at;
+        f.host.RunFrames(2);
+
+        Assert.Equal(held.transform.position, line.position);
+        Assert.True(Physics.Raycast(held.transform.position, -Vector3.UnitY, out var below, Block.RayLength));
+        Assert.Equal(below.point.Y - line.position.Y, line.GetComponent<LineRenderer>()!.GetPosition(1).Y, 3);
+    }
+
     [Theory]
     [InlineData(2, 3)]
     [InlineData(10, 10)]
@@ -155,9 +195,34 @@ public sealed class BlockBallTests
     }
 
     [Fact]
+    public void A_mover_already_at_its_partners_centre_arrives()
+    {
+        using var f = new MergeFixture();
+        var partner = f.Float(0, new Vector3(-2, 5, 0));
+        var mover = f.Float(0, new Vector3(2, 5, 0));
+        f.host.RunFrames(1);
+        MergeFixture.Pair(mover, partner);
+        mover.transform.position = partner.transform.position;
+        Assert.True(f.host.RunUntil(() => f.Count(GameMsg.MERGE_BALL) == 1, 10), $"no arrival: the mover is at {mover.transform.position}");
+    }
+
+    [Fact]
+    public void A_merged_ball_grown_to_full_size_comes_to_rest_and_sleeps()
+    {
+        using var f = new MergeFixture();
+        f.Spawn(0, new Vector3(0, 0.5f, 0), rested: true);
+        f.Spawn(0, new Vector3(0.2f, 2f, 0), rested: true);
+        Assert.True(f.host.RunUntil(() => f.Count(GameMsg.MERGE_BALL) == 1, 600), "no merge");
+        f.host.RunFrames(1);
+        var made = f.Level.blocks.OfType<BlockBall>().Single(b => b && b.index == 1);
+        Assert.True(f.host.RunUntil(() => made.body!.IsSleeping(), 900), "the grown ball never came to rest: its contacts are re-armed again and again");
+    }
+
+    [Fact]
     public void A_mover_whose_partner_goes_first_drops_the_pair_and_falls_back_into_play()
     {
         using var f = new MergeFixture();
+        using var log = Log.Capture();
         var partner = f.Float(0, new Vector3(-2, 5, 0));
         var mover = f.Float(0, new Vector3(2, 5, 0));
         f.host.RunFrames(1);
@@ -177,6 +242,7 @@ public sealed class BlockBallTests
         // Free again, it pairs with the next ball of its kind that lands on it.
         f.Spawn(0, mover.transform.position + new Vector3(0.1f, 2f, 0));
         Assert.True(f.host.RunUntil(() => f.Count(GameMsg.MERGE_BALL) == 1, 300), "the freed ball did not merge again");
+        Assert.False(log.Contains("Exception"), string.Join("\n", log.Lines));
     }
 
     [Fact]

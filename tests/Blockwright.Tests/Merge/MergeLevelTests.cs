@@ -225,17 +225,93 @@ public sealed class MergeLevelTests
         Assert.Equal(levelScore / 10, panel.coin);
     }
 
-    [Fact]
-    public void A_level_let_go_for_a_retry_cannot_end_the_game_of_the_next_one()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_let_go_for_a_retry_or_the_next_level_cannot_end_the_game_of_the_next_one(bool retry)
     {
         using var f = new MergeFixture();
         var old = f.Level;
         f.Float(0, new Vector3(0, f.LineY + 0.5f, 0));
-        f.game.ResetLevel(); // the old level goes at the end of this frame; its checks run once more
+        // The old level goes at the end of this frame; its checks run once more.
+        if (retry) f.game.ResetLevel();
+        else f.game.NextLevel();
         f.host.RunFrames(1);
         Assert.False(f.game.isLeveEnd);
         Assert.True(f.host.RunUntil(() => f.game.level is LevelMerge l && l != old && l.heldBall is not null, 300), "no new level");
         Assert.False(f.game.isLeveEnd);
+    }
+
+    [Fact]
+    public void A_level_let_go_for_a_retry_is_not_kept_reachable()
+    {
+        using var f = new MergeFixture();
+        var gone = RetryAndForget(f);
+        f.host.RunFrames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, "the old level is still reachable");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference RetryAndForget(MergeFixture f)
+    {
+        var old = f.Level;
+        f.ReleaseHeld(); // a ball in play and a report on its way, as in a real game
+        f.host.RunFrames(5);
+        f.game.ResetLevel();
+        Assert.True(f.host.RunUntil(() => f.game.level is LevelMerge l && l != old && l.heldBall is not null, 300), "no new level");
+        f.messages.Clear();
+        return new WeakReference(old);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rest_report_reads_the_last_ball_still_in_play(bool lastTakenByAMerge)
+    {
+        using var f = new MergeFixture();
+        var high = f.Float(0, new Vector3(0, 3, 0));
+        if (lastTakenByAMerge) EngineObject.Destroy(f.Float(0, new Vector3(2, 0.5f, 0)).gameObject);
+        f.host.RunFrames(1); // its size is measured before its first frame
+        high.transform.position = new Vector3(0, f.LineY - 0.5f, 0); // its top on the line
+        f.game.msgManager.Send(new GameMsg(GameMsg.BLOCK_DROP_FINISH, null));
+        Assert.True(f.game.isLeveEnd);
+    }
+
+    [Fact]
+    public void Every_kind_handed_out_is_held_at_its_full_size()
+    {
+        using var f = new MergeFixture(seed: 3);
+        f.Level._ballIndex = 4;
+        var kinds = new HashSet<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            f.Level.AddBlock();
+            var ball = f.Level.heldBall!;
+            kinds.Add(ball.index);
+            Assert.Equal(BlockBall.FullSize(ball.index), ball.transform.localScale.X, 5);
+        }
+        Assert.True(kinds.Count >= 3, "too few kinds drawn to show the sizes");
+    }
+
+    [Fact]
+    public void After_a_retry_a_merge_is_scored_and_made_once_by_the_new_level_alone()
+    {
+        using var f = new MergeFixture();
+        var old = f.Level;
+        f.game.ResetLevel();
+        Assert.True(f.host.RunUntil(() => f.game.level is LevelMerge l && l != old && l.heldBall is not null, 300), "no new level");
+        f.messages.Clear();
+
+        f.Spawn(0, new Vector3(0, 0.5f, 0), rested: true);
+        f.Spawn(0, new Vector3(0.2f, 2f, 0), rested: true);
+        Assert.True(f.host.RunUntil(() => f.Count(GameMsg.MERGE_BALL) == 1, 600), "no merge");
+        f.host.RunFrames(2);
+
+        Assert.Equal([1], f.messages.Where(m => m.type == GameMsg.UPDATE_LEVEL_SCORE).Select(m => (int)m.info!));
+        Assert.Single(GameObject.FindObjectsOfType<BlockBall>(), b => b.index == 1);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class CatalogueClientTests : IDisposable
     }
 
     [Fact]
-    public void A_changed_version_empties_the_caches_resets_marks_and_fetches_icons_one_after_another()
+    public void A_changed_version_empties_the_caches_resets_marks_and_fetches_icons_a_few_at_a_time()
     {
         _f.SeedStoredCatalogue(Catalogue(2, ThreeGames), updated: 2, loadedAt: _f.clock.UtcNow.AddDays(-3));
         Directory.CreateDirectory(_f.Imgs);
@@ -90,8 +90,7 @@ public sealed class CatalogueClientTests : IDisposable
         Assert.Equal(1, raised);
         Assert.Equal(3, updatedWhenRaised);
         var icons = _f.server.hits.Where(h => h.pathAndQuery.StartsWith("/app/icons/", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["/app/icons/tower.png?v=3", "/app/icons/bubble.png", "/app/icons/farm.png"], icons.Select(h => h.pathAndQuery));
-        for (var i = 1; i < icons.Count; i++) Assert.True(icons[i].arrivedTicks >= icons[i - 1].answeredTicks, "icons overlap");
+        Assert.Equal(["/app/icons/bubble.png", "/app/icons/farm.png", "/app/icons/tower.png?v=3"], icons.Select(h => h.pathAndQuery).Order());
         Assert.Equal(1, Preferences.GetInt("farm.mp4", -1));
     }
 
@@ -195,7 +194,7 @@ public sealed class CatalogueClientTests : IDisposable
         client.LoadMoreGamesImgsFromLocal([.. client.data!.moreGamesList!], (t, i) => delivered.Add((t is not null, i)));
         Assert.Equal([(true, 0)], delivered);
         _f.Settle();
-        Assert.Equal([(true, 0), (true, 1), (true, 2)], delivered);
+        Assert.Equal([(true, 0), (true, 1), (true, 2)], delivered.Order());
         Assert.Equal(2, _f.server.CountStartingWith("/app/icons/farm.png"));
     }
 

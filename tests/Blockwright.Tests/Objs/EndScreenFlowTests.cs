@@ -72,6 +72,10 @@ public sealed class EndScreenFlowTests : IDisposable
         _host.RunSeconds(0.4f); // the arrow sweeps while the game is paused
         Assert.Equal("9/9", panel._scoreText!.text);
         Assert.NotEqual(1.5f, panel.m_rewarder!.Ratio);
+        // The first win panel asks for a review in an interstitial's place: the player says not now.
+        Assert.True(_host.RunUntil(() => DesktopServices.review?.dialog is not null, 5));
+        Click(ButtonNamed("NotNow"));
+        Assert.Null(DesktopServices.review!.dialog);
 
         Click(ButtonNamed("Reward"));
         var ratio = panel.m_rewarder.Ratio;

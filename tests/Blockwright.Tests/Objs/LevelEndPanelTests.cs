@@ -151,6 +151,22 @@ public sealed class LevelEndPanelTests : IDisposable
         Assert.False(_f.game.IsPause);
     }
 
+    [Theory]
+    [InlineData(false, "Again")]
+    [InlineData(true, "Retry")]
+    public void Try_again_over_the_paused_end_loads_the_level_anew_and_lets_it_run(bool win, string button)
+    {
+        SceneManager.Register("LevelBuilding", () => new GameObject("Level").AddComponent<Core.ProbeLevel>());
+        var panel = win ? LevelEndPanels.BuildWinPanel(_f.canvas) : LevelEndPanels.BuildFailPanel(_f.canvas);
+        _f.Open(panel, 3, 9, 0); // the end pauses the game
+
+        Click(panel, button);
+
+        Assert.False(_f.game.IsPause);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(_f.host.RunUntil(() => _f.game.level is not null, 100));
+    }
+
     void Click(UILevelEnd panel, string button)
     {
         var target = panel.GetComponentsInChildren<Button>(true).Single(b => b.name == button);

@@ -65,7 +65,7 @@ public sealed class PanelFixture : IDisposable
 
     /// <summary>Whether an effect with that clip is playing now.</summary>
     public static bool Playing(AudioClip? clip)
-        => clip is not null && GameObject.FindObjectsOfType<AudioSource>().Any(s => s.clip == clip && s.isPlaying);
+        => clip is not null && GameObject.FindObjectsOfType<AudioSource>().Any(s => (s.clip == clip || clip.takes.Contains(s.clip!)) && s.isPlaying);
 
     /// <summary>A rewarded ad loaded and ready, as the facade keeps one after start-up.</summary>
     public ScriptedAd RewardedReady() => ads.sdk.FinishRewarded()!;

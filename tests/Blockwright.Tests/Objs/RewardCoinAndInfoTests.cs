@@ -101,4 +101,38 @@ public sealed class RewardCoinAndInfoTests : IDisposable
         _f.game.msgManager.Send(new GameMsg(GameMsg.UPDATE_INFO_TEXT, null));
         Assert.Equal("7", _infos._gemText.text);
     }
+
+    [Fact]
+    public void The_ad_loading_sign_is_up_while_no_rewarded_ad_is_ready_and_comes_back_when_a_press_or_an_opening_finds_none()
+    {
+        var button = _bonus.m_rewardButton!.GetComponent<Button>()!;
+        var sign = button.transform.Find("Ad loading")!.gameObject;
+        OpenBonus();
+        Assert.True(sign.activeInHierarchy); // the start-up load has not finished
+        var ad = _f.RewardedReady();
+        Assert.False(sign.activeSelf);
+
+        // Watched and closed before its reward: the next load is under way, and the press finds none.
+        button.onClick.Invoke();
+        Assert.Equal(1, ad.shows);
+        Assert.False(sign.activeSelf);
+        ad.Open();
+        ad.Close();
+        button.onClick.Invoke();
+        Assert.True(sign.activeSelf);
+
+        // That load finds no fill: the sign stays; closing and opening the panel shows it again.
+        _f.ads.sdk.FinishRewarded(fill: false);
+        Assert.True(sign.activeSelf);
+        _bonus.gameObject.SetActive(false);
+        OpenBonus();
+        Assert.True(sign.activeInHierarchy);
+
+        // The next press starts a load; when it fills, the sign goes and the press after shows the ad.
+        button.onClick.Invoke();
+        var next = _f.RewardedReady();
+        Assert.False(sign.activeSelf);
+        button.onClick.Invoke();
+        Assert.Equal(1, next.shows);
+    }
 }

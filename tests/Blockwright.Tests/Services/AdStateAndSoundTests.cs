@@ -72,5 +72,18 @@ public sealed class AdStateAndSoundTests
         s.ads.RemoveBanner();
         Assert.True(banner.destroyed);
         Assert.Null(s.ads.bad);
+        s.ads.LoadBanner(); // a removed banner can be made again
+        Assert.Equal(2, s.sdk.banners.Count);
+    }
+
+    [Fact]
+    public void A_loaded_banner_lets_a_new_one_be_loaded_and_a_loading_one_does_not()
+    {
+        var s = new ScriptedAds().Started();
+        s.ads.LoadBanner();
+        Assert.Single(s.sdk.banners); // still loading
+        s.sdk.banners[0].Loaded();
+        s.ads.LoadBanner();
+        Assert.Equal(2, s.sdk.banners.Count);
     }
 }

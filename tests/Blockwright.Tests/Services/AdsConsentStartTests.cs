@@ -107,44 +107,56 @@ public sealed class AdsConsentStartTests
         Assert.Equal(["SIMULATOR", "device-a", "device-b"], request.debugSettings.testDeviceHashedIds);
     }
 
-    public static TheoryData<bool, string[]> MediationTables => new()
+    /// <summary>What the networks are told for the player's consent: the accepted form, or a refusal with the sale of data refused.</summary>
+    public static string[] Table(bool consent)
     {
-        { true, Table("true", "1") },
-        { false, Table("false", "0") },
-    };
-
-    static string[] Table(string authorised, string gdpr) =>
-    [
-        $"AppLovin has user consent {authorised}",
-        "AppLovin do not sell true",
-        $"AdColony GDPR required {authorised}",
-        "AdColony GDPR consent string 1",
-        "AdColony CCPA required true",
-        "AdColony CCPA consent string 1",
-        $"ironSource consent {authorised}",
-        "ironSource metadata do_not_sell true",
-        $"MetaData gdpr.consent {authorised}",
-        $"MetaData privacy.consent {authorised}",
-        $"AnyThink GDPR consent {authorised}",
-        $"AnyThink personalised ads {authorised}",
-        "Chartboost GDPR NonBehavioral",
-        "Chartboost CCPA OptInSale",
-        $"Liftoff GDPR status {authorised}",
-        "Liftoff GDPR message version 1.0.0",
-        "Liftoff CCPA status true",
-        $"InMobi gdpr={gdpr} gdpr_consent_available={authorised}",
-        "Initialize",
-    ];
+        string b = consent ? "true" : "false", digit = consent ? "1" : "0";
+        return
+        [
+            $"AppLovin has user consent {b}",
+            "AppLovin do not sell true",
+            "AdColony GDPR required true",
+            $"AdColony GDPR consent string {digit}",
+            "AdColony CCPA required true",
+            $"AdColony CCPA consent string {digit}",
+            $"ironSource consent {b}",
+            "ironSource metadata do_not_sell true",
+            $"MetaData gdpr.consent {b}",
+            $"MetaData privacy.consent {b}",
+            $"AnyThink GDPR consent {b}",
+            $"AnyThink personalised ads {b}",
+            "Chartboost GDPR NonBehavioral",
+            consent ? "Chartboost CCPA OptInSale" : "Chartboost CCPA OptOutSale",
+            $"Liftoff GDPR status {b}",
+            "Liftoff GDPR message version 1.0.0",
+            $"Liftoff CCPA status {b}",
+            $"InMobi gdpr={digit} gdpr_consent_available={b}",
+        ];
+    }
 
     [Theory]
-    [MemberData(nameof(MediationTables))]
-    public void Every_network_gets_the_flag_given_to_init_in_order_before_the_sdk_starts(bool authorised, string[] expected)
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]   // the player refused on the form
+    [InlineData(false, true, false)]   // tracking not authorised at start-up
+    [InlineData(false, false, false)]
+    public void Every_network_gets_the_players_consent_and_the_start_up_authorisation_together_in_order_before_the_sdk_starts(
+        bool authorised, bool playerConsented, bool consent)
     {
         var s = new ScriptedAds();
-        // The consent layer's own answer plays no part: only the flag passed to Init does.
         s.consent.CanRequestAds = true;
+        s.consent.PersonalisedAdsConsent = playerConsented;
         s.ads.Init(authorised);
 
-        Assert.Equal(expected, s.sdk.calls);
+        Assert.Equal([.. Table(consent), "Initialize"], s.sdk.calls);
+    }
+
+    [Fact]
+    public void Without_an_answer_a_failed_consent_update_starts_the_sdk_with_no_consent()
+    {
+        var s = new ScriptedAds();
+        s.ads.Init(true);
+        s.consent.CompleteUpdate(new ConsentError(2, "offline"));
+
+        Assert.Equal([.. Table(false), "Initialize"], s.sdk.calls);
     }
 }

@@ -36,6 +36,26 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_full_event_file_moves_aside_so_at_most_two_bounded_files_are_kept()
+    {
+        var desktop = new DesktopAnalytics(_folder.path, _clock);
+        AnalyticsManager.sdk = desktop;
+        var earlier = new string('q', (int)DesktopAnalytics.MaxFileBytes - 1) + "\n";
+        File.WriteAllText(desktop.path, earlier);
+
+        AnalyticsManager.LogEvent("LevelMerge");
+        Assert.Equal(earlier, File.ReadAllText(desktop.path + ".1"));
+        Assert.Single(File.ReadAllLines(desktop.path));
+
+        // Thousands of events later the two files are still all there is, each within the cap.
+        var line = new FileInfo(desktop.path).Length;
+        for (var i = 0; i < 2 * DesktopAnalytics.MaxFileBytes / line + 10; i++) AnalyticsManager.LogEvent("LevelMerge");
+        Assert.Equal([desktop.path, desktop.path + ".1"], Directory.GetFiles(_folder.path).Order());
+        Assert.All(Directory.GetFiles(_folder.path), f => Assert.InRange(new FileInfo(f).Length, 1, DesktopAnalytics.MaxFileBytes + line));
+        Assert.DoesNotContain('q', File.ReadAllText(desktop.path + ".1"));
+    }
+
+    [Fact]
     public async Task A_writable_data_folder_makes_analytics_available()
     {
         AnalyticsManager.sdk = new DesktopAnalytics(_folder.path, _clock);

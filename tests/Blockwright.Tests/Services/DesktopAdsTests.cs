@@ -48,13 +48,14 @@ public sealed class DesktopAdsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 1f)]
-    [InlineData(true, 0f)]
-    public void A_rewarded_ad_watched_to_the_end_pays_once_after_its_close_and_the_volume_follows_the_mute(bool muted, float volumeAfter)
+    [InlineData(0, 1f)]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]   // any stored value above 0 is muted, as the audio manager reads it
+    public void A_rewarded_ad_watched_to_the_end_pays_once_after_its_close_and_the_volume_follows_the_mute(int storedMute, float volumeAfter)
     {
         // As the audio manager leaves it: the stored mute, and the master volume it implies.
-        Preferences.SetInt(StoredMasterMute.Key, muted ? 1 : 0);
-        AudioListener.volume = muted ? 0f : 1f;
+        Preferences.SetInt(StoredMasterMute.Key, storedMute);
+        AudioListener.volume = AudioManager.GetLocalMute() ? 0f : 1f;
         var ads = StartedAfterConsent();
         Assert.True(_host.RunUntil(ads.IsRewardAdReady, 120));
 

@@ -19,6 +19,22 @@ public sealed class PrivacyButtonTests
     }
 
     [Fact]
+    public void The_consent_forms_answer_brings_the_button_up_to_date()
+    {
+        var s = new ScriptedAds();
+        var button = ScriptedButton.Make();
+        s.ads.privacyButton = button;
+        s.ads.Init(true);
+        s.consent.CompleteUpdate(); // ads may not be asked for yet: the form comes up
+        Assert.True(s.consent.formPending);
+        Assert.False(button.interactable);
+
+        s.consent.PrivacyOptionsRequired = true; // the player answered in a region that offers the options
+        s.consent.CompleteForm();
+        Assert.True(button.interactable);
+    }
+
+    [Fact]
     public void Registering_when_options_are_already_required_leaves_it_active()
     {
         var s = new ScriptedAds();
@@ -26,6 +42,16 @@ public sealed class PrivacyButtonTests
         var button = ScriptedButton.Make();
         s.ads.privacyButton = button;
         Assert.True(button.interactable);
+
+        s.ads.privacyButton = null; // the settings panel going away lets go of it
+        s.ads.UpdatePrivacyButton();
+        Assert.Null(s.ads.privacyButton);
+    }
+
+    [Fact]
+    public void The_manager_needs_its_services()
+    {
+        Assert.Throws<ArgumentNullException>(() => new AdsManager(null!));
     }
 
     [Fact]
@@ -48,5 +74,33 @@ public sealed class PrivacyButtonTests
         s.ads.ResetConsentInformation();
         Assert.Equal(1, s.consent.resets);
         Assert.False(button.interactable);
+    }
+
+    [Fact]
+    public void A_changed_answer_on_the_privacy_form_reaches_every_network_again_once_the_sdk_was_given_the_flags()
+    {
+        var s = new ScriptedAds();
+        s.consent.PrivacyOptionsRequired = true;
+
+        // Before start-up nothing is passed: start-up passes the answer it finds.
+        s.ads.ShowPrivacyOptionsForm();
+        s.consent.CompletePrivacyForm();
+        Assert.Empty(s.sdk.calls);
+
+        s.consent.CanRequestAds = true;
+        s.consent.PersonalisedAdsConsent = true;
+        s.ads.Init(true);
+        s.sdk.calls.Clear();
+
+        s.ads.ShowPrivacyOptionsForm();
+        s.consent.PersonalisedAdsConsent = false;
+        s.consent.CompletePrivacyForm();
+        Assert.Equal(AdsConsentStartTests.Table(false), s.sdk.calls);
+
+        // A form that could not be shown changed nothing, so nothing is passed.
+        s.sdk.calls.Clear();
+        s.ads.ShowPrivacyOptionsForm();
+        s.consent.CompletePrivacyForm(new ConsentError(3, "not required"));
+        Assert.Empty(s.sdk.calls);
     }
 }

@@ -1,3 +1,5 @@
+using Blockwright.Runtime;
+
 namespace Blockwright.Tests.Services;
 
 public sealed class RewardedAdTests
@@ -76,8 +78,10 @@ public sealed class RewardedAdTests
         s.ads.ShowRewardAd(() => rewards++);
         second.Open();
 
+        using var log = Log.Capture();
         first.EarnReward();
         second.Close();
+        Assert.True(log.Contains("arrived for an earlier rewarded ad; ignored"));
 
         Assert.Equal(0, rewards);
         Assert.True(s.ads.isRewardEnd);
@@ -134,17 +138,30 @@ public sealed class RewardedAdTests
         Assert.DoesNotContain(off.sdk.calls, c => c.StartsWith("LoadRewarded", StringComparison.Ordinal) || c.StartsWith("CreateBanner", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_throwing_close_callback_does_not_swallow_the_reward()
+    [Theory]
+    [InlineData("show", RewardMoment.BeforeClose)]
+    [InlineData("close", RewardMoment.BeforeClose)]
+    [InlineData("reward", RewardMoment.BeforeClose)]
+    [InlineData("reward", RewardMoment.AfterClose)]
+    public void A_throwing_callback_is_logged_by_name_and_the_others_still_run(string thrower, RewardMoment moment)
     {
         var s = new ScriptedAds().Started();
         var ad = s.LoadedRewarded();
-        var rewards = 0;
-        s.ads.ShowRewardAd(() => rewards++, null, () => throw new InvalidOperationException("caller bug"));
+        using var log = Log.Capture();
+        var seen = new List<string>();
+        Action Callback(string name) => () =>
+        {
+            seen.Add(name);
+            if (name == thrower) throw new InvalidOperationException("caller bug");
+        };
+        s.ads.ShowRewardAd(Callback("reward"), Callback("show"), Callback("close"));
         ad.Open();
-        ad.EarnReward();
+        if (moment == RewardMoment.BeforeClose) ad.EarnReward();
         ad.Close();
-        Assert.Equal(1, rewards);
+        if (moment == RewardMoment.AfterClose) ad.EarnReward();
+
+        Assert.Equal(["show", "close", "reward"], seen);
         Assert.Equal(2, s.ads.adState);
+        Assert.True(log.Contains($"the ad {thrower} callback"), string.Join("\n", log.Lines));
     }
 }

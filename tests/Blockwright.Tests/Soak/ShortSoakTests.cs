@@ -30,4 +30,19 @@ public sealed partial class ShortSoakTests
         Assert.True(int.Parse(readings[^1].Groups[1].Value) >= 2, "fewer than two rounds: too few level loads to show retention");
         Assert.All(readings, m => Assert.Equal("0", m.Groups[2].Value));
     }
+
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("0")]
+    [InlineData("1e308")]
+    public void A_soak_length_out_of_range_runs_the_default_length_and_says_so(string minutes)
+    {
+        var options = Runtime.Hosting.CommandLineParser.Parse(["--headless", "--autoplay", "soak", "--Soak:Minutes=" + minutes]);
+        using var log = Log.Capture();
+
+        Assert.NotNull(SoakBot.For(options));
+
+        Assert.Single(log.Lines, l => l.Contains("Soak:Minutes", StringComparison.Ordinal));
+        Assert.Contains("Soak: 30 minutes", log.Lines);
+    }
 }

@@ -43,6 +43,8 @@ public static class BuildingHud
         var video = UiKit.Image(UiKit.Rect("Video", stepBack.transform, Center, new Vector2(80, 70), new Vector2(84, 84)), Grass, UiKit.Circle);
         UiKit.Image(UiKit.Rect("Play", video.transform, Center, new Vector2(4, 0), new Vector2(40, 40)), UiKit.White, SpriteFactory.play);
         hud.m_videoIcon = video.gameObject;
+        // Over the button and clear of the screen's right edge; shown with the video mark only.
+        AdLoadingBadge.Attach(stepBack, video.transform, new Vector2(-110, 82), width: 300f);
         CoinRefill(stepBack.transform, hud);
 
         hud.m_tutorial = Tutorial(root);
@@ -52,11 +54,12 @@ public static class BuildingHud
     /// <summary>A pill over the step-back button: five more steps for coins, beside the ad's video mark.</summary>
     static void CoinRefill(Transform stepBack, UIControl hud)
     {
-        var refill = IconButton("Coin refill", stepBack, new Vector2(-10, 150), new Vector2(250, 100), UiKit.Butter, SpriteFactory.coin,
+        // Above the ad's loading note, which sits just over the button.
+        var refill = IconButton("Coin refill", stepBack, new Vector2(-10, 240), new Vector2(250, 100), UiKit.Butter, SpriteFactory.coin,
             hud.BuyStepsWithCoins, "+" + CoinShop.UndoRefillSteps + "  " + CoinShop.UndoRefillPrice, "+" + CoinShop.UndoRefillSteps + "  " + CoinShop.UndoRefillPrice, 38);
         refill.gameObject.SetActive(false);
         hud.m_coinRefillButton = refill.gameObject;
-        var hint = UiKit.Rect("Coins hint", stepBack, Center, new Vector2(-200, 270), new Vector2(460, 90));
+        var hint = UiKit.Rect("Coins hint", stepBack, Center, new Vector2(-200, 350), new Vector2(460, 90));
         UiKit.Image(hint, UiKit.Ink.WithAlpha(0.75f), UiKit.Rounded);
         LangLabel("Text", hint, Center, Vector2.Zero, new Vector2(440, 80), "Not enough coins", "金币不足", 38, UiKit.White);
         hint.gameObject.SetActive(false);

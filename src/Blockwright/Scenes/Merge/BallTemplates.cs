@@ -5,7 +5,8 @@ namespace Blockwright;
 /// <summary>
 /// The eleven ball templates, kinds 0 to 10, and their colours. Each has a sphere collider that
 /// fills its mesh, a rigid body that rolls and settles (some linear and more angular drag, a little
-/// friction, no bounce, heavier as it grows, but not so much heavier that a big ball crushes small ones through the walls) and three materials: eye whites, features, body.
+/// friction, no bounce, heavier as it grows, but not so much heavier that a big ball crushes small ones through the walls) and three materials: eye whites, features
+/// (the face's two colours) and the body, which wears the face painted in them.
 /// </summary>
 public static class BallTemplates
 {
@@ -47,7 +48,7 @@ public static class BallTemplates
         [
             new Material(EyeWhite, "Eyes") { smoothness = 0.6f },
             new Material(Ink, "Face") { smoothness = 0.3f },
-            new Material(Colors[kind], "Body") { smoothness = 0.45f },
+            new Material(Colors[kind], "Body") { smoothness = 0.45f, decal = BallFace.For(EyeWhite, Ink), decalSize = BallFace.DecalSize },
         ];
         var collider = go.AddComponent<SphereCollider>();
         collider.radius = 0.5f;

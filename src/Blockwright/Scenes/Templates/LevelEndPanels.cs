@@ -49,6 +49,8 @@ public static class LevelEndPanels
             panel.RequestReward, "Claim", "领取", 62);
         VideoIcon(reward.transform, Grass);
         panel.m_rewardButton = reward.gameObject;
+        // On the button's top edge towards its right, clear of the multiplier bar above it.
+        AdLoadingBadge.Attach(reward, reward.transform, new Vector2(180, 82), width: 310f);
         panel.m_rewardCoinText = Label("Offer", reward.transform, Center, new Vector2(200, 2), new Vector2(200, 120), "+0", 62, Gold, 4f);
         UiKit.Image(UiKit.Rect("Offer coin", reward.transform, Center, new Vector2(300, 2), new Vector2(76, 76)), UiKit.White, SpriteFactory.coin);
         ShiftLabel(reward.transform, -70);

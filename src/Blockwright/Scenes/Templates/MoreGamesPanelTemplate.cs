@@ -120,8 +120,19 @@ public static class MoreGamesPanelTemplate
 
         ScrollButton("ScrollLeft", root, manager, dir: 1, at: new(-(StripWidth / 2 + 60), 170), mirrored: false);
         ScrollButton("ScrollRight", root, manager, dir: -1, at: new(StripWidth / 2 + 60, 170), mirrored: true);
+        manager.m_noConnection = NoConnection(root, manager);
         strip.gameObject.SetActive(true);
         return manager;
+    }
+
+    /// <summary>Over the empty strip when there is no catalogue: what is wrong, and a button to try again.</summary>
+    static GameObject NoConnection(RectTransform root, MoreGamesManager manager)
+    {
+        var message = OverlayKit.Rect("NoConnection", root, new(0.5f, 0), new(0.5f, 0), new(StripWidth, IconSide), new(0, 170));
+        OverlayKit.Label("Text", message, new(StripWidth, 70), new(0, 50), 46, Ink, App.GetStrWithLange("无网络连接", "No connection"));
+        OverlayKit.Button("Retry", message, new(300, 100), new(0, -48), Sky, App.GetStrWithLange("重试", "Retry"), 44, manager.Retry);
+        message.gameObject.SetActive(false);
+        return message.gameObject;
     }
 
     static GameObject IconTemplate()

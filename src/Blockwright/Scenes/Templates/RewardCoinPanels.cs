@@ -60,6 +60,7 @@ public static class RewardCoinPanels
             panel.RequestReward, "Watch Ad", "看广告", 62);
         VideoIcon(reward.transform, Grass);
         panel.m_rewardButton = reward.gameObject;
+        AdLoadingBadge.Attach(reward, reward.transform, new Vector2(0, 100));
 
         IconButton("Close", card, new Vector2(390, 480), new Vector2(110, 110), Coral, SpriteFactory.close, panel.Close);
 

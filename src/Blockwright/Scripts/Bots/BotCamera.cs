@@ -25,7 +25,7 @@ public sealed class BotCamera
     {
         var folder = settings.GetString("Autoplay:Shots");
         _folder = string.IsNullOrWhiteSpace(folder) ? null : Path.GetFullPath(folder);
-        _framesLevel = settings.GetInt("Autoplay:FramesLevel");
+        _framesLevel = settings.GetInt("Autoplay:FramesLevel", 0, 0, 1_000_000);
     }
 
     /// <summary>Saves the moment once per run.</summary>

@@ -12,7 +12,9 @@ namespace Blockwright;
 /// on the title; once the first ball is handed out it puts a settled pile of balls in the box,
 /// presses on the held ball and keeps it swaying under the pointer without letting go. Only then
 /// does the frame timing start, so the timed frames hold no bot decisions and no scene loads.
-/// If the pile merges or overflows the run ends with exit code 2.
+/// If the pile merges or overflows the run ends with exit code 2. "merge-steady-awake" times the
+/// same pile kept awake, every ball woken each frame, so the physics solves every contact as it
+/// does while balls still roll, where "merge-steady" times it resting, as a settled pile sleeps.
 /// </summary>
 public sealed class MergeSteadyBot : IInputSource, IFrameTimingCue
 {
@@ -22,19 +24,31 @@ public sealed class MergeSteadyBot : IInputSource, IFrameTimingCue
     const float SettleTimeoutSeconds = 20f;
 
     readonly ScriptedInput _hand = new();
+    readonly bool _keepAwake;
     LevelMerge? _level;
     float _filledAt = -1;
     bool _swaying;
     bool _failed;
 
-    /// <summary>The bot an "--autoplay" name asks for: "merge-steady"; null for any other name.</summary>
-    public static MergeSteadyBot? For(CommandLineOptions options) => options.Autoplay == "merge-steady" ? new MergeSteadyBot() : null;
+    MergeSteadyBot(bool keepAwake) => _keepAwake = keepAwake;
+
+    /// <summary>The bot an "--autoplay" name asks for: "merge-steady" or "merge-steady-awake"; null for any other name.</summary>
+    public static MergeSteadyBot? For(CommandLineOptions options) => options.Autoplay switch
+    {
+        "merge-steady" => new MergeSteadyBot(keepAwake: false),
+        "merge-steady-awake" => new MergeSteadyBot(keepAwake: true),
+        _ => null,
+    };
 
     public bool cuesFrameTiming => true;
 
     public void Poll(InputState state)
     {
-        if (_swaying) Watch();
+        if (_swaying)
+        {
+            Watch();
+            if (_keepAwake) KeepAwake();
+        }
         else if (!_failed && _hand.IsIdle) Plan();
         _hand.Poll(state);
     }
@@ -92,10 +106,18 @@ public sealed class MergeSteadyBot : IInputSource, IFrameTimingCue
         else if (MergeBotPile.Live(_level) != Balls) Fail("balls merged during the timed frames");
     }
 
+    void KeepAwake()
+    {
+        if (_level is null) return;
+        var blocks = _level.blocks;
+        for (var i = 0; i < blocks.Count; i++)
+            if (blocks[i] is BlockBall ball && ball) ball.body?.WakeUp();
+    }
+
     void Fail(string why)
     {
         _failed = true;
-        Log.Error("Autoplay: merge-steady: " + why);
+        Log.Error($"Autoplay: merge-steady{(_keepAwake ? "-awake" : "")}: {why}");
         GameHost.Current?.Quit(GoalMissedExitCode);
     }
 }

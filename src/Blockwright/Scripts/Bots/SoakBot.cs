@@ -49,17 +49,16 @@ public sealed class SoakBot : IInputSource
     public static SoakBot? For(CommandLineOptions options)
     {
         if (options.Autoplay != "soak") return null;
-        var minutes = Number(options, MinutesSetting, 30);
+        // A week is the longest run worth waiting for; a minute's hundredth the shortest a test asks.
+        var minutes = Number(options, MinutesSetting, 30, 0.01, 7 * 24 * 60);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Soak: {minutes} minutes"));
-        return new SoakBot(minutes, Number(options, ReportSetting, 5), (int)Number(options, MergeDropsSetting, 150), options.Seed ?? 1, Settings.Current);
+        return new SoakBot(minutes, Number(options, ReportSetting, 5, 0.01, 24 * 60), (int)Number(options, MergeDropsSetting, 150, 1, 1_000_000), options.Seed ?? 1, Settings.Current);
     }
 
-    static double Number(CommandLineOptions options, string key, double fallback)
+    static double Number(CommandLineOptions options, string key, double fallback, double min, double max)
     {
         foreach (var (name, text) in options.Settings)
-            if (string.Equals(name, key, StringComparison.OrdinalIgnoreCase)
-                && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0)
-                return value;
+            if (string.Equals(name, key, StringComparison.OrdinalIgnoreCase)) return SettingRange.Number(key, text, fallback, min, max);
         return fallback;
     }
 

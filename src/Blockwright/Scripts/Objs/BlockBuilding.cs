@@ -19,7 +19,11 @@ public class BlockBuilding : Block
     /// <summary>Centre-to-centre distance under which the held block stands over a blueprint block.</summary>
     const float OverTolerance = 0.005f;
 
-    const float HitVolume = 0.3f;
+    /// <summary>
+    /// The knock plays at full volume: its level is set in the clip. At 0.3 a knock short and sharp
+    /// enough to sound like wood could not come within 6 dB of the win without clipping.
+    /// </summary>
+    internal const float HitVolume = 1f;
 
     static readonly Color Highlight = new(1, 0, 0, 1);
     static readonly Color Plain = new(1, 1, 1, 1);

@@ -194,8 +194,11 @@ public class LevelMerge : Level
         ball.isFinish = true;
         _blocks.Add(ball);
         _ballIndex = Math.Min(Math.Max(_ballIndex, k + 1), MaxHandedKind);
-        PlaySound(App.instance?.audioList?.mergeSound);
+        App.instance?.audioManager?.PlayEffect(App.instance.audioList?.mergeSound, m_mainCamera, 1f, MergePitchOffset(k + 1));
     }
+
+    /// <summary>Each bigger ball pops a semitone higher than the last, up to an octave over the smallest.</summary>
+    internal static float MergePitchOffset(int kind) => MathF.Pow(2f, Math.Clamp(kind - 1, 0, 12) / 12f) - 1f;
 
     protected override void Update()
     {
@@ -305,8 +308,10 @@ public class LevelMerge : Level
                 _blocks.RemoveAt(i);
                 continue;
             }
-            if (block is not BlockBall ball || ball.body is not { } b) continue;
-            var v = b.velocity;
+            // No pattern variables in this rule: a mutation tool could not build (and so not measure) it.
+            var ball = block as BlockBall;
+            if (ball is null || ball.body is null) continue;
+            var v = ball.body.velocity;
             var atRest = MathF.Abs(v.X) < RestSpeed && MathF.Abs(v.Z) < RestSpeed && v.Y > -RestSpeed && v.Y <= 0f;
             if (atRest && ball.top.Y >= _dashedLineY && ball.otherBall is null)
             {

@@ -71,6 +71,7 @@ public sealed class AdsManager
     // The rewarded ad whose reward may still pay: a late reward of an earlier showing must not pay a later one.
     IRewardedAd? _rewardingAd;
     Button? _privacyButton;
+    // The start-up's authorisation; the networks get it only together with the player's consent answer.
     bool _isAuthorizedConsent;
 
     public AdsManager(AdsServices services)
@@ -137,7 +138,15 @@ public sealed class AdsManager
         });
     }
 
-    public void ShowPrivacyOptionsForm() => _consent.ShowPrivacyOptionsForm(_ => UpdatePrivacyButton());
+    /// <summary>
+    /// The privacy options let the player change the answer; once the ads SDK has been given the
+    /// flags, the networks are given the new ones, so the change holds for the ads that follow.
+    /// </summary>
+    public void ShowPrivacyOptionsForm() => _consent.ShowPrivacyOptionsForm(error =>
+    {
+        UpdatePrivacyButton();
+        if (error is null && _isInitialized.HasValue) PassConsentToMediation(_ads.mediation, consentForNetworks);
+    });
 
     public void ResetConsentInformation()
     {
@@ -155,19 +164,31 @@ public sealed class AdsManager
         if (_isInitialized.HasValue) return;
         _isInitialized = false;
         iadTime = _clock.UtcNow.AddHours(-1);
-        PassConsentToMediation(_ads.mediation, _isAuthorizedConsent);
+        PassConsentToMediation(_ads.mediation, consentForNetworks);
         _ads.Initialize(OnAdsInitialized);
     }
 
-    /// <summary>Every network gets the consent the game was started with, in a fixed order, before the SDK starts.</summary>
+    /// <summary>
+    /// Personalised ads need both the start-up's authorisation (tracking, where the platform asks
+    /// for it) and the player's own answer on the consent form: a refusal, no answer yet or a
+    /// failed consent update all count as no consent.
+    /// </summary>
+    bool consentForNetworks => _isAuthorizedConsent && _consent.PersonalisedAdsConsent;
+
+    /// <summary>
+    /// Every network gets the consent, in a fixed order, before the SDK starts (and again when the
+    /// player changes the answer). Without consent the GDPR frameworks still apply, with a refusal,
+    /// and the sale of data is refused under CCPA as well.
+    /// </summary>
     static void PassConsentToMediation(MediationNetworks networks, bool authorised)
     {
+        var consentString = authorised ? "1" : "0";
         networks.appLovin.SetHasUserConsent(authorised);
         networks.appLovin.SetDoNotSell(true);
-        networks.adColony.SetPrivacyFrameworkRequired("GDPR", authorised);
-        networks.adColony.SetPrivacyConsentString("GDPR", "1");
+        networks.adColony.SetPrivacyFrameworkRequired("GDPR", true);
+        networks.adColony.SetPrivacyConsentString("GDPR", consentString);
         networks.adColony.SetPrivacyFrameworkRequired("CCPA", true);
-        networks.adColony.SetPrivacyConsentString("CCPA", "1");
+        networks.adColony.SetPrivacyConsentString("CCPA", consentString);
         networks.ironSource.SetConsent(authorised);
         networks.ironSource.SetMetaData("do_not_sell", "true");
         networks.metaData.SetConsentMetaData("gdpr.consent", authorised);
@@ -175,10 +196,10 @@ public sealed class AdsManager
         networks.anyThink.SetGdprConsent(authorised);
         networks.anyThink.SetPersonalizedAdsConsent(authorised);
         networks.chartboost.AddDataUseConsent(ChartboostGdprConsent.NonBehavioral);
-        networks.chartboost.AddDataUseConsent(ChartboostCcpaConsent.OptInSale);
+        networks.chartboost.AddDataUseConsent(authorised ? ChartboostCcpaConsent.OptInSale : ChartboostCcpaConsent.OptOutSale);
         networks.liftoffMonetize.SetGdprStatus(authorised);
         networks.liftoffMonetize.SetGdprConsentMessageVersion("1.0.0");
-        networks.liftoffMonetize.SetCcpaStatus(true);
+        networks.liftoffMonetize.SetCcpaStatus(authorised);
         networks.inMobi.UpdateGdprConsent(new Dictionary<string, string>
         {
             ["gdpr_consent_available"] = authorised ? "true" : "false",

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Blockwright.Runtime.Platform;
 using Microsoft.Extensions.Configuration;
 
@@ -82,10 +81,10 @@ public sealed record ServiceSettings
                 InterstitialUnitId = ads["InterstitialUnitId"] ?? "",
                 RewardedUnitId = ads["RewardedUnitId"] ?? "",
                 BannerUnitId = ads["BannerUnitId"] ?? "",
-                DemoLoadDelaySeconds = Number(ads, "DemoLoadDelaySeconds", defaults.Ads.DemoLoadDelaySeconds),
-                DemoFillRate = Math.Clamp(Number(ads, "DemoFillRate", defaults.Ads.DemoFillRate), 0, 1),
+                DemoLoadDelaySeconds = Number(ads, "DemoLoadDelaySeconds", defaults.Ads.DemoLoadDelaySeconds, 60),
+                DemoFillRate = Number(ads, "DemoFillRate", defaults.Ads.DemoFillRate, 1),
                 DemoFailLoads = Flag(ads, "DemoFailLoads", false),
-                DemoAdSeconds = Number(ads, "DemoAdSeconds", defaults.Ads.DemoAdSeconds),
+                DemoAdSeconds = Number(ads, "DemoAdSeconds", defaults.Ads.DemoAdSeconds, 600),
             },
             Consent = new ConsentSettings
             {
@@ -104,15 +103,8 @@ public sealed record ServiceSettings
         };
     }
 
-    static double Number(IConfigurationSection section, string key, double fallback)
-    {
-        var text = section[key];
-        if (text is null) return fallback;
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value >= 0)
-            return value;
-        Blockwright.Runtime.Log.Warning($"Setting {section.Path}:{key} = \"{text}\" is not a number of 0 or more; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
-        return fallback;
-    }
+    static double Number(IConfigurationSection section, string key, double fallback, double max)
+        => SettingRange.Number($"{section.Path}:{key}", section[key], fallback, 0, max);
 
     static bool Flag(IConfigurationSection section, string key, bool fallback)
     {

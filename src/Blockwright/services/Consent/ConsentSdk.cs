@@ -18,6 +18,9 @@ public interface IConsentSdk
     /// <summary>Whether the user must be offered a way back to the consent choice (the privacy options).</summary>
     bool PrivacyOptionsRequired { get; }
 
+    /// <summary>Whether the user's answer allows personalised ads: false while unanswered, after a refusal and after a reset.</summary>
+    bool PersonalisedAdsConsent { get; }
+
     void RequestConsentInfoUpdate(ConsentRequestParameters request, Action<ConsentError?> onComplete);
 
     /// <summary>Loads and shows the consent form if the SDK considers one required; completes when dismissed, not needed or failed.</summary>

@@ -26,6 +26,7 @@ public sealed class DemoAdNetwork : IAdsSdk, IFrameTicker
 
     public MediationNetworks mediation => _mediation.networks;
     public IReadOnlyList<MediationSetting> mediationReceived => _mediation.received;
+    public bool personalisedAdsAllowed => _mediation.personalisedAdsAllowed;
     public bool isInitialized { get; private set; }
     public float countdownSeconds => (float)_settings.DemoAdSeconds;
 
@@ -114,8 +115,9 @@ public sealed class DemoAdNetwork : IAdsSdk, IFrameTicker
     internal void Present(DemoFullScreenAd ad, Action<Reward>? onReward)
     {
         MainThread.AddTicker(this);
-        showing = new DemoAdShowing(this, ad, countdownSeconds, onReward);
-        Log.Info($"Demo ad: {ad.kind} shown.");
+        // The consent at the moment of showing decides, so a changed answer holds for an ad loaded before it.
+        showing = new DemoAdShowing(this, ad, countdownSeconds, onReward, personalisedAdsAllowed);
+        Log.Info($"Demo ad: {ad.kind} shown{(showing.isPersonalised ? "" : ", non-personalised")}.");
         MainThread.Post(ad.RaiseOpened);
     }
 
@@ -142,15 +144,19 @@ public sealed class DemoAdShowing
     readonly DemoAdNetwork _network;
     readonly Action<Reward>? _onReward;
 
-    internal DemoAdShowing(DemoAdNetwork network, DemoFullScreenAd ad, float seconds, Action<Reward>? onReward)
+    internal DemoAdShowing(DemoAdNetwork network, DemoFullScreenAd ad, float seconds, Action<Reward>? onReward, bool personalised)
     {
         _network = network;
         this.ad = ad;
         secondsLeft = seconds;
         _onReward = onReward;
+        isPersonalised = personalised;
     }
 
     public DemoFullScreenAd ad { get; }
+
+    /// <summary>Chosen with the player's consent; otherwise a non-personalised ad, and the panel says so.</summary>
+    public bool isPersonalised { get; }
     public DemoAdKind kind => ad.kind;
     public float secondsLeft { get; private set; }
     public bool countdownOver => secondsLeft <= 0;

@@ -5,11 +5,14 @@ namespace Blockwright;
 
 /// <summary>
 /// The desktop's analytics: every event as one JSON line (UTC time, name) appended to a log in the
-/// data folder. Its one dependency is that folder being writable.
+/// data folder. Its one dependency is that folder being writable. The file is kept within
+/// <see cref="MaxFileBytes"/>: when full it becomes analytics.jsonl.1 (replacing the one before).
 /// </summary>
 public sealed class DesktopAnalytics(string dataFolder, IUtcClock? clock = null) : IAnalyticsSdk
 {
     public const string FileName = "analytics.jsonl";
+    public const long MaxFileBytes = 2L * 1024 * 1024;
+    public const int KeptFiles = 1;
 
     readonly IUtcClock _clock = clock ?? SystemUtcClock.Instance;
     readonly object _gate = new();
@@ -45,6 +48,7 @@ public sealed class DesktopAnalytics(string dataFolder, IUtcClock? clock = null)
             lock (_gate)
             {
                 Directory.CreateDirectory(dataFolder);
+                FileRotation.RotateIfFull(path, MaxFileBytes, KeptFiles);
                 File.AppendAllText(path, line + "\n");
             }
         }

@@ -69,6 +69,8 @@ public sealed class DesktopConsentSdk : IConsentSdk
     // Either answer lets ads be requested (non-personalised without consent).
     public bool CanRequestAds => _stored is not null;
 
+    public bool PersonalisedAdsConsent => _stored?.consent == true;
+
     public bool PrivacyOptionsRequired => _infoUpdated && _settings.PrivacyOptionsRequired;
 
     public void RequestConsentInfoUpdate(ConsentRequestParameters request, Action<ConsentError?> onComplete)

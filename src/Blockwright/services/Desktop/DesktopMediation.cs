@@ -27,6 +27,9 @@ public sealed class DesktopMediation
     public MediationNetworks networks { get; }
     public IReadOnlyList<MediationSetting> received => _received;
 
+    /// <summary>The demo ads may be personalised only after the networks were last told the player consented.</summary>
+    public bool personalisedAdsAllowed { get; private set; }
+
     /// <summary>The adapter names, as the start-up status lists them.</summary>
     public static readonly string[] AdapterNames =
         ["AppLovin", "AdColony", "ironSource", "MetaData", "AnyThink", "Chartboost", "LiftoffMonetize", "InMobi"];
@@ -42,7 +45,12 @@ public sealed class DesktopMediation
 
     sealed class AppLovinAdapter(DesktopMediation log) : IAppLovinConsent
     {
-        public void SetHasUserConsent(bool hasUserConsent) => log.Receive("AppLovin", "has user consent", Text(hasUserConsent));
+        public void SetHasUserConsent(bool hasUserConsent)
+        {
+            log.personalisedAdsAllowed = hasUserConsent;
+            log.Receive("AppLovin", "has user consent", Text(hasUserConsent));
+        }
+
         public void SetDoNotSell(bool doNotSell) => log.Receive("AppLovin", "do not sell", Text(doNotSell));
     }
 

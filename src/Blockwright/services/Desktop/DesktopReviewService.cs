@@ -56,6 +56,7 @@ public sealed class DesktopReviewStore(ReviewSettings settings)
             return;
         }
         shownThisRun = true;
+        Log.Info("Review: the rating dialog is shown.");
         dialog = new ReviewDialogRequest(() =>
         {
             dialog = null;

@@ -12,11 +12,11 @@ public sealed class MasterVolume : IOutputVolume
     }
 }
 
-/// <summary>The master mute as the audio manager stores it: 1 under "AudioManager_mute" when muted.</summary>
+/// <summary>The master mute as the audio manager stores it under "AudioManager_mute", read the audio manager's way.</summary>
 public sealed class StoredMasterMute : IMasterMute
 {
     public const string Key = "AudioManager_mute";
 
     // Read at each close, never cached: the player may have toggled it since the last ad.
-    public bool isMuted => Preferences.GetInt(Key, 0) == 1;
+    public bool isMuted => AudioManager.GetLocalMute();
 }

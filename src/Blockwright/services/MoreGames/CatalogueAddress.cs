@@ -1,9 +1,11 @@
+using Blockwright.Runtime.Platform;
+
 namespace Blockwright;
 
 /// <summary>
 /// Which addresses the cross-promotion may fetch from: HTTPS anywhere, plain HTTP only on this
 /// machine (the sample server and tests). Catalogue entries are outside input, so every address
-/// they lead to is checked, not just the base.
+/// they lead to is checked, not just the base; the requests check every redirect by the same rule.
 /// </summary>
 static class CatalogueAddress
 {
@@ -25,9 +27,6 @@ static class CatalogueAddress
             why = "not a valid host name";
             return false;
         }
-        if (uri.Scheme == Uri.UriSchemeHttps) return true;
-        if (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback) return true;
-        why = uri.Scheme == Uri.UriSchemeHttp ? "plain http is only allowed on a loopback host" : $"scheme {uri.Scheme} is not https";
-        return false;
+        return HttpAddressRule.IsAllowed(uri, out why);
     }
 }

@@ -8,7 +8,8 @@ namespace Blockwright;
 /// <summary>
 /// The promotion panel: a horizontal list of the other games' icons, in a new random order at
 /// every opening and without this game; an icon opens its game's store page, and two
-/// press-and-hold buttons scroll the list.
+/// press-and-hold buttons scroll the list. Without a catalogue (offline, or the server failed) it
+/// says so and offers a retry.
 /// </summary>
 public sealed class MoreGamesManager : Component
 {
@@ -22,12 +23,20 @@ public sealed class MoreGamesManager : Component
     /// <summary>One icon: a rectangle with an image and a button.</summary>
     public GameObject? m_iconTemplates;
 
+    /// <summary>The "No connection" message with its retry button, shown when there is nothing to list.</summary>
+    public GameObject? m_noConnection;
+
     [NonSerialized] public GameItem[] list = [];
     [NonSerialized] public List<GameItem> ranList = new();
     [NonSerialized] public List<GameObject?> ranArr = new();
     [NonSerialized] public bool isDestroy;
     [NonSerialized] public int scrollDir;
     [NonSerialized] public MoreGamesSever? sever;
+
+    // Each opening is tagged: icons still arriving for an earlier one (reopened while they
+    // download) belong to another order of games and are dropped.
+    int _opening;
+    int _delivered;
 
     protected override void Awake()
     {
@@ -41,16 +50,28 @@ public sealed class MoreGamesManager : Component
         {
             if (child) child.SetActive(false);
         }
+        SetNoConnectionShown(false);
         // A panel made before the client started finds it now.
         if (!sever) sever = MoreGamesSever.instance;
         if (!sever) return;
-        if (sever!.data is not null) LoadAllImgsCompleted();
-        else sever.loadAllImgsCompletedEvent += LoadAllImgsCompleted;
+        if (sever!.data is not null)
+        {
+            LoadAllImgsCompleted();
+            return;
+        }
+        sever.loadAllImgsCompletedEvent += LoadAllImgsCompleted;
+        sever.loadCatalogueFailedEvent += ShowNoConnection;
+        if (sever.catalogueFailed) ShowNoConnection();
     }
 
     protected override void OnDisable()
     {
-        if (sever) sever!.loadAllImgsCompletedEvent -= LoadAllImgsCompleted;
+        if (sever)
+        {
+            sever!.loadAllImgsCompletedEvent -= LoadAllImgsCompleted;
+            sever.loadCatalogueFailedEvent -= ShowNoConnection;
+        }
+        _opening++;
         ClearItem();
     }
 
@@ -75,12 +96,44 @@ public sealed class MoreGamesManager : Component
 
     public void OnScrollViewUp() => scrollDir = 0;
 
+    /// <summary>The retry button: asks for the catalogue again, or with one here, for the icons again.</summary>
+    public void Retry()
+    {
+        SetNoConnectionShown(false);
+        if (!sever) return;
+        if (sever!.data is null) sever.RetryCatalogue();
+        else LoadAllImgsCompleted();
+    }
+
     void LoadAllImgsCompleted()
     {
         if (sever?.data?.moreGamesList is null) return;
+        SetNoConnectionShown(false);
+        ClearItem();
         list = [.. sever.data.moreGamesList];
         RandomList();
-        sever.LoadMoreGamesImgsFromLocal(ranList, ReadImgCallback);
+        var opening = ++_opening;
+        _delivered = 0;
+        sever.LoadMoreGamesImgsFromLocal(ranList, (texture, index) => DeliverIcon(texture, index, opening));
+    }
+
+    void DeliverIcon(Texture2D? texture, int index, int opening)
+    {
+        if (opening != _opening || isDestroy)
+        {
+            texture?.Release();
+            return;
+        }
+        ReadImgCallback(texture, index);
+        // Not one icon came: the server is out of reach now, so say so rather than show an empty strip.
+        if (++_delivered == ranList.Count && ranArr.Count == 0) ShowNoConnection();
+    }
+
+    void ShowNoConnection() => SetNoConnectionShown(true);
+
+    void SetNoConnectionShown(bool shown)
+    {
+        if (m_noConnection) m_noConnection!.SetActive(shown);
     }
 
     void RandomList()

@@ -16,6 +16,21 @@ public sealed record MoreGamesSettings
     /// <summary>The store this build is made for.</summary>
     public MoreGamesSever.Platforms Platform { get; init; } = MoreGamesSever.Platforms.iOS;
 
+    public const int DefaultTrailerMaxMegabytes = 64;
+    public const int DefaultTrailerCacheMegabytes = 256;
+    public const int DefaultMaxItems = 100;
+
+    /// <summary>A trailer larger than this (on the wire or unpacked) is refused ("TrailerMaxMegabytes").</summary>
+    public long TrailerMaxBytes { get; init; } = DefaultTrailerMaxMegabytes * Megabyte;
+
+    /// <summary>The trailer cache's total; beyond it the trailers used longest ago are removed ("TrailerCacheMegabytes").</summary>
+    public long TrailerCacheBytes { get; init; } = DefaultTrailerCacheMegabytes * Megabyte;
+
+    /// <summary>Games taken from a catalogue at most, in catalogue order ("MaxItems").</summary>
+    public int MaxItems { get; init; } = DefaultMaxItems;
+
+    const long Megabyte = 1024 * 1024;
+
     static readonly SettingsSection<MoreGamesSettings> Run = new(From);
 
     /// <summary>The section of the run's settings.</summary>
@@ -30,6 +45,9 @@ public sealed record MoreGamesSettings
         {
             SeverUrl = string.IsNullOrWhiteSpace(url) ? DefaultSeverUrl : WithTrailingSlash(url.Trim()),
             Platform = PlatformFrom(section["Platform"]),
+            TrailerMaxBytes = Megabyte * SettingRange.Integer($"{Section}:TrailerMaxMegabytes", section["TrailerMaxMegabytes"], DefaultTrailerMaxMegabytes, 1, 1024),
+            TrailerCacheBytes = Megabyte * SettingRange.Integer($"{Section}:TrailerCacheMegabytes", section["TrailerCacheMegabytes"], DefaultTrailerCacheMegabytes, 1, 16 * 1024),
+            MaxItems = SettingRange.Integer($"{Section}:MaxItems", section["MaxItems"], DefaultMaxItems, 1, 1000),
         };
     }
 

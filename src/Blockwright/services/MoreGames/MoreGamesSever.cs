@@ -46,6 +46,18 @@ public sealed class MoreGamesSever : Component
     public const string LOADED_JSON_TIME_KEY = "loadedJsonTime";
     public const string UPDATED_KEY = "updated";
 
+    /// <summary>The catalogue text is refused beyond this (a hundred games take some 20 KB).</summary>
+    public const long CatalogueMaxBytes = 4L * 1024 * 1024;
+
+    /// <summary>
+    /// Icons are refused over 1024 pixels a side by their header, before they are unpacked, and
+    /// kept at the size the strip shows them.
+    /// </summary>
+    public static readonly ImageLimits IconLimits = new(maxSide: 1024, maxBytes: 8L * 1024 * 1024, fitSide: IMG_WIDTH);
+
+    /// <summary>Icons fetched at the same time, so one slow icon cannot hold back the strip.</summary>
+    public const int IconConcurrency = 3;
+
     /// <summary>The catalogue server's base address (a setting); it ends with "app/".</summary>
     public static string SEVER_URL => MoreGamesSettings.current.SeverUrl;
 
@@ -75,12 +87,19 @@ public sealed class MoreGamesSever : Component
     [NonSerialized] public IUtcClock clock = SystemUtcClock.Instance;
 
     [NonSerialized] readonly List<HttpOperation> _requests = new();
+    [NonSerialized] int _newVersionIconsDone;
 
     public string savePath { get; private set; } = "";
     public MoreGamesData? data { get; private set; }
 
     [field: NonSerialized] public event LoadAllImgsCompletedEventDelegate? loadAllImgsCompletedEvent;
     [field: NonSerialized] public event LoadVideoCompletedEventDelegate? loadVideoCompletedEvent;
+
+    /// <summary>No catalogue this time: offline, or the request or the document failed. A retry may clear it.</summary>
+    public bool catalogueFailed { get; private set; }
+
+    /// <summary>Raised when the catalogue could not be had, so an open panel can say so.</summary>
+    [field: NonSerialized] public event Action? loadCatalogueFailedEvent;
 
     string ImgsPath => Path.Combine(savePath, IMGS_FOLDER);
     string VideosPath => Path.Combine(savePath, VIDEOS_FOLDER);
@@ -143,10 +162,33 @@ public sealed class MoreGamesSever : Component
     {
         if (Application.internetReachability == NetworkReachability.NotReachable)
         {
-            Log.Info("More games: no network, so no catalogue in this run.");
+            Log.Info("More games: no network, so no catalogue for now.");
+            CatalogueFailed();
             return;
         }
         StartCoroutine(LoadAndSaveJSONFromNet(SEVER_URL, JSON_URL, LoadJsonComplete));
+    }
+
+    /// <summary>Asks the server again after a failure (the player's retry); nothing while a catalogue is here or on its way.</summary>
+    public void RetryCatalogue()
+    {
+        if (data is not null || !catalogueFailed || !isActiveAndEnabled) return;
+        catalogueFailed = false;
+        Log.Info("More games: asking for the catalogue again.");
+        LoadMoreGamesInfoFromNet();
+    }
+
+    void CatalogueFailed()
+    {
+        catalogueFailed = true;
+        try
+        {
+            loadCatalogueFailedEvent?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "more games catalogue failed");
+        }
     }
 
     void LoadMoreGamesInfoFromLocal()
@@ -175,7 +217,7 @@ public sealed class MoreGamesSever : Component
     {
         var url = pathName.Contains("http", StringComparison.Ordinal) ? pathName : sever + pathName;
         var fileName = TransURLName(pathName);
-        var request = Request(url, Http.GetText);
+        var request = Request(url, address => Http.GetText(address, CatalogueMaxBytes));
         if (request is null)
         {
             callback?.Invoke(null);
@@ -211,7 +253,11 @@ public sealed class MoreGamesSever : Component
 
     void LoadJsonComplete(MoreGamesData? loaded)
     {
-        if (loaded?.moreGamesList is null) return;
+        if (loaded?.moreGamesList is null)
+        {
+            CatalogueFailed();
+            return;
+        }
         data = loaded;
         var own = LastSegment(Application.identifier);
         foreach (var item in loaded.moreGamesList)
@@ -221,6 +267,7 @@ public sealed class MoreGamesSever : Component
             item.name = dot < 0 ? file : file[..dot];
             if (item.videoURL is not null && !string.Equals(item.name, own, StringComparison.Ordinal)) videoList.Add(item);
         }
+        PruneTrailerMarks(loaded.moreGamesList);
         if (Preferences.GetInt(UPDATED_KEY, -1) == loaded.updated)
         {
             Preferences.SetString(LOADED_JSON_TIME_KEY, FormatTime(clock.UtcNow));
@@ -247,43 +294,57 @@ public sealed class MoreGamesSever : Component
     {
         var names = list.Select(item => item.imgURL).ToList();
         if (names.Count == 0) return;
-        StartCoroutine(LoadAndSaveImgFromNet(names, names.Count, callback));
+        _newVersionIconsDone = 0;
+        LoadAndSaveImgFromNet(names, names.Count, callback);
     }
 
     void LoadAllImgsCompleteCallback(Texture2D? texture2D, int num)
     {
         texture2D?.Release();
-        if (data?.moreGamesList is null || num + 1 != data.moreGamesList.Count) return;
+        // Icons arrive in any order; the last of them to arrive completes the version.
+        if (data?.moreGamesList is null || ++_newVersionIconsDone != data.moreGamesList.Count) return;
         Preferences.SetString(LOADED_JSON_TIME_KEY, FormatTime(clock.UtcNow));
         Preferences.SetInt(UPDATED_KEY, data.updated);
         RaiseAllImgsCompleted();
     }
 
-    /// <summary>Fetches the first icon, then starts itself again for the rest: strictly one after another.</summary>
-    IEnumerator LoadAndSaveImgFromNet(List<string> imgNames, int num, Action<Texture2D?, int> callback)
+    /// <summary>
+    /// Fetches the icons of <paramref name="imgNames"/> a few at a time, each delivered as it comes
+    /// with its index in the list first given (<paramref name="num"/> names long).
+    /// </summary>
+    void LoadAndSaveImgFromNet(List<string> imgNames, int num, Action<Texture2D?, int> callback)
     {
-        var name = imgNames[0];
-        imgNames.RemoveAt(0);
-        var url = name.Contains("http", StringComparison.Ordinal) ? name : SEVER_URL + name;
-        var fileName = TransURLName(name);
-        var request = Request(url, Http.GetImage);
-        Texture2D? delivered = null;
-        if (request is not null)
+        var workers = Math.Min(IconConcurrency, imgNames.Count);
+        for (var i = 0; i < workers; i++) StartCoroutine(FetchIcons(imgNames, num, callback));
+    }
+
+    IEnumerator FetchIcons(List<string> imgNames, int num, Action<Texture2D?, int> callback)
+    {
+        while (imgNames.Count > 0)
         {
-            yield return request;
-            Release(request);
-            if (request.isSuccess && request.result is { width: > 0 } image)
+            var name = imgNames[0];
+            imgNames.RemoveAt(0);
+            var index = num - imgNames.Count - 1;
+            var url = name.Contains("http", StringComparison.Ordinal) ? name : SEVER_URL + name;
+            var fileName = TransURLName(name);
+            var request = Request(url, address => Http.GetImage(address, IconLimits));
+            Texture2D? delivered = null;
+            if (request is not null)
             {
-                SaveIcon(image, fileName);
-                delivered = new Texture2D(image) { name = fileName };
+                yield return request;
+                Release(request);
+                if (request.isSuccess && request.result is { width: > 0 } image)
+                {
+                    SaveIcon(image, fileName);
+                    delivered = new Texture2D(image) { name = fileName };
+                }
+                else
+                {
+                    Log.Warning($"More games: icon {url} failed ({request.error}).");
+                }
             }
-            else
-            {
-                Log.Warning($"More games: icon {url} failed ({request.error}).");
-            }
+            Deliver(callback, delivered, index);
         }
-        Deliver(callback, delivered, num - imgNames.Count - 1);
-        if (imgNames.Count > 0) StartCoroutine(LoadAndSaveImgFromNet(imgNames, num, callback));
     }
 
     void SaveIcon(ImageData image, string fileName)
@@ -327,7 +388,7 @@ public sealed class MoreGamesSever : Component
             var texture = ReadCachedIcon(fileName);
             if (texture is null)
             {
-                StartCoroutine(LoadAndSaveImgFromNet(imgNames, num, callback));
+                LoadAndSaveImgFromNet(imgNames, num, callback);
                 return;
             }
             imgNames.RemoveAt(0);
@@ -335,15 +396,17 @@ public sealed class MoreGamesSever : Component
         }
     }
 
-    /// <summary>The cached icon; none when absent, and an unreadable file is dropped so it is fetched anew.</summary>
+    /// <summary>The cached icon; none when absent, and an unreadable or oversized file is dropped so it is fetched anew.</summary>
     Texture2D? ReadCachedIcon(string fileName)
     {
         var path = CacheFileName.PathIn(ImgsPath, fileName, out _);
         if (path is null || !File.Exists(path)) return null;
         try
         {
-            var texture = new Texture2D(IMG_WIDTH, IMG_HEIGHT) { name = fileName };
-            if (texture.LoadImage(File.ReadAllBytes(path))) return texture;
+            var image = new FileInfo(path).Length <= IconLimits.maxBytes
+                ? ImageCodec.TryDecode(File.ReadAllBytes(path), IconLimits.maxSide, out _)
+                : null;
+            if (image is not null) return new Texture2D(ImageCodec.ScaleToFit(image, IconLimits.fitSide)) { name = fileName };
             File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -381,6 +444,8 @@ public sealed class MoreGamesSever : Component
         }
         else if (Preferences.GetInt(videoName, 0) == 1)
         {
+            // Used now: the cache budget removes the trailers used longest ago first.
+            Touch(path);
             RaiseVideoCompleted(path, id);
             isVideoLoading = false;
             yield break;
@@ -391,7 +456,8 @@ public sealed class MoreGamesSever : Component
             yield break;
         }
 
-        var request = Request(SEVER_URL + videoURL, url => Http.GetToFile(url, path));
+        var settings = MoreGamesSettings.current;
+        var request = Request(SEVER_URL + videoURL, url => Http.GetToFile(url, path, settings.TrailerMaxBytes));
         if (request is not null)
         {
             yield return request;
@@ -400,6 +466,7 @@ public sealed class MoreGamesSever : Component
             {
                 RaiseVideoCompleted(path, id);
                 Preferences.SetInt(videoName, 1);
+                KeepTrailersWithin(settings.TrailerCacheBytes, path);
             }
             else
             {
@@ -407,6 +474,58 @@ public sealed class MoreGamesSever : Component
             }
         }
         isVideoLoading = false;
+    }
+
+    /// <summary>Removes the trailers used longest ago until the cache is within <paramref name="budget"/>; never <paramref name="current"/>.</summary>
+    void KeepTrailersWithin(long budget, string current)
+    {
+        FileInfo[] files;
+        try
+        {
+            files = [.. new DirectoryInfo(VideosPath).GetFiles().OrderBy(f => f.LastWriteTimeUtc)];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"More games: trailer cache {VideosPath} could not be listed ({e.Message}).");
+            return;
+        }
+        var total = files.Sum(f => f.Length);
+        foreach (var file in files)
+        {
+            if (total <= budget) return;
+            if (string.Equals(file.FullName, current, StringComparison.Ordinal)) continue;
+            if (!TryDelete(file.FullName)) continue;
+            total -= file.Length;
+            Preferences.DeleteKey(file.Name);
+            Log.Info($"More games: trailer {file.Name} removed to keep the cache within {budget / (1024 * 1024)} MB.");
+        }
+    }
+
+    /// <summary>
+    /// Drops the trailer marks of games no longer in the catalogue, so the preferences hold at most
+    /// one mark per trailer of the current catalogue. A mark is a key with a dot (a file name); no key
+    /// of the game's own has one.
+    /// </summary>
+    static void PruneTrailerMarks(List<GameItem> games)
+    {
+        var current = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var game in games)
+        {
+            if (game.videoURL is not null) current.Add(TransURLName(game.videoURL));
+        }
+        Preferences.DeleteKeys(Preferences.store.keys.Where(key => key.Contains('.', StringComparison.Ordinal) && !current.Contains(key)));
+    }
+
+    static void Touch(string path)
+    {
+        try
+        {
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the order of removal suffers.
+        }
     }
 
     // ---- text helpers ----
@@ -490,6 +609,12 @@ public sealed class MoreGamesSever : Component
             return null;
         }
         parsed.moreGamesList.RemoveAll(item => item is null);
+        var most = MoreGamesSettings.current.MaxItems;
+        if (parsed.moreGamesList.Count > most)
+        {
+            Log.Warning($"More games: {what} lists {parsed.moreGamesList.Count} games; only the first {most} are taken.");
+            parsed.moreGamesList.RemoveRange(most, parsed.moreGamesList.Count - most);
+        }
         foreach (var item in parsed.moreGamesList)
         {
             item.id ??= "";

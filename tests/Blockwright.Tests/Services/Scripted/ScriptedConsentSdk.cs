@@ -9,6 +9,7 @@ public sealed class ScriptedConsentSdk : IConsentSdk
 
     public bool CanRequestAds { get; set; }
     public bool PrivacyOptionsRequired { get; set; }
+    public bool PersonalisedAdsConsent { get; set; }
     public ConsentRequestParameters? lastRequest { get; private set; }
     public int formRequests { get; private set; }
     public int privacyFormRequests { get; private set; }
@@ -40,6 +41,7 @@ public sealed class ScriptedConsentSdk : IConsentSdk
         resets++;
         CanRequestAds = false;
         PrivacyOptionsRequired = false;
+        PersonalisedAdsConsent = false;
     }
 
     public void CompleteUpdate(ConsentError? error = null) => Take(ref _update)(error);

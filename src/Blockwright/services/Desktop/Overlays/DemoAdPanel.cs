@@ -52,7 +52,7 @@ public sealed class DemoAdPanel : Component
             _showing = showing;
             _shownSeconds = -1;
             gameObject.SetActive(showing is not null);
-            if (showing is not null) _kind.text = KindName(showing.kind);
+            if (showing is not null) _kind.text = KindName(showing.kind) + (showing.isPersonalised ? "" : OverlayKit.Say(" · 非个性化", " · non-personalised"));
         }
         if (showing is not null) Refresh(showing);
     }

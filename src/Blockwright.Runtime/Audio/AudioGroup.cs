@@ -1,0 +1,8 @@
+namespace Blockwright.Runtime;
+
+/// <summary>The two mixer groups: each has its own volume, and music is turned down under jingles.</summary>
+public enum AudioGroup
+{
+    Effects,
+    Music,
+}

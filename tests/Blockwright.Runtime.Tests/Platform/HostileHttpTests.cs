@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Text;
+using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.Platform;
+
+namespace Blockwright.Runtime.Tests.Platform;
+
+/// <summary>
+/// A server on 127.0.0.1 that misbehaves on purpose: redirects off the rule, trickles, gzip bombs,
+/// bodies over their limit, images too large to unpack. Every one ends as an error result, in time.
+/// </summary>
+[Collection("Engine")]
+public sealed class HostileHttpTests : IDisposable
+{
+    readonly HeadlessHost _host = new(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1 });
+    readonly LoopbackServer _server = new();
+    readonly TempFolder _folder = new();
+    readonly TimeSpan _savedTimeout = Http.timeout;
+
+    public HostileHttpTests()
+    {
+        Log.WriteToStandardError = false;
+        SceneManager.Register("HostileHttpTest", () => { });
+        SceneManager.LoadScene("HostileHttpTest");
+        _host.RunFrame(1f / 60f);
+    }
+
+    public void Dispose()
+    {
+        Http.timeout = _savedTimeout;
+        _host.Dispose();
+        _server.Dispose();
+        _folder.Dispose();
+    }
+
+    void RunUntilDone(HttpOperation op, double seconds = 10)
+        => Assert.True(_host.RunUntilInRealTime(() => op.isDone, seconds), $"GET {op.url} did not finish in {seconds} s");
+
+    void Redirect(string path, string location) => _server.Route(path, async (s, t) =>
+    {
+        var head = $"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+        await s.WriteAsync(Encoding.ASCII.GetBytes(head), t);
+        await s.FlushAsync(t);
+    });
+
+    /// <summary>Where a redirect leads, and the fragment of the error (null: followed to the text).</summary>
+    public static TheoryData<string, string?> Redirects => new()
+    {
+        { "/final", null },
+        { "http://10.255.255.1/x", "plain http is only allowed on a loopback host" },
+        { "file:///etc/passwd", "scheme file is not https" },
+        { "ftp://127.0.0.1/x", "scheme ftp is not https" },
+        { "/loop", "more than 5 redirects" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void Every_redirect_hop_meets_the_same_address_rule_as_the_first(string location, string? refusal)
+    {
+        _server.Route("/final", "arrived");
+        Redirect("/loop", "/loop");
+        Redirect("/start", location);
+        using var log = Log.Capture();
+
+        var op = Http.GetText(_server.Url("/start"));
+        RunUntilDone(op);
+
+        if (refusal is null)
+        {
+            Assert.True(op.isSuccess, op.error);
+            Assert.Equal("arrived", op.result);
+            return;
+        }
+        Assert.False(op.isSuccess);
+        Assert.Contains(refusal, op.error, StringComparison.Ordinal);
+        Assert.Null(op.result);
+        // A refusal is an answer, not a fault: no exception logged for this request.
+        Assert.DoesNotContain(log.Lines, l => l.Contains(_server.Url("/"), StringComparison.Ordinal) && l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_first_address_off_the_rule_is_refused_without_a_request()
+    {
+        var op = Http.GetText("http://10.255.255.1/catalogue.json");
+        RunUntilDone(op);
+        Assert.Contains("only allowed on a loopback host", op.error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_trickle_that_never_stalls_still_ends_at_the_whole_download_deadline()
+    {
+        Http.timeout = TimeSpan.FromSeconds(0.5);
+        const long limit = 16 * 1024;
+        _server.Route("/trickle", async (s, t) =>
+        {
+            await LoopbackServer.WriteHead(s, 200, limit - 1, "application/octet-stream", t);
+            // A byte every 50 ms would take more than ten minutes, and never leaves the line quiet.
+            for (var i = 0; i < limit - 1; i++)
+            {
+                await s.WriteAsync(new byte[] { 1 }, t);
+                await s.FlushAsync(t);
+                await Task.Delay(50, t);
+            }
+        });
+        var clock = Stopwatch.StartNew();
+
+        var op = Http.GetBytes(_server.Url("/trickle"), limit);
+        RunUntilDone(op);
+
+        Assert.Contains("in all", op.error, StringComparison.Ordinal);
+        var deadline = Http.WholeDeadline(Http.timeout, limit).TotalSeconds;
+        Assert.Equal(0.75, deadline, 3);
+        Assert.InRange(clock.Elapsed.TotalSeconds, deadline * 0.9, 6);
+    }
+
+    [Fact]
+    public void A_body_over_its_limit_is_refused_announced_or_unpacked_from_gzip_and_leaves_no_file()
+    {
+        const long limit = 100 * 1024;
+        var plain = new byte[limit + 1];
+        _server.Route("/big.mp4", plain, "video/mp4");
+        var packed = Gzip(new byte[8 * 1024 * 1024]);
+        _server.Route("/bomb.mp4", async (s, t) =>
+        {
+            var head = $"HTTP/1.1 200 OK\r\nContent-Length: {packed.Length}\r\nContent-Type: video/mp4\r\nContent-Encoding: gzip\r\nConnection: close\r\n\r\n";
+            await s.WriteAsync(Encoding.ASCII.GetBytes(head), t);
+            await s.WriteAsync(packed, t);
+            await s.FlushAsync(t);
+        });
+        Assert.True(packed.Length < limit, "the packed body itself is within the limit");
+
+        var big = Http.GetToFile(_server.Url("/big.mp4"), _folder.File("big.mp4"), limit);
+        var bomb = Http.GetToFile(_server.Url("/bomb.mp4"), _folder.File("bomb.mp4"), limit);
+        var bombInMemory = Http.GetBytes(_server.Url("/bomb.mp4"), limit);
+        foreach (var op in new HttpOperation[] { big, bomb, bombInMemory })
+        {
+            RunUntilDone(op);
+            Assert.Contains("larger than", op.error, StringComparison.Ordinal);
+        }
+        Assert.Empty(Directory.GetFiles(_folder.path));
+    }
+
+    [Fact]
+    public void An_image_over_its_side_is_refused_by_its_header_and_one_within_is_scaled_to_fit()
+    {
+        var limits = new ImageLimits(maxSide: 1024, maxBytes: 4 * 1024 * 1024, fitSide: 300);
+        _server.Route("/wide.png", ImageCodec.EncodePng(new ImageData(1025, 8, new byte[1025 * 8 * 4])), "image/png");
+        var pixels = new byte[1000 * 500 * 4];
+        for (var i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (200, 100, 50, 255);
+        _server.Route("/large.png", ImageCodec.EncodePng(new ImageData(1000, 500, pixels)), "image/png");
+
+        var wide = Http.GetImage(_server.Url("/wide.png"), limits);
+        var large = Http.GetImage(_server.Url("/large.png"), limits);
+        RunUntilDone(wide);
+        RunUntilDone(large);
+
+        Assert.Contains("over 1024 x 1024", wide.error, StringComparison.Ordinal);
+        Assert.True(large.isSuccess, large.error);
+        Assert.Equal((300, 150), (large.result!.width, large.result.height));
+        Assert.Equal(new Color(200 / 255f, 100 / 255f, 50 / 255f, 1f), large.result.GetPixel(150, 75));
+    }
+
+    static byte[] Gzip(byte[] data)
+    {
+        using var output = new MemoryStream();
+        using (var gzip = new GZipStream(output, CompressionLevel.SmallestSize)) gzip.Write(data);
+        return output.ToArray();
+    }
+}
