@@ -13,6 +13,21 @@ public static class Physics
     }
 
     /// <summary>
+    /// How finely each fixed step is solved: the world steps in this many sub-steps, each with
+    /// this many solver passes (and a quarter as many relaxation passes). Stacks of free-turning
+    /// boxes need more than the default to stand still; a scene that needs them sets them and
+    /// puts the defaults back when it goes. Values are limited to 1 … 16 sub-steps, 1 … 64 passes.
+    /// </summary>
+    public static (int substeps, int iterations) solver
+    {
+        get => PhysicsWorld.Current.solver;
+        set => PhysicsWorld.Current.solver = value;
+    }
+
+    /// <summary>The solver settings a fresh world starts with.</summary>
+    public static (int substeps, int iterations) defaultSolver => (PhysicsWorld.Substeps, PhysicsWorld.SolverIterations);
+
+    /// <summary>
     /// The nearest collider along the ray within <paramref name="maxDistance"/>, on a layer of
     /// <paramref name="layerMask"/>. A collider that contains the ray's origin is not reported.
     /// Transforms moved by code since the last step are taken into account.

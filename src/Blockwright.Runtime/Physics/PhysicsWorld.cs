@@ -76,6 +76,21 @@ internal sealed class PhysicsWorld : IRuntimeSystem, IBroadPhaseFilter, INarrowP
         }
     }
 
+    internal (int substeps, int iterations) solver
+    {
+        get => (_world.SubstepCount, _world.SolverIterations.solver);
+        set
+        {
+            var substeps = Math.Clamp(value.substeps, 1, 16);
+            var iterations = Math.Clamp(value.iterations, 1, 64);
+            if (substeps == _world.SubstepCount && iterations == _world.SolverIterations.solver) return;
+            _world.SubstepCount = substeps;
+            _world.SolverIterations = (iterations, Math.Max(1, iterations * RelaxationIterations / SolverIterations));
+            // Gravity is handed out per sub-step; bodies already falling take the new share.
+            foreach (var host in _bodies) host.RefreshGravity();
+        }
+    }
+
     /// <summary>Bodies at rest may sleep (the solver skips them); benchmarks switch it off to measure a busy pile.</summary>
     internal bool allowSleep
     {

@@ -277,6 +277,146 @@ public static class MeshFactory
         return b.Build();
     }
 
+    /// <summary>
+    /// A wedge whose every edge is cut at 45 degrees by <paramref name="bevel"/>, so it catches
+    /// the light like a rounded box: the cross-section in y-z (the right triangle of
+    /// <see cref="Wedge"/>, high side at −z) is chamfered at its corners and drawn along x, and the
+    /// two end faces are chamfered round their rims.
+    /// </summary>
+    public static Mesh BevelledWedge(Vector3 size, float bevel)
+    {
+        var h = size * 0.5f;
+        // The triangle's corners in (z, y), counter-clockwise seen from +x, and its incircle.
+        Vector2[] corners = [new(-h.Z, -h.Y), new(h.Z, -h.Y), new(-h.Z, h.Y)];
+        var legZ = 2f * h.Z;
+        var legY = 2f * h.Y;
+        var inradius = (legZ + legY - MathF.Sqrt(legZ * legZ + legY * legY)) * 0.5f;
+        var incentre = new Vector2(-h.Z + inradius, -h.Y + inradius);
+        bevel = Math.Clamp(bevel, 0f, MathF.Min(0.25f * MathF.Min(h.Y, h.Z), 0.4f * inradius));
+        var outer = Chamfer(corners, bevel);
+        var inner = Inset(outer, incentre, inradius, bevel);
+        var b = new MeshBuilder("Bevelled wedge");
+        var side = h.X - bevel;
+        for (var i = 0; i < outer.Length; i++)
+        {
+            var p = outer[i];
+            var q = outer[(i + 1) % outer.Length];
+            var edge = q - p;
+            var n = Vector3.Normalize(new Vector3(0, -edge.X, edge.Y)); // outward in (z, y): (dy, −dz)
+            n = new Vector3(0, n.Y, n.Z);
+            b.FlatQuad(At(-side, p), At(side, p), At(side, q), At(-side, q), n);
+            foreach (var sx in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var rim = Vector3.Normalize(n + new Vector3(sx, 0, 0));
+                var pi = inner[i];
+                var qi = inner[(i + 1) % inner.Length];
+                b.FlatQuad(At(sx * side, p), At(sx * side, q), At(sx * h.X, qi), At(sx * h.X, pi), rim);
+            }
+        }
+        foreach (var sx in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var n = new Vector3(sx, 0, 0);
+            var first = b.Vertex(At(sx * h.X, inner[0]), n, Vector2.Zero);
+            for (var i = 1; i < inner.Length; i++) b.Vertex(At(sx * h.X, inner[i]), n, Vector2.Zero);
+            for (var i = 1; i + 1 < inner.Length; i++) b.Triangle(first, first + i, first + i + 1);
+        }
+        return b.Build();
+
+        static Vector3 At(float x, Vector2 zy) => new(x, zy.Y, zy.X);
+    }
+
+    /// <summary>Each corner of a convex polygon cut off <paramref name="cut"/> along both of its edges.</summary>
+    static Vector2[] Chamfer(Vector2[] polygon, float cut)
+    {
+        var result = new Vector2[polygon.Length * 2];
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var p = polygon[i];
+            var before = polygon[(i + polygon.Length - 1) % polygon.Length];
+            var after = polygon[(i + 1) % polygon.Length];
+            result[i * 2] = p + Vector2.Normalize(before - p) * cut;
+            result[i * 2 + 1] = p + Vector2.Normalize(after - p) * cut;
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The polygon drawn toward <paramref name="centre"/>, the incentre of the triangle it was cut
+    /// from, so that edges lying on the triangle's sides move in by <paramref name="distance"/>
+    /// (the incentre is <paramref name="inradius"/> from each side). It stays inside the polygon.
+    /// </summary>
+    static Vector2[] Inset(Vector2[] polygon, Vector2 centre, float inradius, float distance)
+    {
+        var k = 1f - distance / inradius;
+        var result = new Vector2[polygon.Length];
+        for (var i = 0; i < polygon.Length; i++) result[i] = centre + (polygon[i] - centre) * k;
+        return result;
+    }
+
+    /// <summary>
+    /// Thin square bars of side <paramref name="thickness"/> along the given segments, ends
+    /// overlapping at the corners: the outline of a shape, drawn as a mesh of its own.
+    /// </summary>
+    public static Mesh Frame(IReadOnlyList<(Vector3 from, Vector3 to)> edges, float thickness)
+    {
+        var b = new MeshBuilder("Frame");
+        var t = thickness * 0.5f;
+        foreach (var (from, to) in edges)
+        {
+            var length = Vector3.Distance(from, to);
+            if (length < 1e-6f) continue;
+            var d = (to - from) / length;
+            var u = MathF.Abs(d.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(d, Vector3.UnitY)) : Vector3.UnitX;
+            var v = Vector3.Cross(u, d);
+            var a = from - d * t;
+            var c = to + d * t;
+            foreach (var (n, w) in (ReadOnlySpan<(Vector3, Vector3)>)[(u, v), (-u, v), (v, u), (-v, u)])
+            {
+                var o = n * t;
+                var s = w * t;
+                b.FlatQuad(a + o - s, c + o - s, c + o + s, a + o + s, n);
+            }
+            b.FlatQuad(a - u * t - v * t, a + u * t - v * t, a + u * t + v * t, a - u * t + v * t, -d);
+            b.FlatQuad(c - u * t - v * t, c + u * t - v * t, c + u * t + v * t, c - u * t + v * t, d);
+        }
+        return b.Build();
+    }
+
+    /// <summary>The twelve edges of a box of <paramref name="size"/>, for <see cref="Frame"/>.</summary>
+    public static (Vector3 from, Vector3 to)[] BoxEdges(Vector3 size)
+    {
+        var h = size * 0.5f;
+        var edges = new List<(Vector3, Vector3)>(12);
+        foreach (var a in (ReadOnlySpan<float>)[-1f, 1f])
+            foreach (var c in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                edges.Add((new Vector3(-h.X, a * h.Y, c * h.Z), new Vector3(h.X, a * h.Y, c * h.Z)));
+                edges.Add((new Vector3(a * h.X, -h.Y, c * h.Z), new Vector3(a * h.X, h.Y, c * h.Z)));
+                edges.Add((new Vector3(a * h.X, c * h.Y, -h.Z), new Vector3(a * h.X, c * h.Y, h.Z)));
+            }
+        return [.. edges];
+    }
+
+    /// <summary>The nine edges of the wedge of <see cref="Wedge"/>, for <see cref="Frame"/>.</summary>
+    public static (Vector3 from, Vector3 to)[] WedgeEdges(Vector3 size)
+    {
+        var h = size * 0.5f;
+        var edges = new List<(Vector3, Vector3)>(9);
+        foreach (var x in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var low = new Vector3(x * h.X, -h.Y, -h.Z);
+            var front = new Vector3(x * h.X, -h.Y, h.Z);
+            var high = new Vector3(x * h.X, h.Y, -h.Z);
+            edges.Add((low, front));
+            edges.Add((low, high));
+            edges.Add((high, front));
+        }
+        edges.Add((new Vector3(-h.X, -h.Y, -h.Z), new Vector3(h.X, -h.Y, -h.Z)));
+        edges.Add((new Vector3(-h.X, -h.Y, h.Z), new Vector3(h.X, -h.Y, h.Z)));
+        edges.Add((new Vector3(-h.X, h.Y, -h.Z), new Vector3(h.X, h.Y, -h.Z)));
+        return [.. edges];
+    }
+
     /// <summary>A flat ground facing +y in the x-z plane, split into <paramref name="segments"/> squares a side.</summary>
     public static Mesh Plane(float width = 10f, float depth = 10f, int segments = 1)
     {

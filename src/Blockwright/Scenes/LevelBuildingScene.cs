@@ -21,27 +21,31 @@ public static class LevelBuildingScene
         var blueprints = BlueprintLibrary.Shipped;
         var levelIndex = Math.Clamp(game?.gameLevel ?? 0, 0, blueprints.Count - 1);
         var data = blueprints[levelIndex];
+        var look = BuildingLook.Named(data.look) ?? BuildingLook.Meadow;
         var hoverY = data.dashedLineY + HoverAboveLine;
 
         var root = new GameObject(Name);
         root.SetActive(false); // wired first, woken last, as a loaded scene is
+        root.AddComponent<StackingPhysics>();
         var level = root.AddComponent<LevelBuilding>();
-        level.m_levelCoin = data.coins;
 
-        var rig = BuildingCameraRig.Build(root.transform, hoverY);
-        BuildingStage.Build(root.transform);
+        var rig = BuildingCameraRig.Build(root.transform, hoverY, look);
+        BuildingStage.Build(root.transform, look);
         level.m_mainCamera = rig.camera;
         level.m_mainCameraFollowTarget = rig.target;
-        level.m_line = BuildingGuides.GuideLine(root.transform);
-        level.m_dashedLine = BuildingGuides.DashedLine(root.transform, data.dashedLineY);
-        level.m_blockTemplates = BlockTemplates.Build(hoverY);
-        level.m_blockColors = [.. BuildingPalette.Blocks];
+        level.m_line = BuildingGuides.GuideLine(root.transform, look.ghostEdge.WithAlpha(0.35f));
+        level.m_dashedLine = BuildingGuides.DashedLine(root.transform, data.dashedLineY, look.heightLine);
+        // The one place the block paint is read: a restyled palette takes the look's place here.
+        var palette = look.blocks;
+        level.m_blockTemplates = BlockTemplates.Build(hoverY, palette);
+        level.m_blockColors = [.. palette.colors];
+        level.m_levelCoin = data.coins;
         // The block theme bought in the shop lies over the level's own colours and finish.
         var theme = ShopThemes.currentBlocks;
         theme.ApplyFinish(level.m_blockTemplates);
         level.m_blockColors = theme.Recolor(level.m_blockColors);
         for (var i = 0; i < blueprints.Count; i++)
-            level.m_buildingManagers.Add(BlueprintBuilder.Build(root.transform, i + 1, blueprints[i]));
+            level.m_buildingManagers.Add(BlueprintBuilder.Build(root.transform, i + 1, blueprints[i], look.ghostEdge));
         level.m_fireEffect = FireEffect.Build(root.transform, data.dashedLineY);
 
         var canvas = UiKit.Canvas("Level UI", 5);

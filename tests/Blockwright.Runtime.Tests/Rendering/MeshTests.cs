@@ -46,6 +46,30 @@ public sealed class MeshTests
         foreach (var n in mesh.normals) Assert.Equal(1, n.Length(), 4);
     }
 
+    [Theory]
+    [InlineData(0.07f, 0.07f)]
+    [InlineData(1f, 0.05f)] // a bevel too big for the wedge is held to a quarter of its half height
+    public void A_bevelled_wedge_fills_its_box_but_for_the_cut_tips_and_faces_outward(float bevel, float cut)
+    {
+        var size = new Vector3(2, 0.4f, 2);
+        var mesh = MeshFactory.BevelledWedge(size, bevel);
+        var b = mesh.bounds;
+        Assert.Equal(size.X, b.size.X, 4);
+        Assert.Equal(-size.Y / 2, b.min.Y, 4); // flat bottom
+        Assert.Equal(-size.Z / 2, b.min.Z, 4); // flat high side
+        Assert.InRange(b.max.Y, size.Y / 2 - 2 * cut, size.Y / 2 - 0.1f * cut); // the ridge is cut, a little
+        Assert.InRange(b.max.Z, size.Z / 2 - 3 * cut, size.Z / 2 - 0.1f * cut); // and so is the low tip
+        var tris = mesh.triangles;
+        var centre = new Vector3(0, -size.Y / 6, -size.Z / 6); // the triangle's centroid, inside
+        for (var i = 0; i < tris.Length; i += 3)
+        {
+            Vector3 p = mesh.vertices[tris[i]], q = mesh.vertices[tris[i + 1]], r = mesh.vertices[tris[i + 2]];
+            var face = Vector3.Cross(q - p, r - p);
+            Assert.True(face.Length() > 1e-8f, $"degenerate triangle {i / 3}");
+            Assert.True(Vector3.Dot(face, (p + q + r) / 3 - centre) > 0, $"triangle {i / 3} faces inward");
+        }
+    }
+
     public static TheoryData<string, Mesh> Detailed => new()
     {
         { "sphere", MeshFactory.Sphere(0.5f, 48, 24) },
@@ -96,6 +120,20 @@ public sealed class MeshTests
             Assert.InRange((1 - deepest) * pixelsPerUnit, 0.05f, MeshFactory.DetailTolerancePixels * 1.05f);
             foreach (var n in level.normals) Assert.Equal(1, n.Length(), 4);
         }
+    }
+
+    [Fact]
+    public void A_frame_draws_bars_along_the_edges_that_reach_past_the_corners_by_half_their_thickness()
+    {
+        var size = new Vector3(2, 1, 3);
+        var box = MeshFactory.Frame(MeshFactory.BoxEdges(size), 0.1f);
+        Assert.True(Vector3.Distance(size + new Vector3(0.1f), box.bounds.size) < 1e-4f, $"size {box.bounds.size}");
+        Assert.Equal(12 * 6 * 4, box.vertexCount); // twelve bars of six quads
+        Assert.DoesNotContain(box.vertices, v => MathF.Abs(v.X) < 0.9f && MathF.Abs(v.Y) < 0.4f && MathF.Abs(v.Z) < 1.4f); // hollow
+
+        var wedge = MeshFactory.Frame(MeshFactory.WedgeEdges(new Vector3(2, 1, 2)), 0.05f);
+        Assert.Equal(9 * 6 * 4, wedge.vertexCount);
+        Assert.Equal(0, MeshFactory.Frame([(Vector3.One, Vector3.One)], 0.1f).vertexCount); // a zero-length edge draws nothing
     }
 
     [Fact]

@@ -77,30 +77,60 @@ public sealed class LevelBuildingSceneTests
     [Fact]
     public void A_block_held_over_its_ghost_marks_it_red_drops_through_it_and_rests_flat_and_square_in_its_place()
     {
-        using var f = new SceneFixture(4); // the house: two beams, then two turned a quarter across them
-        var data = BlueprintLibrary.Shipped[4];
+        using var f = new SceneFixture(5); // the cottage: two beams, then two turned a quarter across them
+        var data = BlueprintLibrary.Shipped[5];
         for (var step = 0; step < 4; step++)
         {
             var b = data.blocks[step];
             var size = BlockKind.Named(b.kind)!.SizeAt(b.yaw);
             var ghost = f.blueprint.blocks[step];
+            f.host.RunFrames(2); // the new block takes the grid centre in its first frame
             var held = f.held;
             held.position = new Vector3(Cell(b.x, size.X), 0, Cell(b.z, size.Z));
             f.host.RunFrames(1);
             var painted = ghost.GetComponent<MeshRenderer>()!.materials[0].color;
             Assert.Equal((1f, 0f, 0f), (painted.r, painted.g, painted.b)); // red; its alpha blinks on
+            Assert.True(ghost.GetComponent<GhostEdges>()!.here, $"step {step + 1}: the ghost's edges do not pulse");
+            // The footprint lies on the solid surface the block will land on, the ghost's bottom, the size of the block.
+            var mark = f.level.m_line!.Find(BuildingGuides.LandingMarkName)!;
+            Assert.True(mark.gameObject.activeInHierarchy);
+            Assert.Equal(b.y - size.Y / 2, mark.position.Y, 1);
+            Assert.Equal(new Vector2(b.x, b.z), new Vector2(mark.position.X, mark.position.Z));
+            Assert.Equal(size.X, mark.localScale.X, 0);
+            Assert.Equal(size.Z, mark.localScale.Z, 0);
 
             var reports = f.dropReports;
             f.input.Click(270, 560);
             Assert.True(f.host.RunUntil(() => f.dropReports > reports, 600), $"step {step + 1} never came to rest");
             Assert.Equal(1f, ghost.GetComponent<MeshRenderer>()!.materials[0].color.g);
+            Assert.False(ghost.GetComponent<GhostEdges>()!.here);
             f.host.RunFrames(30); // settled, not only arrived
 
             Assert.True(Vector3.Distance(b.centre, held.transform.localPosition) < 0.02f, $"step {step + 1} rests at {held.transform.localPosition}, its place is {b.centre}");
-            Assert.Equal(b.yaw % 360, held.transform.eulerAngles.Y, 1);
-            Assert.Equal(0f, held.transform.eulerAngles.X, 1);
-            Assert.Equal(0f, held.transform.eulerAngles.Z, 1);
+            var square = Quaternion.CreateFromAxisAngle(Vector3.UnitY, b.yaw * MathF.PI / 180f);
+            Assert.True(MathF.Abs(Quaternion.Dot(square, held.transform.rotation)) > MathF.Cos(0.5f * MathF.PI / 180f),
+                $"step {step + 1} rests turned {held.transform.eulerAngles}");
         }
+    }
+
+    [Fact]
+    public void The_block_that_crosses_the_dashed_line_is_marked_under_the_line_and_the_level_is_lost_without_a_fire()
+    {
+        using var f = new SceneFixture(0);
+        for (var drop = 1; drop <= 2; drop++)
+        {
+            f.host.RunFrames(2);
+            var reports = f.dropReports;
+            f.input.Click(270, 560); // both pillars where they appear: one on the other
+            Assert.True(f.host.RunUntil(() => f.dropReports > reports, 900));
+        }
+        var crossing = f.level.blocks[^1];
+        Assert.True(f.game.isLeveEnd);
+        Assert.True(crossing.GetComponent<FailureMark>() is { showing: true }, "the crossing block is not marked");
+        Assert.Null(f.level.blocks[0].GetComponent<FailureMark>());
+        Assert.True(f.level.m_dashedLine!.gameObject.activeInHierarchy, "the line it crossed is hidden");
+        Assert.True(f.host.RunUntil(() => f.level.m_levelFailedUI!.gameObject.activeSelf, 300));
+        Assert.False(f.level.m_fireEffect!.gameObject.activeSelf);
     }
 
     [Fact]

@@ -12,15 +12,19 @@ namespace Blockwright.Tests.BuildingScene;
 /// </summary>
 public sealed class SceneFixture : IDisposable
 {
-    public readonly HeadlessHost host = new();
+    public readonly GameHost host;
     public readonly TempPrefs prefs = new();
     public readonly ScriptedAds ads = new ScriptedAds().AsInstance().Started();
     public readonly ScriptedInput input = new();
     public Game game = null!;
     public int dropReports;
 
-    public SceneFixture(int levelIndex)
+    public SceneFixture(int levelIndex) : this(levelIndex, new HeadlessHost()) { }
+
+    /// <summary>The level on <paramref name="gameHost"/> (a window, for pictures); the fixture disposes it.</summary>
+    public SceneFixture(int levelIndex, GameHost gameHost)
     {
+        host = gameHost;
         host.InputSource = input;
         TestStartScene.Open(host, BuildStart);
         Assert.True(BuildingLevelStart.Load(host, game, levelIndex, 300), "level did not load");

@@ -32,8 +32,8 @@ public sealed class LevelChooserTests : IDisposable
 
         Assert.Equal(12, items.Length);
         Assert.Equal(Enumerable.Range(0, 12), items.Select(i => i.index));
-        Assert.Equal("LV:1", items[0]._lvText!.text);
-        Assert.Equal("LV:12", items[11]._lvText!.text);
+        Assert.Equal("1", items[0]._lvText!.text);
+        Assert.Equal("12", items[11]._lvText!.text);
         Assert.Equal(Enumerable.Range(0, 12).Select(i => i <= 3), items.Select(i => i.unlock));
         Assert.Equal(Enumerable.Range(0, 12).Select(i => i <= 3), items.Select(i => i.GetComponent<Button>()!.interactable));
         Assert.True(items[5]._lockImg!.activeSelf);
@@ -41,6 +41,31 @@ public sealed class LevelChooserTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 12).Select(i => i == 3), items.Select(i => i.selected));
         Assert.Equal(Enumerable.Range(0, 12).Select(i => i < 3), items.Select(i => i.used));
     }
+
+    [Fact]
+    public void Each_won_tile_shows_the_stars_stored_for_it_and_a_better_win_keeps_more()
+    {
+        LevelStars.Record(GameMode.Building, 0, 3);
+        LevelStars.Record(GameMode.Building, 1, 1);
+        LevelStars.Record(GameMode.Building, 1, 2);
+        LevelStars.Record(GameMode.Building, 2, 2);
+        LevelStars.Record(GameMode.Building, 2, 1); // a worse replay keeps the better stars
+        Preferences.SetInt("starsBuilding_4", 99); // a hand-edited value reads as the most there is
+
+        var items = Open();
+
+        Assert.Equal([3, 2, 2, 0, 3], items.Take(5).Select(i => i.GetComponent<StarRow>()!.shown));
+        Assert.Equal(2, Preferences.GetInt("starsBuilding_1", 0));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i != 3), items.Take(5).Select(i => i.used));
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(3, 1)]
+    [InlineData(10, 1)]
+    public void Fewer_steps_back_earn_more_stars(int stepBacks, int stars) => Assert.Equal(stars, LevelStars.For(stepBacks));
 
     [Fact]
     public void A_tile_starts_its_own_level_in_building_mode_even_after_a_merge_game()

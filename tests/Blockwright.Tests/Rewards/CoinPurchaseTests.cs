@@ -186,8 +186,9 @@ public sealed class CoinPurchaseTests
             f.game.ResetLevel();
             Assert.True(f.host.RunUntil(() => f.game.level is LevelBuilding l && l.blocks.Count > 0, 300));
             var candy = ShopThemes.Blocks[1];
-            Assert.Equal(candy.Recolor(BuildingPalette.Blocks), f.level.m_blockColors);
-            Assert.NotEqual(BuildingPalette.Blocks, f.level.m_blockColors);
+            var own = (BuildingLook.Named(BlueprintLibrary.Shipped[0].look) ?? BuildingLook.Meadow).blocks.colors;
+            Assert.Equal(candy.Recolor(own), f.level.m_blockColors);
+            Assert.NotEqual(own, f.level.m_blockColors);
             var block = f.level.blocks[^1];
             Assert.Contains(block.GetComponent<MeshRenderer>()!.materials[0].color, f.level.m_blockColors);
             Assert.Equal(candy.smoothness, block.GetComponent<MeshRenderer>()!.materials[0].smoothness);

@@ -17,17 +17,6 @@ public sealed class LevelCoinTests
         for (var i = 1; i < coins.Length; i++) Assert.True(coins[i] >= coins[i - 1], $"level {i + 1} pays {coins[i]}, less than level {i}");
     }
 
-    [Fact]
-    public void A_blueprint_with_negative_coins_pays_nothing_and_says_why()
-    {
-        using var folder = new TempFolder();
-        var file = Path.Combine(folder.path, "01.json");
-        File.WriteAllText(file, File.ReadAllText(Path.Combine(BlueprintLibrary.Folder, "01-gate.json")).Replace("\"coins\": 20", "\"coins\": -50"));
-        using var log = Log.Capture();
-        Assert.Equal(0, BlueprintLibrary.Read(file).coins);
-        Assert.True(log.Contains("coins is -50"));
-    }
-
     [Theory]
     [InlineData(0, 2.5f)]
     [InlineData(11, 3f)]

@@ -28,10 +28,7 @@ public static class BlueprintLibrary
         new("pillar", -1.5f, 1f, -0.5f),
         new("pillar", 0.5f, 1f, -0.5f),
         new("long", -0.5f, 2.5f, -0.5f),
-    ], FallbackCoins);
-
-    /// <summary>What the stand-in gate pays: the first level's coins.</summary>
-    const int FallbackCoins = 20;
+    ]);
 
     public static IReadOnlyList<BlueprintData> Load(string folder)
     {
@@ -50,7 +47,7 @@ public static class BlueprintLibrary
         {
             var data = JsonSerializer.Deserialize<BlueprintData>(File.ReadAllText(path), Json);
             var fault = data is null ? "the file is empty" : BlueprintRules.FirstFault(data);
-            if (fault is null) return WithSoundCoins(data!, Path.GetFileName(path));
+            if (fault is null) return data!;
             Log.Error($"Blueprints: {Path.GetFileName(path)}: {fault}; that level builds a plain gate instead");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
@@ -58,13 +55,5 @@ public static class BlueprintLibrary
             Log.Error($"Blueprints: {Path.GetFileName(path)} could not be read ({e.Message}); that level builds a plain gate instead");
         }
         return Fallback;
-    }
-
-    /// <summary>A negative coin count would take coins from a winner; such a level pays nothing.</summary>
-    static BlueprintData WithSoundCoins(BlueprintData data, string file)
-    {
-        if (data.coins >= 0) return data;
-        Log.Error($"Blueprints: {file}: coins is {data.coins}, below 0; that level pays no coins");
-        return data with { coins = 0 };
     }
 }

@@ -17,7 +17,7 @@ public static class BuildingCameraRig
     /// <summary>Degrees the view looks down.</summary>
     const float Pitch = 33f;
 
-    public static CameraRig Build(Transform level, float hoverY)
+    public static CameraRig Build(Transform level, float hoverY, BuildingLook look)
     {
         var target = new GameObject("Camera target");
         target.transform.SetParent(level, false);
@@ -32,16 +32,16 @@ public static class BuildingCameraRig
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 40;
         var sky = cameraObject.AddComponent<Sky>();
-        // The view looks down, so most of the screen is the sky below the horizon: light blue at the top, blush at the bottom.
-        sky.topColor = Color.FromHex("#8EC5FF");
-        sky.horizonColor = Color.FromHex("#DCEBFF");
-        sky.groundColor = Color.FromHex("#FBE3EC");
+        // The view looks down, so most of the screen is the sky below the horizon: the look's ground colour.
+        sky.topColor = look.skyTop;
+        sky.horizonColor = look.skyHorizon;
+        sky.groundColor = look.skyGround;
 
         var sun = new GameObject("Sun");
         sun.transform.SetParent(level, false);
         sun.transform.eulerAngles = new Vector3(52, cameraObject.transform.eulerAngles.Y - 30f, 0);
         var light = sun.AddComponent<Light>();
-        light.intensity = 0.8f;
+        light.intensity = look.sunIntensity;
         light.shadowStrength = 0.55f;
 
         var follow = cameraObject.AddComponent<CameraFollow>();

@@ -66,21 +66,26 @@ public static class BuildingHud
         hud.m_coinHint = hint.gameObject;
     }
 
-    /// <summary>A finger pressing and a pair of arrows over the stage, with the gesture in words.</summary>
+    /// <summary>
+    /// A card under the level pill, clear of the stage: a finger between two arrows beside the
+    /// gesture in words, and what the red dashed line means.
+    /// </summary>
     static GameObject Tutorial(Transform root)
     {
-        var hint = UiKit.Rect("Tutorial", root, Center, new Vector2(0, -420), new Vector2(760, 280));
-        UiKit.Panel("Card", hint, Center, Vector2.Zero, new Vector2(760, 280), UiKit.White.WithAlpha(0.8f));
-        var left = UiKit.Image(UiKit.Rect("Left", hint, Center, new Vector2(-150, 50), new Vector2(70, 70)), UiKit.Sky, SpriteFactory.arrow);
+        var hint = UiKit.Rect("Tutorial", root, Center, new Vector2(0, 628), new Vector2(900, 170));
+        UiKit.Panel("Card", hint, Center, Vector2.Zero, new Vector2(900, 170), UiKit.White.WithAlpha(0.88f));
+        var left = UiKit.Image(UiKit.Rect("Left", hint, Center, new Vector2(-400, 0), new Vector2(44, 44)), UiKit.Sky, SpriteFactory.arrow);
         PointLeft(left.transform);
-        UiKit.Image(UiKit.Rect("Right", hint, Center, new Vector2(150, 50), new Vector2(70, 70)), UiKit.Sky, SpriteFactory.arrow);
-        var finger = UiKit.Image(UiKit.Rect("Finger", hint, Center, new Vector2(0, 50), new Vector2(90, 90)), UiKit.Peach, UiKit.Circle);
-        UiKit.Image(UiKit.Rect("Nail", finger.transform, Center, new Vector2(0, 16), new Vector2(40, 34)), UiKit.White.WithAlpha(0.7f), UiKit.Circle);
+        UiKit.Image(UiKit.Rect("Right", hint, Center, new Vector2(-260, 0), new Vector2(44, 44)), UiKit.Sky, SpriteFactory.arrow);
+        var finger = UiKit.Image(UiKit.Rect("Finger", hint, Center, new Vector2(-330, 0), new Vector2(70, 70)), UiKit.Peach, UiKit.Circle);
+        UiKit.Image(UiKit.Rect("Nail", finger.transform, Center, new Vector2(0, 12), new Vector2(30, 26)), UiKit.White.WithAlpha(0.7f), UiKit.Circle);
         var bob = finger.gameObject.AddComponent<UIBobbing>();
-        bob.amplitude = 14f;
+        bob.amplitude = 10f;
         bob.period = 1.2f;
-        LangLabel("Hint", hint, Center, new Vector2(0, -75), new Vector2(720, 80), "Drag the block over its ghost, let go to drop",
-            "拖动方块到虚影上方 松手放下", 38, UiKit.Ink);
+        LangLabel("Hint", hint, Center, new Vector2(80, 34), new Vector2(680, 60), "Drag the block over its ghost, let go to drop",
+            "拖动方块到虚影上方，松手放下", 32, UiKit.Ink);
+        LangLabel("Line hint", hint, Center, new Vector2(80, -34), new Vector2(680, 56), "Keep the pile under the red dashed line",
+            "方块不能碰到红色虚线", 30, Coral);
         return hint.gameObject;
     }
 

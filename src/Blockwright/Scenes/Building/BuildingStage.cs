@@ -14,7 +14,7 @@ public static class BuildingStage
     const float TileHeight = 0.14f;
     const float TileGap = 0.06f;
 
-    public static GameObject Build(Transform parent)
+    public static GameObject Build(Transform parent, BuildingLook look)
     {
         var stage = new GameObject("Stage");
         stage.transform.SetParent(parent, false);
@@ -23,14 +23,14 @@ public static class BuildingStage
         collider.center = new Vector3(0, -0.5f, 0);
 
         var slab = Solid("Base", stage.transform, MeshFactory.RoundedBox(new Vector3(Cells + 0.3f, 0.7f, Cells + 0.3f), 0.22f, 4),
-            new Vector3(0, -0.45f, 0), BuildingPalette.StageBase);
+            new Vector3(0, -0.45f, 0), look.stageBase);
         slab.castShadows = false;
         var tile = MeshFactory.RoundedBox(new Vector3(1 - TileGap, TileHeight, 1 - TileGap), 0.05f, 2);
         for (var x = 0; x < Cells; x++)
             for (var z = 0; z < Cells; z++)
             {
                 var at = new Vector3(x - Cells / 2f + 0.5f, -TileHeight / 2f, z - Cells / 2f + 0.5f);
-                var colour = (x + z) % 2 == 0 ? BuildingPalette.TileLight : BuildingPalette.TileDark;
+                var colour = (x + z) % 2 == 0 ? look.tileLight : look.tileDark;
                 Solid($"Tile {x},{z}", stage.transform, tile, at, colour).castShadows = false;
             }
         return stage;

@@ -240,11 +240,16 @@ public static class EndScreenKit
             (0f, new Vector3(0, 0, 1)), (delay, new Vector3(0, 0, 1)),
             (delay + 0.14f, new Vector3(1.3f * size, 1.3f * size, 1f)), (delay + 0.26f, new Vector3(size, size, 1f)));
 
-    /// <summary>Gold stars over the card, the middle one higher and larger; they pop one by one.</summary>
+    /// <summary>
+    /// Gold stars over the card, the middle one higher and larger; they pop one by one. Their
+    /// faces form a <see cref="StarRow"/>, so a level can grey out the ones a win did not earn.
+    /// </summary>
     public static void Stars(RectTransform card, Vector2 position, AnimationClip enter)
     {
         var stars = UiKit.Rect("Stars", card, Center, position, new Vector2(700, 260));
+        var row = stars.gameObject.AddComponent<StarRow>();
         (float x, float y, float size, float turn)[] layout = [(-220, -10, 170, 0.2f), (0, 30, 230, 0f), (220, -10, 170, -0.2f)];
+        row.m_stars = new Image?[layout.Length];
         for (var i = 0; i < layout.Length; i++)
         {
             var (x, y, size, turn) = layout[i];
@@ -252,7 +257,7 @@ public static class EndScreenKit
             star.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
             UiKit.Image(UiKit.Rect("Glow", star, Center, Vector2.Zero, new Vector2(size * 1.25f, size * 1.25f)), Gold.WithAlpha(0.28f), SpriteFactory.star);
             UiKit.Image(UiKit.Rect("Rim", star, Center, new Vector2(0, -5), new Vector2(size, size)), Color.FromHex("#E39B10"), SpriteFactory.star);
-            UiKit.Image(UiKit.Rect("Face", star, Center, Vector2.Zero, new Vector2(size * 0.9f, size * 0.9f)), Gold, SpriteFactory.star);
+            row.m_stars[i] = UiKit.Image(UiKit.Rect("Face", star, Center, Vector2.Zero, new Vector2(size * 0.9f, size * 0.9f)), Gold, SpriteFactory.star);
             Pop(enter, "Card/Stars/Star " + i, 0.3f + 0.16f * i);
         }
     }

@@ -43,7 +43,7 @@ public static class LevelSelectPanel
         return chooser;
     }
 
-    /// <summary>One level: a candy tile with its number, a glow when it is the level to play, a star once won, a lock until reached.</summary>
+    /// <summary>One level: a candy tile with its number, a glow when it is the level to play, the stars it was won with, a lock until reached.</summary>
     static Item Tile(RectTransform card, int index, Vector2 at, UILevelSelected chooser)
     {
         var rt = UiKit.Rect($"Level {index + 1}", card, Center, at, TileSize);
@@ -55,7 +55,10 @@ public static class LevelSelectPanel
         UiKit.Image(UiKit.Rect("Gloss", rt, Center, new Vector2(0, 60), new Vector2(170, 40)), new Color(1, 1, 1, 0.28f), UiKit.Rounded);
 
         var label = Label("Number", rt, Center, new Vector2(0, 6), new Vector2(200, 110), "", 58, UiKit.White, 3f);
-        var used = UiKit.Image(UiKit.Rect("Won", rt, Center, new Vector2(0, -64), new Vector2(54, 54)), Gold, SpriteFactory.star);
+        var used = UiKit.Rect("Won", rt, Center, new Vector2(0, -62), new Vector2(150, 50));
+        var stars = new Image[LevelStars.Most];
+        for (var s = 0; s < LevelStars.Most; s++)
+            stars[s] = UiKit.Image(UiKit.Rect("Star " + (s + 1), used, Center, new Vector2((s - 1) * 46, s == 1 ? 6 : 0), new Vector2(46, 46)), Gold, SpriteFactory.star);
         var locked = UiKit.Rect("Locked", rt, Center, Vector2.Zero, TileSize - new Vector2(0, 7));
         UiKit.Image(locked, new Color(0.45f, 0.47f, 0.6f, 0.82f), UiKit.Rounded);
         UiKit.Image(UiKit.Rect("Lock", locked, Center, new Vector2(0, 4), new Vector2(96, 96)), UiKit.White, SpriteFactory.lockIcon);
@@ -64,12 +67,14 @@ public static class LevelSelectPanel
         item._lightImg = light.gameObject;
         item._lvText = label;
         item._usedImg = used.gameObject;
+        item.m_numberOnly = true;
         item._lockImg = locked.gameObject;
         item.index = index;
 
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         button.onClick.AddListener(() => chooser.Choose(item.index));
+        rt.gameObject.AddComponent<StarRow>().m_stars = stars;
         return item;
     }
 }

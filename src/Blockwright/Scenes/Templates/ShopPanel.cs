@@ -91,7 +91,7 @@ public static class ShopPanel
     /// <summary>Three blocks from the building palette, in the theme's tint.</summary>
     static void BlockPicture(RectTransform picture, BlockTheme theme)
     {
-        var colors = theme.Recolor(BuildingPalette.Blocks.Take(3));
+        var colors = theme.Recolor(BuildingLook.Meadow.blocks.colors.Take(3));
         (Vector2 at, Vector2 size)[] blocks = [(new(-30, -38), new(86, 60)), (new(34, -38), new(56, 60)), (new(0, 26), new(120, 56))];
         for (var i = 0; i < blocks.Length; i++)
         {

@@ -145,6 +145,9 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
             return;
         }
         _fireSince = null;
+        // Every finished building once, as the fire has burnt out and the spin begins: the pictures of the twelve.
+        if (level.m_buildingManagers[_levelIndex].isFinish && !game.isLeveEnd)
+            _camera.Take("building-built-" + (_levelIndex + 1).ToString("00", CultureInfo.InvariantCulture));
         if (game.isLeveEnd)
         {
             // The moment of the loss, before its panel covers the pile.
@@ -213,6 +216,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         if (camera is null || ghost is null) return;
         if (!_pressed)
         {
+            if (_levelIndex == 0 && _drops == 0) _camera.Take("building-first-look");
             var at = new Vector2(Screen.width * (0.5f + Jitter(0.08f)), Screen.height * (0.55f + Jitter(0.06f)));
             _hand.Press(at.X, at.Y);
             _pressed = true;

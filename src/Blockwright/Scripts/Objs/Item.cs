@@ -13,6 +13,9 @@ public sealed class Item : Component
     public GameObject? _usedImg;
     public GameObject? _lockImg;
 
+    /// <summary>Scene data: the tile shows its plain number ("3") rather than "LV:3".</summary>
+    public bool m_numberOnly;
+
     int _index;
     int _lv;
     int _maxLv = -1;
@@ -75,6 +78,11 @@ public sealed class Item : Component
     public void ShowLVText()
     {
         if (_lvText is null) return;
+        if (m_numberOnly)
+        {
+            _lvText.text = lv.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
         var text = "LV:" + lv.ToString(CultureInfo.InvariantCulture);
         if (maxLv >= 1) text += "/" + maxLv.ToString(CultureInfo.InvariantCulture);
         _lvText.text = text;

@@ -6,15 +6,19 @@ namespace Blockwright;
 
 /// <summary>
 /// The building mode: one block per blueprint step, of that step's kind and rotation in a random
-/// colour. A landing starts the next step unless the pile reached the dashed line; after the last
-/// step the placed blocks are matched against the blueprint, a fire burns, the camera spins, and
-/// the level is won when every blueprint block was matched.
+/// colour. A landing starts the next step unless the pile reached the dashed line (the block
+/// that crossed it is marked, and the level is lost); after the last step the placed blocks are
+/// matched against the blueprint. A full match burns a fire, spins the camera and wins; anything
+/// less freezes the pile, marks the misplaced blocks and the empty places, and loses.
 /// </summary>
 public class LevelBuilding : Level
 {
     const float DragGain = 100f;
     const float SpinDegreesPerStep = 2f;
     const float SpinSeconds = 2.5f;
+
+    /// <summary>How long the marks of a failed building show before the end sequence starts.</summary>
+    internal const float OopsSeconds = 1.5f;
 
     /// <summary>Placed blocks closer than this to a blueprint block of their kind match it.</summary>
     const float MatchDistance = 0.1f;
@@ -23,6 +27,12 @@ public class LevelBuilding : Level
     public ParticleSystemAnim? m_fireEffect;
 
     [NonSerialized] protected LevelBuildingManager _curManager = null!;
+
+    /// <summary>Undos taken in this play of the level; fewer earn more stars.</summary>
+    [NonSerialized] int _stepBacks;
+
+    /// <summary>The stars this play earns if it is won.</summary>
+    public int stars => LevelStars.For(_stepBacks);
 
     protected override void Awake()
     {
@@ -96,7 +106,8 @@ public class LevelBuilding : Level
             else
             {
                 Log.Info("==============gameover");
-                game.GameFailed();
+                MarkCrossing(_blocks[^1]);
+                Lose();
             }
         }
         else
@@ -122,6 +133,7 @@ public class LevelBuilding : Level
             _blocks.RemoveAt(_blocks.Count - 1);
         }
         _curManager.step = _curManager.step - 1;
+        _stepBacks++;
         AddBlock();
     }
 
@@ -131,10 +143,9 @@ public class LevelBuilding : Level
         var count = 0;
         foreach (var b in _curManager.blocks)
         {
-            var at = b.transform.localPosition;
             foreach (var p in _blocks)
             {
-                if (p && b.index == p.index && Vector3.Distance(at, p.transform.localPosition) < MatchDistance) count++;
+                if (p && IsAt(b, p)) count++;
             }
         }
         return count;
@@ -145,10 +156,80 @@ public class LevelBuilding : Level
         levelScore = CheckAllBlocksPos();
         m_controlUI?.SetActive(false);
         m_dashedLine?.gameObject.SetActive(false);
+        if (_levelScore < _levelMaxScore)
+        {
+            Oops();
+            return;
+        }
         _curManager.gameObject.SetActive(false);
         m_fireEffect?.gameObject.SetActive(true);
         PlaySound(App.instance?.audioList?.fireSound);
     }
+
+    /// <summary>
+    /// The building does not match: no fire and no spin. The pile is frozen where it stands, every
+    /// block that matches no place and every place left empty is marked, and the loss follows.
+    /// </summary>
+    void Oops()
+    {
+        FreezePile();
+        foreach (var p in _blocks)
+            if (p && !Matches(p)) FailureMark.Put(p.gameObject, BlockKind.All[p.index]);
+        foreach (var b in _curManager.blocks)
+        {
+            if (Matched(b)) continue;
+            b.gameObject.SetActive(true);
+            FailureMark.Put(b.gameObject, BlockKind.All[b.index]);
+        }
+        PlaySound(App.instance?.audioList?.warnSound);
+        StartCoroutine(DelayOops());
+    }
+
+    IEnumerator DelayOops()
+    {
+        yield return new WaitForSeconds(OopsSeconds);
+        Lose();
+    }
+
+    /// <summary>A lost level pays none of its coins: the failure panel's multiplier has nothing to multiply.</summary>
+    void Lose()
+    {
+        _levelCoin = 0;
+        game.GameFailed();
+    }
+
+    /// <summary>The block whose top reached the dashed line: frozen and marked, the line left showing.</summary>
+    void MarkCrossing(Block block)
+    {
+        if (!block) return;
+        FreezePile();
+        FailureMark.Put(block.gameObject, BlockKind.All[block.index]);
+        PlaySound(App.instance?.audioList?.warnSound);
+    }
+
+    /// <summary>The level is over: the pile stays as the player left it, and the shaking marks push nothing.</summary>
+    void FreezePile()
+    {
+        foreach (var p in _blocks)
+            if (p && p.body is { } body) body.isKinematic = true;
+    }
+
+    bool Matches(Block placed)
+    {
+        foreach (var b in _curManager.blocks)
+            if (IsAt(b, placed)) return true;
+        return false;
+    }
+
+    bool Matched(Block place)
+    {
+        foreach (var p in _blocks)
+            if (p && IsAt(place, p)) return true;
+        return false;
+    }
+
+    static bool IsAt(Block place, Block placed)
+        => place.index == placed.index && Vector3.Distance(place.transform.localPosition, placed.transform.localPosition) < MatchDistance;
 
     public void FireStopRotateCamera()
     {
@@ -163,7 +244,15 @@ public class LevelBuilding : Level
     public IEnumerator DelayRotate()
     {
         yield return new WaitForSeconds(SpinSeconds);
-        if (_levelMaxScore == _levelScore) game.GameWin();
-        else game.GameFailed();
+        if (_levelMaxScore == _levelScore)
+        {
+            LevelStars.Record(game.gameMode, game.gameLevel, stars);
+            m_levelWinUI?.GetComponentInChildren<StarRow>(includeInactive: true)?.Show(stars);
+            game.GameWin();
+        }
+        else
+        {
+            Lose();
+        }
     }
 }

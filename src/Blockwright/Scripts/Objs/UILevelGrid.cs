@@ -5,8 +5,8 @@ namespace Blockwright;
 
 /// <summary>
 /// Fills the level chooser's tiles from the stored progress each time it opens: number, lock, the
-/// level the Building button would start highlighted, won levels marked. Locked tiles cannot be
-/// pressed. The tiles are building levels, so opening the grid puts the game in building mode.
+/// level the Building button would start highlighted, won levels marked with the stars they
+/// earned. Locked tiles cannot be pressed. The tiles are building levels, so opening the grid puts the game in building mode.
 /// </summary>
 public sealed class UILevelGrid : Component
 {
@@ -24,7 +24,9 @@ public sealed class UILevelGrid : Component
             item.lv = i + 1;
             item.unlock = i <= unlocked;
             item.selected = i == unlocked;
-            item.used = i < unlocked;
+            var stars = LevelStars.Get(GameMode.Building, i);
+            item.used = i < unlocked || stars > 0;
+            item.GetComponent<StarRow>()?.Show(stars);
             if (item.GetComponent<Button>() is { } button) button.interactable = item.unlock;
         }
     }
