@@ -54,6 +54,7 @@ public abstract class GameHost : IDisposable
         else GameRandom.Reseed();
         Screen.SetSize(options.Width, options.Height);
         Screen.SetSafeArea(null);
+        Screen.fullScreen = false;
         Current = this;
         if (options.FixedFrameTime is null) Time.GameHostClock = () => _clock.Elapsed.TotalSeconds;
     }
@@ -130,10 +131,16 @@ public abstract class GameHost : IDisposable
         Present();
         timing?.Stamp(FrameStamp.AfterPresent);
         Engine.RunEndOfFrame();
-        if (timing is null) return;
-        timing.EndFrame();
-        if (timing.complete) Quit(ExitCode);
+        if (timing is not null)
+        {
+            timing.EndFrame();
+            if (timing.complete) Quit(ExitCode);
+        }
+        Pace();
     }
+
+    /// <summary>Waits out the rest of the frame's share of time, between frames so no frame's timing holds it; the headless host runs flat out.</summary>
+    protected virtual void Pace() { }
 
     /// <summary>Counts the frame in and gives the game time it covers.</summary>
     static float BeginFrameClock(float unscaledDelta)

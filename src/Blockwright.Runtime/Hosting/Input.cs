@@ -19,6 +19,21 @@ public enum KeyCode
     Count,
 }
 
+/// <summary>
+/// A gamepad's buttons by where they sit, so Xbox and PlayStation layouts read the same: South is
+/// A or Cross, East is B or Circle, West is X or Square, North is Y or Triangle.
+/// </summary>
+public enum GamepadButton
+{
+    South, East, West, North,
+    DpadUp, DpadDown, DpadLeft, DpadRight,
+    LeftShoulder, RightShoulder, Start, Select,
+    Count,
+}
+
+/// <summary>The kind of device the player used last, for the hints on the screen.</summary>
+public enum InputDevice { Mouse, Keyboard, Gamepad }
+
 /// <summary>One frame of device state, filled by an input source.</summary>
 public sealed class InputState
 {
@@ -34,6 +49,23 @@ public sealed class InputState
     public readonly bool[] keysPressed = new bool[KeyCount];
     public readonly bool[] keysReleased = new bool[KeyCount];
     public readonly List<Touch> touches = new(4);
+
+    public const int PadButtonCount = (int)GamepadButton.Count;
+
+    /// <summary>What the source reports of the pad's buttons; the d-pad's also follow the left stick (<see cref="FinishPad"/>).</summary>
+    public readonly bool[] padButtonsDown = new bool[PadButtonCount];
+    public readonly bool[] padHeld = new bool[PadButtonCount];
+    public readonly bool[] padPressed = new bool[PadButtonCount];
+    public readonly bool[] padReleased = new bool[PadButtonCount];
+
+    /// <summary>The left stick, x right and y up, each −1 to 1, with its dead zone already taken out.</summary>
+    public Vector2 leftStick;
+    public bool padConnected;
+    public InputDevice lastDevice = InputDevice.Mouse;
+
+    /// <summary>How far the stick must lean before it counts as a push of the d-pad that way.</summary>
+    public const float StickAsDpad = 0.5f;
+
     Vector2 _lastPointer;
 
     /// <summary>Clears the one-frame edges; held state carries over.</summary>
@@ -43,7 +75,39 @@ public sealed class InputState
         scroll = Vector2.Zero;
         Array.Clear(keysPressed);
         Array.Clear(keysReleased);
+        Array.Clear(padPressed);
+        Array.Clear(padReleased);
         touches.Clear();
+    }
+
+    /// <summary>
+    /// Turns what the source reported into the frame's pad state: the left stick leaning past
+    /// half way presses the d-pad that way (so menus step with either), then the edges; and notes
+    /// the device used last.
+    /// </summary>
+    internal void FinishPad()
+    {
+        var stickX = MathF.Abs(leftStick.X) >= StickAsDpad && MathF.Abs(leftStick.X) >= MathF.Abs(leftStick.Y);
+        var stickY = MathF.Abs(leftStick.Y) >= StickAsDpad && !stickX;
+        var any = false;
+        for (var i = 0; i < PadButtonCount; i++)
+        {
+            var down = padButtonsDown[i] || (GamepadButton)i switch
+            {
+                GamepadButton.DpadLeft => stickX && leftStick.X < 0,
+                GamepadButton.DpadRight => stickX && leftStick.X > 0,
+                GamepadButton.DpadUp => stickY && leftStick.Y > 0,
+                GamepadButton.DpadDown => stickY && leftStick.Y < 0,
+                _ => false,
+            };
+            if (padHeld[i] == down) continue;
+            padHeld[i] = down;
+            if (down) any = padPressed[i] = true;
+            else padReleased[i] = true;
+        }
+        if (any || leftStick.LengthSquared() > 0.04f) lastDevice = InputDevice.Gamepad;
+        else if (Array.IndexOf(keysPressed, true) >= 0) lastDevice = InputDevice.Keyboard;
+        else if (primaryPressed || scroll != Vector2.Zero) lastDevice = InputDevice.Mouse;
     }
 
     public void SetKey(KeyCode key, bool down)
@@ -111,6 +175,7 @@ public static class Input
     {
         State.BeginFrame();
         _source.Poll(State);
+        State.FinishPad();
     }
 
     internal static void Reset()
@@ -118,6 +183,11 @@ public static class Input
         State.BeginFrame();
         State.primaryHeld = false;
         Array.Clear(State.keysHeld);
+        Array.Clear(State.padHeld);
+        Array.Clear(State.padButtonsDown);
+        State.leftStick = Vector2.Zero;
+        State.padConnected = false;
+        State.lastDevice = InputDevice.Mouse;
         State.pointer = Vector2.Zero;
         _source = new NoInput();
     }
@@ -134,6 +204,18 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => State.keysPressed[(int)key];
     public static bool GetKeyUp(KeyCode key) => State.keysReleased[(int)key];
     public static bool GetKey(KeyCode key) => State.keysHeld[(int)key];
+
+    /// <summary>A pad button held, pressed this frame or let go this frame (the d-pad's also by the left stick).</summary>
+    public static bool GetButton(GamepadButton button) => State.padHeld[(int)button];
+    public static bool GetButtonDown(GamepadButton button) => State.padPressed[(int)button];
+    public static bool GetButtonUp(GamepadButton button) => State.padReleased[(int)button];
+
+    /// <summary>The left stick, x right and y up, −1 to 1, zero inside its dead zone.</summary>
+    public static Vector2 leftStick => State.leftStick;
+    public static bool isGamepadConnected => State.padConnected;
+
+    /// <summary>Mouse, keyboard or gamepad: whichever the player pressed last.</summary>
+    public static InputDevice lastDevice => State.lastDevice;
 
     public static int touchCount => State.touches.Count;
     public static Touch GetTouch(int index) => State.touches[index];

@@ -69,6 +69,54 @@ public sealed class RaylibInput : IInputSource
 
         for (var i = 0; i < KeyMap.Length; i++) state.SetKey(KeyMap[i].code, Raylib.IsKeyDown(KeyMap[i].key));
         state.scroll = Raylib.GetMouseWheelMoveV();
+        PollPad(state);
+    }
+
+    /// <summary>Pads plugged in or pulled out while the game runs are picked up here, a frame later.</summary>
+    const int MaxPads = 4;
+
+    /// <summary>Sticks rest a little off centre; leaning less than this counts as at rest.</summary>
+    const float DeadZone = 0.2f;
+
+    static readonly (GamepadButton ours, Raylib_cs.GamepadButton theirs)[] PadMap =
+    [
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft), (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp), (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1), (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight), (GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
+    ];
+
+    int _pad = -1;
+
+    void PollPad(InputState state)
+    {
+        var pad = _pad >= 0 && Raylib.IsGamepadAvailable(_pad) ? _pad : FirstPad();
+        if (pad != _pad)
+        {
+            if (pad >= 0) Log.Info($"Input: gamepad connected ({Raylib.GetGamepadName_(pad)})");
+            else Log.Info("Input: gamepad disconnected");
+            _pad = pad;
+        }
+        state.padConnected = pad >= 0;
+        if (pad < 0)
+        {
+            Array.Clear(state.padButtonsDown);
+            state.leftStick = Vector2.Zero;
+            return;
+        }
+        for (var i = 0; i < PadMap.Length; i++) state.padButtonsDown[(int)PadMap[i].ours] = Raylib.IsGamepadButtonDown(pad, PadMap[i].theirs);
+        // The pad's y axis points down; the game's screen y points up.
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        state.leftStick = stick.Length() < DeadZone ? Vector2.Zero : stick;
+    }
+
+    static int FirstPad()
+    {
+        for (var i = 0; i < MaxPads; i++)
+            if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
     }
 
     static Vector2 ToScreen(Vector2 window, Vector2 scale) => new(window.X * scale.X, Screen.height - window.Y * scale.Y);

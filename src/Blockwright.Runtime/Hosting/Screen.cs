@@ -17,6 +17,9 @@ public static class Screen
     /// <summary>Stands in for a phone's notch or system bars; null gives the whole screen back.</summary>
     public static void SetSafeArea(Rect? area) => _safeArea = area;
 
+    /// <summary>Whether the game fills the monitor (a borderless window over it) rather than a window; a window host follows each change at the end of the frame.</summary>
+    public static bool fullScreen { get; set; }
+
     /// <summary>Portrait while the screen is at least as tall as it is wide.</summary>
     public static ScreenOrientation orientation => height >= width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
 

@@ -132,6 +132,21 @@ public sealed class ScriptFile
             case "key":
                 Count(1, 1, "a key name");
                 return new ScriptKey(n, ScriptFileKeyNames.Parse(words[0]) ?? throw Bad($"'key': unknown key '{words[0]}'"));
+            case "key-down":
+            case "key-up":
+                Count(1, 1, "a key name");
+                return new ScriptKeyHold(n, ScriptFileKeyNames.Parse(words[0]) ?? throw Bad($"'{verb}': unknown key '{words[0]}'"), verb == "key-down");
+            case "pad":
+            case "pad-down":
+            case "pad-up":
+                Count(1, 1, "a pad button (a, b, x, y, up, down, left, right, lb, rb, start, back)");
+                return new ScriptPad(n, ScriptFilePadNames.Parse(words[0]) ?? throw Bad($"'{verb}': unknown pad button '{words[0]}'"),
+                    verb == "pad" ? null : verb == "pad-down");
+            case "stick":
+                Count(2, 2, "x y, each -1 to 1");
+                var lean = Point(0);
+                if (MathF.Abs(lean.X) > 1 || MathF.Abs(lean.Y) > 1) throw Bad("'stick': x and y must each be -1 to 1");
+                return new ScriptStick(n, lean);
             case "screenshot":
                 if (rest.Length == 0) throw Bad("'screenshot' takes a file name");
                 return new ScriptScreenshot(n, Unquote(rest));
@@ -154,7 +169,7 @@ public sealed class ScriptFile
                     ? new ScriptQuit(n, code)
                     : throw Bad($"'quit': the exit code must be 0 to 255, not '{words[0]}'");
             default:
-                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, screenshot, expect-log, expect-pref, repeat, until-pref, quit)");
+                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, key-down, key-up, pad, pad-down, pad-up, stick, screenshot, expect-log, expect-pref, repeat, until-pref, quit)");
         }
     }
 
@@ -209,6 +224,9 @@ public sealed class ScriptFile
         "wait" => "0.5s",
         "move" => "300 200 10",
         "key" => "Escape",
+        "key-down" or "key-up" => "right",
+        "pad" or "pad-down" or "pad-up" => "a",
+        "stick" => "1 0",
         "quit" => "0",
         _ => "270 480",
     };

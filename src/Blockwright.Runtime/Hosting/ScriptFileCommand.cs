@@ -16,6 +16,15 @@ public sealed record ScriptMove(int Line, Vector2 To, int Frames) : ScriptFileCo
 public sealed record ScriptRelease(int Line, Vector2? At) : ScriptFileCommand(Line);
 public sealed record ScriptClick(int Line, Vector2 At) : ScriptFileCommand(Line);
 public sealed record ScriptKey(int Line, KeyCode Key) : ScriptFileCommand(Line);
+
+/// <summary>A key held down ('key-down') or let go ('key-up').</summary>
+public sealed record ScriptKeyHold(int Line, KeyCode Key, bool Down) : ScriptFileCommand(Line);
+
+/// <summary>A pad button tapped ('pad'), held ('pad-down') or let go ('pad-up').</summary>
+public sealed record ScriptPad(int Line, GamepadButton Button, bool? Down) : ScriptFileCommand(Line);
+
+/// <summary>The left stick leant to (x, y), each −1 to 1, until the next 'stick' line.</summary>
+public sealed record ScriptStick(int Line, System.Numerics.Vector2 Lean) : ScriptFileCommand(Line);
 public sealed record ScriptScreenshot(int Line, string Path) : ScriptFileCommand(Line);
 
 /// <summary>The text must have been logged since the script started, at the latest <see cref="Timeout"/> seconds after this line is reached.</summary>

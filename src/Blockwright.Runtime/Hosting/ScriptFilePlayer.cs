@@ -75,6 +75,13 @@ public sealed class ScriptFilePlayer : IDisposable
             case ScriptRelease: Input.Release(); break;
             case ScriptClick c: Input.Click(c.At.X, c.At.Y); break;
             case ScriptKey k: Input.Key(k.Key); break;
+            case ScriptKeyHold h: if (h.Down) Input.KeyDown(h.Key); else Input.KeyUp(h.Key); break;
+            case ScriptPad p:
+                if (p.Down is null) Input.Pad(p.Button);
+                else if (p.Down.Value) Input.PadDown(p.Button);
+                else Input.PadUp(p.Button);
+                break;
+            case ScriptStick s: Input.Stick(s.Lean.X, s.Lean.Y); break;
             case ScriptScreenshot s: Input.Do(() => Screenshot(s)); break;
             case ScriptExpectLog e: AddExpectation(e); break;
             case ScriptExpectPref e: AddExpectation(e); break;

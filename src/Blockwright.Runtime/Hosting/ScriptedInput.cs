@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Blockwright.Runtime;
 
 /// <summary>
-/// Input played from a list of steps: presses, moves and releases at screen points, key taps and
-/// waits. Steps run in order each frame until a wait, a move still in progress or a key tap.
+/// Input played from a list of steps: presses, moves and releases at screen points, key taps,
+/// key holds and waits. Steps run in order each frame until a wait, a move still in progress or a key tap.
 /// The pointer is also finger 0, as a mouse is on the window host.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
@@ -14,6 +14,10 @@ public sealed class ScriptedInput : IInputSource
     sealed record ReleaseStep(Vector2 At) : Step;
     sealed record MoveStep(Vector2 To, int Frames) : Step;
     sealed record KeyStep(KeyCode Key) : Step;
+    sealed record KeyHoldStep(KeyCode Key, bool Down) : Step;
+    sealed record PadStep(GamepadButton Button) : Step;
+    sealed record PadHoldStep(GamepadButton Button, bool Down) : Step;
+    sealed record StickStep(Vector2 Lean) : Step;
     sealed record WaitFramesStep(int Frames) : Step;
     sealed record WaitSecondsStep(float Seconds) : Step;
     sealed record WaitUntilStep(Func<bool> Condition) : Step;
@@ -29,8 +33,13 @@ public sealed class ScriptedInput : IInputSource
     Vector2 _swayCentre;
     double _swaySince = -1;
     KeyCode _keyToRelease;
+    GamepadButton? _padToRelease;
 
-    public bool IsIdle => _steps.Count == 0 && _keyToRelease == KeyCode.None;
+    /// <summary>A script that plays the pad has one plugged in from its first pad step on.</summary>
+    bool _padInUse;
+    Vector2 _stick;
+
+    public bool IsIdle => _steps.Count == 0 && _keyToRelease == KeyCode.None && _padToRelease is null;
     public Vector2 Pointer => _pointer;
 
     public ScriptedInput Press(float x, float y) => Add(new PressStep(new Vector2(x, y)));
@@ -42,6 +51,18 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>A key pressed for one frame, released the next.</summary>
     public ScriptedInput Key(KeyCode key) => Add(new KeyStep(key));
+    /// <summary>A key held down from this frame until a <see cref="KeyUp"/> of it.</summary>
+    public ScriptedInput KeyDown(KeyCode key) => Add(new KeyHoldStep(key, true));
+    public ScriptedInput KeyUp(KeyCode key) => Add(new KeyHoldStep(key, false));
+
+    /// <summary>A pad button pressed for one frame, let go the next.</summary>
+    public ScriptedInput Pad(GamepadButton button) => Add(new PadStep(button));
+    public ScriptedInput PadDown(GamepadButton button) => Add(new PadHoldStep(button, true));
+    public ScriptedInput PadUp(GamepadButton button) => Add(new PadHoldStep(button, false));
+
+    /// <summary>Leans the left stick (x right, y up, −1 to 1) until the next stick step; (0, 0) lets it go.</summary>
+    public ScriptedInput Stick(float x, float y) => Add(new StickStep(new Vector2(x, y)));
+
     public ScriptedInput WaitFrames(int frames) => Add(new WaitFramesStep(frames));
     public ScriptedInput WaitSeconds(float seconds) => Add(new WaitSecondsStep(seconds));
     public ScriptedInput WaitUntil(Func<bool> condition) => Add(new WaitUntilStep(condition));
@@ -90,6 +111,18 @@ public sealed class ScriptedInput : IInputSource
 
     void RunSteps(InputState state)
     {
+        state.padConnected = _padInUse;
+        state.leftStick = _stick;
+        if (_padToRelease is GamepadButton tapped)
+        {
+            state.padButtonsDown[(int)tapped] = false;
+            _padToRelease = null;
+            if (_steps.TryPeek(out var again) && again is PadStep p && p.Button == tapped)
+            {
+                state.pointer = _pointer;
+                return;
+            }
+        }
         if (_keyToRelease != KeyCode.None)
         {
             var released = _keyToRelease;
@@ -142,6 +175,28 @@ public sealed class ScriptedInput : IInputSource
                     _keyToRelease = k.Key;
                     _steps.Dequeue();
                     return;
+                case PadStep p:
+                    _padInUse = true;
+                    state.padButtonsDown[(int)p.Button] = true;
+                    _padToRelease = p.Button;
+                    _steps.Dequeue();
+                    state.pointer = _pointer;
+                    return;
+                case PadHoldStep h:
+                    _padInUse = true;
+                    state.padButtonsDown[(int)h.Button] = h.Down;
+                    _steps.Dequeue();
+                    continue;
+                case StickStep s:
+                    _padInUse = true;
+                    state.leftStick = _stick = s.Lean;
+                    _steps.Dequeue();
+                    continue;
+                case KeyHoldStep h:
+                    // Holds take effect together with whatever follows in the frame (Ctrl down, then Z).
+                    state.SetKey(h.Key, h.Down);
+                    _steps.Dequeue();
+                    continue;
                 case WaitFramesStep w:
                     if (_waitLeft < 0) _waitLeft = w.Frames;
                     if (_waitLeft-- > 0)

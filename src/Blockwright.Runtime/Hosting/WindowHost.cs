@@ -6,7 +6,11 @@ namespace Blockwright.Runtime.Hosting;
 /// The frame loop in a desktop window: raylib draws the world and the overlays, the window's
 /// mouse, keys and touches feed <see cref="Input"/>. A resize updates <see cref="Screen"/>;
 /// being minimised or hidden and coming back is broadcast to components as the app going to the
-/// background and back (focus alone is only a focus change); closing the window ends the run; F11 toggles full screen.
+/// background and back (focus alone is only a focus change); closing the window ends the run; F11
+/// toggles full screen, as does setting <see cref="Screen.fullScreen"/>. On the real clock the
+/// frames are held to <see cref="Application.targetFrameRate"/> by sleeping (<see cref="FramePacer"/>),
+/// less while paused or minimised; a run on a fixed frame time, or with vsync off for a
+/// measurement, is not held.
 /// </summary>
 public sealed class WindowHost : GameHost
 {
@@ -14,6 +18,9 @@ public sealed class WindowHost : GameHost
     readonly WindowHostFocus _focus;
     readonly HashSet<string> _drawFaults = new();
     readonly (int width, int height) _minSize;
+    readonly FramePacer _pacer = new(() => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+    readonly bool _paced;
+    bool _fullScreen;
     bool _closed;
 
     public WindowHost(HostOptions? options = null, WindowHostOptions? window = null) : base(options ?? new HostOptions())
@@ -25,6 +32,7 @@ public sealed class WindowHost : GameHost
             throw new InvalidOperationException("No display to open a window on: DISPLAY is not set.");
         }
         var settings = window ?? new WindowHostOptions();
+        _paced = settings.VSync && Options.FixedFrameTime is null;
         // UI art is painted on workers while the window opens; even starting that costs the main
         // thread some milliseconds, so a worker does it.
         _ = Task.Run(UI.SpriteFactory.Prefetch);
@@ -158,14 +166,23 @@ public sealed class WindowHost : GameHost
             Quit();
             return;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+        if (Screen.fullScreen != _fullScreen)
         {
+            _fullScreen = Screen.fullScreen;
             Raylib.ToggleBorderlessWindowed();
+            Log.Info(_fullScreen ? "Window: full screen" : "Window: windowed");
             UpdateScreenSize();
         }
         if (Raylib.IsWindowResized()) UpdateScreenSize();
 
         _focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
+    }
+
+    protected override void Pace()
+    {
+        if (!_paced || QuitRequested) return;
+        _pacer.Wait(_pacer.RateFor(Application.targetFrameRate, Time.timeScale <= 0f, Raylib.IsWindowMinimized()));
     }
 
     static void UpdateScreenSize()

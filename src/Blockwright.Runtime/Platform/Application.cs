@@ -57,6 +57,18 @@ public static class Application
 
     public static bool isFocused => _focused;
 
+    static int _targetFrameRate;
+
+    /// <summary>
+    /// Frames a second a window is held to: 30, 60 or 120, or 0 (the default) for the display's
+    /// refresh rate. There is no uncapped setting; another value falls back to the display's rate.
+    /// </summary>
+    public static int targetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = FramePacer.Checked(value);
+    }
+
     /// <summary>Hosts report the window's focus here; components hear of each change.</summary>
     public static void NotifyFocus(bool focused)
     {

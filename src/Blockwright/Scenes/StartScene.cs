@@ -27,6 +27,7 @@ public static class StartScene
         root.AddComponent<KeepAcrossLoads>();
         var app = root.AddComponent<App>();
         app.m_language = PresetLanguage(Settings.Current.GetString(SettingKeys.Language));
+        DesktopSettings.ApplyStored(app, languagePreset: app.m_language != App.Languages.AUTO);
         var game = root.AddComponent<Game>();
         game.services = PlatformServices.ForRunningPlatform();
         game.m_review = root.AddComponent<GoogleInAppReview>();
@@ -51,6 +52,8 @@ public static class StartScene
         var toggle = root.AddComponent<UIDebugToggle>();
         toggle.m_readout = debug;
         debug.SetActive(Settings.Current.GetBool(DebugSetting));
+
+        FocusRing.Build(root.transform, ServiceOverlays.SortingOrder + 10);
 
         // The maker's other games: the catalogue is fetched once a day in the background and
         // kept for the title screen's promotion dialog, so its client lives as long as the app.

@@ -22,22 +22,22 @@ public static class TitleScene
         BuildWorld();
 
         var canvas = UiKit.Canvas("Title", 0);
-        UiKit.Label("Name", canvas, Center, new Vector2(0, 640), new Vector2(1000, 200),
-            App.GetStrWithLange("方块建筑师", "Blockwright"), 128, UiKit.White, outline: 5f);
-        UiKit.Label("Tagline", canvas, Center, new Vector2(0, 515), new Vector2(1000, 80),
-            App.GetStrWithLange("搭积木", "Stack it. Build it."), 50, UiKit.Ink);
+        EndScreenKit.LangLabel("Name", canvas, Center, new Vector2(0, 640), new Vector2(1000, 200),
+            "Blockwright", "方块建筑师", 128, UiKit.White, outline: 5f);
+        EndScreenKit.LangLabel("Tagline", canvas, Center, new Vector2(0, 515), new Vector2(1000, 80),
+            "Stack it. Build it.", "搭积木", 50, UiKit.Ink);
 
         var title = canvas.gameObject.AddComponent<UITitle>();
         var info = canvas.gameObject.AddComponent<UITitleInfo>();
 
         var building = UiKit.Button("Building", canvas, Center, new Vector2(0, -300), new Vector2(720, 210), UiKit.Peach, title.ToBuilding);
-        UiKit.Label("Label", building.transform, Center, new Vector2(0, 28), new Vector2(700, 100),
-            App.GetStrWithLange("建筑模式", "Building"), 72, UiKit.White, outline: 3f);
+        EndScreenKit.LangLabel("Label", building.transform, Center, new Vector2(0, 28), new Vector2(700, 100),
+            "Building", "建筑模式", 72, UiKit.White, outline: 3f);
         info.m_levelText = UiKit.Label("Level", building.transform, Center, new Vector2(0, -52), new Vector2(700, 60), "", 44, UiKit.White);
 
         var merge = UiKit.Button("Merge", canvas, Center, new Vector2(0, -540), new Vector2(720, 210), UiKit.Mint, title.ToMerge);
-        UiKit.Label("Label", merge.transform, Center, new Vector2(0, 28), new Vector2(700, 100),
-            App.GetStrWithLange("合并模式", "Merge"), 72, UiKit.White, outline: 3f);
+        EndScreenKit.LangLabel("Label", merge.transform, Center, new Vector2(0, 28), new Vector2(700, 100),
+            "Merge", "合并模式", 72, UiKit.White, outline: 3f);
         info.m_bestText = UiKit.Label("Best", merge.transform, Center, new Vector2(0, -52), new Vector2(700, 60), "", 44, UiKit.White);
 
         // Panels in the order they stack: the bonus offer under the info bar, dialogs over it.
@@ -66,6 +66,9 @@ public static class TitleScene
         QuestionMark(buttons["Guide"].transform);
         GridIcon(buttons["Levels"].transform);
         moreGames.SetActive(false);
+        // The dialogs stack over the button row too, so its buttons are neither drawn nor pressed over an open dialog.
+        foreach (var dialog in new[] { levels.transform, guide.transform, settings.transform, moreGames.transform })
+            dialog.SetSiblingIndex(int.MaxValue);
 
         canvas.gameObject.AddComponent<DesktopKeys>().m_settingsButton = buttons["Settings"];
         canvas.gameObject.AddComponent<ScreenShownLog>().m_screen = "Title";

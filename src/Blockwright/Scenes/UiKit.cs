@@ -30,9 +30,14 @@ public static class UiKit
 
     public static Sprite Circle => _circle ??= MakeRounded(128, 64);
 
-    static Sprite MakeRounded(int size, int radius)
+    static Sprite? _roundedRing;
+
+    /// <summary>The outline of <see cref="Rounded"/>, 12 pixels thick, nine-sliced: the keyboard's focus ring.</summary>
+    public static Sprite RoundedRing => _roundedRing ??= MakeRounded(128, 44, 12);
+
+    static Sprite MakeRounded(int size, int radius, int ring = 0)
     {
-        var texture = new Texture2D(size, size) { name = $"rounded{radius}" };
+        var texture = new Texture2D(size, size) { name = ring > 0 ? $"ring{radius}-{ring}" : $"rounded{radius}" };
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
@@ -41,6 +46,8 @@ public static class UiKit
                 var dy = Math.Max(Math.Max(radius - y - 0.5f, y + 0.5f - (size - radius)), 0f);
                 var d = MathF.Sqrt(dx * dx + dy * dy);
                 var a = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+                // A ring keeps only the band next to the edge; inside the inner rectangle it is deeper than any ring.
+                if (ring > 0) a *= Math.Clamp(ring - (d > 0f ? radius - d : radius) + 0.5f, 0f, 1f);
                 texture.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }
         texture.Apply();

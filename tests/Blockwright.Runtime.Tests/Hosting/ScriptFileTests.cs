@@ -23,6 +23,12 @@ public sealed class ScriptFileTests
             key enter
             key F11
             key 7
+            key-down right
+            key-up D
+            pad a
+            pad-down Cross
+            pad-up rb
+            stick -0.5 1
             screenshot "shots/title #1.png"
             expect-log "Level 1 # started" 5s
             expect-log Start scene loaded
@@ -38,8 +44,11 @@ public sealed class ScriptFileTests
             new ScriptPress(6, new Vector2(10, 20.5f)), new ScriptMove(7, new Vector2(300, 200), 12), new ScriptMove(8, new Vector2(1, 2), 1),
             new ScriptRelease(9, null), new ScriptRelease(10, new Vector2(5, 6)), new ScriptClick(11, new Vector2(270, 480)),
             new ScriptKey(12, KeyCode.Return), new ScriptKey(13, KeyCode.F11), new ScriptKey(14, KeyCode.Alpha7),
-            new ScriptScreenshot(15, "shots/title #1.png"), new ScriptExpectLog(16, "Level 1 # started", 5f),
-            new ScriptExpectLog(17, "Start scene loaded", 0f), new ScriptQuit(18, 4), new ScriptQuit(19, 0),
+            new ScriptKeyHold(15, KeyCode.RightArrow, true), new ScriptKeyHold(16, KeyCode.D, false),
+            new ScriptPad(17, GamepadButton.South, null), new ScriptPad(18, GamepadButton.South, true), new ScriptPad(19, GamepadButton.RightShoulder, false),
+            new ScriptStick(20, new Vector2(-0.5f, 1f)),
+            new ScriptScreenshot(21, "shots/title #1.png"), new ScriptExpectLog(22, "Level 1 # started", 5f),
+            new ScriptExpectLog(23, "Start scene loaded", 0f), new ScriptQuit(24, 4), new ScriptQuit(25, 0),
         ];
         Assert.Equal(expected, commands);
     }
@@ -55,6 +64,11 @@ public sealed class ScriptFileTests
     [InlineData("release 5", "'release' takes nothing or x y")]
     [InlineData("key Hyper", "unknown key 'Hyper'")]
     [InlineData("key 12", "unknown key '12'")]
+    [InlineData("key-down", "'key-down' takes a key name")]
+    [InlineData("pad z", "unknown pad button 'z'")]
+    [InlineData("pad 3", "unknown pad button '3'")]
+    [InlineData("stick 1.5 0", "x and y must each be -1 to 1")]
+    [InlineData("stick 1", "'stick' takes x y")]
     [InlineData("screenshot", "'screenshot' takes a file name")]
     [InlineData("expect-log", "takes the text to look for")]
     [InlineData("expect-log \"open", "no closing quote")]

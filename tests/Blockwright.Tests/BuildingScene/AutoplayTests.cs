@@ -43,6 +43,23 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
+    public void The_keyboard_bot_wins_all_twelve_levels_with_Tab_Enter_arrows_and_Space_from_every_side_of_the_stage()
+    {
+        using var log = Log.Capture();
+
+        Assert.Equal(0, Run("building-keys", 11));
+
+        for (var level = 1; level <= 12; level++) Assert.True(log.Contains($"Autoplay: level {level} won"), $"level {level} was not won");
+        Assert.True(log.Contains("Key pressed Consent"));
+        Assert.True(log.Contains("Key pressed Building"));
+        Assert.True(log.Contains("Key pressed Next"));
+        Assert.Equal(BlueprintLibrary.Shipped.Sum(b => b.blocks.Count), log.Lines.Count(l => l.Contains("Space dropped the held block")));
+        Assert.False(log.Contains("gameover"));
+        using var prefs = _run.ReadPrefs();
+        Assert.Equal(11, prefs.RootElement.GetProperty("unlockLevelBuilding").GetInt32());
+    }
+
+    [Fact]
     public void The_careless_bot_stacks_its_blocks_on_one_spot_and_fails_the_first_level_at_the_dashed_line()
     {
         using var log = Log.Capture();

@@ -21,6 +21,10 @@ public sealed class SceneFixture : IDisposable
 
     public SceneFixture(int levelIndex) : this(levelIndex, new HeadlessHost()) { }
 
+    /// <summary>The level on a headless screen of that size in pixels.</summary>
+    public SceneFixture(int levelIndex, int width, int height)
+        : this(levelIndex, new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f, Width = width, Height = height })) { }
+
     /// <summary>The level on <paramref name="gameHost"/> (a window, for pictures); the fixture disposes it.</summary>
     public SceneFixture(int levelIndex, GameHost gameHost)
     {

@@ -47,4 +47,37 @@ public sealed class WholeGameScriptTests : IDisposable
         Assert.Contains("Title screen shown, visit 4", log.Lines);
         Assert.False(File.Exists(Path.Combine(_run.dataDir, WindowPlacementFile.FileName)), "a headless run has no window to remember");
     }
+
+    /// <summary>
+    /// The keyboard-only and gamepad-only scripts: consent, level 1 won, a merge game to its end,
+    /// the settings changed (music and effects lowered, the language switched to Chinese live).
+    /// </summary>
+    [Theory]
+    [InlineData("whole-game-keys.txt", "key")]
+    [InlineData("whole-game-pad.txt", "pad")]
+    public void The_whole_game_plays_to_its_end_through_one_device_alone(string script, string device)
+    {
+        var path = Repository.PathOf("tests", "scripts", script);
+        var verbs = File.ReadLines(path).Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0).Select(l => l.Split(' ')[0]).ToHashSet();
+        string[] pointer = ["press", "move", "release", "click"];
+        Assert.Empty(verbs.Intersect(pointer));
+        Assert.DoesNotContain(verbs, v => v.StartsWith(device == "key" ? "pad" : "key", StringComparison.Ordinal) || (device == "key" && v == "stick"));
+
+        using var log = Log.Capture();
+        var exit = _run.Run(Program.Launch, "--fixed-dt", "0.0166667", "--seed", "7", "--script", path);
+
+        Assert.True(exit == 0, "the script stopped: " + string.Join(" | ", log.Lines.Where(l => l.Contains("expected", StringComparison.Ordinal))));
+        using var prefs = _run.ReadPrefs();
+        int Pref(string key) => prefs.RootElement.GetProperty(key).GetInt32();
+        Assert.Equal(1, Pref("unlockLevelBuilding"));
+        Assert.True(Pref("scoreMerge") > 0);
+        Assert.Equal(70, Pref(AudioManager.MusicVolumeKey));
+        Assert.Equal(80, Pref(AudioManager.EffectsVolumeKey));
+        Assert.Equal("zh", prefs.RootElement.GetProperty(DesktopSettings.LanguageKey).GetString());
+        Assert.Contains("Language: CN (CN)", log.Lines);
+        Assert.Equal(["LevelBuilding_0", "LevelMerge"],
+            log.Lines.Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, "^Level(Building_[0-9]+|Merge)$")).ToArray());
+        Assert.Contains("Key pressed Consent", log.Lines);
+        Assert.Contains(log.Lines, l => l.Contains("repeat done after", StringComparison.Ordinal));
+    }
 }

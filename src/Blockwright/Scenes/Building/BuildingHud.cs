@@ -8,34 +8,38 @@ namespace Blockwright;
 /// <summary>
 /// The in-level HUD of the building mode: the level pill at the top, home at the top left, the
 /// two turn buttons at the bottom left, the step-back button with its badge or video mark at the
-/// bottom right, and the drag hint over the stage until the first press.
+/// bottom right, and the drag hint over the stage until the first press; all pinned to the HUD's
+/// safe frame, so a wide window keeps the same corners.
 /// </summary>
 public static class BuildingHud
 {
     public static UIControl Build(Transform canvas, LevelBuilding level, BlueprintData blueprint)
     {
-        var root = UiKit.Fill("HUD", canvas);
+        var root = HudSafeFrame.Build(canvas);
         var hud = root.gameObject.AddComponent<UIControl>();
         hud.m_level = level;
 
-        var pill = UiKit.Panel("Level pill", root, Center, new Vector2(0, 820), new Vector2(460, 150), UiKit.White.WithAlpha(0.92f));
+        var pill = UiKit.Panel("Level pill", root, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(460, 150), UiKit.White.WithAlpha(0.92f));
         LangLabel("Level caption", pill.transform, Center, new Vector2(-70, 22), new Vector2(260, 70), "Level", "关卡", 44, UiKit.Ink.WithAlpha(0.7f));
         hud.m_levelText = Label("Level", pill.transform, Center, new Vector2(110, 22), new Vector2(120, 90), "1", 72, UiKit.Peach, 4f);
         hud.m_levelText.outlineColor = UiKit.White;
         LangLabel("Building name", pill.transform, Center, new Vector2(0, -40), new Vector2(440, 56), blueprint.name, blueprint.nameZh, 36, UiKit.Ink.WithAlpha(0.55f));
 
-        IconButton("Back", root, new Vector2(-430, 820), new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI);
+        HudSafeFrame.Pin(IconButton("Back", root, Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI),
+            HudCorner.TopLeft, new Vector2(110, 140));
 
-        // The bottom row sits 300 above the screen's bottom edge, lifted further while a banner takes the strip.
+        // The bottom row sits 300 above the frame's bottom edge, lifted further while a banner takes the strip
+        // (its lowest edge, a button's shadow, is about 210 above the bottom).
         var aboveBanner = UiKit.Fill("Above banner", root);
-        // The row's lowest edge (a button's shadow) is about 210 above the bottom.
         aboveBanner.gameObject.AddComponent<BannerReserve>().m_clearance = 200f;
-        var row = UiKit.Rect("Bottom row", aboveBanner, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(1080, 600));
-        var turnLeft = IconButton("Turn left", row, new Vector2(-430, 0), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1));
+        var turnLeft = HudSafeFrame.Pin(IconButton("Turn left", aboveBanner, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1)),
+            HudCorner.BottomLeft, new Vector2(110, 300));
         PointLeft(turnLeft.transform.Find("Icon"));
-        IconButton("Turn right", row, new Vector2(-260, 0), new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1));
+        HudSafeFrame.Pin(IconButton("Turn right", aboveBanner, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1)),
+            HudCorner.BottomLeft, new Vector2(280, 300));
 
-        var stepBack = IconButton("Step back", row, new Vector2(400, 10), new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack);
+        var stepBack = HudSafeFrame.Pin(IconButton("Step back", aboveBanner, Vector2.Zero, new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack),
+            HudCorner.BottomRight, new Vector2(140, 310));
         hud.m_stepBackButton = stepBack;
         var badge = UiKit.Image(UiKit.Rect("Badge", stepBack.transform, Center, new Vector2(80, 70), new Vector2(76, 76)), Coral, UiKit.Circle);
         hud.m_stepBackNumIcon = badge.gameObject;
@@ -72,7 +76,8 @@ public static class BuildingHud
     /// </summary>
     static GameObject Tutorial(Transform root)
     {
-        var hint = UiKit.Rect("Tutorial", root, Center, new Vector2(0, 628), new Vector2(900, 170));
+        // Under the level pill, pinned to the frame's top as the pill is.
+        var hint = UiKit.Rect("Tutorial", root, new Vector2(0.5f, 1f), new Vector2(0, -332), new Vector2(900, 170));
         UiKit.Panel("Card", hint, Center, Vector2.Zero, new Vector2(900, 170), UiKit.White.WithAlpha(0.88f));
         var left = UiKit.Image(UiKit.Rect("Left", hint, Center, new Vector2(-400, 0), new Vector2(44, 44)), UiKit.Sky, SpriteFactory.arrow);
         PointLeft(left.transform);
@@ -82,8 +87,11 @@ public static class BuildingHud
         var bob = finger.gameObject.AddComponent<UIBobbing>();
         bob.amplitude = 10f;
         bob.period = 1.2f;
-        LangLabel("Hint", hint, Center, new Vector2(80, 34), new Vector2(680, 60), "Drag the block over its ghost, let go to drop",
+        var text = LangLabel("Hint", hint, Center, new Vector2(80, 34), new Vector2(680, 60), "Drag the block over its ghost, let go to drop",
             "拖动方块到虚影上方，松手放下", 32, UiKit.Ink);
+        DeviceHint.On(text, ("Drag the block over its ghost, let go to drop", "拖动方块到虚影上方，松手放下"),
+            ("Arrows move the block over its ghost, Space drops", "方向键移动方块到虚影上方，空格键放下"),
+            ("D-pad moves the block over its ghost, A drops", "十字键移动方块到虚影上方，A 键放下"));
         LangLabel("Line hint", hint, Center, new Vector2(80, -34), new Vector2(680, 56), "Keep the pile under the red dashed line",
             "方块不能碰到红色虚线", 30, Coral);
         return hint.gameObject;

@@ -24,19 +24,21 @@ public static class MergeHud
         var canvas = UiKit.Canvas("HUD", 10);
         var hud = canvas.gameObject.AddComponent<UIControl>();
         hud.m_level = level;
+        // Everything pinned to the safe frame, as the building HUD is, so wide windows keep the corners.
+        var frame = HudSafeFrame.Build(canvas, "Frame");
 
-        UiKit.Panel("Score badge", canvas, Top, new Vector2(0, -140), new Vector2(420, 150), UiKit.White.WithAlpha(0.85f));
-        UiKit.Label("Score caption", canvas, Top, new Vector2(0, -98), new Vector2(400, 50), App.GetStrWithLange("得分", "Score"), 36, UiKit.Ink.WithAlpha(0.6f));
-        hud.m_scoreText = UiKit.Label("Score", canvas, Top, new Vector2(0, -158), new Vector2(400, 100), "0", 84, UiKit.Peach, outline: 4f);
+        UiKit.Panel("Score badge", frame, Top, new Vector2(0, -140), new Vector2(420, 150), UiKit.White.WithAlpha(0.85f));
+        EndScreenKit.LangLabel("Score caption", frame, Top, new Vector2(0, -98), new Vector2(400, 50), "Score", "得分", 36, UiKit.Ink.WithAlpha(0.6f));
+        hud.m_scoreText = UiKit.Label("Score", frame, Top, new Vector2(0, -158), new Vector2(400, 100), "0", 84, UiKit.Peach, outline: 4f);
         hud.m_scoreText.outlineColor = UiKit.White;
 
-        var home = UiKit.Button("Home", canvas, TopLeft, new Vector2(100, -140), new Vector2(130, 130), UiKit.Lilac, hud.BackTitleUI);
+        var home = UiKit.Button("Home", frame, TopLeft, new Vector2(100, -140), new Vector2(130, 130), UiKit.Lilac, hud.BackTitleUI);
         Icon(home.transform, SpriteFactory.home, 80);
 
-        NextBall(canvas, level);
+        NextBall(frame, level);
         ScorePopups(canvas, level);
 
-        var aboveBanner = UiKit.Fill("Above banner", canvas);
+        var aboveBanner = UiKit.Fill("Above banner", frame);
         // The turn buttons' shadows reach down to about 60 above the bottom.
         aboveBanner.gameObject.AddComponent<BannerReserve>().m_clearance = 50f;
         var left = UiKit.Button("Turn left", aboveBanner, BottomLeft, new Vector2(120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(1));
@@ -50,8 +52,11 @@ public static class MergeHud
 
         var tutorial = UiKit.Rect("Tutorial", aboveBanner, Bottom, new Vector2(0, 420), new Vector2(760, 130));
         UiKit.Image(tutorial, UiKit.Ink.WithAlpha(0.55f), UiKit.Rounded);
-        UiKit.Label("Hint", tutorial, Center, Vector2.Zero, new Vector2(740, 110),
-            App.GetStrWithLange("拖动球 松手放下 相同的球会合成", "Drag the ball, let go to drop it. Two alike merge!"), 38, UiKit.White);
+        var hint = EndScreenKit.LangLabel("Hint", tutorial, Center, Vector2.Zero, new Vector2(740, 110),
+            "Drag the ball, let go to drop it. Two alike merge!", "拖动球 松手放下 相同的球会合成", 38, UiKit.White);
+        DeviceHint.On(hint, ("Drag the ball, let go to drop it. Two alike merge!", "拖动球 松手放下 相同的球会合成"),
+            ("Arrows move the ball, Space drops it. Two alike merge!", "方向键移动球 空格键放下 相同的球会合成"),
+            ("Stick moves the ball, A drops it. Two alike merge!", "摇杆移动球 A 键放下 相同的球会合成"));
         tutorial.gameObject.AddComponent<UIBobbing>();
         hud.m_tutorial = tutorial.gameObject;
         return hud;

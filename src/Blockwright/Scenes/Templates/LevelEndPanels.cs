@@ -55,10 +55,11 @@ public static class LevelEndPanels
         UiKit.Image(UiKit.Rect("Offer coin", reward.transform, Center, new Vector2(300, 2), new Vector2(76, 76)), UiKit.White, SpriteFactory.coin);
         ShiftLabel(reward.transform, -70);
 
-        if (win)
-            IconButton("Next", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.play, panel.NextLevel, "Next Level", "下一关", 58);
-        else
-            IconButton("Again", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.retry, panel.TryAgain, "Try Again", "再试一次", 58);
+        var onward = win
+            ? IconButton("Next", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.play, panel.NextLevel, "Next Level", "下一关", 58)
+            : IconButton("Again", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.retry, panel.TryAgain, "Try Again", "再试一次", 58);
+        // The keyboard's focus starts on the way on; the panel has no close button for Esc.
+        root.gameObject.AddComponent<DesktopDialog>().m_defaultButton = onward;
 
         var row = UiKit.Rect("Buttons", card, Center, new Vector2(0, -575), new Vector2(600, 150));
         var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();

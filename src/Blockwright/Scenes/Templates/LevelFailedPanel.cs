@@ -26,7 +26,8 @@ public static class LevelFailedPanel
         panel.m_bestScoreText = Label("Best", card, Center, new Vector2(0, 22), new Vector2(760, 130), "0", 112, Coral, 5f);
         panel.m_bestScoreText.outlineColor = UiKit.White;
 
-        IconButton("Replay", card, new Vector2(0, -170), new Vector2(620, 170), UiKit.Peach, SpriteFactory.retry, panel.Replay, "Play Again", "再玩一次", 60);
+        var replay = IconButton("Replay", card, new Vector2(0, -170), new Vector2(620, 170), UiKit.Peach, SpriteFactory.retry, panel.Replay, "Play Again", "再玩一次", 60);
+        root.gameObject.AddComponent<DesktopDialog>().m_defaultButton = replay;
         var row = UiKit.Rect("Buttons", card, Center, new Vector2(0, -355), new Vector2(400, 150));
         var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 40;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
+using Blockwright.Runtime.UI;
 
 namespace Blockwright;
 
@@ -15,12 +16,14 @@ namespace Blockwright;
 /// first failure. The steady style ("building-steady") starts on the last level as a player who
 /// has won the others, places the first blocks with care, then holds the next one over its place
 /// and keeps it hovering under the pointer without letting go; only then does the frame timing
-/// start, so the timed frames hold no decisions and no loads. The run ends with exit code 0 when
-/// its goal was met, 2 when it was not.
+/// start, so the timed frames hold no decisions and no loads. The keys style ("building-keys")
+/// plays the careful game through the keyboard alone: Tab to the button it wants and Enter, an
+/// arrow key at a time toward the blinking place (picked by how the arrows point on the screen at
+/// the block), Space to drop. The run ends with exit code 0 when its goal was met, 2 when it was not.
 /// </summary>
 public sealed class BuildingBot : IInputSource, IFrameTimingCue
 {
-    public enum Style { Careful, Careless, Steady }
+    public enum Style { Careful, Careless, Steady, Keys }
 
     public const int GoalMissedExitCode = 2;
 
@@ -74,6 +77,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
             "building" => Style.Careful,
             "building-careless" => Style.Careless,
             "building-steady" => Style.Steady,
+            "building-keys" => Style.Keys,
             _ => (Style?)null,
         };
         if (style is null) return null;
@@ -95,7 +99,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
     {
         if (BotEyes.DialogButton() is { } dialog)
         {
-            Click(BotEyes.Centre(dialog), 20);
+            Press(dialog, 20);
             return;
         }
         var game = App.instance?.game;
@@ -108,7 +112,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         {
             // The Building button starts the highest unlocked level.
             if (_style == Style.Steady) Preferences.SetInt("unlockLevel" + GameMode.Building, SteadyLevel - 1);
-            Click(BotEyes.Centre(building), 30);
+            Press(building, 30);
         }
     }
 
@@ -122,6 +126,9 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
             _drops = 0;
             _pressed = false;
             _panelSince = -1;
+            // The keys style turns the view a quarter more each level, so its arrows are tried from every side.
+            if (_style == Style.Keys)
+                for (var i = 0; i < _levelIndex % 4; i++) _hand.WaitFrames(10).Key(KeyCode.Q).WaitFrames(60);
         }
         if (Time.timeAsDouble - _levelSince > LevelTimeout && !game.isLeveEnd)
         {
@@ -190,7 +197,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         }
         if (BotEyes.ShownButton("Next", panel) is { } next)
         {
-            Click(BotEyes.Centre(next), 10);
+            Press(next, 10);
         }
     }
 
@@ -214,6 +221,11 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         var camera = Camera.main;
         var ghost = BotEyes.BlinkingGhost(level);
         if (camera is null || ghost is null) return;
+        if (_style == Style.Keys)
+        {
+            BuildByKeys(camera, held, ghost);
+            return;
+        }
         if (!_pressed)
         {
             if (_levelIndex == 0 && _drops == 0) _camera.Take("building-first-look");
@@ -264,6 +276,51 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         return want.Length() > limit ? Vector2.Normalize(want) * limit : want;
     }
 
+    static readonly (KeyCode key, Vector3 screen)[] Arrows =
+    [
+        (KeyCode.RightArrow, Vector3.UnitX), (KeyCode.LeftArrow, -Vector3.UnitX),
+        (KeyCode.UpArrow, Vector3.UnitY), (KeyCode.DownArrow, -Vector3.UnitY),
+    ];
+
+    /// <summary>
+    /// One key toward the place: the arrow whose way on the screen, seen on the ground at the
+    /// block, points most nearly at the place; Space once the block stands over it in red.
+    /// </summary>
+    void BuildByKeys(Camera camera, Block held, Block ghost)
+    {
+        var p = held.transform.position;
+        var q = ghost.transform.position;
+        var error = new Vector2(q.X - p.X, q.Z - p.Z);
+        if (MathF.Abs(error.X) < 0.005f && MathF.Abs(error.Y) < 0.005f)
+        {
+            if (!BotEyes.ShowsRed(ghost)) return;
+            if (_levelIndex == InPlayLevel && _drops == InPlayDrop) _camera.Take("building-keys-in-play");
+            _hand.Key(KeyCode.Space);
+            _hand.WaitFrames(12 + _random.Next(12));
+            _holding = null;
+            _drops++;
+            return;
+        }
+        var s = camera.WorldToScreenPoint(p);
+        var best = KeyCode.None;
+        var bestDot = 0f;
+        foreach (var (key, screen) in Arrows)
+        {
+            var w = camera.ScreenToWorldPoint(s + screen) - p;
+            var ground = new Vector2(w.X, w.Z);
+            if (ground.LengthSquared() < 1e-12f) continue;
+            var dot = Vector2.Dot(Vector2.Normalize(ground), error);
+            if (dot > bestDot)
+            {
+                bestDot = dot;
+                best = key;
+            }
+        }
+        if (best == KeyCode.None) return;
+        _hand.Key(best);
+        _hand.WaitFrames(2);
+    }
+
     /// <summary>Keeps the held block hovering over its place, moved by the pointer, for as long as the run lasts.</summary>
     void Hover()
     {
@@ -280,6 +337,18 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         _pressed = false;
         _holding = null;
         _drops++;
+    }
+
+    /// <summary>Presses a button as this style does: a click, or for the keys style Tab until the focus is on it, then Enter.</summary>
+    void Press(Button button, int waitFrames)
+    {
+        if (_style != Style.Keys)
+        {
+            Click(BotEyes.Centre(button), waitFrames);
+            return;
+        }
+        _hand.Key(FocusTargets.Focused() == button ? KeyCode.Return : KeyCode.Tab);
+        _hand.WaitFrames(FocusTargets.Focused() == button ? waitFrames : 1);
     }
 
     void Click(Vector2 at, int waitFrames)

@@ -1,54 +1,116 @@
+using System.Numerics;
 using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
 
 namespace Blockwright;
 
 /// <summary>
-/// The keyboard on top of the touch controls: Esc closes the topmost dialog, or opens the settings
-/// when none is open; Enter or Space presses the selected button. Keys wait while a service screen
-/// (consent form, ad, store dialog) covers the game, and Esc opens no settings over an ended level.
+/// The keyboard and the gamepad on top of the touch controls: Esc (or the pad's Start) closes the
+/// topmost dialog, or opens the settings when none is open, and the pad's B closes the topmost
+/// dialog; Tab (Shift+Tab back), the arrow keys and the d-pad or left stick move the focus between
+/// the buttons that can be seen and pressed; Enter, Space or the pad's A presses the focused button.
+/// While a level is being played its own controls (<see cref="PlayKeys"/>) keep the arrows, the
+/// d-pad, Space and A. Esc waits while a service screen (consent form, ad, store dialog) covers
+/// the game, and opens no settings over an ended level; the focus works there too, on the buttons
+/// the service screen shows. A full screen toggled with F11 is stored like the settings' switch.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
     /// <summary>The button that opens this screen's settings panel (the title's settings button, the HUD's gear).</summary>
     public Button? m_settingsButton;
 
+    static readonly (KeyCode key, GamepadButton pad, Vector2 direction)[] Arrows =
+    [
+        (KeyCode.LeftArrow, GamepadButton.DpadLeft, -Vector2.UnitX), (KeyCode.RightArrow, GamepadButton.DpadRight, Vector2.UnitX),
+        (KeyCode.UpArrow, GamepadButton.DpadUp, Vector2.UnitY), (KeyCode.DownArrow, GamepadButton.DpadDown, -Vector2.UnitY),
+    ];
+
+    static int _handledFrame = -1;
+
+    /// <summary>Whether the menus used this frame's key already (a press that closed a dialog must not also drop a block).</summary>
+    public static bool handledThisFrame => _handledFrame == Time.frameCount;
+
+    /// <summary>F11 toggles full screen in the window host at the end of the frame; the next frame stores what it became.</summary>
+    [NonSerialized] bool _fullScreenToggled;
+
     protected override void Update()
     {
-        var escape = Input.GetKeyDown(KeyCode.Escape);
-        var submit = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space);
-        if (!escape && !submit) return;
-        if (ServiceScreenOpen())
+        if (_fullScreenToggled)
         {
-            Log.Info("Keys wait: a service screen is open");
+            _fullScreenToggled = false;
+            DesktopSettings.SetFullScreen(Screen.fullScreen);
+        }
+        if (Input.GetKeyDown(KeyCode.F11)) _fullScreenToggled = true;
+        var back = Input.GetButtonDown(GamepadButton.East);
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(GamepadButton.Start) || back)
+        {
+            if (ServiceScreenOpen()) Log.Info("Keys wait: a service screen is open");
+            else Escape(closeOnly: back);
             return;
         }
-        if (escape) Escape();
-        else PressSelected();
+        var submit = Input.GetKeyDown(KeyCode.Return);
+        var playKey = Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South);
+        var arrow = ArrowPressed();
+        if (Input.GetKeyDown(KeyCode.Tab))
+        {
+            var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+            FocusTargets.MoveInOrder(shift ? -1 : 1);
+            return;
+        }
+        if (!submit && !playKey && arrow == Vector2.Zero) return;
+        // Space, A and the arrows belong to the level while it is played.
+        var playing = PlayKeys.controlling;
+        if (submit || (playKey && !playing))
+        {
+            _handledFrame = Time.frameCount;
+            PressFocused();
+            return;
+        }
+        if (playing || arrow == Vector2.Zero) return;
+        _handledFrame = Time.frameCount;
+        FocusTargets.MoveToward(arrow);
     }
 
-    void Escape()
+    static Vector2 ArrowPressed()
+    {
+        foreach (var (key, pad, direction) in Arrows)
+            if (Input.GetKeyDown(key) || Input.GetButtonDown(pad)) return direction;
+        return Vector2.Zero;
+    }
+
+    /// <summary>Closes the topmost dialog; with none open, opens the settings unless only a close was asked for (the pad's B).</summary>
+    void Escape(bool closeOnly)
     {
         if (DesktopDialog.Topmost() is { } dialog)
         {
             if (dialog.Close()) Log.Info($"Esc closed {dialog.name}");
             return;
         }
+        if (closeOnly) return;
         if (App.instance?.game is { isLeveEnd: true }) return;
         if (m_settingsButton is null || !m_settingsButton.IsInteractable()) return;
         Log.Info("Esc opened the settings");
         m_settingsButton.onClick.Invoke();
     }
 
-    static void PressSelected()
+    /// <summary>
+    /// Presses the focused button if the player can see it and it can be pressed. With no focus at
+    /// all, the first key only puts the focus on the first button, so it is seen before it is pressed.
+    /// </summary>
+    static void PressFocused()
     {
-        var selected = EventSystem.current.currentSelectedGameObject;
-        if (selected is null || selected.GetComponent<Button>() is not { } button || !button.IsInteractable()) return;
-        Log.Info($"Key pressed {selected.name}");
+        if (EventSystem.current.currentSelectedGameObject is null)
+        {
+            FocusTargets.MoveInOrder(1);
+            return;
+        }
+        if (FocusTargets.Focused() is not { } button) return;
+        Log.Info($"Key pressed {button.name}");
         button.onClick.Invoke();
     }
 
-    static bool ServiceScreenOpen()
+    /// <summary>Whether a screen of the desktop services (consent, an ad, a store dialog) covers the game.</summary>
+    public static bool ServiceScreenOpen()
         => DesktopServices.consent?.form is not null
            || DesktopServices.adNetwork?.showing is not null
            || DesktopServices.gameService?.screen is not null

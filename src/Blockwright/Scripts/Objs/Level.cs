@@ -41,6 +41,9 @@ public class Level : Component, IGameLevel
 
     public List<Block> blocks => _blocks;
 
+    /// <summary>Whether a pointer press is steering the held block now.</summary>
+    internal bool isDragging => _isMouseDown;
+
     public int levelScore
     {
         get => _levelScore;
@@ -194,6 +197,21 @@ public class Level : Component, IGameLevel
             _isMouseDown = false;
             PlaySound(App.instance?.audioList?.mouseUpSound);
         }
+    }
+
+    /// <summary>Drops the held block or ball for a key, as a release of the pointer would; false when nothing is held.</summary>
+    public virtual bool DropHeldByKey() => false;
+
+    /// <summary>
+    /// The world movement that a step across the screen (x right, y up) stands for at the view's
+    /// yaw, in the shape the pointer's drag has: across the screen is the view's right on the
+    /// ground, up the screen shows as height. <see cref="ViewMove"/> maps it to the stage.
+    /// </summary>
+    protected Vector3 ScreenStepInWorld(Vector2 step)
+    {
+        var yaw = (m_mainCameraFollowTarget?.eulerAngles.Y ?? 0f) * (MathF.PI / 180f);
+        var right = Vector3.Transform(Vector3.UnitX, Matrix4x4.CreateRotationY(yaw));
+        return right * step.X + Vector3.UnitY * step.Y;
     }
 
     protected void PlaySound(AudioClip? clip) => App.instance?.audioManager?.PlayEffect(clip, m_mainCamera, 1f, 0f);

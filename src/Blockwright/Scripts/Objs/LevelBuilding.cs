@@ -78,6 +78,35 @@ public class LevelBuilding : Level
         block.position += new Vector3(move.X, delta.Y, move.Y);
     }
 
+    /// <summary>
+    /// Moves the held block one grid cell the way <paramref name="screenStep"/> points on the
+    /// screen, through the same yaw mapping as a drag; the grid move keeps it on the stage.
+    /// </summary>
+    public void StepHeldBlock(Vector2 screenStep)
+    {
+        if (HeldBlock() is not { } block) return;
+        var move = ViewMove(ScreenStepInWorld(screenStep), TruncatedViewYaw());
+        var p = block.position;
+        // From the cell it shows, so a fraction left by a drag cannot make one key press jump two cells.
+        block.position = new Vector3(Mathf.Round(p.X) + Mathf.Round(move.X), p.Y, Mathf.Round(p.Z) + Mathf.Round(move.Y));
+    }
+
+    public override bool DropHeldByKey()
+    {
+        if (HeldBlock() is null) return false;
+        OnDragUpBlock();
+        PlaySound(App.instance?.audioList?.mouseUpSound);
+        return true;
+    }
+
+    /// <summary>The last block while it still hovers, or null once it was let go.</summary>
+    Block? HeldBlock()
+    {
+        if (_blocks.Count == 0) return null;
+        var block = _blocks[^1];
+        return block && block.body is { useGravity: false } ? block : null;
+    }
+
     /// <summary>Releases the last block, held or not: a release while it still falls zeroes its speed and drops it again.</summary>
     public override void OnDragUpBlock()
     {

@@ -117,6 +117,22 @@ public class LevelMerge : Level
         b.velocity = new Vector3(move.X, 0f, move.Y);
     }
 
+    /// <summary>Steers the held ball at <paramref name="screenVelocity"/> (screen x right, y up, units per second) through the drag's yaw mapping.</summary>
+    public void SteerHeldBall(Vector2 screenVelocity)
+    {
+        if (_curDragBlock is null || _curDragBlock.body is not { useGravity: false } b) return;
+        var move = ViewMove(ScreenStepInWorld(screenVelocity), RoundedViewYaw());
+        b.velocity = new Vector3(move.X, 0f, move.Y);
+    }
+
+    public override bool DropHeldByKey()
+    {
+        if (_curDragBlock is null || _curDragBlock.body is not { useGravity: false }) return false;
+        OnDragUpBlock();
+        PlaySound(App.instance?.audioList?.mouseUpSound);
+        return true;
+    }
+
     public override void OnDragUpBlock()
     {
         if (_curDragBlock is null) return;

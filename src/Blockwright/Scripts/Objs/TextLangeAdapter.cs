@@ -25,7 +25,10 @@ public sealed class TextLangeAdapter : Component
 
     protected override void Awake() => label = GetComponent<Text>();
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Shows the text of the display language now (after a switch of the language).</summary>
+    public void Refresh()
     {
         var s = IsChinese ? m_cnString : m_enString;
         if (s.Length == 0) GotoFrame(m_index);

@@ -8,7 +8,7 @@ namespace Blockwright;
 /// <summary>
 /// The in-level HUD: the level number or the running score, the step-back button with the undo
 /// steps left (refilled by a rewarded ad when none are), a tutorial hint until the first press,
-/// and the way back to the title. Ctrl+Z presses the step-back button on the desktop.
+/// and the way back to the title. Ctrl+Z (or a gamepad's X) presses the step-back button on the desktop.
 /// </summary>
 public class UIControl : Component
 {
@@ -62,8 +62,11 @@ public class UIControl : Component
 
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(0)) m_tutorial?.SetActive(false);
-        if (Input.GetKeyDown(KeyCode.Z) && (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)))
+        // The hint goes with the first press, or the first drop by a key or the pad's A.
+        if (Input.GetMouseButtonDown(0) || ((Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South)) && PlayKeys.controlling))
+            m_tutorial?.SetActive(false);
+        if ((Input.GetKeyDown(KeyCode.Z) && (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)))
+            || Input.GetButtonDown(GamepadButton.West))
             PressStepBackButton();
     }
 

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Blockwright.Runtime;
+
+namespace Blockwright;
+
+/// <summary>
+/// Playing a level from the keyboard or a gamepad. Building: an arrow key, WASD, the d-pad or the
+/// left stick moves the held block one grid cell the way it points on the screen (held, it
+/// repeats); Space or the pad's A drops it. Merge: the same controls steer the held ball at a steady
+/// speed while they are held (the stick by how far it leans), Space or A drops it. The controls
+/// belong to the level only while it is being played: a dialog, a service screen, a pause or the
+/// level's end hands them back to the menus.
+/// </summary>
+public sealed class PlayKeys : Component
+{
+    /// <summary>How long a held key waits before it repeats its grid step, and how often it repeats then.</summary>
+    const float RepeatDelay = 0.3f, RepeatEvery = 0.12f;
+
+    /// <summary>The merge ball's speed under a held key, in world units per second.</summary>
+    const float BallSpeed = 4f;
+
+    public Level? m_level;
+
+    [NonSerialized] Vector2 _heldStep;
+    [NonSerialized] float _repeatIn;
+    [NonSerialized] bool _steering;
+
+    static PlayKeys? _current;
+
+    /// <summary>Whether the level's keys (arrows, WASD, Space) are for play now rather than for the menus; ask it only when such a key is in use (it looks for open dialogs).</summary>
+    public static bool controlling => _current is { } keys && keys.isActiveAndEnabled && keys.IsPlaying();
+
+    protected override void OnEnable() => _current = this;
+
+    protected override void OnDisable()
+    {
+        if (_current == this) _current = null;
+    }
+
+    bool IsPlaying()
+    {
+        var game = App.instance?.game;
+        return m_level is not null && game is not null && ReferenceEquals(game.level, m_level)
+               && !game.IsPause && !game.isLeveEnd
+               && DesktopDialog.Topmost() is null && !DesktopKeys.ServiceScreenOpen();
+    }
+
+    protected override void Update()
+    {
+        // Only a frame with one of the level's controls in use asks whether the level is in play.
+        if (!Input.GetKeyDown(KeyCode.Space) && !Input.GetButtonDown(GamepadButton.South)
+            && _heldStep == Vector2.Zero && KeyDirection(pressedOnly: true) == Vector2.Zero) return;
+        if (!IsPlaying() || m_level!.isDragging || DesktopKeys.handledThisFrame) return;
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South))
+        {
+            if (m_level.DropHeldByKey()) Log.Info("Space dropped the held block");
+            return;
+        }
+        if (m_level is not LevelBuilding building) return;
+        var step = KeyDirection(pressedOnly: true);
+        if (step != Vector2.Zero)
+        {
+            _heldStep = step;
+            _repeatIn = RepeatDelay;
+            building.StepHeldBlock(step);
+            return;
+        }
+        if (_heldStep == Vector2.Zero) return;
+        if (KeyDirection(pressedOnly: false) != _heldStep)
+        {
+            _heldStep = Vector2.Zero;
+            return;
+        }
+        _repeatIn -= Time.unscaledDeltaTime;
+        if (_repeatIn > 0f) return;
+        _repeatIn += RepeatEvery;
+        building.StepHeldBlock(_heldStep);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (m_level is not LevelMerge merge) return;
+        var stick = Input.leftStick;
+        var steer = (stick != Vector2.Zero ? stick : KeyDirection(pressedOnly: false)) * BallSpeed;
+        // After the last steered step, one more stops the ball; a pointer drag steers it itself.
+        if (steer == Vector2.Zero && !_steering) return;
+        if (!IsPlaying() || merge.isDragging) return;
+        merge.SteerHeldBall(steer);
+        _steering = steer != Vector2.Zero;
+    }
+
+    /// <summary>The screen direction (x right, y up) the arrow keys or WASD ask for this frame.</summary>
+    static Vector2 KeyDirection(bool pressedOnly)
+    {
+        if (Down(KeyCode.LeftArrow, KeyCode.A, GamepadButton.DpadLeft, pressedOnly)) return -Vector2.UnitX;
+        if (Down(KeyCode.RightArrow, KeyCode.D, GamepadButton.DpadRight, pressedOnly)) return Vector2.UnitX;
+        if (Down(KeyCode.UpArrow, KeyCode.W, GamepadButton.DpadUp, pressedOnly)) return Vector2.UnitY;
+        if (Down(KeyCode.DownArrow, KeyCode.S, GamepadButton.DpadDown, pressedOnly)) return -Vector2.UnitY;
+        return Vector2.Zero;
+    }
+
+    static bool Down(KeyCode arrow, KeyCode letter, GamepadButton pad, bool pressedOnly) => pressedOnly
+        ? Input.GetKeyDown(arrow) || Input.GetKeyDown(letter) || Input.GetButtonDown(pad)
+        : Input.GetKey(arrow) || Input.GetKey(letter) || Input.GetButton(pad);
+}

@@ -1,0 +1,39 @@
+using Blockwright.Runtime;
+using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.UI;
+
+namespace Blockwright.Tests.Merge;
+
+/// <summary>The merge HUD in an upright phone window and in wide windows, with a notch: its buttons in the safe frame's corners, apart.</summary>
+[Collection("Engine")]
+public sealed class MergeHudLayoutTests
+{
+    [Theory]
+    [InlineData(540, 960, 0)]
+    [InlineData(1920, 1080, 0)]
+    [InlineData(2400, 1080, 90)]
+    public void The_merge_HUD_buttons_sit_in_the_safe_frame_corners_without_overlapping(int width, int height, int notch)
+    {
+        using var f = new MergeFixture(makeHost: o => new HeadlessHost(o with { Width = width, Height = height }));
+        if (notch > 0) Screen.SetSafeArea(new Rect(notch, 0, width - notch, height));
+        f.host.RunFrames(3);
+        var safe = Screen.safeArea;
+        var hud = GameObject.FindObjectOfType<UIControl>()!.transform;
+        var buttons = GameObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && b.transform.IsChildOf(hud))
+            .ToDictionary(b => b.name, b => ((RectTransform)b.transform).screenRect);
+        Assert.Equal(["Button", "Home", "Turn left", "Turn right"], buttons.Keys.Order().ToArray()); // "Button" is the gear
+
+        foreach (var (name, r) in buttons)
+            Assert.True(r.xMin >= safe.xMin - 0.5f && r.yMin >= safe.yMin - 0.5f && r.xMax <= safe.xMax + 0.5f && r.yMax <= safe.yMax + 0.5f,
+                $"{name} at {r} leaves the safe frame {safe}");
+        // Each in its own corner of the frame: home and gear at the top, the turns at the bottom, left and right.
+        var mid = safe.center;
+        Assert.True(buttons["Home"].center.X < mid.X && buttons["Home"].center.Y > mid.Y);
+        Assert.True(buttons["Button"].center.X > mid.X && buttons["Button"].center.Y > mid.Y);
+        Assert.True(buttons["Turn left"].center.X < mid.X && buttons["Turn left"].center.Y < mid.Y);
+        Assert.True(buttons["Turn right"].center.X > mid.X && buttons["Turn right"].center.Y < mid.Y);
+        // ... and near it: within a fifth of the frame's width of its side.
+        foreach (var (name, r) in buttons)
+            Assert.True(MathF.Min(r.xMin - safe.xMin, safe.xMax - r.xMax) < safe.width / 5f, $"{name} at {r} is not at a side of {safe}");
+    }
+}
