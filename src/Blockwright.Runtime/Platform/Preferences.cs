@@ -42,6 +42,9 @@ public static class Preferences
 
     public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => store.SetInt(key, value);
+
+    /// <summary>Several integers in one write: all of them on disk, or none.</summary>
+    public static void SetInts(params ReadOnlySpan<(string key, int value)> values) => store.SetInts(values);
     public static float GetFloat(string key, float defaultValue = 0f) => store.GetFloat(key, defaultValue);
     public static void SetFloat(string key, float value) => store.SetFloat(key, value);
     public static string GetString(string key, string defaultValue = "") => store.GetString(key, defaultValue);

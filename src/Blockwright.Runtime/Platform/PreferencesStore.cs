@@ -73,6 +73,27 @@ public sealed class PreferencesStore
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
+    /// <summary>
+    /// Sets several integers in one write: on disk they change together or not at all, so a value
+    /// paid and the thing bought with it can never be parted by a crash.
+    /// </summary>
+    public void SetInts(params ReadOnlySpan<(string key, int value)> values)
+    {
+        lock (_gate)
+        {
+            var changed = false;
+            foreach (var (key, value) in values)
+            {
+                ArgumentNullException.ThrowIfNull(key);
+                var v = PreferenceValue.Of(value);
+                if (_values.TryGetValue(key, out var old) && old.Equals(v)) continue;
+                _values[key] = v;
+                changed = true;
+            }
+            if (changed) WriteThrough();
+        }
+    }
+
     public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? ""));
 
     public void SetFloat(string key, float value)

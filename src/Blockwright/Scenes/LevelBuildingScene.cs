@@ -40,6 +40,10 @@ public static class LevelBuildingScene
         level.m_blockTemplates = BlockTemplates.Build(hoverY, palette);
         level.m_blockColors = [.. palette.colors];
         level.m_levelCoin = data.coins;
+        // The block theme bought in the shop lies over the level's own colours and finish.
+        var theme = ShopThemes.currentBlocks;
+        theme.ApplyFinish(level.m_blockTemplates);
+        level.m_blockColors = theme.Recolor(level.m_blockColors);
         for (var i = 0; i < blueprints.Count; i++)
             level.m_buildingManagers.Add(BlueprintBuilder.Build(root.transform, i + 1, blueprints[i], look.ghostEdge));
         level.m_fireEffect = FireEffect.Build(root.transform, data.dashedLineY);

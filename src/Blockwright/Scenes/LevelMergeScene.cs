@@ -23,8 +23,14 @@ public static class LevelMergeScene
         level.m_mainCameraFollowTarget = rig.target;
         level.m_dashedLine = dashedLine;
         level.m_blockTemplates = BallTemplates.Build();
-        level.m_blockColors = [.. BallTemplates.Colors];
+        // The ball theme bought in the shop: a tint over the kinds' colours, the finish and the face.
+        var theme = ShopThemes.currentBalls;
+        theme.ApplyTo(level.m_blockTemplates);
+        level.m_blockColors = theme.Recolor(BallTemplates.Colors);
         level.m_line = GuideLine();
+        var warning = dashedLine.gameObject.AddComponent<DashedLineWarning>();
+        warning.m_level = level;
+        warning.m_line = dashedLine.GetComponent<LineRenderer>();
 
         var hud = MergeHud.Build(level);
         SettingsPanel.PlaceInHud((Runtime.UI.RectTransform)hud.transform, hud);
@@ -33,7 +39,7 @@ public static class LevelMergeScene
 
         var burst = root.AddComponent<MergeBurst>();
         burst.m_burstTemplate = MergeBurstTemplate.Build();
-        burst.m_colors = [.. BallTemplates.Colors];
+        burst.m_colors = [.. level.m_blockColors];
     }
 
     /// <summary>The dashed drop line under the held ball, drawn in its own space from its origin down.</summary>

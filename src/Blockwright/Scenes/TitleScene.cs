@@ -45,6 +45,7 @@ public static class TitleScene
         EscCloses(infos._rewardedUI!, "Card/Close");
         var levels = LevelSelectPanel.Build(canvas);
         var guide = TutorialStartGuide.Build(canvas);
+        var shop = ShopPanel.Build(canvas);
         var settings = SettingsPanel.Build(canvas);
         title.m_settingsUI = settings.gameObject;
         var moreGames = MoreGamesPlace(canvas);
@@ -53,6 +54,7 @@ public static class TitleScene
         {
             ("Guide", "Guide", "玩法", UiKit.Butter, SpriteFactory.play, () => guide.gameObject.SetActive(true)),
             ("Levels", "Levels", "关卡", UiKit.Peach, SpriteFactory.star, () => levels.gameObject.SetActive(true)),
+            ("Shop", "Shop", "商店", UiKit.Rose, SpriteFactory.coin, () => shop.gameObject.SetActive(true)),
             ("Settings", "Settings", "设置", UiKit.Lilac, SpriteFactory.gear, title.ShowSettingsUI),
             ("MoreGames", "More", "更多", UiKit.Mint, SpriteFactory.play, () => moreGames.SetActive(true)),
         };
@@ -77,7 +79,9 @@ public static class TitleScene
     /// <summary>Round icon buttons with a caption under each, spread evenly across the bottom.</summary>
     static Dictionary<string, Button> IconRow(RectTransform canvas, List<(string name, string en, string cn, Color color, Sprite icon, Action click)> row)
     {
-        const float step = 200f, y = -770f;
+        const float y = -770f;
+        // Evenly spread, closer together when the iOS row adds its leaderboard.
+        var step = MathF.Min(200f, 900f / Math.Max(1, row.Count - 1));
         var buttons = new Dictionary<string, Button>();
         for (var i = 0; i < row.Count; i++)
         {

@@ -42,6 +42,23 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void Several_integers_set_together_reach_the_file_in_one_write()
+    {
+        var store = PreferencesStore.Open(_folder.path);
+        store.SetInt("coin", 500);
+        store.SetInts(("coin", 380), ("themeOwned_candy", 1), ("themeBlocks", 2));
+        var reloaded = PreferencesStore.Open(_folder.path);
+        Assert.Equal(380, reloaded.GetInt("coin"));
+        Assert.Equal(1, reloaded.GetInt("themeOwned_candy"));
+        Assert.Equal(2, reloaded.GetInt("themeBlocks"));
+
+        // Nothing changed, nothing written.
+        File.Delete(PrefsPath);
+        store.SetInts(("coin", 380), ("themeBlocks", 2));
+        Assert.False(File.Exists(PrefsPath));
+    }
+
+    [Fact]
     public void Absent_keys_and_other_kinds_give_the_default()
     {
         var store = PreferencesStore.Open(_folder.path);

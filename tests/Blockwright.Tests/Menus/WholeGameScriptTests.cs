@@ -34,8 +34,9 @@ public sealed class WholeGameScriptTests : IDisposable
         using var prefs = _run.ReadPrefs();
         int Pref(string key) => prefs.RootElement.GetProperty(key).GetInt32();
         Assert.Equal(1, Pref("unlockLevelBuilding"));
-        // The bonus, and the first building level's coins at the ×1.5 the script's claim stops the arrow on.
-        Assert.Equal(GameSettings.REWARD_COIN + (int)(1.5f * BlueprintLibrary.Shipped[0].coins), Pref("coin"));
+        // The gate's coins with the multiplier on top, the bonus, the Candy blocks paid, the merge game's tenth.
+        Assert.InRange(Pref("coin"), GameSettings.REWARD_COIN + 20 - 100 + 1, GameSettings.REWARD_COIN + 60 - 100 + Pref("scoreMerge") / 10);
+        Assert.Equal(1, Pref("themeBlocks"));
         Assert.Equal(1, Pref("AudioManager_mute"));
         Assert.True(Pref("scoreMerge") > 0);
         Assert.Equal(10, Pref("stepBackNum"));

@@ -21,7 +21,13 @@ public sealed class MergeHudLayoutTests
         var hud = GameObject.FindObjectOfType<UIControl>()!.transform;
         var buttons = GameObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && b.transform.IsChildOf(hud))
             .ToDictionary(b => b.name, b => ((RectTransform)b.transform).screenRect);
-        Assert.Equal(["Button", "Home", "Turn left", "Turn right"], buttons.Keys.Order().ToArray()); // "Button" is the gear
+        // "Button" is the gear; the three helps bought with coins sit between the turns.
+        Assert.Equal(["Button", "Home", "Pop", "Shake", "Turn left", "Turn right", "Undo"], buttons.Keys.Order().ToArray());
+        var rects = buttons.Values.ToArray();
+        for (var i = 0; i < rects.Length; i++)
+            for (var j = i + 1; j < rects.Length; j++)
+                Assert.False(rects[i].xMin < rects[j].xMax && rects[j].xMin < rects[i].xMax && rects[i].yMin < rects[j].yMax && rects[j].yMin < rects[i].yMax,
+                    $"{buttons.Keys.ElementAt(i)} overlaps {buttons.Keys.ElementAt(j)}");
 
         foreach (var (name, r) in buttons)
             Assert.True(r.xMin >= safe.xMin - 0.5f && r.yMin >= safe.yMin - 0.5f && r.xMax <= safe.xMax + 0.5f && r.yMax <= safe.yMax + 0.5f,
@@ -33,7 +39,7 @@ public sealed class MergeHudLayoutTests
         Assert.True(buttons["Turn left"].center.X < mid.X && buttons["Turn left"].center.Y < mid.Y);
         Assert.True(buttons["Turn right"].center.X > mid.X && buttons["Turn right"].center.Y < mid.Y);
         // ... and near it: within a fifth of the frame's width of its side.
-        foreach (var (name, r) in buttons)
+        foreach (var (name, r) in buttons.Where(b => b.Key is "Button" or "Home" or "Turn left" or "Turn right"))
             Assert.True(MathF.Min(r.xMin - safe.xMin, safe.xMax - r.xMax) < safe.width / 5f, $"{name} at {r} is not at a side of {safe}");
     }
 }

@@ -28,14 +28,14 @@ public sealed class MergeLevelTests
     }
 
     [Fact]
-    public void First_ball_is_kind_0_held_on_the_dashed_line_on_the_drag_layer()
+    public void First_ball_is_kind_0_held_clearly_above_the_dashed_line_on_the_drag_layer()
     {
         using var f = new MergeFixture();
         var ball = f.Level.heldBall!;
         Assert.Equal(0, ball.index);
         Assert.Equal(1f, ball.localScale);
         Assert.Equal(LayerMask.NameToLayer("BallDrag"), ball.gameObject.layer);
-        Assert.Equal(f.LineY + 0.5f, ball.transform.position.Y, 3);
+        Assert.Equal(f.LineY + LevelMerge.HoldAboveLine + 0.5f, ball.transform.position.Y, 3);
         Assert.False(ball.body!.useGravity);
         Assert.Equal(RigidbodyConstraints.FreezeRotation, ball.body.constraints);
         Assert.Equal(BallTemplates.Colors[0], ball.GetComponent<MeshRenderer>()!.materials[2].color);
@@ -92,6 +92,8 @@ public sealed class MergeLevelTests
         Assert.True(f.host.RunUntil(() => f.Count(GameMsg.BLOCK_DROP_FINISH) == 1, 300), "no rest report");
         Assert.NotNull(f.Level.heldBall);
         Assert.True(ball.isFinish);
+        // The report comes as the fall stops, the contact still pressed in a little; it settles on the floor.
+        f.host.RunFrames(30);
         Assert.InRange(ball.transform.position.Y, 0.4f, 0.6f);
     }
 
@@ -240,7 +242,7 @@ public sealed class MergeLevelTests
         Assert.Equal(levelScore.ToString(System.Globalization.CultureInfo.InvariantCulture), panel._scoreText!.text);
         Assert.Equal("Best " + storedAfter, panel.GetComponentInChildren<BestScoreLabel>()!.m_label!.text);
         Assert.Equal(0, panel.maxScore);
-        Assert.Equal(0, panel.coin);
+        Assert.Equal(levelScore / 10, panel.coin);
     }
 
     [Theory]

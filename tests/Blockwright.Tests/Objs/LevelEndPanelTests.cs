@@ -75,7 +75,6 @@ public sealed class LevelEndPanelTests : IDisposable
     [Theory]
     [InlineData(10, 2.5f, 15)]
     [InlineData(3, 1.5f, 1)]  // int(4.5) = 4
-    [InlineData(0, 3f, 0)]    // nothing to multiply, but the coins still fly and the title follows
     public void An_earned_reward_pays_the_coins_beyond_the_levels_own_after_the_coin_fly_and_goes_to_the_title(int coin, float ratio, int gain)
     {
         Preferences.SetInt("coin", 500);

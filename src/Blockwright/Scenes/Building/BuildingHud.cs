@@ -28,13 +28,17 @@ public static class BuildingHud
         HudSafeFrame.Pin(IconButton("Back", root, Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI),
             HudCorner.TopLeft, new Vector2(110, 140));
 
-        var turnLeft = HudSafeFrame.Pin(IconButton("Turn left", root, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1)),
+        // The bottom row sits 300 above the frame's bottom edge, lifted further while a banner takes the strip
+        // (its lowest edge, a button's shadow, is about 210 above the bottom).
+        var aboveBanner = UiKit.Fill("Above banner", root);
+        aboveBanner.gameObject.AddComponent<BannerReserve>().m_clearance = 200f;
+        var turnLeft = HudSafeFrame.Pin(IconButton("Turn left", aboveBanner, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1)),
             HudCorner.BottomLeft, new Vector2(110, 300));
         PointLeft(turnLeft.transform.Find("Icon"));
-        HudSafeFrame.Pin(IconButton("Turn right", root, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1)),
+        HudSafeFrame.Pin(IconButton("Turn right", aboveBanner, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1)),
             HudCorner.BottomLeft, new Vector2(280, 300));
 
-        var stepBack = HudSafeFrame.Pin(IconButton("Step back", root, Vector2.Zero, new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack),
+        var stepBack = HudSafeFrame.Pin(IconButton("Step back", aboveBanner, Vector2.Zero, new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack),
             HudCorner.BottomRight, new Vector2(140, 310));
         hud.m_stepBackButton = stepBack;
         var badge = UiKit.Image(UiKit.Rect("Badge", stepBack.transform, Center, new Vector2(80, 70), new Vector2(76, 76)), Coral, UiKit.Circle);
@@ -45,9 +49,25 @@ public static class BuildingHud
         hud.m_videoIcon = video.gameObject;
         // Over the button and clear of the screen's right edge; shown with the video mark only.
         AdLoadingBadge.Attach(stepBack, video.transform, new Vector2(-110, 82), width: 300f);
+        CoinRefill(stepBack.transform, hud);
 
         hud.m_tutorial = Tutorial(root);
         return hud;
+    }
+
+    /// <summary>A pill over the step-back button: five more steps for coins, beside the ad's video mark.</summary>
+    static void CoinRefill(Transform stepBack, UIControl hud)
+    {
+        // Above the ad's loading note, which sits just over the button.
+        var refill = IconButton("Coin refill", stepBack, new Vector2(-10, 240), new Vector2(250, 100), UiKit.Butter, SpriteFactory.coin,
+            hud.BuyStepsWithCoins, "+" + CoinShop.UndoRefillSteps + "  " + CoinShop.UndoRefillPrice, "+" + CoinShop.UndoRefillSteps + "  " + CoinShop.UndoRefillPrice, 38);
+        refill.gameObject.SetActive(false);
+        hud.m_coinRefillButton = refill.gameObject;
+        var hint = UiKit.Rect("Coins hint", stepBack, Center, new Vector2(-200, 350), new Vector2(460, 90));
+        UiKit.Image(hint, UiKit.Ink.WithAlpha(0.75f), UiKit.Rounded);
+        LangLabel("Text", hint, Center, Vector2.Zero, new Vector2(440, 80), "Not enough coins", "金币不足", 38, UiKit.White);
+        hint.gameObject.SetActive(false);
+        hud.m_coinHint = hint.gameObject;
     }
 
     /// <summary>

@@ -5,6 +5,9 @@ namespace Blockwright;
 /// <summary>The sparkle burst of a merge: one quick puff from the ball's surface that falls a little and fades.</summary>
 public static class MergeBurstTemplate
 {
+    /// <summary>Sparkles in the template's own burst; a merge adds more for bigger kinds.</summary>
+    public const int BurstCount = 36;
+
     public static ParticleSystem Build()
     {
         var go = GameObject.CreateTemplate("Merge burst");
@@ -13,7 +16,7 @@ public static class MergeBurstTemplate
         ps.playOnAwake = true;
         ps.duration = 0.2f;
         ps.emissionRate = 0f;
-        ps.bursts = [new ParticleBurst(0f, 36)];
+        ps.bursts = [new ParticleBurst(0f, BurstCount)];
         ps.shape = ParticleSystemShapeType.Sphere;
         ps.shapeRadius = 0.5f;
         ps.startLifetime = 0.7f;
@@ -21,7 +24,7 @@ public static class MergeBurstTemplate
         ps.startSize = 0.42f;
         ps.endSize = 0.02f;
         ps.gravityModifier = 0.35f;
-        ps.maxParticles = 40;
+        ps.maxParticles = 140;
         ps.additive = false;
         go.AddComponent<ParticleSystemAnim>();
         return ps;

@@ -6,15 +6,15 @@ namespace Blockwright;
 /// <summary>
 /// The open-topped glass box on its stand. Inside it is 7 wide and 5 deep, room for the largest
 /// ball (4.0) with space beside it; the dashed line runs round the inside 9 above the floor. It is
-/// both where the next ball is held and the limit, so the walls stand 2.6 above it: a held ball of
-/// the largest kind handed out (2.2) stays inside them wherever the player moves it.
+/// the limit and, a little above it, where the next ball is held, so the walls stand 3 above it: a
+/// held ball of the largest kind handed out (2.2) stays inside them wherever the player moves it.
 /// </summary>
 public static class MergeContainer
 {
     public const float HalfWidth = 3.5f;
     public const float HalfDepth = 2.5f;
     public const float LineHeight = 9f;
-    public const float WallHeight = LineHeight + 2.6f;
+    public const float WallHeight = LineHeight + 3f;
     const float Wall = 0.3f;
 
     static readonly Color Glass = new(0.85f, 0.93f, 1f, 0.22f);

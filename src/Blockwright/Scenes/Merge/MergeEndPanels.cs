@@ -1,31 +1,124 @@
 using System.Numerics;
 using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
+using static Blockwright.EndScreenKit;
 
 namespace Blockwright;
 
 /// <summary>
-/// The end panels of the merge level. Only the failure panel ever opens (the mode has no win); it
-/// shows this game's score and, under it, the best score kept for the mode.
+/// The end panels of the merge level. The mode has no win, so only its own game-over panel ever
+/// opens: "Game Over" over a box of balls, the game's score and the best kept for the mode, a
+/// "New best!" ribbon when the best was beaten, the coins the game earned and the multiplier
+/// that a rewarded ad applies to them. A plain win panel is still wired, as every level has one.
 /// </summary>
 public static class MergeEndPanels
 {
+    static readonly Vector2 CardAt = new(0, -20);
+    static readonly Vector2 CardSize = new(940, 1420);
+
     public static (UILevelEnd win, UILevelEnd failed) Build()
     {
         var canvas = UiKit.Canvas("End panels", 20);
         var win = LevelEndPanels.BuildWinPanel(canvas);
-        var failed = LevelEndPanels.BuildFailPanel(canvas);
-        AddBestLine(failed.transform);
+        var failed = BuildGameOverPanel(canvas);
         return (win, failed);
     }
 
-    static void AddBestLine(Transform panel)
+    public static UILevelEnd BuildGameOverPanel(Transform canvas)
     {
-        var card = panel.Find("Card") ?? panel;
-        var label = EndScreenKit.Label("Best", card, EndScreenKit.Center, new Vector2(0, 148), new Vector2(700, 56), "", 42, UiKit.Ink.WithAlpha(0.75f), 0f);
-        var best = label.gameObject.AddComponent<BestScoreLabel>();
-        best.m_label = label;
-        // The multiplier caption would sit on the best line; the bar speaks for itself.
-        card.Find("Multiplier caption")?.gameObject.SetActive(false);
+        var root = Root("Game over", canvas);
+        var panel = root.gameObject.AddComponent<UILevelEnd>();
+        panel.m_type = UILevelEnd.Types.LevelFailed;
+        var enter = CardSpring();
+
+        Dim(root);
+        var card = Card(root, CardAt, CardSize);
+        Banner(card, new Vector2(0, 710), UiKit.Lilac, "Game Over", "游戏结束");
+        Pop(enter, "Card/Banner", 0.12f);
+        BallBox(card, new Vector2(0, 500), enter);
+        panel.m_newBestBadge = NewBestRibbon(card, new Vector2(250, 395), enter).gameObject;
+
+        LangLabel("Score caption", card, Center, new Vector2(0, 345), new Vector2(700, 64), "Score", "得分", 44, UiKit.Ink.WithAlpha(0.7f));
+        panel._scoreText = Label("Score", card, Center, new Vector2(0, 262), new Vector2(700, 116), "0", 108, UiKit.Peach, 5f);
+        panel._scoreText.outlineColor = UiKit.White;
+        var best = Label("Best", card, Center, new Vector2(0, 178), new Vector2(700, 56), "", 42, UiKit.Ink.WithAlpha(0.75f));
+        best.gameObject.AddComponent<BestScoreLabel>().m_label = best;
+
+        var earned = UiKit.Rect("Earned", card, Center, new Vector2(0, 100), new Vector2(700, 70));
+        LangLabel("Caption", earned, Center, new Vector2(-90, 0), new Vector2(420, 64), "Coins earned", "获得金币", 40, UiKit.Ink.WithAlpha(0.7f));
+        panel.m_earnedCoinText = Label("Amount", earned, Center, new Vector2(190, 0), new Vector2(180, 64), "+0", 48, Gold, 3f);
+        UiKit.Image(UiKit.Rect("Coin", earned, Center, new Vector2(300, 0), new Vector2(64, 64)), UiKit.White, SpriteFactory.coin);
+
+        panel.m_rewarder = MultiplierBar(card, new Vector2(0, -48));
+        var reward = IconButton("Reward", card, new Vector2(0, -242), new Vector2(700, 160), Grass, SpriteFactory.play,
+            panel.RequestReward, "Claim", "领取", 60);
+        VideoIcon(reward.transform, Grass);
+        panel.m_rewardButton = reward.gameObject;
+        panel.m_rewardCoinText = Label("Offer", reward.transform, Center, new Vector2(200, 2), new Vector2(200, 120), "+0", 60, Gold, 4f);
+        UiKit.Image(UiKit.Rect("Offer coin", reward.transform, Center, new Vector2(300, 2), new Vector2(76, 76)), UiKit.White, SpriteFactory.coin);
+        if (reward.transform.Find("Label") is RectTransform label) label.anchoredPosition += new Vector2(-70, 0);
+        if (reward.transform.Find("Icon") is RectTransform icon) icon.anchoredPosition += new Vector2(-35, 0);
+
+        IconButton("Again", card, new Vector2(0, -420), new Vector2(600, 150), UiKit.Peach, SpriteFactory.retry, panel.TryAgain, "Play Again", "再玩一次", 56);
+
+        var row = UiKit.Rect("Buttons", card, Center, new Vector2(0, -590), new Vector2(600, 150));
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 40;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        IconButton("Home", row, Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, panel.BackTitle);
+        var leaderboard = IconButton("Leaderboard", row, Vector2.Zero, new Vector2(150, 140), UiKit.Butter, SpriteFactory.star, panel.ShowLeaderboard);
+        PodiumIcon(leaderboard.transform);
+        panel._leaderboardButton = leaderboard.gameObject;
+
+        panel.m_coinInfo = CoinCounter(root, new Vector2(1, 1), new Vector2(-200, -110));
+        panel.m_coinFlyUI = CoinFly(root, CardAt + new Vector2(0, -242), 10);
+        Entrance(root, enter, nameof(UILevelEnd.UpdateText));
+        return panel;
+    }
+
+    /// <summary>A glass box with a heap of smiling balls in the kinds' colours, which pop in one by one.</summary>
+    static void BallBox(RectTransform card, Vector2 position, AnimationClip enter)
+    {
+        var picture = UiKit.Rect("Balls", card, Center, position, new Vector2(420, 250));
+        UiKit.Image(UiKit.Rect("Glass", picture, Center, Vector2.Zero, new Vector2(400, 240)), new Color(0.8f, 0.9f, 1f, 0.45f), UiKit.Rounded);
+        UiKit.Image(UiKit.Rect("Line", picture, Center, new Vector2(0, 92), new Vector2(380, 8)), Color.FromHex("#FF6B7A"), UiKit.Rounded);
+        (float x, float y, float size, int kind)[] balls =
+        [
+            (-120, -62, 110, 5), (10, -70, 96, 3), (125, -58, 116, 6), (-55, 20, 92, 2),
+            (70, 30, 100, 4), (-140, 48, 70, 1), (150, 62, 64, 0), (0, 100, 80, 7),
+        ];
+        for (var i = 0; i < balls.Length; i++)
+        {
+            var (x, y, size, kind) = balls[i];
+            var ball = UiKit.Rect("Ball " + i, picture, Center, new Vector2(x, y), new Vector2(size, size));
+            UiKit.Image(ball, BallTemplates.Colors[kind], UiKit.Circle);
+            UiKit.Image(UiKit.Rect("Shine", ball, Center, new Vector2(-size * 0.18f, size * 0.22f), new Vector2(size * 0.34f, size * 0.2f)),
+                new Color(1, 1, 1, 0.4f), UiKit.Circle);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var eye = UiKit.Rect(side < 0 ? "Eye L" : "Eye R", ball, Center, new Vector2(side * size * 0.16f, size * 0.04f), new Vector2(size * 0.2f, size * 0.2f));
+                UiKit.Image(eye, UiKit.White, UiKit.Circle);
+                UiKit.Image(UiKit.Rect("Pupil", eye, Center, new Vector2(0, -size * 0.02f), new Vector2(size * 0.1f, size * 0.1f)), UiKit.Ink, UiKit.Circle);
+            }
+            Pop(enter, "Card/Balls/Ball " + i, 0.25f + 0.07f * i);
+        }
+    }
+
+    /// <summary>A gold "New best!" ribbon over the picture's corner that pops in late and keeps pulsing; shown only on a beaten best.</summary>
+    static RectTransform NewBestRibbon(RectTransform card, Vector2 position, AnimationClip enter)
+    {
+        var badge = UiKit.Rect("New best", card, Center, position, new Vector2(330, 110));
+        badge.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.14f);
+        // The entrance pops the badge; the ribbon inside it pulses, so the two never fight over one scale.
+        var ribbon = UiKit.Rect("Rosette", badge, Center, Vector2.Zero, new Vector2(330, 110));
+        UiKit.Image(UiKit.Rect("Shadow", ribbon, Center, new Vector2(0, -8), new Vector2(320, 96)), UiKit.Shadow, UiKit.Rounded);
+        UiKit.Image(UiKit.Rect("Rim", ribbon, Center, new Vector2(0, -5), new Vector2(320, 96)), Color.FromHex("#E39B10"), UiKit.Rounded);
+        UiKit.Image(UiKit.Rect("Face", ribbon, Center, Vector2.Zero, new Vector2(320, 90)), Gold, UiKit.Rounded);
+        foreach (var side in new[] { -1f, 1f })
+            UiKit.Image(UiKit.Rect(side < 0 ? "Star L" : "Star R", ribbon, Center, new Vector2(side * 150, 34), new Vector2(70, 70)), UiKit.White, SpriteFactory.star);
+        LangLabel("Text", ribbon, Center, new Vector2(0, 2), new Vector2(300, 84), "New best!", "新纪录！", 50, UiKit.White, 4f);
+        Pop(enter, "Card/New best", 0.7f);
+        ribbon.gameObject.AddComponent<UIPulse>().amplitude = 0.06f;
+        return badge;
     }
 }

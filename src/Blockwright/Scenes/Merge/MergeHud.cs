@@ -5,14 +5,15 @@ using Blockwright.Runtime.UI;
 namespace Blockwright;
 
 /// <summary>
-/// The merge level's HUD: the running score in a soft badge at the top, the way home, the two
-/// quarter-turn buttons at the bottom corners and a hint until the first press. The merge mode has
-/// no undo, so the HUD carries no step-back button.
+/// The merge level's HUD: the running score in a soft badge at the top, the way home, the next
+/// ball under the settings gear, the two quarter-turn buttons at the bottom corners (kept above the
+/// banner's strip), a hint until the first press, and the "+k" that rises over every merge.
 /// </summary>
 public static class MergeHud
 {
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 TopLeft = new(0f, 1f);
+    static readonly Vector2 TopRight = new(1f, 1f);
     static readonly Vector2 Bottom = new(0.5f, 0f);
     static readonly Vector2 BottomLeft = new(0f, 0f);
     static readonly Vector2 BottomRight = new(1f, 0f);
@@ -34,15 +35,22 @@ public static class MergeHud
         var home = UiKit.Button("Home", frame, TopLeft, new Vector2(100, -140), new Vector2(130, 130), UiKit.Lilac, hud.BackTitleUI);
         Icon(home.transform, SpriteFactory.home, 80);
 
-        var left = UiKit.Button("Turn left", frame, BottomLeft, new Vector2(120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(1));
+        NextBall(frame, level);
+        ScorePopups(canvas, level);
+
+        var aboveBanner = UiKit.Fill("Above banner", frame);
+        // The turn buttons' shadows reach down to about 60 above the bottom.
+        aboveBanner.gameObject.AddComponent<BannerReserve>().m_clearance = 50f;
+        var left = UiKit.Button("Turn left", aboveBanner, BottomLeft, new Vector2(120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(1));
         Icon(left.transform, SpriteFactory.back, 90);
-        var right = UiKit.Button("Turn right", frame, BottomRight, new Vector2(-120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(-1));
+        var right = UiKit.Button("Turn right", aboveBanner, BottomRight, new Vector2(-120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(-1));
         var rightIcon = Icon(right.transform, SpriteFactory.back, 90);
         rightIcon.transform.localScale = new Vector3(-1, 1, 1);
 
         canvas.gameObject.AddComponent<CameraTurnKeys>().m_level = level;
+        PowerUps(aboveBanner, canvas, level);
 
-        var tutorial = UiKit.Rect("Tutorial", frame, Bottom, new Vector2(0, 330), new Vector2(760, 120));
+        var tutorial = UiKit.Rect("Tutorial", aboveBanner, Bottom, new Vector2(0, 420), new Vector2(760, 130));
         UiKit.Image(tutorial, UiKit.Ink.WithAlpha(0.55f), UiKit.Rounded);
         var hint = EndScreenKit.LangLabel("Hint", tutorial, Center, Vector2.Zero, new Vector2(740, 110),
             "Drag the ball, let go to drop it. Two alike merge!", "拖动球 松手放下 相同的球会合成", 38, UiKit.White);
@@ -52,6 +60,116 @@ public static class MergeHud
         tutorial.gameObject.AddComponent<UIBobbing>();
         hud.m_tutorial = tutorial.gameObject;
         return hud;
+    }
+
+    /// <summary>
+    /// Three helps between the turn buttons, each with its price in coins (or the charges left) and
+    /// its name; the hints for picking a ball and for too few coins sit over them.
+    /// </summary>
+    static void PowerUps(Transform aboveBanner, Transform canvas, LevelMerge level)
+    {
+        var bar = canvas.gameObject.AddComponent<MergePowerUpBar>();
+        bar.m_level = level;
+        (string name, string en, string cn, Color color, Action click)[] helps =
+        [
+            ("Shake", "Shake", "摇一摇", UiKit.Butter, bar.Shake),
+            ("Pop", "Pop", "消除", UiKit.Rose, bar.Pop),
+            ("Undo", "Undo", "撤销", UiKit.Lilac, bar.Undo),
+        ];
+        for (var i = 0; i < helps.Length; i++)
+        {
+            var (name, en, cn, color, click) = helps[i];
+            var button = UiKit.Button(name, aboveBanner, Bottom, new Vector2((i - 1) * 190, 165), new Vector2(150, 150), color, click);
+            HelpIcon(button.transform, (MergePowerUp)i);
+            var caption = UiKit.Label("Caption", button.transform, Center, new Vector2(0, 96), new Vector2(200, 44), App.GetStrWithLange(cn, en), 32, UiKit.Ink);
+            caption.wrap = false;
+
+            var tag = UiKit.Rect("Price", button.transform, Center, new Vector2(0, -62), new Vector2(120, 46));
+            UiKit.Image(tag, UiKit.Ink.WithAlpha(0.8f), UiKit.Rounded);
+            UiKit.Image(UiKit.Rect("Coin", tag, Center, new Vector2(-34, 0), new Vector2(40, 40)), UiKit.White, SpriteFactory.coin);
+            bar.m_priceTexts[i] = UiKit.Label("Amount", tag, Center, new Vector2(16, 0), new Vector2(70, 44), "", 32, UiKit.White);
+            bar.m_priceTags[i] = tag.gameObject;
+
+            var badge = UiKit.Image(UiKit.Rect("Charges", button.transform, Center, new Vector2(56, 56), new Vector2(56, 56)), EndScreenKit.Coral, UiKit.Circle);
+            bar.m_chargeTexts[i] = UiKit.Label("Count", badge.transform, Center, Vector2.Zero, new Vector2(56, 56), "0", 32, UiKit.White, outline: 2f);
+            bar.m_chargeBadges[i] = badge.gameObject;
+        }
+        bar.m_pickHint = Hint(aboveBanner, "Pick hint", App.GetStrWithLange("点一个球把它消除", "Tap a ball to pop it"));
+        bar.m_shortHint = Hint(aboveBanner, "Coins hint", App.GetStrWithLange("金币不足", "Not enough coins"));
+    }
+
+    static GameObject Hint(Transform parent, string name, string text)
+    {
+        var hint = UiKit.Rect(name, parent, Bottom, new Vector2(0, 400), new Vector2(640, 100));
+        UiKit.Image(hint, UiKit.Ink.WithAlpha(0.75f), UiKit.Rounded);
+        UiKit.Label("Text", hint, Center, Vector2.Zero, new Vector2(620, 90), text, 40, UiKit.White);
+        hint.gameObject.SetActive(false);
+        return hint.gameObject;
+    }
+
+    /// <summary>Drawn from the icon set: a pair of arrows for the shake, a cross for the pop, a back arrow for the undo.</summary>
+    static void HelpIcon(Transform button, MergePowerUp help)
+    {
+        switch (help)
+        {
+            case MergePowerUp.Shake:
+                Icon(button, SpriteFactory.back, 56).rectTransform.anchoredPosition = new Vector2(-24, 8);
+                var right = Icon(button, SpriteFactory.back, 56);
+                right.rectTransform.anchoredPosition = new Vector2(24, 8);
+                right.transform.localScale = new Vector3(-1, 1, 1);
+                break;
+            case MergePowerUp.Pop:
+                Icon(button, SpriteFactory.close, 64).rectTransform.anchoredPosition = new Vector2(0, 8);
+                break;
+            default:
+                Icon(button, SpriteFactory.retry, 64).rectTransform.anchoredPosition = new Vector2(0, 8);
+                break;
+        }
+    }
+
+    /// <summary>A round badge with the ball that comes next, its face and its size by kind.</summary>
+    static void NextBall(Transform canvas, LevelMerge level)
+    {
+        var badge = UiKit.Rect("Next ball", canvas, TopRight, new Vector2(-100, -330), new Vector2(170, 210));
+        UiKit.Image(UiKit.Rect("Back", badge, Center, new Vector2(0, -10), new Vector2(170, 190)), UiKit.White.WithAlpha(0.85f), UiKit.Rounded);
+        var caption = UiKit.Label("Caption", badge, Top, new Vector2(0, -48), new Vector2(170, 44), App.GetStrWithLange("下一个", "Next"), 32, UiKit.Ink.WithAlpha(0.6f));
+        caption.wrap = false;
+        var ball = UiKit.Image(UiKit.Rect("Ball", badge, Center, new Vector2(0, -22), new Vector2(120, 120)), level.m_blockColors[0], UiKit.Circle);
+        UiKit.Image(UiKit.Rect("Shine", ball.transform, new Vector2(0.32f, 0.72f), Vector2.Zero, new Vector2(30, 18)), UiKit.White.WithAlpha(0.45f), UiKit.Circle);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            // Stretched between fractions of the ball, so the face grows and shrinks with it.
+            var eye = UiKit.Rect(side < 0 ? "Eye L" : "Eye R", ball.transform, Center, Vector2.Zero, Vector2.Zero);
+            eye.anchorMin = new Vector2(0.5f + side * 0.17f - 0.1f, 0.46f);
+            eye.anchorMax = new Vector2(0.5f + side * 0.17f + 0.1f, 0.66f);
+            eye.sizeDelta = Vector2.Zero;
+            UiKit.Image(eye, UiKit.White, UiKit.Circle);
+            var pupil = UiKit.Rect("Pupil", eye, Center, Vector2.Zero, Vector2.Zero);
+            pupil.anchorMin = new Vector2(0.25f, 0.15f);
+            pupil.anchorMax = new Vector2(0.75f, 0.65f);
+            pupil.sizeDelta = Vector2.Zero;
+            UiKit.Image(pupil, UiKit.Ink, UiKit.Circle);
+        }
+        var preview = badge.gameObject.AddComponent<NextBallPreview>();
+        preview.m_level = level;
+        preview.m_ball = ball;
+        preview.m_colors = [.. level.m_blockColors];
+    }
+
+    /// <summary>Eight labels taken in turn for the "+k" over merges: more than a chain ever shows at once.</summary>
+    static void ScorePopups(Transform canvas, LevelMerge level)
+    {
+        var layer = UiKit.Fill("Score pop-ups", canvas);
+        var popups = layer.gameObject.AddComponent<MergeScorePopups>();
+        popups.m_camera = level.m_mainCamera?.GetComponent<Camera>();
+        popups.m_colors = [.. level.m_blockColors];
+        for (var i = 0; i < 8; i++)
+        {
+            var label = UiKit.Label("Pop-up " + i, layer, Center, Vector2.Zero, new Vector2(300, 130), "+1", 64, UiKit.White, outline: 5f);
+            label.outlineColor = UiKit.Ink.WithAlpha(0.75f);
+            label.wrap = false;
+            popups.m_labels.Add(label);
+        }
     }
 
     static Image Icon(Transform button, Sprite sprite, float size)

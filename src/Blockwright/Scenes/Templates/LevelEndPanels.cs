@@ -41,8 +41,8 @@ public static class LevelEndPanels
         panel._scoreText = Label("Score", card, Center, new Vector2(0, 232), new Vector2(700, 120), "0", 112, win ? UiKit.Peach : Coral, 5f);
         panel._scoreText.outlineColor = UiKit.White;
 
-        LangLabel("Multiplier caption", card, Center, new Vector2(0, 138), new Vector2(800, 56),
-            "Stop the arrow to multiply your coins", "点击领取 获得多倍金币", 36, UiKit.Ink.WithAlpha(0.65f));
+        panel.m_rewardCaption = LangLabel("Multiplier caption", card, Center, new Vector2(0, 138), new Vector2(800, 56),
+            "Stop the arrow to multiply your coins", "点击领取 获得多倍金币", 36, UiKit.Ink.WithAlpha(0.65f)).gameObject;
         panel.m_rewarder = MultiplierBar(card, new Vector2(0, -14));
 
         var reward = IconButton("Reward", card, new Vector2(0, -205), new Vector2(700, 170), Grass, SpriteFactory.play,

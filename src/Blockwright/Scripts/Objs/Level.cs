@@ -25,6 +25,9 @@ public class Level : Component, IGameLevel
     public List<Color> m_blockColors = new();
     public Transform? m_line;
 
+    /// <summary>The coins the level's data gives it; a win pays them, and the reward multiplies them.</summary>
+    public int m_levelCoin;
+
     [NonSerialized] protected Game game = null!;
     [NonSerialized] protected int _levelMaxScore;
     [NonSerialized] protected int _levelScore;
@@ -68,6 +71,7 @@ public class Level : Component, IGameLevel
         game = App.instance!.game!;
         game.level = this;
         _blocks = new List<Block>();
+        _levelCoin = m_levelCoin;
         _dashedLineY = m_dashedLine?.position.Y ?? float.PositiveInfinity;
         _camera = m_mainCamera?.GetComponent<Camera>();
     }
@@ -134,20 +138,31 @@ public class Level : Component, IGameLevel
 
     public void LevelFailed() => StartCoroutine(DelayEnd(m_levelFailedUI, false));
 
+    /// <summary>What the ended level pays: its own coins for a win; a lost level earns nothing to multiply.</summary>
+    protected virtual int EarnedCoins(bool isWin) => isWin ? _levelCoin : 0;
+
+    /// <summary>How long the end sequence lets the decided level play on before the panel.</summary>
+    protected virtual float endDelaySeconds => EndDelaySeconds;
+
     public IEnumerator DelayEnd(UILevelEnd? endUI, bool isWin)
     {
-        yield return new WaitForSeconds(EndDelaySeconds);
+        yield return new WaitForSeconds(endDelaySeconds);
         game.IsPause = true;
-        if (game.gameMode == GameMode.Merge && game.score < _levelScore)
+        var newBest = game.gameMode == GameMode.Merge && game.score < _levelScore;
+        if (newBest)
         {
             game.score = _levelScore;
             game.ReportScore(_levelScore, GameSettings.SCORE_ID_MERGE);
         }
+        // The coins are paid at once; the panel's reward multiplies them and pays only what lies beyond.
+        var earned = Math.Max(0, EarnedCoins(isWin));
+        if (earned > 0) game.coin = game.coin + earned;
         if (endUI is not null)
         {
             endUI.maxScore = _levelMaxScore;
             endUI.score = _levelScore;
-            endUI.coin = _levelCoin;
+            endUI.coin = earned;
+            endUI.isNewBest = newBest;
             endUI.gameObject.SetActive(true);
         }
         var clips = App.instance?.audioList;

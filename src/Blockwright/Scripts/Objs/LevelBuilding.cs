@@ -26,9 +26,6 @@ public class LevelBuilding : Level
     public List<LevelBuildingManager> m_buildingManagers = new();
     public ParticleSystemAnim? m_fireEffect;
 
-    /// <summary>The coins a win of this level pays (scene data, from its blueprint).</summary>
-    public int m_levelCoin;
-
     [NonSerialized] protected LevelBuildingManager _curManager = null!;
 
     /// <summary>Undos taken in this play of the level; fewer earn more stars.</summary>
@@ -40,7 +37,6 @@ public class LevelBuilding : Level
     protected override void Awake()
     {
         base.Awake();
-        _levelCoin = m_levelCoin;
         InitBuildingManagers();
     }
 

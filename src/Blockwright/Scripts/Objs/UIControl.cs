@@ -27,6 +27,12 @@ public class UIControl : Component
     public Text? m_stepBackText;
     public Text? m_scoreText;
 
+    /// <summary>Offered beside the video mark while no undo steps are left: the refill bought with coins.</summary>
+    public GameObject? m_coinRefillButton;
+
+    /// <summary>Shown a moment when the coins do not reach the refill.</summary>
+    public GameObject? m_coinHint;
+
     [NonSerialized] protected Game game = null!;
 
     /// <summary>The mode the set-up registered for, so the same registrations are taken off.</summary>
@@ -117,7 +123,31 @@ public class UIControl : Component
         if (m_stepBackText is not null) m_stepBackText.text = n.ToString(CultureInfo.InvariantCulture);
         m_videoIcon?.SetActive(n <= 0);
         m_stepBackNumIcon?.SetActive(n > 0);
+        m_coinRefillButton?.SetActive(n <= 0);
     }
+
+    /// <summary>The other way to a refill: five undo steps for coins, paid and stored in one write.</summary>
+    public void BuyStepsWithCoins()
+    {
+        if (CoinShop.BuyUndoRefill())
+        {
+            PlaySound(App.instance?.audioList?.coinSound);
+            UpdateStepBackButton();
+            return;
+        }
+        if (m_coinHint is null) return;
+        m_coinHint.SetActive(true);
+        StopAllCoroutines();
+        StartCoroutine(HideLater(m_coinHint));
+    }
+
+    static System.Collections.IEnumerator HideLater(GameObject hint)
+    {
+        yield return new WaitForSecondsRealtime(1.6f);
+        hint.SetActive(false);
+    }
+
+    void PlaySound(AudioClip? clip) => App.instance?.audioManager?.PlayEffect(clip, Camera.main?.transform, 1f, 0f);
 
     public void BackTitleUI()
     {

@@ -34,11 +34,23 @@ public sealed class UILevelEnd : Component
     /// <summary>A coin label of the scene's own; nothing here writes it.</summary>
     public Text? _coinText;
 
+    /// <summary>Where a panel shows the coins the level earned ("+N"), if it has the line.</summary>
+    public Text? m_earnedCoinText;
+
+    /// <summary>The line that explains the multiplier; it goes with the bar.</summary>
+    public GameObject? m_rewardCaption;
+
+    /// <summary>The celebration shown only when the game beat the stored best.</summary>
+    public GameObject? m_newBestBadge;
+
     Game? game;
 
     public int maxScore { get; set; }
     public int score { get; set; }
     public int coin { get; set; }
+
+    /// <summary>Set by the level's end sequence when this game's score became the new best.</summary>
+    public bool isNewBest { get; set; }
 
     protected override void Awake() => game = App.instance?.game;
 
@@ -63,6 +75,13 @@ public sealed class UILevelEnd : Component
 
     protected override void Start()
     {
+        m_newBestBadge?.SetActive(isNewBest);
+        if (m_earnedCoinText is not null) m_earnedCoinText.text = "+" + FuncUtils.NumToStr(coin);
+        // Nothing earned, nothing to multiply: no "Claim +0".
+        var offer = coin > 0;
+        m_rewardButton?.SetActive(offer);
+        m_rewarder?.gameObject.SetActive(offer);
+        m_rewardCaption?.SetActive(offer);
         switch (game?.gameMode)
         {
             case GameMode.Merge:

@@ -18,6 +18,9 @@ public sealed class AdsManager
     /// <summary>Made on first use and kept for the life of the process.</summary>
     public static AdsManager instance => _instance ??= new AdsManager((_servicesFactory ?? DesktopServices.CreateAds)());
 
+    /// <summary>The facade if one was made already; screens that only look (the HUD's banner reserve) make none.</summary>
+    public static AdsManager? existing => _instance;
+
     /// <summary>Chooses what the next <see cref="instance"/> is built on, and drops the current one.</summary>
     public static void UseServices(Func<AdsServices> factory)
     {
@@ -46,6 +49,7 @@ public sealed class AdsManager
     public IInterstitialAd? iad { get; private set; }
     public IRewardedAd? rad { get; private set; }
     public IBannerView? bad { get; private set; }
+    AdSize _bannerSize;
 
     public bool canReward { get; private set; }
     public bool isRewardEnd { get; private set; }
@@ -425,12 +429,19 @@ public sealed class AdsManager
             bad = null;
         }
         var size = _ads.GetPortraitAnchoredAdaptiveBannerAdSizeWithWidth(Screen.width);
+        _bannerSize = size;
         var banner = _ads.CreateBannerView(badPlacementId, size, AdPosition.Bottom);
         bad = banner;
         banner.OnBannerAdLoaded += () => isBadLoading = false;
         banner.OnBannerAdLoadFailed += _ => isBadLoading = false;
         banner.LoadAd(new AdRequest());
     }
+
+    /// <summary>
+    /// The height in screen pixels of the strip the banner takes at the bottom, while a banner
+    /// exists (shown or about to be): the HUD keeps its buttons above it.
+    /// </summary>
+    public int bannerHeightPixels => bad is null ? 0 : _bannerSize.height;
 
     public void ShowBanner() => bad?.Show();
 

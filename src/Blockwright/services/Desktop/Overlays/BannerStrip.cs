@@ -35,6 +35,14 @@ public sealed class BannerStrip : Component
         if (banner == _banner) return;
         _banner = banner;
         gameObject.SetActive(banner is not null);
-        if (banner is not null) _strip.sizeDelta = new Vector2(0, banner.size.height / MathF.Max(_canvas.scaleFactor, 0.01f));
+        FitHeight();
+    }
+
+    // The banner keeps its pixel height when the window is resized, as the HUD's reserve assumes.
+    protected override void Update() => FitHeight();
+
+    void FitHeight()
+    {
+        if (_banner is not null) _strip.sizeDelta = new Vector2(0, _banner.size.height / MathF.Max(_canvas.scaleFactor, 0.01f));
     }
 }
