@@ -197,6 +197,27 @@ public sealed class MergeLevelTests
         Assert.Equal(ends, f.game.isLeveEnd);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0f, 0f)]
+    [InlineData(0f, 0f, 0.5f)]
+    [InlineData(0f, -0.5f, 0f)]
+    [InlineData(0f, 0.5f, 0f)]
+    public void A_ball_above_the_line_still_moving_any_way_is_not_at_rest_until_it_stops(float vx, float vy, float vz)
+    {
+        using var f = new MergeFixture();
+        var ball = f.Float(0, new Vector3(0, f.LineY + 0.5f, 0));
+        for (var frame = 0; frame < 10; frame++)
+        {
+            ball.body!.velocity = new Vector3(vx, vy, vz);
+            f.host.RunFrames(1);
+        }
+        Assert.False(f.game.isLeveEnd);
+
+        ball.body!.velocity = Vector3.Zero;
+        f.host.RunFrames(3);
+        Assert.True(f.game.isLeveEnd);
+    }
+
     [Fact]
     public void A_ball_above_the_line_paired_for_a_merge_does_not_end_the_level()
     {
