@@ -11,32 +11,8 @@ namespace Blockwright.Runtime.Tests.Platform;
 /// bodies over their limit, images too large to unpack. Every one ends as an error result, in time.
 /// </summary>
 [Collection("Engine")]
-public sealed class HostileHttpTests : IDisposable
+public sealed class HostileHttpTests() : HttpTestBed("HostileHttpTest")
 {
-    readonly HeadlessHost _host = new(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1 });
-    readonly LoopbackServer _server = new();
-    readonly TempFolder _folder = new();
-    readonly TimeSpan _savedTimeout = Http.timeout;
-
-    public HostileHttpTests()
-    {
-        Log.WriteToStandardError = false;
-        SceneManager.Register("HostileHttpTest", () => { });
-        SceneManager.LoadScene("HostileHttpTest");
-        _host.RunFrame(1f / 60f);
-    }
-
-    public void Dispose()
-    {
-        Http.timeout = _savedTimeout;
-        _host.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
-    }
-
-    void RunUntilDone(HttpOperation op, double seconds = 10)
-        => Assert.True(_host.RunUntilInRealTime(() => op.isDone, seconds), $"GET {op.url} did not finish in {seconds} s");
-
     void Redirect(string path, string location) => _server.Route(path, async (s, t) =>
     {
         var head = $"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";

@@ -7,33 +7,8 @@ using Blockwright.Runtime.Platform;
 namespace Blockwright.Runtime.Tests.Platform;
 
 [Collection("Engine")]
-public sealed class HttpTests : IDisposable
+public sealed class HttpTests() : HttpTestBed("HttpTest")
 {
-    readonly HeadlessHost _host = new(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1 });
-    readonly LoopbackServer _server = new();
-    readonly TempFolder _folder = new();
-    readonly TimeSpan _savedTimeout = Http.timeout;
-
-    public HttpTests()
-    {
-        Log.WriteToStandardError = false;
-        SceneManager.Register("HttpTest", () => { });
-        SceneManager.LoadScene("HttpTest");
-        _host.RunFrame(1f / 60f);
-    }
-
-    public void Dispose()
-    {
-        Http.timeout = _savedTimeout;
-        _host.Dispose();
-        _server.Dispose();
-        _folder.Dispose();
-    }
-
-    /// <summary>Runs frames, in real time, until the operation is done.</summary>
-    void RunUntilDone(HttpOperation op, double seconds = 10)
-        => Assert.True(_host.RunUntilInRealTime(() => op.isDone, seconds), $"GET {op.url} did not finish in {seconds} s");
-
     static void WaitForArrival(HttpOperation op)
     {
         var clock = Stopwatch.StartNew();
