@@ -1,5 +1,6 @@
 using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
+using Blockwright.Tests.Core;
 
 namespace Blockwright.Tests.BuildingScene;
 
@@ -28,7 +29,6 @@ public sealed class HudLayoutTests
         Screen.SetSafeArea(notch == 0 ? null
             : landscape ? new Rect(notch, 0, width - notch, height) : new Rect(0, 0, width, height - notch));
         f.host.RunFrames(3);
-        var safe = Screen.safeArea;
 
         // Every HUD button the level shows now, the step-back button too.
         f.level.blocks[^1].body!.useGravity = true;
@@ -39,16 +39,7 @@ public sealed class HudLayoutTests
             .Select(b => (b.name, rect: ((RectTransform)b.transform).screenRect)).ToList();
         Assert.Contains(buttons, b => b.name == "Step back");
         Assert.True(buttons.Count >= 5, string.Join(", ", buttons.Select(b => b.name)));
-        foreach (var (name, r) in buttons)
-            Assert.True(r.xMin >= safe.xMin - 0.5f && r.yMin >= safe.yMin - 0.5f && r.xMax <= safe.xMax + 0.5f && r.yMax <= safe.yMax + 0.5f,
-                $"{name} at {r} leaves the safe frame {safe}");
-        for (var i = 0; i < buttons.Count; i++)
-            for (var j = i + 1; j < buttons.Count; j++)
-            {
-                var (a, ra) = buttons[i];
-                var (b, rb) = buttons[j];
-                Assert.False(ra.xMin < rb.xMax && rb.xMin < ra.xMax && ra.yMin < rb.yMax && rb.yMin < ra.yMax, $"{a} at {ra} overlaps {b} at {rb}");
-            }
+        HudButtonRects.AssertInsideSafeFrameAndApart(buttons);
 
         var settings = GameObject.FindObjectOfType<UISettings>(includeInactive: true)!;
         settings.gameObject.SetActive(true);
