@@ -48,7 +48,8 @@ public static class MergeHud
         rightIcon.transform.localScale = new Vector3(-1, 1, 1);
 
         canvas.gameObject.AddComponent<CameraTurnKeys>().m_level = level;
-        PowerUps(aboveBanner, canvas, level);
+        // Ctrl+Z and the pad's X press the Undo help, as they press the step-back button in building.
+        hud.m_stepBackButton = PowerUps(aboveBanner, canvas, level);
 
         var tutorial = UiKit.Rect("Tutorial", aboveBanner, Bottom, new Vector2(0, 420), new Vector2(760, 130));
         UiKit.Image(tutorial, UiKit.Ink.WithAlpha(0.55f), UiKit.Rounded);
@@ -64,9 +65,9 @@ public static class MergeHud
 
     /// <summary>
     /// Three helps between the turn buttons, each with its price in coins (or the charges left) and
-    /// its name; the hints for picking a ball and for too few coins sit over them.
+    /// its name; the hints for picking a ball and for too few coins sit over them. Returns the Undo button.
     /// </summary>
-    static void PowerUps(Transform aboveBanner, Transform canvas, LevelMerge level)
+    static Button PowerUps(Transform aboveBanner, Transform canvas, LevelMerge level)
     {
         var bar = canvas.gameObject.AddComponent<MergePowerUpBar>();
         bar.m_level = level;
@@ -76,6 +77,7 @@ public static class MergeHud
             ("Pop", "Pop", "消除", UiKit.Rose, bar.Pop),
             ("Undo", "Undo", "撤销", UiKit.Lilac, bar.Undo),
         ];
+        Button? undo = null;
         for (var i = 0; i < helps.Length; i++)
         {
             var (name, en, cn, color, click) = helps[i];
@@ -93,9 +95,11 @@ public static class MergeHud
             var badge = UiKit.Image(UiKit.Rect("Charges", button.transform, Center, new Vector2(56, 56), new Vector2(56, 56)), EndScreenKit.Coral, UiKit.Circle);
             bar.m_chargeTexts[i] = UiKit.Label("Count", badge.transform, Center, Vector2.Zero, new Vector2(56, 56), "0", 32, UiKit.White, outline: 2f);
             bar.m_chargeBadges[i] = badge.gameObject;
+            if ((MergePowerUp)i == MergePowerUp.Undo) undo = button;
         }
         bar.m_pickHint = Hint(aboveBanner, "Pick hint", App.GetStrWithLange("点一个球把它消除", "Tap a ball to pop it"));
         bar.m_shortHint = Hint(aboveBanner, "Coins hint", App.GetStrWithLange("金币不足", "Not enough coins"));
+        return undo!;
     }
 
     static GameObject Hint(Transform parent, string name, string text)
