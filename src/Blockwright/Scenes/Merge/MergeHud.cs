@@ -6,7 +6,7 @@ namespace Blockwright;
 
 /// <summary>
 /// The merge level's HUD: the running score in a soft badge at the top, the way home, the next
-/// ball under the settings gear, the two quarter-turn buttons at the bottom corners (kept above the
+/// ball beside the settings gear, the two quarter-turn buttons at the bottom corners (kept above the
 /// banner's strip), a hint until the first press, and the "+k" that rises over every merge.
 /// </summary>
 public static class MergeHud
@@ -131,15 +131,18 @@ public static class MergeHud
         }
     }
 
-    /// <summary>A round badge with the ball that comes next, its face and its size by kind.</summary>
+    /// <summary>
+    /// A small badge with the ball that comes next, its face and its size by kind; it sits in the top
+    /// strip between the score and the gear, above the glass box even in an upright phone window.
+    /// </summary>
     static void NextBall(Transform canvas, LevelMerge level)
     {
-        var badge = UiKit.Rect("Next ball", canvas, TopRight, new Vector2(-100, -330), new Vector2(170, 210));
-        UiKit.Image(UiKit.Rect("Back", badge, Center, new Vector2(0, -10), new Vector2(170, 190)), UiKit.White.WithAlpha(0.85f), UiKit.Rounded);
-        var caption = UiKit.Label("Caption", badge, Top, new Vector2(0, -48), new Vector2(170, 44), App.GetStrWithLange("下一个", "Next"), 32, UiKit.Ink.WithAlpha(0.6f));
+        var badge = UiKit.Rect("Next ball", canvas, TopRight, new Vector2(-248, -100), new Vector2(150, 130));
+        UiKit.Image(UiKit.Rect("Back", badge, Center, Vector2.Zero, new Vector2(150, 130)), UiKit.White.WithAlpha(0.85f), UiKit.Rounded);
+        var caption = UiKit.Label("Caption", badge, Top, new Vector2(0, -24), new Vector2(150, 36), App.GetStrWithLange("下一个", "Next"), 28, UiKit.Ink.WithAlpha(0.6f));
         caption.wrap = false;
-        var ball = UiKit.Image(UiKit.Rect("Ball", badge, Center, new Vector2(0, -22), new Vector2(120, 120)), level.m_blockColors[0], UiKit.Circle);
-        UiKit.Image(UiKit.Rect("Shine", ball.transform, new Vector2(0.32f, 0.72f), Vector2.Zero, new Vector2(30, 18)), UiKit.White.WithAlpha(0.45f), UiKit.Circle);
+        var ball = UiKit.Image(UiKit.Rect("Ball", badge, Center, new Vector2(0, -18), new Vector2(80, 80)), level.m_blockColors[0], UiKit.Circle);
+        UiKit.Image(UiKit.Rect("Shine", ball.transform, new Vector2(0.32f, 0.72f), Vector2.Zero, new Vector2(20, 12)), UiKit.White.WithAlpha(0.45f), UiKit.Circle);
         foreach (var side in new[] { -1f, 1f })
         {
             // Stretched between fractions of the ball, so the face grows and shrinks with it.
