@@ -57,7 +57,8 @@ public sealed class ReviewDialogPanel : Component
         var before = _focusBefore;
         _focusBefore = null;
         if (selected is not null && !selected.transform.IsChildOf(transform)) return;
-        events.SetSelectedGameObject(before is not null && !before.transform.IsChildOf(transform) ? before : null);
+        // The button it was on may have gone with its scene while the dialog was open.
+        events.SetSelectedGameObject(before && !before!.transform.IsChildOf(transform) ? before : null);
     }
 
     public void RateOne() => _dialog?.Rate(1);
