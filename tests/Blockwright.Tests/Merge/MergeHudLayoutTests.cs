@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.UI;
@@ -41,5 +42,24 @@ public sealed class MergeHudLayoutTests
         // ... and near it: within a fifth of the frame's width of its side.
         foreach (var (name, r) in buttons.Where(b => b.Key is "Button" or "Home" or "Turn left" or "Turn right"))
             Assert.True(MathF.Min(r.xMin - safe.xMin, safe.xMax - r.xMax) < safe.width / 5f, $"{name} at {r} is not at a side of {safe}");
+
+        // The next-ball badge: in the frame, apart from the buttons, and clear of the glass box's rims and posts.
+        var next = ((RectTransform)GameObject.FindObjectOfType<NextBallPreview>()!.transform).screenRect;
+        Assert.True(next.xMin >= safe.xMin - 0.5f && next.yMin >= safe.yMin - 0.5f && next.xMax <= safe.xMax + 0.5f && next.yMax <= safe.yMax + 0.5f,
+            $"the next ball at {next} leaves the safe frame {safe}");
+        foreach (var (name, r) in buttons)
+            Assert.False(next.xMin < r.xMax && r.xMin < next.xMax && next.yMin < r.yMax && r.yMin < next.yMax, $"the next ball overlaps {name}");
+        var camera = f.Level.m_mainCamera!.GetComponent<Camera>()!;
+        const float x = MergeContainer.HalfWidth + 0.3f, z = MergeContainer.HalfDepth + 0.3f, top = MergeContainer.WallHeight;
+        Vector3[] corners = [new(-x, top, -z), new(x, top, -z), new(x, top, z), new(-x, top, z)];
+        for (var c = 0; c < corners.Length; c++)
+            for (var t = 0f; t <= 1f; t += 0.02f)
+            {
+                // Along each top rim, and down each post from its top.
+                var rim = camera.WorldToScreenPoint(Vector3.Lerp(corners[c], corners[(c + 1) % 4], t));
+                var post = camera.WorldToScreenPoint(corners[c] - new Vector3(0, t * top, 0));
+                foreach (var p in new[] { rim, post })
+                    Assert.False(next.Contains(new Vector2(p.X, p.Y)), $"the next ball at {next} covers the box at {p}");
+            }
     }
 }

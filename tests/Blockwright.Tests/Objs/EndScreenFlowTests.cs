@@ -104,4 +104,23 @@ public sealed class EndScreenFlowTests : IDisposable
         Assert.False(Game.IsPause);
         Assert.Equal("UI", App.instance!.sceneLoader!.curScene.name);
     }
+
+    [Fact]
+    public void When_the_rating_dialog_closes_the_keyboard_focus_is_back_on_Next()
+    {
+        Preferences.SetInt("coin", 120);
+        _host.RunFrames(3);
+        DesktopServices.consent!.form!.Answer(true);
+        Assert.True(_host.RunUntil(AdsManager.instance.IsRewardAdReady, 120));
+        Click(ButtonNamed("Building"));
+        Assert.True(_host.RunUntil(() => Game.level is EndSequenceLevel && !App.instance!.sceneLoader!.gameObject.activeSelf, 300));
+        var panel = ((EndSequenceLevel)Game.level!).m_levelWinUI!;
+        Game.GameWin();
+        Assert.True(_host.RunUntil(() => panel.gameObject.activeSelf && DesktopServices.review?.dialog is not null, 120));
+        _host.RunFrames(2);
+        Click(ButtonNamed("NotNow"));
+        _host.RunFrames(2);
+        Assert.Null(DesktopServices.review!.dialog);
+        Assert.Same(ButtonNamed("Next"), FocusTargets.Focused());
+    }
 }

@@ -167,6 +167,40 @@ public sealed class CoinPurchaseTests
     }
 
     [Fact]
+    public void In_merge_Ctrl_Z_and_the_pads_X_press_the_Undo_help_with_its_price()
+    {
+        using var f = new MergeFixture();
+        var input = new ScriptedInput();
+        f.host.InputSource = input;
+        var price = MergePowerUps.Price(MergePowerUp.Undo);
+        Preferences.SetInt("coin", 2 * price - 1);
+        f.Spawn(1, new Vector3(-1.5f, 1f, 0), rested: true);
+        var last = f.Spawn(3, new Vector3(1.5f, 1.5f, 0), rested: true);
+        f.host.RunFrames(90);
+        void Run(ScriptedInput script)
+        {
+            Assert.True(f.host.RunUntil(() => script.IsIdle, 20));
+            f.host.RunFrames(2);
+        }
+
+        Run(input.Key(KeyCode.Z)); // Z alone is no shortcut
+        Assert.True(last);
+        Assert.Equal(2 * price - 1, f.game.coin);
+
+        Run(input.KeyDown(KeyCode.LeftControl).Key(KeyCode.Z).KeyUp(KeyCode.LeftControl));
+        Assert.False(last, "Ctrl+Z should have undone the last drop");
+        Assert.Equal(price - 1, f.game.coin);
+        Assert.Equal(0, MergePowerUps.Charges(MergePowerUp.Undo));
+
+        // Too few coins for a second: the pad's X shows the hint and takes nothing.
+        var count = f.Level.blocks.Count(b => b);
+        Run(input.Pad(GamepadButton.West));
+        Assert.Equal(count, f.Level.blocks.Count(b => b));
+        Assert.Equal(price - 1, f.game.coin);
+        Assert.True(GameObject.FindObjectsOfType<MergePowerUpBar>().Single().m_shortHint!.activeSelf);
+    }
+
+    [Fact]
     public void Themes_bought_in_the_shop_show_in_the_next_level_of_each_mode()
     {
         using (var f = new SceneFixture(0))

@@ -6,7 +6,7 @@ namespace Blockwright;
 
 /// <summary>
 /// The merge level's HUD: the running score in a soft badge at the top, the way home, the next
-/// ball under the settings gear, the two quarter-turn buttons at the bottom corners (kept above the
+/// ball beside the settings gear, the two quarter-turn buttons at the bottom corners (kept above the
 /// banner's strip), a hint until the first press, and the "+k" that rises over every merge.
 /// </summary>
 public static class MergeHud
@@ -48,7 +48,8 @@ public static class MergeHud
         rightIcon.transform.localScale = new Vector3(-1, 1, 1);
 
         canvas.gameObject.AddComponent<CameraTurnKeys>().m_level = level;
-        PowerUps(aboveBanner, canvas, level);
+        // Ctrl+Z and the pad's X press the Undo help, as they press the step-back button in building.
+        hud.m_stepBackButton = PowerUps(aboveBanner, canvas, level);
 
         var tutorial = UiKit.Rect("Tutorial", aboveBanner, Bottom, new Vector2(0, 420), new Vector2(760, 130));
         UiKit.Image(tutorial, UiKit.Ink.WithAlpha(0.55f), UiKit.Rounded);
@@ -64,9 +65,9 @@ public static class MergeHud
 
     /// <summary>
     /// Three helps between the turn buttons, each with its price in coins (or the charges left) and
-    /// its name; the hints for picking a ball and for too few coins sit over them.
+    /// its name; the hints for picking a ball and for too few coins sit over them. Returns the Undo button.
     /// </summary>
-    static void PowerUps(Transform aboveBanner, Transform canvas, LevelMerge level)
+    static Button PowerUps(Transform aboveBanner, Transform canvas, LevelMerge level)
     {
         var bar = canvas.gameObject.AddComponent<MergePowerUpBar>();
         bar.m_level = level;
@@ -76,6 +77,7 @@ public static class MergeHud
             ("Pop", "Pop", "消除", UiKit.Rose, bar.Pop),
             ("Undo", "Undo", "撤销", UiKit.Lilac, bar.Undo),
         ];
+        Button? undo = null;
         for (var i = 0; i < helps.Length; i++)
         {
             var (name, en, cn, color, click) = helps[i];
@@ -93,9 +95,11 @@ public static class MergeHud
             var badge = UiKit.Image(UiKit.Rect("Charges", button.transform, Center, new Vector2(56, 56), new Vector2(56, 56)), EndScreenKit.Coral, UiKit.Circle);
             bar.m_chargeTexts[i] = UiKit.Label("Count", badge.transform, Center, Vector2.Zero, new Vector2(56, 56), "0", 32, UiKit.White, outline: 2f);
             bar.m_chargeBadges[i] = badge.gameObject;
+            if ((MergePowerUp)i == MergePowerUp.Undo) undo = button;
         }
         bar.m_pickHint = Hint(aboveBanner, "Pick hint", App.GetStrWithLange("点一个球把它消除", "Tap a ball to pop it"));
         bar.m_shortHint = Hint(aboveBanner, "Coins hint", App.GetStrWithLange("金币不足", "Not enough coins"));
+        return undo!;
     }
 
     static GameObject Hint(Transform parent, string name, string text)
@@ -127,15 +131,18 @@ public static class MergeHud
         }
     }
 
-    /// <summary>A round badge with the ball that comes next, its face and its size by kind.</summary>
+    /// <summary>
+    /// A small badge with the ball that comes next, its face and its size by kind; it sits in the top
+    /// strip between the score and the gear, above the glass box even in an upright phone window.
+    /// </summary>
     static void NextBall(Transform canvas, LevelMerge level)
     {
-        var badge = UiKit.Rect("Next ball", canvas, TopRight, new Vector2(-100, -330), new Vector2(170, 210));
-        UiKit.Image(UiKit.Rect("Back", badge, Center, new Vector2(0, -10), new Vector2(170, 190)), UiKit.White.WithAlpha(0.85f), UiKit.Rounded);
-        var caption = UiKit.Label("Caption", badge, Top, new Vector2(0, -48), new Vector2(170, 44), App.GetStrWithLange("下一个", "Next"), 32, UiKit.Ink.WithAlpha(0.6f));
+        var badge = UiKit.Rect("Next ball", canvas, TopRight, new Vector2(-248, -100), new Vector2(150, 130));
+        UiKit.Image(UiKit.Rect("Back", badge, Center, Vector2.Zero, new Vector2(150, 130)), UiKit.White.WithAlpha(0.85f), UiKit.Rounded);
+        var caption = UiKit.Label("Caption", badge, Top, new Vector2(0, -24), new Vector2(150, 36), App.GetStrWithLange("下一个", "Next"), 28, UiKit.Ink.WithAlpha(0.6f));
         caption.wrap = false;
-        var ball = UiKit.Image(UiKit.Rect("Ball", badge, Center, new Vector2(0, -22), new Vector2(120, 120)), level.m_blockColors[0], UiKit.Circle);
-        UiKit.Image(UiKit.Rect("Shine", ball.transform, new Vector2(0.32f, 0.72f), Vector2.Zero, new Vector2(30, 18)), UiKit.White.WithAlpha(0.45f), UiKit.Circle);
+        var ball = UiKit.Image(UiKit.Rect("Ball", badge, Center, new Vector2(0, -18), new Vector2(80, 80)), level.m_blockColors[0], UiKit.Circle);
+        UiKit.Image(UiKit.Rect("Shine", ball.transform, new Vector2(0.32f, 0.72f), Vector2.Zero, new Vector2(20, 12)), UiKit.White.WithAlpha(0.45f), UiKit.Circle);
         foreach (var side in new[] { -1f, 1f })
         {
             // Stretched between fractions of the ball, so the face grows and shrinks with it.

@@ -15,8 +15,8 @@ public sealed class NextBallPreview : Component
     public List<Color> m_colors = new();
 
     /// <summary>Diameters of kind 0 and of the largest kind ever handed out (4); the kinds between grow evenly.</summary>
-    public float m_smallestSize = 70f;
-    public float m_largestSize = 124f;
+    public float m_smallestSize = 52f;
+    public float m_largestSize = 80f;
 
     const int LargestHandedKind = 4;
 

@@ -8,7 +8,8 @@ namespace Blockwright;
 /// <summary>
 /// The in-level HUD: the level number or the running score, the step-back button with the undo
 /// steps left (refilled by a rewarded ad when none are), a tutorial hint until the first press,
-/// and the way back to the title. Ctrl+Z (or a gamepad's X) presses the step-back button on the desktop.
+/// and the way back to the title. Ctrl+Z (or a gamepad's X) presses the step-back button on the desktop
+/// (in merge, the Undo help).
 /// </summary>
 public class UIControl : Component
 {

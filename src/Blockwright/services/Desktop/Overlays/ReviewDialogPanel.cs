@@ -9,6 +9,9 @@ public sealed class ReviewDialogPanel : Component
 {
     ReviewDialogRequest? _dialog;
 
+    /// <summary>The keyboard focus when the dialog opened, given back when it closes.</summary>
+    GameObject? _focusBefore;
+
     public static ReviewDialogPanel Build(Transform parent)
     {
         var root = OverlayKit.Fill("ReviewDialog", parent);
@@ -37,8 +40,25 @@ public sealed class ReviewDialogPanel : Component
     public void Show(ReviewDialogRequest? dialog)
     {
         if (dialog == _dialog) return;
+        if (_dialog is null) _focusBefore = EventSystem.current.currentSelectedGameObject;
         _dialog = dialog;
         gameObject.SetActive(dialog is not null);
+        if (dialog is null) ReturnFocus();
+    }
+
+    /// <summary>
+    /// A star or "Not now" pressed takes the focus with it as the dialog hides; it goes back to the
+    /// button the player was on (the win panel's Next), not to the first button on the screen.
+    /// </summary>
+    void ReturnFocus()
+    {
+        var events = EventSystem.current;
+        var selected = events.currentSelectedGameObject;
+        var before = _focusBefore;
+        _focusBefore = null;
+        if (selected is not null && !selected.transform.IsChildOf(transform)) return;
+        // The button it was on may have gone with its scene while the dialog was open.
+        events.SetSelectedGameObject(before && !before!.transform.IsChildOf(transform) ? before : null);
     }
 
     public void RateOne() => _dialog?.Rate(1);
