@@ -16,6 +16,8 @@ public sealed class TemplateTests : EngineFixture
             _outside = new GameObject("Outside");
             _template = GameObject.CreateTemplate("Block");
             _template.transform.localPosition = new Vector3(1, 2, 3);
+            _template.layer = 5;
+            _template.tag = "Player";
             var handle = GameObject.CreateTemplate("Handle");
             handle.transform.SetParent(_template.transform, false);
             handle.transform.localPosition = new Vector3(0, 1, 0);
@@ -33,6 +35,9 @@ public sealed class TemplateTests : EngineFixture
             wired.settings = new WiredSettings { speed = 2.5f, target = handle };
             wired.scores = new Dictionary<string, int> { ["a"] = 1 };
             wired.runtimeOnly = 99;
+            wired.grip = new Grip { target = handle.transform };
+            wired.byPart = new Dictionary<Transform, int> { [handle.transform] = 3 };
+            wired.partSet = [handle.transform];
         });
     }
 
@@ -57,10 +62,25 @@ public sealed class TemplateTests : EngineFixture
         Assert.Same(handle.gameObject, w.settings!.target);
         Assert.NotSame(original.settings, w.settings);
         Assert.Equal(0, w.runtimeOnly);
+        Assert.Equal((5, "Player"), (clone.layer, clone.tag));
 
         w.onHit!();
         Assert.Equal(1, w.hits);
         Assert.Equal(0, original.hits);
+    }
+
+    [Fact]
+    public void Structs_tables_and_sets_that_hold_the_templates_own_parts_point_into_the_clone()
+    {
+        BuildScene();
+        var clone = EngineObject.Instantiate(_template);
+        var w = clone.GetComponent<Wired>()!;
+        var handle = clone.transform.Find("Handle")!;
+
+        Assert.Same(handle, w.grip.target);
+        // Looked up by the clone's own part: a table copied with the template's hashes would miss it.
+        Assert.Equal(3, w.byPart.GetValueOrDefault(handle));
+        Assert.Contains(handle, w.partSet);
     }
 
     [Fact]
@@ -160,8 +180,17 @@ public sealed class WiredSettings
     public GameObject? target;
 }
 
+/// <summary>A struct whose only field is a reference: the cloner must copy it field by field.</summary>
+public struct Grip
+{
+    public Transform? target;
+}
+
 public sealed class Wired : Component
 {
+    public Grip grip;
+    public Dictionary<Transform, int> byPart = new();
+    public HashSet<Transform> partSet = [];
     public int count;
     public string label = "";
     public Vector3 offset;
