@@ -145,6 +145,21 @@ public sealed class TemplateTests : EngineFixture
     }
 
     [Fact]
+    public void A_live_child_cloned_without_a_parent_becomes_a_root_at_the_childs_world_pose()
+    {
+        LoadSceneWith("Main", () => { });
+        var holder = new GameObject("Holder").transform;
+        holder.position = new Vector3(10, 0, 0);
+        var child = new GameObject("Child").transform;
+        child.SetParent(holder, false);
+        child.localPosition = new Vector3(0, 2, 0);
+
+        var copy = EngineObject.Instantiate(child.gameObject);
+        Assert.Null(copy.transform.parent);
+        Assert.Equal(new Vector3(10, 2, 0), copy.transform.position);
+    }
+
+    [Fact]
     public void A_template_can_be_assembled_from_ordinary_objects_parented_under_it()
     {
         LoadSceneWith("Main", () =>
