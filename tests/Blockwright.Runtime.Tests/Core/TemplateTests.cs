@@ -160,6 +160,34 @@ public sealed class TemplateTests : EngineFixture
     }
 
     [Fact]
+    public void A_clone_goes_to_its_parents_scene_else_its_sources_and_a_template_clone_to_the_active_one()
+    {
+        BuildScene();
+        var main = SceneManager.GetActiveScene();
+        SceneManager.Register("Side", () => new GameObject("Anchor"));
+        SceneManager.LoadScene("Side", LoadSceneMode.Additive);
+        var side = SceneManager.GetSceneByName("Side");
+        var anchor = GameObject.Find("Anchor")!;
+        Assert.Equal(main, SceneManager.GetActiveScene());
+
+        Assert.Equal(side, EngineObject.Instantiate(anchor).scene);
+        Assert.Equal(side, EngineObject.Instantiate(_template, anchor.transform).scene);
+        Assert.Equal(main, EngineObject.Instantiate(_template).scene);
+        Assert.Equal(main, EngineObject.Instantiate(anchor, _outside.transform).scene);
+    }
+
+    [Fact]
+    public void A_clone_put_under_a_template_is_part_of_it_and_does_not_wake()
+    {
+        BuildScene();
+        TakeCalls();
+        var inner = EngineObject.Instantiate(_template.transform.Find("Handle")!.gameObject, _template.transform);
+        Assert.Empty(TakeCalls());
+        Assert.True(inner.isTemplate);
+        Assert.Null(GameObject.Find("Handle"));
+    }
+
+    [Fact]
     public void A_template_can_be_assembled_from_ordinary_objects_parented_under_it()
     {
         LoadSceneWith("Main", () =>
