@@ -16,6 +16,8 @@ public sealed class TemplateTests : EngineFixture
             _outside = new GameObject("Outside");
             _template = GameObject.CreateTemplate("Block");
             _template.transform.localPosition = new Vector3(1, 2, 3);
+            _template.layer = 5;
+            _template.tag = "Player";
             var handle = GameObject.CreateTemplate("Handle");
             handle.transform.SetParent(_template.transform, false);
             handle.transform.localPosition = new Vector3(0, 1, 0);
@@ -33,6 +35,9 @@ public sealed class TemplateTests : EngineFixture
             wired.settings = new WiredSettings { speed = 2.5f, target = handle };
             wired.scores = new Dictionary<string, int> { ["a"] = 1 };
             wired.runtimeOnly = 99;
+            wired.grip = new Grip { target = handle.transform };
+            wired.byPart = new Dictionary<Transform, int> { [handle.transform] = 3 };
+            wired.partSet = [handle.transform];
         });
     }
 
@@ -57,10 +62,25 @@ public sealed class TemplateTests : EngineFixture
         Assert.Same(handle.gameObject, w.settings!.target);
         Assert.NotSame(original.settings, w.settings);
         Assert.Equal(0, w.runtimeOnly);
+        Assert.Equal((5, "Player"), (clone.layer, clone.tag));
 
         w.onHit!();
         Assert.Equal(1, w.hits);
         Assert.Equal(0, original.hits);
+    }
+
+    [Fact]
+    public void Structs_tables_and_sets_that_hold_the_templates_own_parts_point_into_the_clone()
+    {
+        BuildScene();
+        var clone = EngineObject.Instantiate(_template);
+        var w = clone.GetComponent<Wired>()!;
+        var handle = clone.transform.Find("Handle")!;
+
+        Assert.Same(handle, w.grip.target);
+        // Looked up by the clone's own part: a table copied with the template's hashes would miss it.
+        Assert.Equal(3, w.byPart.GetValueOrDefault(handle));
+        Assert.Contains(handle, w.partSet);
     }
 
     [Fact]
@@ -125,6 +145,49 @@ public sealed class TemplateTests : EngineFixture
     }
 
     [Fact]
+    public void A_live_child_cloned_without_a_parent_becomes_a_root_at_the_childs_world_pose()
+    {
+        LoadSceneWith("Main", () => { });
+        var holder = new GameObject("Holder").transform;
+        holder.position = new Vector3(10, 0, 0);
+        var child = new GameObject("Child").transform;
+        child.SetParent(holder, false);
+        child.localPosition = new Vector3(0, 2, 0);
+
+        var copy = EngineObject.Instantiate(child.gameObject);
+        Assert.Null(copy.transform.parent);
+        Assert.Equal(new Vector3(10, 2, 0), copy.transform.position);
+    }
+
+    [Fact]
+    public void A_clone_goes_to_its_parents_scene_else_its_sources_and_a_template_clone_to_the_active_one()
+    {
+        BuildScene();
+        var main = SceneManager.GetActiveScene();
+        SceneManager.Register("Side", () => new GameObject("Anchor"));
+        SceneManager.LoadScene("Side", LoadSceneMode.Additive);
+        var side = SceneManager.GetSceneByName("Side");
+        var anchor = GameObject.Find("Anchor")!;
+        Assert.Equal(main, SceneManager.GetActiveScene());
+
+        Assert.Equal(side, EngineObject.Instantiate(anchor).scene);
+        Assert.Equal(side, EngineObject.Instantiate(_template, anchor.transform).scene);
+        Assert.Equal(main, EngineObject.Instantiate(_template).scene);
+        Assert.Equal(main, EngineObject.Instantiate(anchor, _outside.transform).scene);
+    }
+
+    [Fact]
+    public void A_clone_put_under_a_template_is_part_of_it_and_does_not_wake()
+    {
+        BuildScene();
+        TakeCalls();
+        var inner = EngineObject.Instantiate(_template.transform.Find("Handle")!.gameObject, _template.transform);
+        Assert.Empty(TakeCalls());
+        Assert.True(inner.isTemplate);
+        Assert.Null(GameObject.Find("Handle"));
+    }
+
+    [Fact]
     public void A_template_can_be_assembled_from_ordinary_objects_parented_under_it()
     {
         LoadSceneWith("Main", () =>
@@ -160,8 +223,17 @@ public sealed class WiredSettings
     public GameObject? target;
 }
 
+/// <summary>A struct whose only field is a reference: the cloner must copy it field by field.</summary>
+public struct Grip
+{
+    public Transform? target;
+}
+
 public sealed class Wired : Component
 {
+    public Grip grip;
+    public Dictionary<Transform, int> byPart = new();
+    public HashSet<Transform> partSet = [];
     public int count;
     public string label = "";
     public Vector3 offset;

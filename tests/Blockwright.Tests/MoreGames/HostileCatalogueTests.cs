@@ -160,4 +160,23 @@ public sealed class HostileCatalogueTests
         Assert.True(log.Contains("refused"));
         Assert.Empty(Unexpected(f));
     }
+
+    [Theory]
+    [InlineData("", "it is empty")]
+    [InlineData(" \n ", "it is empty")]
+    [InlineData("{}", "it has no game list")]
+    [InlineData("{\"moreGamesList\":[", null)]
+    public void A_served_text_that_is_no_catalogue_is_logged_with_the_reason(string served, string? reason)
+    {
+        using var f = new MoreGamesFixture();
+        f.server.Route("/app/jsons/android.json", served);
+        using var log = Log.Capture();
+        var client = f.CreateClient();
+        f.Settle();
+        Assert.Null(client.data);
+        var line = Assert.Single(log.Lines, l => l.Contains("is not a catalogue (", StringComparison.Ordinal));
+        // Malformed JSON names the parser's own complaint, not one of the two plain reasons.
+        if (reason is null) Assert.DoesNotContain("(it ", line, StringComparison.Ordinal);
+        else Assert.Contains($"({reason})", line, StringComparison.Ordinal);
+    }
 }
