@@ -55,6 +55,8 @@ public static class MergeHud
         UiKit.Image(tutorial, UiKit.Ink.WithAlpha(0.55f), UiKit.Rounded);
         var hint = EndScreenKit.LangLabel("Hint", tutorial, Center, Vector2.Zero, new Vector2(740, 110),
             "Drag the ball, let go to drop it. Two alike merge!", "拖动球 松手放下 相同的球会合成", 38, UiKit.White);
+        // The English hints are longer than the pill is wide: two lines fit its height.
+        hint.wrap = true;
         DeviceHint.On(hint, ("Drag the ball, let go to drop it. Two alike merge!", "拖动球 松手放下 相同的球会合成"),
             ("Arrows move the ball, Space drops it. Two alike merge!", "方向键移动球 空格键放下 相同的球会合成"),
             ("Stick moves the ball, A drops it. Two alike merge!", "摇杆移动球 A 键放下 相同的球会合成"));
