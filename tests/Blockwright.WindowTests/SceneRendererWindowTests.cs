@@ -6,31 +6,8 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.WindowTests;
 
 [Collection("Engine")]
-public sealed class SceneRendererWindowTests : IDisposable
+public sealed class SceneRendererWindowTests() : WindowTestBed("blockwright-renderer-")
 {
-    readonly string _folder = Directory.CreateTempSubdirectory("blockwright-renderer-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    static WindowHost OpenWindow() => new(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 3 });
-
-    Screenshot Capture(WindowHost host, string name)
-    {
-        var path = Path.Combine(_folder, name);
-        Assert.True(host.SaveScreenshot(path), "the screenshot was written");
-        return Screenshot.Load(path);
-    }
-
-    static MeshRenderer Solid(Vector3 position, Color color, Mesh mesh)
-    {
-        var go = new GameObject("Solid");
-        go.transform.position = position;
-        go.AddComponent<MeshFilter>().mesh = mesh;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.material = new Material(color);
-        return renderer;
-    }
-
     [DisplayFact]
     public void The_shadow_map_is_drawn_again_when_a_caster_the_light_or_a_camera_moves_and_not_while_the_scene_is_still()
     {
@@ -42,9 +19,9 @@ public sealed class SceneRendererWindowTests : IDisposable
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.transform.rotation = Transform.LookRotation(new Vector3(0, -1, 1), Vector3.UnitY); // shadows fall toward +z
         sun.shadowStrength = 1;
-        Solid(Vector3.Zero, Color.white, MeshFactory.Plane(12, 12)).castShadows = false;
-        var block = Solid(new Vector3(0, 1, 0), new Color(0.9f, 0.6f, 0.2f), MeshFactory.Box());
-        Solid(new Vector3(-3, 1, 3), Color.red, MeshFactory.Box());
+        Block(Vector3.Zero, Color.white, MeshFactory.Plane(12, 12)).castShadows = false;
+        var block = Block(new Vector3(0, 1, 0), new Color(0.9f, 0.6f, 0.2f), MeshFactory.Box());
+        Block(new Vector3(-3, 1, 3), Color.red, MeshFactory.Box());
         host.RunFrames(5);
         var renders = host.Renderer.ShadowMapRenders;
         Assert.Equal(1, renders);
@@ -95,7 +72,7 @@ public sealed class SceneRendererWindowTests : IDisposable
             for (var x = 0; x < 64; x++)
                 picture.SetPixel(x, y, x is < 4 or >= 60 || y is < 4 or >= 60 ? new Color(0, 0, 0, 0) : x < 32 ? Color.red : Color.green);
         picture.Apply();
-        var ball = Solid(new Vector3(0, 0, 4), new Color(0.1f, 0.2f, 1f), MeshFactory.Sphere(0.5f, 48, 24));
+        var ball = Block(new Vector3(0, 0, 4), new Color(0.1f, 0.2f, 1f), MeshFactory.Sphere(0.5f, 48, 24));
         ball.material.decal = picture;
         ball.material.decalSize = 1.2f;
         host.RunFrames(3);

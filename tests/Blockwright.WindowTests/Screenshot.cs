@@ -3,7 +3,7 @@ using StbImageSharp;
 namespace Blockwright.WindowTests;
 
 /// <summary>A saved frame read back as RGB pixels, addressed like screen points (origin bottom left).</summary>
-internal sealed class Screenshot
+public sealed class Screenshot
 {
     readonly byte[] _rgba;
 

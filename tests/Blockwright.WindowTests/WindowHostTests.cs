@@ -6,31 +6,8 @@ using Blockwright.Runtime.Rendering;
 namespace Blockwright.WindowTests;
 
 [Collection("Engine")]
-public sealed class WindowHostTests : IDisposable
+public sealed class WindowHostTests() : WindowTestBed("blockwright-window-")
 {
-    readonly string _folder = Directory.CreateTempSubdirectory("blockwright-window-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    static WindowHost OpenWindow() => new(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 3 });
-
-    Screenshot Capture(WindowHost host, string name)
-    {
-        var path = Path.Combine(_folder, name);
-        Assert.True(host.SaveScreenshot(path), "the screenshot was written");
-        return Screenshot.Load(path);
-    }
-
-    static MeshRenderer Block(Vector3 position, Color color, Mesh? mesh = null)
-    {
-        var go = new GameObject("Block");
-        go.transform.position = position;
-        go.AddComponent<MeshFilter>().mesh = mesh ?? MeshFactory.Box();
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.material = new Material(color);
-        return renderer;
-    }
-
     [DisplayFact]
     public void The_demo_scene_draws_a_full_lit_picture()
     {
