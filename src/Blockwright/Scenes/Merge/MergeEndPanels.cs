@@ -61,14 +61,9 @@ public static class MergeEndPanels
 
         IconButton("Again", card, new Vector2(0, -420), new Vector2(600, 150), UiKit.Peach, SpriteFactory.retry, panel.TryAgain, "Play Again", "再玩一次", 56);
 
-        var row = UiKit.Rect("Buttons", card, Center, new Vector2(0, -590), new Vector2(600, 150));
-        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 40;
-        layout.childAlignment = TextAnchor.MiddleCenter;
+        var row = ButtonRow(card, new Vector2(0, -590), 600);
         IconButton("Home", row, Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, panel.BackTitle);
-        var leaderboard = IconButton("Leaderboard", row, Vector2.Zero, new Vector2(150, 140), UiKit.Butter, SpriteFactory.star, panel.ShowLeaderboard);
-        PodiumIcon(leaderboard.transform);
-        panel._leaderboardButton = leaderboard.gameObject;
+        panel._leaderboardButton = LeaderboardButton(row, panel.ShowLeaderboard);
 
         panel.m_coinInfo = CoinCounter(root, new Vector2(1, 1), new Vector2(-200, -110));
         panel.m_coinFlyUI = CoinFly(root, CardAt + new Vector2(0, -242), 10);

@@ -120,6 +120,24 @@ public static class EndScreenKit
         return button;
     }
 
+    /// <summary>A centred row for a panel's small round buttons, laid out side by side.</summary>
+    public static RectTransform ButtonRow(Transform card, Vector2 position, float width)
+    {
+        var row = UiKit.Rect("Buttons", card, Center, position, new Vector2(width, 150));
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 40;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        return row;
+    }
+
+    /// <summary>The round podium button of a panel's row that opens the leaderboard.</summary>
+    public static GameObject LeaderboardButton(Transform row, Action onClick)
+    {
+        var leaderboard = IconButton("Leaderboard", row, Vector2.Zero, new Vector2(150, 140), UiKit.Butter, SpriteFactory.star, onClick);
+        PodiumIcon(leaderboard.transform);
+        return leaderboard.gameObject;
+    }
+
     /// <summary>Three bars of a podium, for the leaderboard buttons (the icon set has no trophy).</summary>
     public static void PodiumIcon(Transform button)
     {

@@ -61,15 +61,10 @@ public static class LevelEndPanels
         // The keyboard's focus starts on the way on; the panel has no close button for Esc.
         root.gameObject.AddComponent<DesktopDialog>().m_defaultButton = onward;
 
-        var row = UiKit.Rect("Buttons", card, Center, new Vector2(0, -575), new Vector2(600, 150));
-        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 40;
-        layout.childAlignment = TextAnchor.MiddleCenter;
+        var row = ButtonRow(card, new Vector2(0, -575), 600);
         IconButton("Home", row, Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, panel.BackTitle);
         if (win) IconButton("Retry", row, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.retry, panel.TryAgain);
-        var leaderboard = IconButton("Leaderboard", row, Vector2.Zero, new Vector2(150, 140), UiKit.Butter, SpriteFactory.star, panel.ShowLeaderboard);
-        PodiumIcon(leaderboard.transform);
-        panel._leaderboardButton = leaderboard.gameObject;
+        panel._leaderboardButton = LeaderboardButton(row, panel.ShowLeaderboard);
 
         panel.m_coinInfo = CoinCounter(root, new Vector2(1, 1), new Vector2(-200, -110));
         panel.m_coinFlyUI = CoinFly(root, CardAt + new Vector2(0, -205), 10);

@@ -28,14 +28,9 @@ public static class LevelFailedPanel
 
         var replay = IconButton("Replay", card, new Vector2(0, -170), new Vector2(620, 170), UiKit.Peach, SpriteFactory.retry, panel.Replay, "Play Again", "再玩一次", 60);
         root.gameObject.AddComponent<DesktopDialog>().m_defaultButton = replay;
-        var row = UiKit.Rect("Buttons", card, Center, new Vector2(0, -355), new Vector2(400, 150));
-        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 40;
-        layout.childAlignment = TextAnchor.MiddleCenter;
+        var row = ButtonRow(card, new Vector2(0, -355), 400);
         IconButton("Menu", row, Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, panel.BackMenu);
-        var leaderboard = IconButton("Leaderboard", row, Vector2.Zero, new Vector2(150, 140), UiKit.Butter, SpriteFactory.star, panel.ShowLeaderboard);
-        PodiumIcon(leaderboard.transform);
-        panel.m_leaderboardButton = leaderboard.gameObject;
+        panel.m_leaderboardButton = LeaderboardButton(row, panel.ShowLeaderboard);
 
         Entrance(root, enter, null);
         return panel;
