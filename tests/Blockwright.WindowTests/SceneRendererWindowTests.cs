@@ -12,13 +12,7 @@ public sealed class SceneRendererWindowTests() : WindowTestBed("blockwright-rend
     public void The_shadow_map_is_drawn_again_when_a_caster_the_light_or_a_camera_moves_and_not_while_the_scene_is_still()
     {
         using var host = OpenWindow();
-        var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0, 10, 0);
-        cameraObject.transform.eulerAngles = new Vector3(90, 0, 0); // straight down, +z up the screen
-        var camera = cameraObject.AddComponent<Camera>();
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.transform.rotation = Transform.LookRotation(new Vector3(0, -1, 1), Vector3.UnitY); // shadows fall toward +z
-        sun.shadowStrength = 1;
+        var (camera, sun) = TopDownCameraAndSun();
         Block(Vector3.Zero, Color.white, MeshFactory.Plane(12, 12)).castShadows = false;
         var block = Block(new Vector3(0, 1, 0), new Color(0.9f, 0.6f, 0.2f), MeshFactory.Box());
         Block(new Vector3(-3, 1, 3), Color.red, MeshFactory.Box());
@@ -47,7 +41,7 @@ public sealed class SceneRendererWindowTests() : WindowTestBed("blockwright-rend
         var moved = Capture(host, "moved.png");
         Assert.True(FloorBrightness(moved, 3, 1.3f) < 0.8f * FloorBrightness(moved, 0, 1.3f), "the shadow went with the block and left the old place lit");
 
-        cameraObject.transform.position = new Vector3(0, 11, 0);
+        camera.transform.position = new Vector3(0, 11, 0);
         Expect(1, "a moved camera");
         sun.transform.rotation = Transform.LookRotation(new Vector3(0.2f, -1, 1), Vector3.UnitY);
         Expect(1, "a turned light");

@@ -67,13 +67,7 @@ public sealed class WindowHostTests() : WindowTestBed("blockwright-window-")
     public void A_block_casts_a_shadow_and_a_see_through_block_shows_what_is_behind()
     {
         using var host = OpenWindow();
-        var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0, 10, 0);
-        cameraObject.transform.eulerAngles = new Vector3(90, 0, 0); // straight down, +z up the screen
-        var camera = cameraObject.AddComponent<Camera>();
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.transform.rotation = Transform.LookRotation(new Vector3(0, -1, 1), Vector3.UnitY); // shadows fall toward +z
-        sun.shadowStrength = 1;
+        var (camera, _) = TopDownCameraAndSun();
         var floor = Block(Vector3.Zero, Color.white, MeshFactory.Plane(12, 12));
         floor.castShadows = false;
         Block(new Vector3(0, 1, 0), new Color(0.9f, 0.6f, 0.2f));
