@@ -4,7 +4,8 @@ namespace Blockwright;
 
 /// <summary>
 /// The "LevelBuilding" scene: the stage over open sky, the camera rig and sun, the guide and
-/// height lines, one template per block kind, the twelve blueprints (the level's own shown),
+/// height lines, one template per block kind, the twelve blueprints (the level's own shown) or
+/// the one played design,
 /// the fire, the HUD with its turn controls, and the win and failure panels, all wired into
 /// one <see cref="LevelBuilding"/>. Everything hangs under the level's root, so it goes with the level.
 /// </summary>
@@ -20,7 +21,8 @@ public static class LevelBuildingScene
         var game = App.instance?.game;
         var blueprints = BlueprintLibrary.Shipped;
         var levelIndex = Math.Clamp(game?.gameLevel ?? 0, 0, blueprints.Count - 1);
-        var data = blueprints[levelIndex];
+        var design = game?.playedDesign;
+        var data = design?.data ?? blueprints[levelIndex];
         var look = BuildingLook.Named(data.look) ?? BuildingLook.Meadow;
         var hoverY = data.dashedLineY + HoverAboveLine;
 
@@ -39,13 +41,16 @@ public static class LevelBuildingScene
         var palette = look.blocks;
         level.m_blockTemplates = BlockTemplates.Build(hoverY, palette);
         level.m_blockColors = [.. palette.colors];
-        level.m_levelCoin = data.coins;
+        level.m_levelCoin = design?.coins ?? data.coins;
         // The block theme bought in the shop lies over the level's own colours and finish.
         var theme = ShopThemes.currentBlocks;
         theme.ApplyFinish(level.m_blockTemplates);
         level.m_blockColors = theme.Recolor(level.m_blockColors);
-        for (var i = 0; i < blueprints.Count; i++)
-            level.m_buildingManagers.Add(BlueprintBuilder.Build(root.transform, i + 1, blueprints[i], look.ghostEdge));
+        if (design is not null)
+            level.m_buildingManagers.Add(BlueprintBuilder.Build(root.transform, 1, data, look.ghostEdge));
+        else
+            for (var i = 0; i < blueprints.Count; i++)
+                level.m_buildingManagers.Add(BlueprintBuilder.Build(root.transform, i + 1, blueprints[i], look.ghostEdge));
         level.m_fireEffect = FireEffect.Build(root.transform, data.dashedLineY);
 
         var canvas = UiKit.Canvas("Level UI", 5);

@@ -13,6 +13,9 @@ public sealed class Game : Component
     public GameMode gameMode = GameMode.Building;
     public int gameLevel;
     public IGameLevel? level;
+
+    /// <summary>The building played instead of level <see cref="gameLevel"/>: a design or the daily challenge; null for the twelve levels.</summary>
+    public PlayedDesign? playedDesign;
     public readonly MsgManager msgManager;
 
     /// <summary>Analytics, ads and the platform game service; wired by the start scene.</summary>
@@ -141,6 +144,7 @@ public sealed class Game : Component
 
     public void ToTitle()
     {
+        playedDesign = null;
         DestroyLevel();
         App.instance?.sceneLoader?.Load("UI");
         isLeveEnd = false;
@@ -159,11 +163,34 @@ public sealed class Game : Component
         services?.LoadIad();
     }
 
-    /// <summary>The analytics event of a level start: LevelMerge, or LevelBuilding_4 and the like.</summary>
+    /// <summary>Plays a building from outside the twelve levels; its end panels lead back to <see cref="PlayedDesign.returnScene"/>.</summary>
+    public void PlayDesign(PlayedDesign design)
+    {
+        DestroyLevel();
+        gameMode = GameMode.Building;
+        playedDesign = design;
+        CreateLevel();
+        IsPause = false;
+    }
+
+    /// <summary>Leaves a played design for the screen it was started from.</summary>
+    public void LeaveDesign()
+    {
+        var back = playedDesign?.returnScene ?? TitleScene.Name;
+        playedDesign = null;
+        DestroyLevel();
+        App.instance?.sceneLoader?.Load(back);
+        isLeveEnd = false;
+        IsPause = false;
+    }
+
+    /// <summary>The analytics event of a level start: LevelMerge, LevelBuilding_4 and the like, or LevelBuilding_design.</summary>
     public string LevelEventName()
         => gameMode == GameMode.Merge
             ? "Level" + gameMode
-            : "Level" + gameMode + "_" + gameLevel.ToString(CultureInfo.InvariantCulture);
+            : playedDesign is not null
+                ? "Level" + gameMode + "_design"
+                : "Level" + gameMode + "_" + gameLevel.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Called by a level in the frame after its first was drawn: logs how long the player waited behind the loading bar.</summary>
     public void LevelShown()
@@ -177,6 +204,11 @@ public sealed class Game : Component
 
     public void NextLevel()
     {
+        if (playedDesign is not null)
+        {
+            LeaveDesign();
+            return;
+        }
         DestroyLevel();
         gameLevel += 1;
         if (gameLevel > unlockLevel) gameLevel = 0;
@@ -203,7 +235,8 @@ public sealed class Game : Component
     {
         if (isLeveEnd) return;
         isLeveEnd = true;
-        unlockLevel = unlockLevel + 1;
+        // A design is not one of the twelve: winning it unlocks none of them.
+        if (playedDesign is null) unlockLevel = unlockLevel + 1;
         level?.LevelWin();
         services?.HideBanner();
     }

@@ -47,11 +47,13 @@ public class LevelBuilding : Level
         _levelMaxScore = _curManager.blocks.Count;
     }
 
+    /// <summary>A played design comes with its one blueprint; the twelve levels with all of theirs.</summary>
     public void InitBuildingManagers()
     {
+        var current = game.playedDesign is null ? game.gameLevel : 0;
         for (var i = 0; i < m_buildingManagers.Count; i++)
-            m_buildingManagers[i].gameObject.SetActive(i == game.gameLevel);
-        _curManager = m_buildingManagers[game.gameLevel];
+            m_buildingManagers[i].gameObject.SetActive(i == current);
+        _curManager = m_buildingManagers[current];
     }
 
     public override void CameraRotate(int dir) => base.CameraRotate(dir);
@@ -275,7 +277,8 @@ public class LevelBuilding : Level
         yield return new WaitForSeconds(SpinSeconds);
         if (_levelMaxScore == _levelScore)
         {
-            LevelStars.Record(game.gameMode, game.gameLevel, stars);
+            if (game.playedDesign is { } design) design.won?.Invoke(stars);
+            else LevelStars.Record(game.gameMode, game.gameLevel, stars);
             m_levelWinUI?.GetComponentInChildren<StarRow>(includeInactive: true)?.Show(stars);
             game.GameWin();
         }

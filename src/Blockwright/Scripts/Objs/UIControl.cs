@@ -55,7 +55,8 @@ public class UIControl : Component
                 game.msgManager.Add(GameMsg.BLOCK_ON_DROP, BlockOnDropEvent);
                 UpdateStepBackButton();
                 SetStepBackShown(false); // first shown when the first block has landed
-                if (m_levelText is not null) m_levelText.text = (game.gameLevel + 1).ToString(CultureInfo.InvariantCulture);
+                if (m_levelText is not null)
+                    m_levelText.text = game.playedDesign?.Title(App.instance is { Language: App.Languages.CN }) ?? (game.gameLevel + 1).ToString(CultureInfo.InvariantCulture);
                 break;
         }
         m_tutorial?.SetActive(true);
