@@ -50,6 +50,13 @@ public sealed class InputState
     public readonly bool[] keysReleased = new bool[KeyCount];
     public readonly List<Touch> touches = new(4);
 
+    /// <summary>The most text one frame takes in (typing gives a character or two; a longer paste is cut here).</summary>
+    public const int MaxTypedPerFrame = 256;
+
+    /// <summary>The text typed (or pasted) this frame, UTF-16, in <c>typed[..typedCount]</c>.</summary>
+    public readonly char[] typed = new char[MaxTypedPerFrame];
+    public int typedCount;
+
     public const int PadButtonCount = (int)GamepadButton.Count;
 
     /// <summary>What the source reports of the pad's buttons; the d-pad's also follow the left stick (<see cref="FinishPad"/>).</summary>
@@ -78,6 +85,35 @@ public sealed class InputState
         Array.Clear(padPressed);
         Array.Clear(padReleased);
         touches.Clear();
+        typedCount = 0;
+    }
+
+    /// <summary>Adds a typed character (a Unicode code point) to the frame's text; false once the frame is full.</summary>
+    public bool AddTyped(int codepoint)
+    {
+        if (codepoint is < 0 or > 0x10FFFF || codepoint is >= 0xD800 and <= 0xDFFF) return true; // not a character: skipped
+        var need = codepoint > 0xFFFF ? 2 : 1;
+        if (typedCount + need > MaxTypedPerFrame) return false;
+        if (need == 1) typed[typedCount++] = (char)codepoint;
+        else
+        {
+            var v = codepoint - 0x10000;
+            typed[typedCount++] = (char)(0xD800 + (v >> 10));
+            typed[typedCount++] = (char)(0xDC00 + (v & 0x3FF));
+        }
+        return true;
+    }
+
+    /// <summary>Adds text (a paste, a script's typing) to the frame's text, as far as the frame takes it.</summary>
+    public void AddTyped(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+                ? char.ConvertToUtf32(text[i], text[++i])
+                : text[i];
+            if (!AddTyped(c)) return;
+        }
     }
 
     /// <summary>
@@ -216,6 +252,9 @@ public static class Input
 
     /// <summary>Mouse, keyboard or gamepad: whichever the player pressed last.</summary>
     public static InputDevice lastDevice => State.lastDevice;
+
+    /// <summary>The text typed this frame (a paste comes as typed text too); empty on most frames.</summary>
+    public static ReadOnlySpan<char> inputString => State.typed.AsSpan(0, State.typedCount);
 
     public static int touchCount => State.touches.Count;
     public static Touch GetTouch(int index) => State.touches[index];

@@ -69,7 +69,18 @@ public sealed class RaylibInput : IInputSource
 
         for (var i = 0; i < KeyMap.Length; i++) state.SetKey(KeyMap[i].code, Raylib.IsKeyDown(KeyMap[i].key));
         state.scroll = Raylib.GetMouseWheelMoveV();
+        PollText(state);
         PollPad(state);
+    }
+
+    /// <summary>The characters typed since the last frame, and Ctrl+V's clipboard text as if typed.</summary>
+    static void PollText(InputState state)
+    {
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            state.AddTyped(c);
+        var ctrl = state.keysHeld[(int)KeyCode.LeftControl] || state.keysHeld[(int)KeyCode.RightControl];
+        if (ctrl && state.keysPressed[(int)KeyCode.V] && Raylib.GetClipboardText_() is { Length: > 0 } pasted)
+            state.AddTyped(pasted);
     }
 
     /// <summary>Pads plugged in or pulled out while the game runs are picked up here, a frame later.</summary>

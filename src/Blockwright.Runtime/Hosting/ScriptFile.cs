@@ -14,6 +14,7 @@ namespace Blockwright.Runtime.Hosting;
 /// release [x y]          release, where the pointer is or at a point
 /// click 270 480          press, wait a frame, release
 /// key Escape             tap a key (names of KeyCode, any case; also enter, esc, 0-9, arrows)
+/// type "My tower"        type the quoted text in one frame, as a paste would give it
 /// screenshot shot.png    save the frame (window only)
 /// expect-log "text" [5s] fail (exit code 2) unless the text was logged since the start, waiting up to the timeout
 /// expect-log text        the same, without waiting; the rest of the line is the text
@@ -147,6 +148,9 @@ public sealed class ScriptFile
                 var lean = Point(0);
                 if (MathF.Abs(lean.X) > 1 || MathF.Abs(lean.Y) > 1) throw Bad("'stick': x and y must each be -1 to 1");
                 return new ScriptStick(n, lean);
+            case "type":
+                if (rest.Length < 2 || rest[0] != '"' || rest[^1] != '"') throw Bad("'type' takes quoted text, as in: type \"My tower\"");
+                return new ScriptType(n, rest[1..^1]);
             case "screenshot":
                 if (rest.Length == 0) throw Bad("'screenshot' takes a file name");
                 return new ScriptScreenshot(n, Unquote(rest));
@@ -169,7 +173,7 @@ public sealed class ScriptFile
                     ? new ScriptQuit(n, code)
                     : throw Bad($"'quit': the exit code must be 0 to 255, not '{words[0]}'");
             default:
-                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, key-down, key-up, pad, pad-down, pad-up, stick, screenshot, expect-log, expect-pref, repeat, until-pref, quit)");
+                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, key-down, key-up, type, pad, pad-down, pad-up, stick, screenshot, expect-log, expect-pref, repeat, until-pref, quit)");
         }
     }
 

@@ -17,6 +17,9 @@ public sealed record ScriptRelease(int Line, Vector2? At) : ScriptFileCommand(Li
 public sealed record ScriptClick(int Line, Vector2 At) : ScriptFileCommand(Line);
 public sealed record ScriptKey(int Line, KeyCode Key) : ScriptFileCommand(Line);
 
+/// <summary>Text typed in one frame ('type "text"').</summary>
+public sealed record ScriptType(int Line, string Text) : ScriptFileCommand(Line);
+
 /// <summary>A key held down ('key-down') or let go ('key-up').</summary>
 public sealed record ScriptKeyHold(int Line, KeyCode Key, bool Down) : ScriptFileCommand(Line);
 

@@ -75,6 +75,7 @@ public sealed class ScriptFilePlayer : IDisposable
             case ScriptRelease: Input.Release(); break;
             case ScriptClick c: Input.Click(c.At.X, c.At.Y); break;
             case ScriptKey k: Input.Key(k.Key); break;
+            case ScriptType t: Input.Type(t.Text); break;
             case ScriptKeyHold h: if (h.Down) Input.KeyDown(h.Key); else Input.KeyUp(h.Key); break;
             case ScriptPad p:
                 if (p.Down is null) Input.Pad(p.Button);

@@ -14,6 +14,7 @@ public sealed class ScriptedInput : IInputSource
     sealed record ReleaseStep(Vector2 At) : Step;
     sealed record MoveStep(Vector2 To, int Frames) : Step;
     sealed record KeyStep(KeyCode Key) : Step;
+    sealed record TypeStep(string Text) : Step;
     sealed record KeyHoldStep(KeyCode Key, bool Down) : Step;
     sealed record PadStep(GamepadButton Button) : Step;
     sealed record PadHoldStep(GamepadButton Button, bool Down) : Step;
@@ -51,6 +52,9 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>A key pressed for one frame, released the next.</summary>
     public ScriptedInput Key(KeyCode key) => Add(new KeyStep(key));
+    /// <summary>Text typed in one frame, as a paste or a quick typist gives it.</summary>
+    public ScriptedInput Type(string text) => Add(new TypeStep(text));
+
     /// <summary>A key held down from this frame until a <see cref="KeyUp"/> of it.</summary>
     public ScriptedInput KeyDown(KeyCode key) => Add(new KeyHoldStep(key, true));
     public ScriptedInput KeyUp(KeyCode key) => Add(new KeyHoldStep(key, false));
@@ -174,6 +178,11 @@ public sealed class ScriptedInput : IInputSource
                     state.SetKey(k.Key, true);
                     _keyToRelease = k.Key;
                     _steps.Dequeue();
+                    return;
+                case TypeStep t:
+                    state.AddTyped(t.Text);
+                    _steps.Dequeue();
+                    state.pointer = _pointer;
                     return;
                 case PadStep p:
                     _padInUse = true;

@@ -11,5 +11,6 @@ public static class GameScenes
         SceneManager.Register(TitleScene.Name, TitleScene.Build);
         SceneManager.Register(LevelBuildingScene.Name, () => LevelBuildingScene.Build());
         SceneManager.Register(LevelMergeScene.Name, LevelMergeScene.Build);
+        SceneManager.Register(DesignEditing.SceneName, () => EditorScene.Build());
     }
 }

@@ -40,6 +40,9 @@ public static class TitleScene
             "Merge", "合并模式", 72, UiKit.White, outline: 3f);
         info.m_bestText = UiKit.Label("Best", merge.transform, Center, new Vector2(0, -52), new Vector2(700, 60), "", 44, UiKit.White);
 
+        var create = UiKit.Button("Create", canvas, Center, new Vector2(-185, -640), new Vector2(350, 130), UiKit.Butter, () => DesignEditing.Open(null, null));
+        EndScreenKit.LangLabel("Label", create.transform, Center, new Vector2(0, 2), new Vector2(330, 110), "Create", "创作", 56, UiKit.White, outline: 3f);
+
         // Panels in the order they stack: the bonus offer under the info bar, dialogs over it.
         var infos = RewardCoinPanels.BuildInfoBar(canvas);
         EscCloses(infos._rewardedUI!, "Card/Close");

@@ -27,42 +27,68 @@ public static class BlueprintRules
     public const float SupportMargin = 0.25f;
 
     /// <summary>The first rule the blueprint breaks, in words, or null when it is sound.</summary>
-    public static string? FirstFault(BlueprintData data)
+    public static string? FirstFault(BlueprintData data) => Faults(data) is [var first, ..] ? first.text : null;
+
+    /// <summary>
+    /// Every rule the blueprint breaks, in the order <see cref="FirstFault"/> names them: the
+    /// design's own faults, then each block's first fault (a faulty block still counts as standing
+    /// where it is for the blocks after it), then the dashed line's. An empty list: it is sound.
+    /// </summary>
+    public static List<BlueprintFault> Faults(BlueprintData data)
     {
-        if (string.IsNullOrWhiteSpace(data.name)) return "it has no name";
-        if (data.blocks is not { Count: >= 2 }) return "it needs at least two blocks";
-        if (BuildingLook.Named(data.look) is null) return $"no look is called \"{data.look}\"";
-        if (data.coins <= 0) return $"a win must pay coins, not {data.coins}";
-        var boxes = new List<(Vector3 min, Vector3 max)>(data.blocks.Count);
-        var roofs = new List<bool>(data.blocks.Count);
-        for (var i = 0; i < data.blocks.Count; i++)
+        var faults = new List<BlueprintFault>();
+        void Add(BlueprintFaultKind kind, string text, int block = BlueprintFault.NoBlock) => faults.Add(new BlueprintFault(kind, text, block));
+
+        if (string.IsNullOrWhiteSpace(data.name)) Add(BlueprintFaultKind.NoName, "it has no name");
+        var blocks = data.blocks ?? [];
+        if (blocks.Count < 2) Add(BlueprintFaultKind.TooFewBlocks, "it needs at least two blocks");
+        if (BuildingLook.Named(data.look) is null) Add(BlueprintFaultKind.UnknownLook, $"no look is called \"{data.look}\"");
+        if (data.coins <= 0) Add(BlueprintFaultKind.NoCoins, $"a win must pay coins, not {data.coins}");
+        // The shipped check stopped at the design's own faults; a list goes on, so the editor can mark every block.
+        var boxes = new List<(Vector3 min, Vector3 max)>(blocks.Count);
+        var roofs = new List<bool>(blocks.Count);
+        for (var i = 0; i < blocks.Count; i++)
         {
-            var b = data.blocks[i];
+            var b = blocks[i];
             var where = $"block {i + 1} ({b.kind} at {F(b.x)}, {F(b.y)}, {F(b.z)})";
             var kind = BlockKind.Named(b.kind);
-            if (kind is null) return $"{where}: no block kind is called \"{b.kind}\"";
-            if (b.yaw % 90 != 0) return $"{where}: a turn of {b.yaw} degrees is not a quarter turn";
+            if (kind is null)
+            {
+                Add(BlueprintFaultKind.UnknownKind, $"{where}: no block kind is called \"{b.kind}\"", i);
+                continue;
+            }
             var size = kind.SizeAt(b.yaw);
-            if (!OnGrid(b.x, size.X)) return $"{where}: x is off the placement grid for a width of {F(size.X)}";
-            if (!OnGrid(b.z, size.Z)) return $"{where}: z is off the placement grid for a depth of {F(size.Z)}";
             var half = size * 0.5f;
             var box = (b.centre - half, b.centre + half);
-            for (var j = 0; j < boxes.Count; j++)
-                if (Overlaps(box, boxes[j])) return $"{where}: overlaps block {j + 1}";
-            switch (Support(box, b.centre, boxes, roofs))
-            {
-                case Held.Nothing: return $"{where}: rests on nothing";
-                case Held.Roof: return $"{where}: rests on a roof";
-                case Held.Edge: return $"{where}: its centre is not a quarter unit inside what it rests on, so it tips";
-            }
+            if (BlockFault(b, size, box, boxes, roofs) is { } fault) Add(fault.kind, $"{where}: {fault.text}", i);
             boxes.Add(box);
             roofs.Add(kind.isWedge);
         }
+        if (boxes.Count == 0) return faults;
         var buildingTop = boxes.Max(b => b.max.Y);
-        if (data.dashedLineY <= buildingTop + Eps) return $"the dashed line at {F(data.dashedLineY)} does not clear the building's top at {F(buildingTop)}";
+        if (data.dashedLineY <= buildingTop + Eps)
+            Add(BlueprintFaultKind.LineTooLow, $"the dashed line at {F(data.dashedLineY)} does not clear the building's top at {F(buildingTop)}");
         var careless = CarelessTowerTop(data);
-        if (careless < data.dashedLineY) return $"a careless tower only reaches {F(careless)} before the last block, under the dashed line at {F(data.dashedLineY)}";
-        return null;
+        if (blocks.Count >= 2 && careless < data.dashedLineY)
+            Add(BlueprintFaultKind.LineTooHigh, $"a careless tower only reaches {F(careless)} before the last block, under the dashed line at {F(data.dashedLineY)}");
+        return faults;
+    }
+
+    static (BlueprintFaultKind kind, string text)? BlockFault(BlueprintBlockData b, Vector3 size, (Vector3 min, Vector3 max) box,
+        List<(Vector3 min, Vector3 max)> boxes, List<bool> roofs)
+    {
+        if (b.yaw % 90 != 0) return (BlueprintFaultKind.NotQuarterTurn, $"a turn of {b.yaw} degrees is not a quarter turn");
+        if (!OnGrid(b.x, size.X)) return (BlueprintFaultKind.OffGrid, $"x is off the placement grid for a width of {F(size.X)}");
+        if (!OnGrid(b.z, size.Z)) return (BlueprintFaultKind.OffGrid, $"z is off the placement grid for a depth of {F(size.Z)}");
+        for (var j = 0; j < boxes.Count; j++)
+            if (Overlaps(box, boxes[j])) return (BlueprintFaultKind.Overlaps, $"overlaps block {j + 1}");
+        return Support(box, b.centre, boxes, roofs) switch
+        {
+            Held.Nothing => (BlueprintFaultKind.RestsOnNothing, "rests on nothing"),
+            Held.Roof => (BlueprintFaultKind.RestsOnRoof, "rests on a roof"),
+            Held.Edge => (BlueprintFaultKind.Tips, "its centre is not a quarter unit inside what it rests on, so it tips"),
+            _ => null,
+        };
     }
 
     /// <summary>

@@ -27,18 +27,22 @@ public sealed class FailureMark : Component
     [NonSerialized] double _since;
     [NonSerialized] bool _still;
 
-    /// <summary>Puts a mark on <paramref name="target"/>, a block of <paramref name="kind"/>; a physics block should be frozen first, or the shake would push its neighbours.</summary>
-    public static FailureMark Put(GameObject target, BlockKind kind)
+    /// <summary>
+    /// Puts a mark on <paramref name="target"/>, a block of <paramref name="kind"/>; a physics block
+    /// should be frozen first, or the shake would push its neighbours. Without <paramref name="shake"/>
+    /// the outline only pulses (a mark that was already there, shown again).
+    /// </summary>
+    public static FailureMark Put(GameObject target, BlockKind kind, bool shake = true)
     {
         var mark = target.GetComponent<FailureMark>() ?? target.AddComponent<FailureMark>();
-        mark.Build(kind);
+        mark.Build(kind, shake);
         return mark;
     }
 
     /// <summary>True while the outline shows; for tests and the pictures.</summary>
     public bool showing => _outline is not null && _outline.gameObject.activeInHierarchy;
 
-    void Build(BlockKind kind)
+    void Build(BlockKind kind, bool shake)
     {
         if (_outline is null)
         {
@@ -50,8 +54,8 @@ public sealed class FailureMark : Component
             _outline.castShadows = false;
         }
         _rest = transform.localPosition;
-        _still = false;
-        _since = Time.unscaledTimeAsDouble;
+        _still = !shake;
+        _since = Time.unscaledTimeAsDouble - (shake ? 0 : ShakeSeconds);
     }
 
     protected override void Update()

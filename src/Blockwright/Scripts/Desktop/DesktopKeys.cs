@@ -10,7 +10,8 @@ namespace Blockwright;
 /// dialog; Tab (Shift+Tab back), the arrow keys and the d-pad or left stick move the focus between
 /// the buttons that can be seen and pressed; Enter, Space or the pad's A presses the focused button.
 /// While a level is being played its own controls (<see cref="PlayKeys"/>) keep the arrows, the
-/// d-pad, Space and A. Esc waits while a service screen (consent form, ad, store dialog) covers
+/// d-pad, Space and A, and the editor's stage (<see cref="EditorKeys"/>) those and Enter; a name
+/// entry (<see cref="TextField"/>) keeps Space and the Left and Right arrows. Esc waits while a service screen (consent form, ad, store dialog) covers
 /// the game, and opens no settings over an ended level; the focus works there too, on the buttons
 /// the service screen shows. A full screen toggled with F11 is stored like the settings' switch.
 /// </summary>
@@ -49,8 +50,11 @@ public sealed class DesktopKeys : Component
             return;
         }
         var submit = Input.GetKeyDown(KeyCode.Return);
-        var playKey = Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South);
+        // A name entry takes Space as a character and Left and Right for its caret.
+        var typing = TextField.typing is not null;
+        var playKey = (!typing && Input.GetKeyDown(KeyCode.Space)) || Input.GetButtonDown(GamepadButton.South);
         var arrow = ArrowPressed();
+        if (typing && (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.RightArrow))) arrow = Vector2.Zero;
         if (Input.GetKeyDown(KeyCode.Tab))
         {
             var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
@@ -58,9 +62,10 @@ public sealed class DesktopKeys : Component
             return;
         }
         if (!submit && !playKey && arrow == Vector2.Zero) return;
-        // Space, A and the arrows belong to the level while it is played.
-        var playing = PlayKeys.controlling;
-        if (submit || (playKey && !playing))
+        // Space, A and the arrows belong to the level while it is played, and Enter too to the editor's stage.
+        var editing = EditorKeys.controlling;
+        var playing = editing || PlayKeys.controlling;
+        if ((submit && !editing) || (playKey && !playing))
         {
             _handledFrame = Time.frameCount;
             PressFocused();
@@ -83,7 +88,11 @@ public sealed class DesktopKeys : Component
     {
         if (DesktopDialog.Topmost() is { } dialog)
         {
-            if (dialog.Close()) Log.Info($"Esc closed {dialog.name}");
+            if (dialog.Close())
+            {
+                _handledFrame = Time.frameCount;
+                Log.Info($"Esc closed {dialog.name}");
+            }
             return;
         }
         if (closeOnly) return;
