@@ -17,9 +17,13 @@ public sealed class DesktopDialog : Component
     /// <summary>Which opening this was; the highest open one is the topmost dialog.</summary>
     public int openedAs { get; private set; }
 
+    /// <summary>The frame it opened in: the key that opened it (Esc asking before leaving) must not also close it.</summary>
+    public int openedFrame { get; private set; } = -1;
+
     protected override void OnEnable()
     {
         openedAs = ++_openings;
+        openedFrame = Time.frameCount;
         if (m_defaultButton is not null) EventSystem.current.SetSelectedGameObject(m_defaultButton.gameObject);
     }
 

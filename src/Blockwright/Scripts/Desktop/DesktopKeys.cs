@@ -88,6 +88,7 @@ public sealed class DesktopKeys : Component
     {
         if (DesktopDialog.Topmost() is { } dialog)
         {
+            if (dialog.openedFrame == Time.frameCount) return;
             if (dialog.Close())
             {
                 _handledFrame = Time.frameCount;
