@@ -51,7 +51,10 @@ public sealed class TextField : Component
 
     protected internal override void OnEnable()
     {
+        var previous = _typing;
         _typing = this;
+        // The field that had the typing shows its text without the caret now.
+        if (previous is not null && previous != this) previous.Show();
         _held = KeyCode.None;
         Show();
     }

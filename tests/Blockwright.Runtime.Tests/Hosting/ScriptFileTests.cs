@@ -32,6 +32,7 @@ public sealed class ScriptFileTests
             screenshot "shots/title #1.png"
             expect-log "Level 1 # started" 5s
             expect-log Start scene loaded
+            type "Tower # 2"
             quit 4
             quit
             """;
@@ -48,7 +49,7 @@ public sealed class ScriptFileTests
             new ScriptPad(17, GamepadButton.South, null), new ScriptPad(18, GamepadButton.South, true), new ScriptPad(19, GamepadButton.RightShoulder, false),
             new ScriptStick(20, new Vector2(-0.5f, 1f)),
             new ScriptScreenshot(21, "shots/title #1.png"), new ScriptExpectLog(22, "Level 1 # started", 5f),
-            new ScriptExpectLog(23, "Start scene loaded", 0f), new ScriptQuit(24, 4), new ScriptQuit(25, 0),
+            new ScriptExpectLog(23, "Start scene loaded", 0f), new ScriptType(24, "Tower # 2"), new ScriptQuit(25, 4), new ScriptQuit(26, 0),
         ];
         Assert.Equal(expected, commands);
     }
@@ -70,6 +71,7 @@ public sealed class ScriptFileTests
     [InlineData("stick 1.5 0", "x and y must each be -1 to 1")]
     [InlineData("stick 1", "'stick' takes x y")]
     [InlineData("screenshot", "'screenshot' takes a file name")]
+    [InlineData("type Tower", "'type' takes quoted text")]
     [InlineData("expect-log", "takes the text to look for")]
     [InlineData("expect-log \"open", "no closing quote")]
     [InlineData("expect-log \"done\" 30", "the timeout must be in seconds")]
