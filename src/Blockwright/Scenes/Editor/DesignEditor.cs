@@ -53,7 +53,7 @@ public sealed class DesignEditor : Component
         else
         {
             _draft = new DesignDraft(opened);
-            _name = opened?.name;
+            _name = string.IsNullOrWhiteSpace(opened?.name) ? null : opened.name;
         }
         EditorSession.Forget();
         Snap();

@@ -9,7 +9,8 @@ namespace Blockwright;
 /// The editor under the mouse: the block in hand follows the pointer over the stage, onto the
 /// top of the block the pointer is on; the side of a block lights it up, and a click there picks
 /// it up to move it (with a block already picked up, it goes down beside that side). A click
-/// anywhere else on the stage puts the block in hand down. Presses on the buttons are theirs.
+/// anywhere else on the stage puts the block in hand down. Presses on the buttons are theirs, and
+/// leave no focus behind, so the keys go on moving the block.
 /// </summary>
 public sealed class EditorPointer : Component
 {
@@ -23,10 +24,16 @@ public sealed class EditorPointer : Component
     protected override void Update()
     {
         if (m_editor is null || m_camera is null) return;
+        // A button clicked with the pointer keeps no focus: the keys go on working the stage.
+        if (Input.GetMouseButtonUp(0) && EditorKeys.StageFree() && EventSystem.current.currentSelectedGameObject is not null)
+            EventSystem.current.SetSelectedGameObject(null);
         var pressed = Input.GetMouseButtonDown(0);
         var at = Input.mousePosition;
         if (!pressed && at == _last) return;
+        // Where the pointer rests when the editor opens is no aim: the block in hand waits for it to move.
+        var first = float.IsNaN(_last.X);
         _last = at;
+        if (first && !pressed) return;
         if (!EditorKeys.StageFree() || EventSystem.current.IsPointerOverGameObject())
         {
             Point(-1);

@@ -34,6 +34,9 @@ public sealed class DesktopKeys : Component
     /// <summary>F11 toggles full screen in the window host at the end of the frame; the next frame stores what it became.</summary>
     [NonSerialized] bool _fullScreenToggled;
 
+    /// <summary>The frame count starts again with each engine run; a mark left by an earlier one must not swallow a key.</summary>
+    protected override void OnEnable() => _handledFrame = -1;
+
     protected override void Update()
     {
         if (_fullScreenToggled)
