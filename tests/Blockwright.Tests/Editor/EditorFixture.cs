@@ -15,17 +15,22 @@ namespace Blockwright.Tests.Editor;
 /// </summary>
 public sealed class EditorFixture : IDisposable
 {
-    public readonly HeadlessHost host = new(new HostOptions { FixedFrameTime = 1f / 60f, Width = 540, Height = 960 });
+    public readonly GameHost host;
     public readonly TempPrefs prefs = new();
     public readonly ScriptedInput input = new();
     public Game game = null!;
     readonly DeviceFacts _savedFacts = Application.facts;
 
     public EditorFixture(BlueprintData? design = null, string? path = null)
+        : this(design, path, new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f, Width = 540, Height = 960 }), App.Languages.EN) { }
+
+    /// <summary>The editor on <paramref name="gameHost"/> (a window, for pictures) in <paramref name="language"/>; the fixture disposes the host.</summary>
+    public EditorFixture(BlueprintData? design, string? path, GameHost gameHost, App.Languages language)
     {
+        host = gameHost;
         Application.Configure(_savedFacts with { dataPath = prefs.folder });
         host.InputSource = input;
-        TestStartScene.Open(host, () => game = TestStartScene.BuildRoot(new RecordingServices()).m_game!);
+        TestStartScene.Open(host, () => game = TestStartScene.BuildRoot(new RecordingServices(), language).m_game!);
         SceneManager.Register(DesignEditing.SceneName, () => EditorScene.Build());
         SceneManager.Register(LevelBuildingScene.Name, () => LevelBuildingScene.Build());
         Open(design, path);

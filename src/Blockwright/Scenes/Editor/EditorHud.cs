@@ -34,10 +34,10 @@ public sealed class EditorHud : Component
         var draft = editor.draft;
         Set(m_name, editor.designName is { } name ? (name, name) : ("New building", "新建筑"));
         if (m_line is not null) m_line.text = EditorTexts.Height(draft.dashedLineY);
-        if (m_undo is not null) m_undo.interactable = draft.canUndo;
-        if (m_redo is not null) m_redo.interactable = draft.canRedo;
-        if (m_testPlay is not null) m_testPlay.interactable = editor.sound;
-        if (m_save is not null) m_save.interactable = editor.sound;
+        Enable(m_undo, draft.canUndo);
+        Enable(m_redo, draft.canRedo);
+        Enable(m_testPlay, editor.sound);
+        Enable(m_save, editor.sound);
         ShowKind(editor.kind);
 
         var (message, good) = Message(editor);
@@ -87,6 +87,15 @@ public sealed class EditorHud : Component
             return (second is { } b ? ($"{a.en}\n{b.en}", $"{a.cn}\n{b.cn}") : a, false);
         if (onBlocks) return (EditorTexts.FixBlocks, false);
         return (EditorTexts.Ready, true);
+    }
+
+    /// <summary>A button that cannot be pressed now fades, so it reads as "not yet" rather than as another colour.</summary>
+    static void Enable(Button? button, bool on)
+    {
+        if (button is null) return;
+        button.interactable = on;
+        var group = button.gameObject.GetComponent<CanvasGroup>() ?? button.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = on ? 1f : 0.45f;
     }
 
     static void Set(TextLangeAdapter? label, (string en, string cn) text)
