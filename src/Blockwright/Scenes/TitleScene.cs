@@ -30,17 +30,17 @@ public static class TitleScene
         var title = canvas.gameObject.AddComponent<UITitle>();
         var info = canvas.gameObject.AddComponent<UITitleInfo>();
 
-        var building = UiKit.Button("Building", canvas, Center, new Vector2(0, -300), new Vector2(720, 210), UiKit.Peach, title.ToBuilding);
+        var building = UiKit.Button("Building", canvas, Center, new Vector2(0, -250), new Vector2(720, 190), UiKit.Peach, title.ToBuilding);
         EndScreenKit.LangLabel("Label", building.transform, Center, new Vector2(0, 28), new Vector2(700, 100),
             "Building", "建筑模式", 72, UiKit.White, outline: 3f);
         info.m_levelText = UiKit.Label("Level", building.transform, Center, new Vector2(0, -52), new Vector2(700, 60), "", 44, UiKit.White);
 
-        var merge = UiKit.Button("Merge", canvas, Center, new Vector2(0, -540), new Vector2(720, 210), UiKit.Mint, title.ToMerge);
+        var merge = UiKit.Button("Merge", canvas, Center, new Vector2(0, -460), new Vector2(720, 190), UiKit.Mint, title.ToMerge);
         EndScreenKit.LangLabel("Label", merge.transform, Center, new Vector2(0, 28), new Vector2(700, 100),
             "Merge", "合并模式", 72, UiKit.White, outline: 3f);
         info.m_bestText = UiKit.Label("Best", merge.transform, Center, new Vector2(0, -52), new Vector2(700, 60), "", 44, UiKit.White);
 
-        var create = UiKit.Button("Create", canvas, Center, new Vector2(-185, -640), new Vector2(350, 130), UiKit.Butter, () => DesignEditing.Open(null, null));
+        var create = UiKit.Button("Create", canvas, Center, new Vector2(-185, -635), new Vector2(350, 120), UiKit.Butter, () => DesignEditing.Open(null, null));
         EndScreenKit.LangLabel("Label", create.transform, Center, new Vector2(0, 2), new Vector2(330, 110), "Create", "创作", 56, UiKit.White, outline: 3f);
 
         // Panels in the order they stack: the bonus offer under the info bar, dialogs over it.

@@ -53,8 +53,8 @@ public sealed class EditorWindowTests
             f.host.RunFrames(20);
             Assert.Equal(ready, GameObject.FindObjectsOfType<Runtime.UI.Text>().First(t => t.gameObject.name == "Message").text);
 
-            var shot = Shot(f, file);
-            Assert.True(RedPixels(shot) < 4000, "a sound design shows no red outline (the dashed line is thin)");
+            Assert.Empty(GameObject.FindObjectsOfType<FailureMark>());
+            Shot(f, file);
         }
     }
 
@@ -67,6 +67,6 @@ public sealed class EditorWindowTests
         Assert.Single(GameObject.FindObjectsOfType<FailureMark>());
 
         var shot = Shot(f, "editor-fault-en.png");
-        Assert.True(RedPixels(shot) > 1500, $"only {RedPixels(shot)} red pixels: the outline and its tag do not show");
+        Assert.True(RedPixels(shot) > shot.width * shot.height / 400, $"only {RedPixels(shot)} red pixels: the outline and its tag do not show");
     }
 }

@@ -146,6 +146,13 @@ public sealed class DesignEditor : Component
         Changed();
     }
 
+    /// <summary>The Move button, M and the pad's Back: picks up the block under the cursor, or puts a picked-up one down.</summary>
+    public void PickUpOrPutDown()
+    {
+        if (_lifted >= 0) Place();
+        else PickUpUnderCursor();
+    }
+
     public void PickUpUnderCursor()
     {
         var under = _draft.TopmostUnder(_kind, _x, _z, _yaw);
@@ -158,6 +165,7 @@ public sealed class DesignEditor : Component
         if (_lifted < 0) return;
         Log.Info($"Editor: block {(_lifted + 1).ToString(CultureInfo.InvariantCulture)} put back");
         _lifted = -1;
+        Click();
         Changed();
     }
 

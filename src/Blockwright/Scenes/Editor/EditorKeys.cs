@@ -28,7 +28,8 @@ public sealed class EditorKeys : Component
     static EditorKeys? _current;
 
     /// <summary>Whether the stage has the keys now (no dialog, no name entry, no focused button); the menus' keys wait then.</summary>
-    public static bool controlling => _current is { } keys && keys.isActiveAndEnabled && StageFree() && FocusTargets.Focused() is null;
+    public static bool controlling => _current is { } keys && keys.isActiveAndEnabled && SceneManager.GetSceneByName(DesignEditing.SceneName).isLoaded
+                                      && StageFree() && FocusTargets.Focused() is null;
 
     /// <summary>No dialog, service screen or name entry covers the editor.</summary>
     public static bool StageFree() => DesktopDialog.Topmost() is null && !DesktopKeys.ServiceScreenOpen() && TextField.typing is null;
@@ -72,7 +73,7 @@ public sealed class EditorKeys : Component
         }
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South)) Do(m_editor.Place);
         else if (Input.GetKeyDown(KeyCode.R) || Input.GetButtonDown(GamepadButton.North)) Do(m_editor.Turn);
-        else if (Input.GetKeyDown(KeyCode.M) || Input.GetButtonDown(GamepadButton.Select)) Do(m_editor.lifted >= 0 ? m_editor.Place : m_editor.PickUpUnderCursor);
+        else if (Input.GetKeyDown(KeyCode.M) || Input.GetButtonDown(GamepadButton.Select)) Do(m_editor.PickUpOrPutDown);
         else if (Input.GetKeyDown(KeyCode.Delete) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.X) || Input.GetButtonDown(GamepadButton.West))
             Do(m_editor.Delete);
         else if (Input.GetKeyDown(KeyCode.Q) || Input.GetButtonDown(GamepadButton.LeftShoulder)) m_editor.TurnView(1);

@@ -110,7 +110,7 @@ public static class EditorScene
         hud.m_redo = Tool(frame, "Redo", ("Redo", "重做"), UiKit.Peach, SpriteFactory.back, editor.Redo, HudCorner.TopLeft, 740);
         hud.m_redo.transform.Find("Icon")!.localScale = new Vector3(-1, 1, 1);
         Tool(frame, "Turn block", ("Turn", "旋转"), UiKit.Butter, SpriteFactory.retry, editor.Turn, HudCorner.TopLeft, 920);
-        var move = Tool(frame, "Move block", ("Move", "移动"), UiKit.Sky, SpriteFactory.arrow, editor.PickUpUnderCursor, HudCorner.TopLeft, 1100);
+        var move = Tool(frame, "Move block", ("Move", "移动"), UiKit.Sky, SpriteFactory.arrow, editor.PickUpOrPutDown, HudCorner.TopLeft, 1100);
         move.transform.Find("Icon")!.localEulerAngles = new Vector3(0, 0, 90);
         Tool(frame, "Delete block", ("Delete", "删除"), UiKit.Rose, SpriteFactory.close, editor.Delete, HudCorner.TopLeft, 1280);
 
