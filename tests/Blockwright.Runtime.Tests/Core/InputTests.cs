@@ -62,6 +62,19 @@ public sealed class InputTests : EngineFixture
     }
 
     [Fact]
+    public void Typed_text_lasts_one_frame_keeps_emoji_whole_and_a_long_paste_is_cut_to_the_frame_s_room()
+    {
+        host.InputSource = new ScriptedInput().Type("a😀").Type(new string('x', InputState.MaxTypedPerFrame - 1) + "😀");
+        host.RunFrame(Frame);
+        Assert.Equal("a😀", Input.inputString.ToString());
+        host.RunFrame(Frame);
+        // The emoji needs two places where one is left: it is dropped, never split.
+        Assert.Equal(new string('x', InputState.MaxTypedPerFrame - 1), Input.inputString.ToString());
+        host.RunFrame(Frame);
+        Assert.Equal(0, Input.inputString.Length);
+    }
+
+    [Fact]
     public void Key_taps_press_for_one_frame_and_repeated_taps_each_give_an_edge()
     {
         host.InputSource = new ScriptedInput().Key(KeyCode.Escape).Key(KeyCode.Escape).Key(KeyCode.Space);

@@ -147,16 +147,22 @@ public static class EditorScene
     static void LineControl(RectTransform frame, EditorHud hud, DesignEditor editor)
     {
         var box = HudSafeFrame.Pin(UiKit.Rect("Line control", frame, Vector2.Zero, Vector2.Zero, new Vector2(170, 480)), HudCorner.TopRight, new Vector2(95, 700));
-        UiKit.Image(box, UiKit.White.WithAlpha(0.85f), UiKit.Rounded);
+        UiKit.Image(box, UiKit.White.WithAlpha(0.96f), UiKit.Rounded);
         LangLabel("Caption", box, Center, new Vector2(0, 200), new Vector2(170, 44), "Line", "虚线", 32, UiKit.Ink);
         for (var i = 0; i < 3; i++)
             UiKit.Image(UiKit.Rect("Dash", box, Center, new Vector2(-44 + i * 44, 164), new Vector2(30, 8)), EndScreenKit.Coral, UiKit.Rounded);
-        IconLabel(IconButton("Line up", box, new Vector2(0, 80), new Vector2(130, 110), UiKit.Lilac, SpriteFactory.arrow, editor.LineUp), 90);
+        Sign(IconButton("Line up", box, new Vector2(0, 80), new Vector2(130, 110), UiKit.Lilac, SpriteFactory.arrow, editor.LineUp), "+");
         hud.m_line = Label("Height", box, Center, new Vector2(0, -10), new Vector2(160, 70), "2", 56, EndScreenKit.Coral, 0f);
-        IconLabel(IconButton("Line down", box, new Vector2(0, -110), new Vector2(130, 110), UiKit.Lilac, SpriteFactory.arrow, editor.LineDown), -90);
+        Sign(IconButton("Line down", box, new Vector2(0, -110), new Vector2(130, 110), UiKit.Lilac, SpriteFactory.arrow, editor.LineDown), "−");
     }
 
-    static void IconLabel(Button button, float degrees) => button.transform.Find("Icon")!.localEulerAngles = new Vector3(0, 0, degrees);
+    /// <summary>A plus or a minus in place of the button's icon.</summary>
+    static void Sign(Button button, string sign)
+    {
+        var icon = button.transform.Find("Icon")!;
+        icon.gameObject.SetActive(false);
+        Label("Sign", button.transform, Center, new Vector2(0, 6), new Vector2(110, 100), sign, 84, UiKit.White, 3f);
+    }
 
     /// <summary>A tile per block kind along the bottom, in the kind's colour, its number key in the corner; a ring marks the kind in hand.</summary>
     static void Palette(RectTransform frame, EditorHud hud, DesignEditor editor, DraftView view)
