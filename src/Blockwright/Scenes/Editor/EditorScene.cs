@@ -42,7 +42,6 @@ public static class EditorScene
 
         var canvas = UiKit.Canvas("Editor UI", 5);
         canvas.SetParent(root.transform, false);
-        var tags = UiKit.Fill("Fault tags", canvas);
 
         var view = new GameObject("Design").AddComponent<DraftView>();
         view.transform.SetParent(root.transform, false);
@@ -50,7 +49,6 @@ public static class EditorScene
         blocks.transform.SetParent(view.transform, false);
         view.m_blocks = blocks.transform;
         view.m_dashedLine = BuildingGuides.DashedLine(view.transform, DesignDraft.NewLineY, look.heightLine);
-        view.m_tags = tags;
         view.m_camera = camera;
         view.m_look = look;
 
@@ -61,6 +59,8 @@ public static class EditorScene
 
         var hud = BuildHud(canvas, editor, view);
         editor.m_hud = hud;
+        // Over the tool columns (a tag near the stage's edge must not hide behind them), under the dialogs.
+        view.m_tags = UiKit.Fill("Fault tags", canvas);
         editor.m_saveDialog = SaveDialog(canvas, editor);
         editor.m_leaveDialog = LeaveDialog(canvas, editor);
 
