@@ -50,6 +50,9 @@ public sealed class InputState
     public readonly bool[] keysReleased = new bool[KeyCount];
     public readonly List<Touch> touches = new(4);
 
+    /// <summary>Paths of the files dropped on the window this frame, as the window system gave them.</summary>
+    public readonly List<string> droppedFiles = new(2);
+
     public const int PadButtonCount = (int)GamepadButton.Count;
 
     /// <summary>What the source reports of the pad's buttons; the d-pad's also follow the left stick (<see cref="FinishPad"/>).</summary>
@@ -78,6 +81,7 @@ public sealed class InputState
         Array.Clear(padPressed);
         Array.Clear(padReleased);
         touches.Clear();
+        droppedFiles.Clear();
     }
 
     /// <summary>
@@ -216,6 +220,9 @@ public static class Input
 
     /// <summary>Mouse, keyboard or gamepad: whichever the player pressed last.</summary>
     public static InputDevice lastDevice => State.lastDevice;
+
+    /// <summary>The files dropped on the window this frame (empty in most frames); the paths are the player's, not yet checked.</summary>
+    public static IReadOnlyList<string> droppedFiles => State.droppedFiles;
 
     public static int touchCount => State.touches.Count;
     public static Touch GetTouch(int index) => State.touches[index];

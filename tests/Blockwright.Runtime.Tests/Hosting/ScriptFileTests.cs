@@ -34,6 +34,7 @@ public sealed class ScriptFileTests
             expect-log Start scene loaded
             quit 4
             quit
+            drop-file "my levels/tower #2.json"
             """;
 
         var commands = ScriptFile.Parse(text, "tour.txt").Commands;
@@ -49,6 +50,7 @@ public sealed class ScriptFileTests
             new ScriptStick(20, new Vector2(-0.5f, 1f)),
             new ScriptScreenshot(21, "shots/title #1.png"), new ScriptExpectLog(22, "Level 1 # started", 5f),
             new ScriptExpectLog(23, "Start scene loaded", 0f), new ScriptQuit(24, 4), new ScriptQuit(25, 0),
+            new ScriptDropFile(26, "my levels/tower #2.json"),
         ];
         Assert.Equal(expected, commands);
     }
