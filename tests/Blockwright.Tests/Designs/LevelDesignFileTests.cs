@@ -186,6 +186,16 @@ public sealed class LevelDesignFileTests : IDisposable
         Assert.Equal("the file is empty", (await read).fault);
     }
 
+    [Fact]
+    public void The_sample_designs_of_the_docs_read_as_levels_and_the_broken_one_is_refused_for_its_floating_block()
+    {
+        var samples = Directory.GetFiles(Repository.PathOf("docs", "designs", "samples"), "*.json");
+        Assert.True(samples.Length >= 5);
+        foreach (var sample in samples) Assert.True(LevelDesignFile.Read(sample).design is not null, $"{sample}: {LevelDesignFile.Read(sample).fault}");
+        Assert.Equal("the building cannot be built: block 3 (cube at 0.5, 4.5, -0.5): rests on nothing",
+            LevelDesignFile.Read(Repository.PathOf("docs", "designs", "floating-block.json")).fault);
+    }
+
     public static TheoryData<int> ShippedLevels => new(Enumerable.Range(0, BlueprintLibrary.LevelCount));
 
     [Theory]

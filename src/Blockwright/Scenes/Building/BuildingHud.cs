@@ -73,19 +73,13 @@ public static class BuildingHud
         return label;
     }
 
-    /// <summary>The largest size at which the name fits the pill: judged in em, a Chinese character one, a Latin one at most 0.62.</summary>
+    /// <summary>One line as large as fits, else two, else (forty Chinese characters) three small ones.</summary>
     public static int DesignTitleFontSize(string title)
     {
-        var em = 0f;
-        foreach (var c in title) em += c >= 0x2E80 ? 1f : char.IsUpper(c) ? 0.66f : 0.56f;
         const float width = 420f;
-        foreach (var size in (ReadOnlySpan<int>)[64, 56, 48])
-            if (em * size <= width) return size;
-        // Two lines; a word-wrapped line loses up to a word at its end, so half the width is kept in hand.
-        foreach (var size in (ReadOnlySpan<int>)[44, 38, 34])
-            if (em * size <= width * 1.6f) return size;
-        // Forty Chinese characters, the longest name there is, take three lines at this size.
-        return 28;
+        if (NameFit.Ems(title) * 48 <= width) return NameFit.FontSize(title, width, 64, 48);
+        if (NameFit.Ems(title) * 34 <= width * 1.8f) return NameFit.FontSize(title, width, 44, 34, lines: 2);
+        return NameFit.FontSize(title, width, 32, 26, lines: 3);
     }
 
     /// <summary>A pill over the step-back button: five more steps for coins, beside the ad's video mark.</summary>

@@ -11,9 +11,14 @@ public sealed class DesignMessageDialog : Component
 
     static bool Chinese => App.instance is { Language: App.Languages.CN };
 
-    public void Show(string titleEn, string titleZh, string bodyEn, string bodyZh)
+    /// <summary>Shows the message; a <paramref name="problem"/> has its title in coral, good news in green.</summary>
+    public void Show(string titleEn, string titleZh, string bodyEn, string bodyZh, bool problem = false)
     {
-        if (m_title is not null) m_title.text = Chinese ? titleZh : titleEn;
+        if (m_title is not null)
+        {
+            m_title.text = Chinese ? titleZh : titleEn;
+            m_title.color = problem ? EndScreenKit.Coral : EndScreenKit.Grass;
+        }
         if (m_body is not null) m_body.text = Chinese ? bodyZh : bodyEn;
         gameObject.SetActive(true);
     }

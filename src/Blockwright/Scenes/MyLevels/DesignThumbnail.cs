@@ -21,6 +21,12 @@ public static class DesignThumbnail
     const float Yaw = -0.6f;
     const float Pitch = 0.5f;
 
+    /// <summary>The stage's box is drawn first: twelve triangles.</summary>
+    const int StageFaces = 12;
+
+    /// <summary>How much stage shows around the building, in units.</summary>
+    const float StageAround = 0.5f;
+
     public static ImageData Draw(BlueprintData design)
     {
         var look = BuildingLook.Named(design.look) ?? BuildingLook.Meadow;
@@ -41,7 +47,7 @@ public static class DesignThumbnail
                 Box(faces, b.centre - size, b.centre + size, color, color);
             }
         }
-        canvas.Fit(faces.SelectMany(f => new[] { View(f.a), View(f.b), View(f.c) }));
+        canvas.Fit(FramedPoints(faces.Skip(StageFaces)).Select(View));
         foreach (var (a, b, c, color) in faces)
         {
             var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
@@ -49,6 +55,28 @@ public static class DesignThumbnail
             canvas.Triangle(View(a), View(b), View(c), new Color(color.r * light, color.g * light, color.b * light, 1f));
         }
         return ImageCodec.ScaleToFit(canvas.ToImage(), Width);
+    }
+
+    /// <summary>The corners of the blocks and of the patch of stage around them: what the picture is framed on, so a small building still fills it.</summary>
+    static List<Vector3> FramedPoints(IEnumerable<(Vector3 a, Vector3 b, Vector3 c, Color color)> blocks)
+    {
+        var points = blocks.SelectMany(f => new[] { f.a, f.b, f.c }).ToList();
+        float x0 = 0, x1 = 0, z0 = 0, z1 = 0;
+        foreach (var p in points)
+        {
+            x0 = MathF.Min(x0, p.X);
+            x1 = MathF.Max(x1, p.X);
+            z0 = MathF.Min(z0, p.Z);
+            z1 = MathF.Max(z1, p.Z);
+        }
+        const float half = BlueprintRules.StageHalf;
+        x0 = MathF.Max(-half, x0 - StageAround);
+        x1 = MathF.Min(half, x1 + StageAround);
+        z0 = MathF.Max(-half, z0 - StageAround);
+        z1 = MathF.Min(half, z1 + StageAround);
+        foreach (var y in (ReadOnlySpan<float>)[0f, -0.35f])
+            points.AddRange([new(x0, y, z0), new(x1, y, z0), new(x0, y, z1), new(x1, y, z1)]);
+        return points;
     }
 
     /// <summary>World to view: turned about y, then looked at from above the front; x right, y up, z away from the eye.</summary>
@@ -126,7 +154,7 @@ public static class DesignThumbnail
                 y0 = MathF.Min(y0, p.Y);
                 y1 = MathF.Max(y1, p.Y);
             }
-            _scale = 0.86f * MathF.Min(_w / MathF.Max(x1 - x0, 1e-3f), _h / MathF.Max(y1 - y0, 1e-3f));
+            _scale = 0.9f * MathF.Min(_w / MathF.Max(x1 - x0, 1e-3f), _h / MathF.Max(y1 - y0, 1e-3f));
             _offset = new Vector2(_w / 2f - (x0 + x1) / 2f * _scale, _h / 2f + (y0 + y1) / 2f * _scale);
         }
 

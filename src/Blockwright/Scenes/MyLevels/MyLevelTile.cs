@@ -11,6 +11,9 @@ public sealed class MyLevelTile : Component
     public StarRow? m_stars;
     public Button? m_play;
 
+    /// <summary>The width of the name's place on the tile, in canvas units.</summary>
+    public const float NameWidth = 400f;
+
     [NonSerialized] Texture2D? _texture;
 
     public MyLevelEntry? entry { get; private set; }
@@ -20,7 +23,15 @@ public sealed class MyLevelTile : Component
         entry = shown;
         gameObject.SetActive(shown is not null);
         if (shown is null) return;
-        if (m_name is not null) m_name.text = chinese && !string.IsNullOrWhiteSpace(shown.design.nameZh) ? shown.design.nameZh : shown.design.name;
+        if (m_name is not null)
+        {
+            var name = chinese && !string.IsNullOrWhiteSpace(shown.design.nameZh) ? shown.design.nameZh : shown.design.name;
+            m_name.text = name;
+            // One line while the name fits it at a readable size, two smaller ones for the longest names.
+            var oneLine = NameFit.Ems(name) * 30 <= NameWidth;
+            m_name.fontSize = oneLine ? NameFit.FontSize(name, NameWidth, 38, 30) : NameFit.FontSize(name, NameWidth, 28, 22, lines: 2);
+            m_name.lineSpacing = oneLine ? 1f : 0.9f;
+        }
         m_stars?.Show(DesignStars.Get(shown.path));
         if (m_picture is null) return;
         _texture?.Release();

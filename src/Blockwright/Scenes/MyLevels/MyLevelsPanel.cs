@@ -61,14 +61,14 @@ public static class MyLevelsPanel
         var rt = UiKit.Rect($"Design {slot + 1}", card, Center, at, TileSize);
         UiKit.Image(UiKit.Rect("Shadow", rt, Center, new Vector2(0, -10), TileSize), UiKit.Shadow, UiKit.Rounded);
         UiKit.Image(UiKit.Rect("Face", rt, Center, Vector2.Zero, TileSize), UiKit.White, UiKit.Rounded);
-        var frame = UiKit.Rect("Picture frame", rt, Center, new Vector2(0, 70), new Vector2(404, 254));
+        var frame = UiKit.Rect("Picture frame", rt, Center, new Vector2(0, 78), new Vector2(404, 244));
         UiKit.Image(frame, Color.Lerp(UiKit.Sky, Color.black, 0.15f), UiKit.Rounded).pixelsPerUnitMultiplier = 3f;
-        var picture = UiKit.Rect("Picture", frame, Center, Vector2.Zero, new Vector2(392, 245));
+        var picture = UiKit.Rect("Picture", frame, Center, Vector2.Zero, new Vector2(392, 232));
         var raw = picture.gameObject.AddComponent<RawImage>();
         raw.color = UiKit.White;
         raw.raycastTarget = false;
 
-        var stars = UiKit.Rect("Stars", frame, Center, new Vector2(-132, 96), new Vector2(130, 44));
+        var stars = UiKit.Rect("Stars", frame, Center, new Vector2(-126, 88), new Vector2(130, 44));
         UiKit.Image(UiKit.Rect("Back", stars, Center, Vector2.Zero, new Vector2(136, 50)), UiKit.White.WithAlpha(0.85f), UiKit.Rounded).pixelsPerUnitMultiplier = 4f;
         var starImages = new Image?[LevelStars.Most];
         for (var s = 0; s < LevelStars.Most; s++)
@@ -76,7 +76,8 @@ public static class MyLevelsPanel
         var row = stars.gameObject.AddComponent<StarRow>();
         row.m_stars = starImages;
 
-        var name = Label("Name", rt, Center, new Vector2(0, -92), new Vector2(410, 52), "", 38, UiKit.Ink);
+        var name = Label("Name", rt, Center, new Vector2(0, -86), new Vector2(MyLevelTile.NameWidth + 10, 76), "", 38, UiKit.Ink);
+        name.wrap = true;
 
         var tile = rt.gameObject.AddComponent<MyLevelTile>();
         tile.m_picture = raw;
@@ -89,12 +90,12 @@ public static class MyLevelsPanel
             ("Export", "Export", "导出", UiKit.Lilac, screen.Export),
             ("Delete", "Delete", "删除", Coral, screen.AskDelete),
         ];
-        const float width = 98f;
+        const float width = 100f;
         for (var a = 0; a < actions.Length; a++)
         {
             var (buttonName, en, cn, color, click) = actions[a];
             var x = (a - (actions.Length - 1) / 2f) * (width + 4);
-            var button = TextButton(buttonName, rt, new Vector2(x, -158), new Vector2(width, 64), color, en, cn, 28, () => click(slot));
+            var button = TextButton(buttonName, rt, new Vector2(x, -161), new Vector2(width, 62), color, en, cn, 26, () => click(slot));
             if (a == 0) tile.m_play = button;
         }
         return tile;

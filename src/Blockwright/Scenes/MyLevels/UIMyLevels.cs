@@ -103,7 +103,7 @@ public sealed class UIMyLevels : Component
         Log.Info($"Levels: \"{entry.design.name}\" is the file {entry.path}");
         m_message?.Show("Your level file", "你的关卡文件",
             entry.path + (shown ? "\n\nThe folder is open: send the file to a friend, who drops it on the game's window." : "\n\nNo file manager could be opened; the file is at the path above."),
-            entry.path + (shown ? "\n\n文件夹已打开：把文件发给朋友，拖到游戏窗口上即可导入。" : "\n\n无法打开文件管理器；文件在上面的路径。"));
+            entry.path + (shown ? "\n\n文件夹已打开：把文件发给朋友，拖到游戏窗口上即可导入。" : "\n\n无法打开文件管理器；文件在上面的路径。"), problem: !shown);
     }
 
     public void AskDelete(int slot)
@@ -132,7 +132,7 @@ public sealed class UIMyLevels : Component
             var others = results.Count(r => r.imported);
             m_message?.Show("This file cannot be imported", "无法导入这个文件",
                 refused.fileName + "\n\n" + Sentence(refusal.fault) + (others > 0 ? $"\n\n({others} other file{(others == 1 ? "" : "s")} imported.)" : ""),
-                refused.fileName + "\n\n" + refusal.FaultIn(true) + "。" + (others > 0 ? $"\n\n（另外 {others} 个文件已导入。）" : ""));
+                refused.fileName + "\n\n" + refusal.FaultIn(true) + "。" + (others > 0 ? $"\n\n（另外 {others} 个文件已导入。）" : ""), problem: true);
         }
         else if (last?.design is { } design)
         {
