@@ -148,6 +148,21 @@ public sealed class LevelDesignFileTests : IDisposable
         Assert.NotEqual(reading.fault, reading.faultZh);
     }
 
+    public static TheoryData<string, string> BrokenRulesInChinese => new()
+    {
+        { "floating", "这座建筑搭不起来：第 3 块积木（长梁，位于 -0.5, 4.5, -0.5）下面是空的" },
+        { "overlap", "这座建筑搭不起来：第 3 块积木（柱子，位于 -1.5, 1, -0.5）与第 1 块积木重叠" },
+        { "on an edge", "这座建筑搭不起来：第 2 块积木（长梁，位于 -0.5, 2.5, -0.5）的中心离支撑边缘不到四分之一格，会翻倒" },
+        { "off the grid", "这座建筑搭不起来：第 1 块积木（柱子，位于 -1.2, 1, -0.5）的 x 不在宽度为 1 的积木的摆放网格上" },
+        { "unknown look", "这座建筑搭不起来：没有叫“moon”的外观" },
+        { "line out of reach", "这座建筑搭不起来：随手乱堆的塔在最后一块之前只有 4 高，够不到高度 4.5 的虚线" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRulesInChinese))]
+    public void A_broken_building_rule_is_told_in_chinese_with_the_same_block_and_numbers(string file, string faultZh)
+        => Assert.Equal(faultZh, LevelDesignFile.Parse(Bytes(file)).faultZh);
+
     [Fact]
     public void The_gate_reads_with_a_byte_order_mark_windows_line_ends_and_an_empty_chinese_name_taken_as_the_english_one()
     {

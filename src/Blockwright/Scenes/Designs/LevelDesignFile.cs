@@ -163,7 +163,7 @@ public static class LevelDesignFile
 
         var data = new BlueprintData(name!, nameZh, line, list, look);
         return BlueprintRules.FirstFault(data) is { } fault
-            ? DesignReading.Fault("the building cannot be built: " + fault, "这座建筑搭不起来：" + fault)
+            ? DesignReading.Fault("the building cannot be built: " + fault, "这座建筑搭不起来：" + BuildingFaultZh.Translate(fault))
             : new DesignReading(data, null);
     }
 

@@ -45,6 +45,7 @@ public sealed class UIMyLevels : Component
         var at = path is null ? -1 : _entries.FindIndex(e => e.path == path);
         _page = Math.Clamp(at >= 0 ? at / m_tiles.Length : _page, 0, pageCount - 1);
         ShowPage();
+        Log.Info($"Levels: My levels lists {_entries.Count} designs");
     }
 
     void ShowPage()
