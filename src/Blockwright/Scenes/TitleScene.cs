@@ -51,8 +51,9 @@ public static class TitleScene
         title.m_settingsUI = settings.gameObject;
         var moreGames = MoreGamesPlace(canvas);
         var myLevels = MyLevelsPanel.Build(canvas);
-        var myLevelsButton = UiKit.Button("My levels", canvas, Center, new Vector2(185, -640), new Vector2(350, 130), UiKit.Sky, () => myLevels.gameObject.SetActive(true));
-        EndScreenKit.LangLabel("Label", myLevelsButton.transform, Center, new Vector2(0, 2), new Vector2(330, 110),
+        // The half-width row sits clear of the icon row below it (its buttons reach up to -700) and of Merge above.
+        var myLevelsButton = UiKit.Button("My levels", canvas, Center, new Vector2(185, -628), new Vector2(350, 116), UiKit.Sky, () => myLevels.gameObject.SetActive(true));
+        EndScreenKit.LangLabel("Label", myLevelsButton.transform, Center, new Vector2(0, 2), new Vector2(330, 100),
             "My levels", "我的关卡", 56, UiKit.White, outline: 3f);
         canvas.gameObject.AddComponent<DesignDrop>().m_screen = myLevels;
 

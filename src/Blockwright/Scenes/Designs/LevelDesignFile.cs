@@ -184,6 +184,9 @@ public static class LevelDesignFile
         for (var i = 0; i < name.Length; i++)
         {
             if (char.IsControl(name[i])) return DesignReading.Fault($"its \"{field}\" holds a control character", $"名称 \"{field}\" 含有控制字符");
+            // Invisible marks such as a right-to-left override would make a tile show another name than the file's.
+            if (char.GetUnicodeCategory(name[i]) == UnicodeCategory.Format)
+                return DesignReading.Fault($"its \"{field}\" holds an invisible formatting character", $"名称 \"{field}\" 含有看不见的格式字符");
             if (char.IsHighSurrogate(name[i]) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1])) i++;
             else if (char.IsSurrogate(name[i])) return DesignReading.Fault($"its \"{field}\" holds half a character", $"名称 \"{field}\" 含有残缺的字符");
         }
