@@ -111,7 +111,9 @@ public sealed class MyLevelsScreenTests : IDisposable
         Assert.Equal(ThumbnailCache.KeyOf(File.ReadAllBytes(paths[0])), screen.entries[0].pictureKey);
         Assert.Empty(Directory.GetFiles(DesignFolder.Path, "*.png"));
 
-        screen.NextPage();
+        _keys.Pad(GamepadButton.RightShoulder); // as the wheel turned down would
+        host.RunUntil(() => _keys.IsIdle, 10);
+        host.RunFrames(1);
         Assert.Equal("2 / 2", screen.m_pageText.text);
         Assert.Equal([true, true, false, false, false, false], screen.m_tiles.Select(t => t!.gameObject.activeSelf));
         Assert.Equal("Tower 8", screen.m_tiles[1]!.m_name!.text);
@@ -205,7 +207,8 @@ public sealed class MyLevelsScreenTests : IDisposable
         Assert.True(row >= 0);
         Assert.DoesNotContain(list.files, f => f.Name == "folder.json");
         Assert.Equal("from-a-friend.json", list.m_names[row]!.text);
-        Assert.Equal(DesignFolder.ImportPlace, list.m_places[row]!.text);
+        Assert.Same(list.m_rows[0]!.gameObject, Selected);
+        Assert.Equal(ImportListDialog.Shown(DesignFolder.ImportPlace), list.m_places[row]!.text);
 
         list.Pick(row);
         host.RunFrames(1);

@@ -16,6 +16,7 @@ public sealed class ImportListDialog : Component
     public Text? m_pageText;
     public Button? m_previous;
     public Button? m_next;
+    public Button? m_back;
 
     [NonSerialized] IReadOnlyList<FileInfo> _files = [];
     [NonSerialized] int _page;
@@ -32,6 +33,9 @@ public sealed class ImportListDialog : Component
         _page = 0;
         gameObject.SetActive(true);
         ShowPage();
+        // The keys start on the newest file, or on Back when there is none.
+        var first = _files.Count > 0 ? m_rows[0] : m_back;
+        if (first is not null) EventSystem.current.SetSelectedGameObject(first.gameObject);
         Log.Info($"Levels: the import list shows {_files.Count} files from {string.Join(" and ", ImportChoices.Places())}");
     }
 
@@ -55,6 +59,13 @@ public sealed class ImportListDialog : Component
         ShowPage();
     }
 
+    /// <summary>A folder as the row shows it: the home folder as "~", so the part that tells folders apart fits.</summary>
+    public static string Shown(string folder)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && folder.StartsWith(home, StringComparison.Ordinal) ? "~" + folder[home.Length..] : folder;
+    }
+
     void ShowPage()
     {
         for (var row = 0; row < m_rows.Length; row++)
@@ -64,14 +75,14 @@ public sealed class ImportListDialog : Component
             m_rows[row]?.gameObject.SetActive(shown);
             if (!shown) continue;
             if (m_names[row] is { } name) name.text = _files[i].Name;
-            if (m_places[row] is { } place) place.text = _files[i].DirectoryName ?? "";
+            if (m_places[row] is { } place) place.text = Shown(_files[i].DirectoryName ?? "");
         }
         if (m_empty is not null)
         {
             m_empty.gameObject.SetActive(_files.Count == 0);
             m_empty.text = App.GetStrWithLange(
-                "这里还没有关卡文件（.json）。\n把文件放进：\n" + DesignFolder.ImportPlace + "\n或“下载”文件夹，也可以直接拖到游戏窗口上。",
-                "No level files (.json) here yet.\nPut one in:\n" + DesignFolder.ImportPlace + "\nor your Downloads folder, or drop it on the game's window.");
+                "这里还没有关卡文件（.json）。\n把文件放进：\n" + Shown(DesignFolder.ImportPlace) + "\n或“下载”文件夹，也可以直接拖到游戏窗口上。",
+                "No level files (.json) here yet.\nPut one in:\n" + Shown(DesignFolder.ImportPlace) + "\nor your Downloads folder, or drop it on the game's window.");
         }
         if (m_pageText is not null) m_pageText.text = $"{_page + 1} / {pageCount}";
         if (m_previous is not null) m_previous.interactable = _page > 0;

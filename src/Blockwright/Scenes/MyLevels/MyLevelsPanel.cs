@@ -129,23 +129,23 @@ public static class MyLevelsPanel
         return confirm;
     }
 
-    const int ImportRows = 6;
+    const int ImportRows = 5;
 
     static ImportListDialog ImportList(RectTransform parent)
     {
         var root = Root("Import list", parent);
         var list = root.gameObject.AddComponent<ImportListDialog>();
         Dim(root);
-        var card = Card(root, new Vector2(0, -40), new Vector2(960, 1400));
-        Banner(card, new Vector2(0, 700), UiKit.Sky, "Import a file", "导入文件");
+        // Lower and shorter than My levels' card, so the two ribbons stack without crossing.
+        var card = Card(root, new Vector2(0, -80), new Vector2(960, 1200));
+        Banner(card, new Vector2(0, 600), UiKit.Sky, "Import a file", "导入文件");
         list.m_rows = new Button?[ImportRows];
         list.m_names = new Text?[ImportRows];
         list.m_places = new Text?[ImportRows];
         for (var i = 0; i < ImportRows; i++)
         {
             var row = i;
-            var button = UiKit.Button("File " + (i + 1), card, Center, new Vector2(0, 470 - i * 165), new Vector2(840, 140), UiKit.White, () => list.Pick(row));
-            UiKit.Image(UiKit.Rect("Edge", button.transform, Center, new Vector2(-400, 0), new Vector2(24, 110)), UiKit.Sky, UiKit.Rounded).pixelsPerUnitMultiplier = 6f;
+            var button = RowButton("File " + (i + 1), card, new Vector2(0, 390 - i * 160), new Vector2(840, 136), () => list.Pick(row));
             var name = Label("Name", button.transform, Center, new Vector2(10, 22), new Vector2(780, 60), "", 42, UiKit.Ink);
             name.alignment = TextAnchor.MiddleLeft;
             var place = Label("Folder", button.transform, Center, new Vector2(10, -30), new Vector2(780, 44), "", 28, UiKit.Ink.WithAlpha(0.6f));
@@ -154,16 +154,31 @@ public static class MyLevelsPanel
             list.m_names[i] = name;
             list.m_places[i] = place;
         }
-        list.m_empty = Label("Empty", card, Center, new Vector2(0, 200), new Vector2(820, 600), "", 42, UiKit.Ink);
+        list.m_empty = Label("Empty", card, Center, new Vector2(0, 150), new Vector2(820, 600), "", 42, UiKit.Ink);
         list.m_empty.wrap = true;
         list.m_empty.lineSpacing = 1.15f;
-        var pager = UiKit.Rect("Pager", card, Center, new Vector2(-200, -560), new Vector2(400, 120));
+        var pager = UiKit.Rect("Pager", card, Center, new Vector2(-200, -470), new Vector2(400, 120));
         list.m_previous = Arrow("Previous page", pager, new Vector2(-140, 0), left: true, list.PreviousPage);
         list.m_pageText = Label("Page", pager, Center, Vector2.Zero, new Vector2(160, 80), "1 / 1", 44, UiKit.Ink);
         list.m_next = Arrow("Next page", pager, new Vector2(140, 0), left: false, list.NextPage);
-        var back = TextButton("Back", card, new Vector2(230, -560), new Vector2(340, 120), UiKit.Lilac, "Back", "返回", 48, list.Close);
+        var back = TextButton("Back", card, new Vector2(230, -470), new Vector2(340, 120), UiKit.Lilac, "Back", "返回", 48, list.Close);
+        list.m_back = back;
         root.gameObject.AddComponent<DesktopDialog>().m_closeButton = back;
         return list;
+    }
+
+    /// <summary>A white row of the file list, its shadow and its coloured edge inside it, so hiding the row hides them all.</summary>
+    static Button RowButton(string name, Transform parent, Vector2 at, Vector2 size, Action click)
+    {
+        var rt = UiKit.Rect(name, parent, Center, at, size);
+        UiKit.Image(UiKit.Rect("Shadow", rt, Center, new Vector2(0, -8), size), UiKit.Shadow, UiKit.Rounded);
+        var face = UiKit.Image(UiKit.Rect("Face", rt, Center, Vector2.Zero, size), UiKit.White, UiKit.Rounded);
+        face.raycastTarget = true;
+        UiKit.Image(UiKit.Rect("Edge", rt, Center, new Vector2(-size.X / 2f + 22, 0), new Vector2(24, size.Y - 30)), UiKit.Sky, UiKit.Rounded).pixelsPerUnitMultiplier = 6f;
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.onClick.AddListener(click);
+        return button;
     }
 
     static DesignMessageDialog MessageDialog(RectTransform parent)

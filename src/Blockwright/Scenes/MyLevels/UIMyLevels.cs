@@ -38,6 +38,15 @@ public sealed class UIMyLevels : Component
 
     protected override void OnEnable() => Refresh();
 
+    /// <summary>The wheel and the pad's shoulder buttons turn the pages while no dialog lies over the screen.</summary>
+    protected override void Update()
+    {
+        if (m_dialog is null || DesktopDialog.Topmost() != m_dialog) return;
+        var wheel = Input.mouseScrollDelta.Y;
+        if (wheel < 0 || Input.GetButtonDown(GamepadButton.RightShoulder)) NextPage();
+        else if (wheel > 0 || Input.GetButtonDown(GamepadButton.LeftShoulder)) PreviousPage();
+    }
+
     /// <summary>Reads the folder again and shows the page that holds <paramref name="path"/>, or the same page.</summary>
     public void Refresh(string? path = null)
     {
@@ -69,7 +78,9 @@ public sealed class UIMyLevels : Component
 
     void Turn(int step)
     {
-        _page = Math.Clamp(_page + step, 0, pageCount - 1);
+        var page = Math.Clamp(_page + step, 0, pageCount - 1);
+        if (page == _page) return;
+        _page = page;
         ShowPage();
     }
 
