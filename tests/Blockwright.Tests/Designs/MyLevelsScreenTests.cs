@@ -133,6 +133,14 @@ public sealed class MyLevelsScreenTests : IDisposable
         var drawn = ThumbnailCache.For(key, design);
         Assert.Equal(DesignThumbnail.Draw(design).rgba, drawn.rgba);
         Assert.Equal(drawn.rgba, ImageCodec.Decode(File.ReadAllBytes(ThumbnailCache.PathOf(key)))!.rgba);
+
+        // A link in the cache is replaced by a picture of its own; the file it pointed at is left alone.
+        var elsewhere = _data.Outside("elsewhere.txt", "mine");
+        File.Delete(ThumbnailCache.PathOf(key));
+        File.CreateSymbolicLink(ThumbnailCache.PathOf(key), elsewhere);
+        ThumbnailCache.For(key, design);
+        Assert.Equal("mine", File.ReadAllText(elsewhere));
+        Assert.Null(new FileInfo(ThumbnailCache.PathOf(key)).LinkTarget);
     }
 
     [Fact]

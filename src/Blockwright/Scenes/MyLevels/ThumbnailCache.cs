@@ -28,6 +28,17 @@ public static class ThumbnailCache
         var path = PathOf(key);
         if (Cached(path) is { } cached) return cached;
         var image = DesignThumbnail.Draw(design);
+        // Whatever stood there is replaced, never written through: a link would lead the write elsewhere.
+        try
+        {
+            var there = new FileInfo(path);
+            if (there.Exists || there.LinkTarget is not null) there.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Levels: {path} could not be replaced ({e.Message})");
+            return image;
+        }
         ImageCodec.SavePng(image, path);
         return image;
     }
