@@ -36,6 +36,19 @@ public sealed class DesignFolderTests : IDisposable
         Assert.Equal(3, DesignFolder.Files().Count);
     }
 
+    [Fact]
+    public void A_new_design_saved_beside_one_of_the_same_name_is_numbered_and_an_edited_one_replaces_its_file()
+    {
+        var first = DesignFolder.SaveNew(Gate("Arch"))!;
+        var second = DesignFolder.SaveNew(Gate("ARCH"))!;
+        var edited = DesignFolder.Save(Gate("Arch") with { dashedLineY = 3.75f });
+
+        Assert.Equal(["arch.json", "arch-2.json"], new[] { first, second }.Select(Path.GetFileName));
+        Assert.Equal(first, edited);
+        Assert.Equal(3.75f, LevelDesignFile.Read(first).design!.dashedLineY);
+        Assert.Equal("ARCH", LevelDesignFile.Read(second).design!.name);
+    }
+
     public static TheoryData<string, string> Names => new()
     {
         { "../../x", "x.json" },

@@ -80,6 +80,28 @@ public static class DesignFolder
     }
 
     /// <summary>
+    /// Writes a new design under the first name no design in the folder has ("tower", "tower-2", …),
+    /// so a new design never replaces another of the same name; returns the path, or null (with a
+    /// log line) when it could not be written.
+    /// </summary>
+    public static string? SaveNew(BlueprintData design)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path);
+            var path = WriteNew(design);
+            if (path is not null) Log.Info($"Levels: saved \"{design.name}\" as {System.IO.Path.GetFileName(path)}");
+            else Log.Warning($"Levels: no free file name is left for \"{design.name}\"");
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Levels: \"{design.name}\" could not be saved ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Copies a level file from anywhere into the folder after reading it as strictly as any
     /// file is read. The copy is written anew from the design (nothing of the source's bytes
     /// beyond what the format holds), under a name no design in the folder has yet: "tower",
