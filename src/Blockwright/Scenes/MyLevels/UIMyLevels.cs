@@ -31,7 +31,6 @@ public sealed class UIMyLevels : Component
     [NonSerialized] int _page;
 
     public IReadOnlyList<MyLevelEntry> entries => _entries;
-    public int page => _page;
     public int pageCount => Math.Max(1, (_entries.Count + m_tiles.Length - 1) / Math.Max(1, m_tiles.Length));
 
     static bool Chinese => App.instance is { Language: App.Languages.CN };
