@@ -9,7 +9,8 @@ cd "$repo"
 game=src/Blockwright/bin/Release/net10.0/Blockwright.dll
 [ -f "$game" ] || dotnet build -c Release src/Blockwright
 for lang in en zh; do
-    data="$(mktemp -d)"
+    data="/tmp/blockwright-shots-$lang"   # a fixed place, so the import list shows the same folder each time
+    rm -rf "$data" && mkdir -p "$data"
     echo '{"consent":true,"answeredUtc":"2026-01-01T00:00:00Z"}' > "$data/consent.json"
     mkdir -p "$data/levels/import"
     cp docs/designs/samples/twin-towers.json "$data/levels/import/towers-from-ana.json"
