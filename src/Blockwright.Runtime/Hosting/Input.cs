@@ -56,6 +56,8 @@ public sealed class InputState
     /// <summary>The text typed (or pasted) this frame, UTF-16, in <c>typed[..typedCount]</c>.</summary>
     public readonly char[] typed = new char[MaxTypedPerFrame];
     public int typedCount;
+    /// <summary>Paths of the files dropped on the window this frame, as the window system gave them.</summary>
+    public readonly List<string> droppedFiles = new(2);
 
     public const int PadButtonCount = (int)GamepadButton.Count;
 
@@ -86,6 +88,7 @@ public sealed class InputState
         Array.Clear(padReleased);
         touches.Clear();
         typedCount = 0;
+        droppedFiles.Clear();
     }
 
     /// <summary>Adds a typed character (a Unicode code point) to the frame's text; false once the frame is full.</summary>
@@ -255,6 +258,8 @@ public static class Input
 
     /// <summary>The text typed this frame (a paste comes as typed text too); empty on most frames.</summary>
     public static ReadOnlySpan<char> inputString => State.typed.AsSpan(0, State.typedCount);
+    /// <summary>The files dropped on the window this frame (empty in most frames); the paths are the player's, not yet checked.</summary>
+    public static IReadOnlyList<string> droppedFiles => State.droppedFiles;
 
     public static int touchCount => State.touches.Count;
     public static Touch GetTouch(int index) => State.touches[index];

@@ -71,6 +71,26 @@ public sealed class RaylibInput : IInputSource
         state.scroll = Raylib.GetMouseWheelMoveV();
         PollText(state);
         PollPad(state);
+        if (Raylib.IsFileDropped()) TakeDroppedFiles(state);
+    }
+
+    /// <summary>More than a player drops at once; the rest of a huge drop is left out rather than held.</summary>
+    const int MaxDroppedFiles = 16;
+
+    static unsafe void TakeDroppedFiles(InputState state)
+    {
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            var count = (int)Math.Min(list.Count, MaxDroppedFiles);
+            for (var i = 0; i < count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)list.Paths[i]) is { Length: > 0 } path) state.droppedFiles.Add(path);
+            if (list.Count > MaxDroppedFiles) Log.Warning($"Input: {list.Count} files dropped at once; only the first {MaxDroppedFiles} are taken");
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
     }
 
     /// <summary>The characters typed since the last frame, and Ctrl+V's clipboard text as if typed.</summary>

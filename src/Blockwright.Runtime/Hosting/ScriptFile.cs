@@ -16,6 +16,7 @@ namespace Blockwright.Runtime.Hosting;
 /// key Escape             tap a key (names of KeyCode, any case; also enter, esc, 0-9, arrows)
 /// type "My tower"        type the quoted text in one frame, as a paste would give it
 /// screenshot shot.png    save the frame (window only)
+/// drop-file level.json   drop a file on the window, as from a file manager
 /// expect-log "text" [5s] fail (exit code 2) unless the text was logged since the start, waiting up to the timeout
 /// expect-log text        the same, without waiting; the rest of the line is the text
 /// expect-pref coin >= 100 [5s]  fail (exit code 2) unless the preferences file holds that integer
@@ -154,6 +155,9 @@ public sealed class ScriptFile
             case "screenshot":
                 if (rest.Length == 0) throw Bad("'screenshot' takes a file name");
                 return new ScriptScreenshot(n, Unquote(rest));
+            case "drop-file":
+                if (rest.Length == 0) throw Bad("'drop-file' takes the path of the file to drop on the window");
+                return new ScriptDropFile(n, Unquote(rest));
             case "expect-log":
                 return ParseExpectLog(rest, n, Bad);
             case "expect-pref":
@@ -173,7 +177,7 @@ public sealed class ScriptFile
                     ? new ScriptQuit(n, code)
                     : throw Bad($"'quit': the exit code must be 0 to 255, not '{words[0]}'");
             default:
-                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, key-down, key-up, type, pad, pad-down, pad-up, stick, screenshot, expect-log, expect-pref, repeat, until-pref, quit)");
+                throw Bad($"unknown command '{verb}' (commands: wait, press, move, release, click, key, key-down, key-up, type, pad, pad-down, pad-up, stick, drop-file, screenshot, expect-log, expect-pref, repeat, until-pref, quit)");
         }
     }
 

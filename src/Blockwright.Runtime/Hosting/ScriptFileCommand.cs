@@ -28,6 +28,8 @@ public sealed record ScriptPad(int Line, GamepadButton Button, bool? Down) : Scr
 
 /// <summary>The left stick leant to (x, y), each −1 to 1, until the next 'stick' line.</summary>
 public sealed record ScriptStick(int Line, System.Numerics.Vector2 Lean) : ScriptFileCommand(Line);
+/// <summary>A file dropped on the window ('drop-file'); the path is taken as written, relative ones from the working folder.</summary>
+public sealed record ScriptDropFile(int Line, string Path) : ScriptFileCommand(Line);
 public sealed record ScriptScreenshot(int Line, string Path) : ScriptFileCommand(Line);
 
 /// <summary>The text must have been logged since the script started, at the latest <see cref="Timeout"/> seconds after this line is reached.</summary>

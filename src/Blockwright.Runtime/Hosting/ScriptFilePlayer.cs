@@ -83,6 +83,7 @@ public sealed class ScriptFilePlayer : IDisposable
                 else Input.PadUp(p.Button);
                 break;
             case ScriptStick s: Input.Stick(s.Lean.X, s.Lean.Y); break;
+            case ScriptDropFile d: Input.DropFile(Path.GetFullPath(d.Path)); break;
             case ScriptScreenshot s: Input.Do(() => Screenshot(s)); break;
             case ScriptExpectLog e: AddExpectation(e); break;
             case ScriptExpectPref e: AddExpectation(e); break;

@@ -19,6 +19,7 @@ public sealed class ScriptedInput : IInputSource
     sealed record PadStep(GamepadButton Button) : Step;
     sealed record PadHoldStep(GamepadButton Button, bool Down) : Step;
     sealed record StickStep(Vector2 Lean) : Step;
+    sealed record DropStep(string Path) : Step;
     sealed record WaitFramesStep(int Frames) : Step;
     sealed record WaitSecondsStep(float Seconds) : Step;
     sealed record WaitUntilStep(Func<bool> Condition) : Step;
@@ -66,6 +67,9 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Leans the left stick (x right, y up, −1 to 1) until the next stick step; (0, 0) lets it go.</summary>
     public ScriptedInput Stick(float x, float y) => Add(new StickStep(new Vector2(x, y)));
+
+    /// <summary>A file dropped on the window, as a window's drop reports it for one frame.</summary>
+    public ScriptedInput DropFile(string path) => Add(new DropStep(path));
 
     public ScriptedInput WaitFrames(int frames) => Add(new WaitFramesStep(frames));
     public ScriptedInput WaitSeconds(float seconds) => Add(new WaitSecondsStep(seconds));
@@ -201,6 +205,11 @@ public sealed class ScriptedInput : IInputSource
                     state.leftStick = _stick = s.Lean;
                     _steps.Dequeue();
                     continue;
+                case DropStep d:
+                    state.droppedFiles.Add(d.Path);
+                    _steps.Dequeue();
+                    state.pointer = _pointer;
+                    return;
                 case KeyHoldStep h:
                     // Holds take effect together with whatever follows in the frame (Ctrl down, then Z).
                     state.SetKey(h.Key, h.Down);

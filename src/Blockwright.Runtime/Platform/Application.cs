@@ -30,6 +30,9 @@ public static class Application
     /// <summary>What <see cref="OpenURL"/> hands addresses to.</summary>
     public static IUrlOpener urlOpener { get; set; } = new SystemUrlOpener();
 
+    /// <summary>Starts the desktop's own programs (the file manager); tests put in one that only notes what it was asked.</summary>
+    public static IProcessLauncher processLauncher { get; set; } = new SystemProcessLauncher();
+
     /// <summary>
     /// Opens a web or mail address in the user's program for it. Anything else (files, programs,
     /// custom schemes) is refused: the address may come from a downloaded catalogue.

@@ -1,4 +1,3 @@
-using System.ComponentModel;
 using System.Diagnostics;
 
 namespace Blockwright.Runtime.Platform;
@@ -13,20 +12,7 @@ public interface IUrlOpener
 /// <summary>The desktop's own opener program, started directly (never through a shell).</summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
-    public bool Open(Uri url)
-    {
-        var start = StartInfoFor(url.AbsoluteUri);
-        try
-        {
-            using var process = Process.Start(start);
-            return process is not null;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            Log.Warning($"Could not open {url} with {start.FileName} ({e.Message}).");
-            return false;
-        }
-    }
+    public bool Open(Uri url) => new SystemProcessLauncher().Start(StartInfoFor(url.AbsoluteUri));
 
     /// <summary>The program and its single argument for this OS.</summary>
     public static ProcessStartInfo StartInfoFor(string url)

@@ -55,7 +55,7 @@ public static class LevelBuildingScene
 
         var canvas = UiKit.Canvas("Level UI", 5);
         canvas.SetParent(root.transform, false);
-        var hud = BuildingHud.Build(canvas, level, data);
+        var hud = BuildingHud.Build(canvas, level, data, design);
         SettingsPanel.PlaceInHud((Runtime.UI.RectTransform)hud.transform, hud);
         level.m_controlUI = hud.gameObject;
         level.m_levelWinUI = LevelEndPanels.BuildWinPanel(canvas);

@@ -8,7 +8,8 @@ namespace Blockwright;
 
 /// <summary>
 /// The title scene "UI": the name over a little turning building, the coins bar with the bonus
-/// offer, the two mode buttons, and a row for the guide, the level chooser, the settings and (on
+/// offer, the two mode buttons, My levels (the player's own and imported designs; a level file
+/// dropped on the window lands there), and a row for the guide, the level chooser, the settings and (on
 /// iOS) the leaderboard. A new player finds the guide open.
 /// </summary>
 public static class TitleScene
@@ -31,17 +32,17 @@ public static class TitleScene
         var info = canvas.gameObject.AddComponent<UITitleInfo>();
 
         var building = UiKit.Button("Building", canvas, Center, new Vector2(0, -250), new Vector2(720, 190), UiKit.Peach, title.ToBuilding);
-        EndScreenKit.LangLabel("Label", building.transform, Center, new Vector2(0, 28), new Vector2(700, 100),
-            "Building", "建筑模式", 72, UiKit.White, outline: 3f);
-        info.m_levelText = UiKit.Label("Level", building.transform, Center, new Vector2(0, -52), new Vector2(700, 60), "", 44, UiKit.White);
+        EndScreenKit.LangLabel("Label", building.transform, Center, new Vector2(0, 26), new Vector2(700, 96),
+            "Building", "建筑模式", 70, UiKit.White, outline: 3f);
+        info.m_levelText = UiKit.Label("Level", building.transform, Center, new Vector2(0, -48), new Vector2(700, 56), "", 42, UiKit.White);
 
         var merge = UiKit.Button("Merge", canvas, Center, new Vector2(0, -460), new Vector2(720, 190), UiKit.Mint, title.ToMerge);
-        EndScreenKit.LangLabel("Label", merge.transform, Center, new Vector2(0, 28), new Vector2(700, 100),
-            "Merge", "合并模式", 72, UiKit.White, outline: 3f);
-        info.m_bestText = UiKit.Label("Best", merge.transform, Center, new Vector2(0, -52), new Vector2(700, 60), "", 44, UiKit.White);
+        EndScreenKit.LangLabel("Label", merge.transform, Center, new Vector2(0, 26), new Vector2(700, 96),
+            "Merge", "合并模式", 70, UiKit.White, outline: 3f);
+        info.m_bestText = UiKit.Label("Best", merge.transform, Center, new Vector2(0, -48), new Vector2(700, 56), "", 42, UiKit.White);
 
-        var create = UiKit.Button("Create", canvas, Center, new Vector2(-185, -635), new Vector2(350, 120), UiKit.Butter, () => DesignEditing.Open(null, null));
-        EndScreenKit.LangLabel("Label", create.transform, Center, new Vector2(0, 2), new Vector2(330, 110), "Create", "创作", 56, UiKit.White, outline: 3f);
+        var create = UiKit.Button("Create", canvas, Center, new Vector2(-185, -628), new Vector2(350, 116), UiKit.Butter, () => DesignEditing.Open(null, null));
+        EndScreenKit.LangLabel("Label", create.transform, Center, new Vector2(0, 2), new Vector2(330, 100), "Create", "创作", 56, UiKit.White, outline: 3f);
 
         // Panels in the order they stack: the bonus offer under the info bar, dialogs over it.
         var infos = RewardCoinPanels.BuildInfoBar(canvas);
@@ -52,6 +53,12 @@ public static class TitleScene
         var settings = SettingsPanel.Build(canvas);
         title.m_settingsUI = settings.gameObject;
         var moreGames = MoreGamesPlace(canvas);
+        var myLevels = MyLevelsPanel.Build(canvas);
+        // The half-width row sits clear of the icon row below it (its buttons reach up to -700) and of Merge above.
+        var myLevelsButton = UiKit.Button("My levels", canvas, Center, new Vector2(185, -628), new Vector2(350, 116), UiKit.Sky, () => myLevels.gameObject.SetActive(true));
+        EndScreenKit.LangLabel("Label", myLevelsButton.transform, Center, new Vector2(0, 2), new Vector2(330, 100),
+            "My levels", "我的关卡", 56, UiKit.White, outline: 3f);
+        canvas.gameObject.AddComponent<DesignDrop>().m_screen = myLevels;
 
         var row = new List<(string name, string en, string cn, Color color, Sprite icon, Action click)>
         {
@@ -70,13 +77,19 @@ public static class TitleScene
         GridIcon(buttons["Levels"].transform);
         moreGames.SetActive(false);
         // The dialogs stack over the button row too, so its buttons are neither drawn nor pressed over an open dialog.
-        foreach (var dialog in new[] { levels.transform, guide.transform, settings.transform, moreGames.transform })
+        foreach (var dialog in new[] { levels.transform, guide.transform, settings.transform, moreGames.transform, myLevels.transform })
             dialog.SetSiblingIndex(int.MaxValue);
 
         canvas.gameObject.AddComponent<DesktopKeys>().m_settingsButton = buttons["Settings"];
         canvas.gameObject.AddComponent<ScreenShownLog>().m_screen = "Title";
         var firstVisit = canvas.gameObject.AddComponent<UIStartOnFirstVisit>();
         firstVisit.m_guide = guide.gameObject;
+        // Back from a design played from My levels: the list it was picked from, not the bare title.
+        if (UIMyLevels.reopenOnTitle)
+        {
+            UIMyLevels.reopenOnTitle = false;
+            myLevels.gameObject.SetActive(true);
+        }
     }
 
     /// <summary>Round icon buttons with a caption under each, spread evenly across the bottom.</summary>

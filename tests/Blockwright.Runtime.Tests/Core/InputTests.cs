@@ -88,6 +88,19 @@ public sealed class InputTests : EngineFixture
     }
 
     [Fact]
+    public void A_dropped_file_is_seen_for_one_frame_and_two_drops_in_a_row_for_one_each()
+    {
+        host.InputSource = new ScriptedInput().DropFile("/tmp/a.json").DropFile("/tmp/b.json").WaitFrames(1).Click(3, 3);
+        var seen = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            host.RunFrame(Frame);
+            seen.Add(string.Join("+", Input.droppedFiles) + (Input.GetMouseButtonDown(0) ? " D" : ""));
+        }
+        Assert.Equal(["/tmp/a.json", "/tmp/b.json", "", " D", ""], seen);
+    }
+
+    [Fact]
     public void Script_actions_and_conditions_run_in_order_with_the_frames()
     {
         var marks = new List<int>();

@@ -35,6 +35,7 @@ public sealed class ScriptFileTests
             type "Tower # 2"
             quit 4
             quit
+            drop-file "my levels/tower #2.json"
             """;
 
         var commands = ScriptFile.Parse(text, "tour.txt").Commands;
@@ -50,6 +51,7 @@ public sealed class ScriptFileTests
             new ScriptStick(20, new Vector2(-0.5f, 1f)),
             new ScriptScreenshot(21, "shots/title #1.png"), new ScriptExpectLog(22, "Level 1 # started", 5f),
             new ScriptExpectLog(23, "Start scene loaded", 0f), new ScriptType(24, "Tower # 2"), new ScriptQuit(25, 4), new ScriptQuit(26, 0),
+            new ScriptDropFile(27, "my levels/tower #2.json"),
         ];
         Assert.Equal(expected, commands);
     }

@@ -13,17 +13,21 @@ namespace Blockwright;
 /// </summary>
 public static class BuildingHud
 {
-    public static UIControl Build(Transform canvas, LevelBuilding level, BlueprintData blueprint)
+    public static UIControl Build(Transform canvas, LevelBuilding level, BlueprintData blueprint, PlayedDesign? design = null)
     {
         var root = HudSafeFrame.Build(canvas);
         var hud = root.gameObject.AddComponent<UIControl>();
         hud.m_level = level;
 
         var pill = UiKit.Panel("Level pill", root, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(460, 150), UiKit.White.WithAlpha(0.92f));
-        LangLabel("Level caption", pill.transform, Center, new Vector2(-70, 22), new Vector2(260, 70), "Level", "关卡", 44, UiKit.Ink.WithAlpha(0.7f));
-        hud.m_levelText = Label("Level", pill.transform, Center, new Vector2(110, 22), new Vector2(120, 90), "1", 72, UiKit.Peach, 4f);
-        hud.m_levelText.outlineColor = UiKit.White;
-        LangLabel("Building name", pill.transform, Center, new Vector2(0, -40), new Vector2(440, 56), blueprint.name, blueprint.nameZh, 36, UiKit.Ink.WithAlpha(0.55f));
+        if (design is not null) hud.m_levelText = DesignTitle(pill.transform, design);
+        else
+        {
+            LangLabel("Level caption", pill.transform, Center, new Vector2(-70, 22), new Vector2(260, 70), "Level", "关卡", 44, UiKit.Ink.WithAlpha(0.7f));
+            hud.m_levelText = Label("Level", pill.transform, Center, new Vector2(110, 22), new Vector2(120, 90), "1", 72, UiKit.Peach, 4f);
+            hud.m_levelText.outlineColor = UiKit.White;
+            LangLabel("Building name", pill.transform, Center, new Vector2(0, -40), new Vector2(440, 56), blueprint.name, blueprint.nameZh, 36, UiKit.Ink.WithAlpha(0.55f));
+        }
 
         HudSafeFrame.Pin(IconButton("Back", root, Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI),
             HudCorner.TopLeft, new Vector2(110, 140));
@@ -53,6 +57,29 @@ public static class BuildingHud
 
         hud.m_tutorial = Tutorial(root);
         return hud;
+    }
+
+    /// <summary>
+    /// A played design has a name where a level has its number: the pill holds it alone, on one
+    /// line when it fits and on two smaller ones when it does not (names run to 40 characters).
+    /// </summary>
+    static Text DesignTitle(Transform pill, PlayedDesign design)
+    {
+        var title = design.Title(App.instance is { Language: App.Languages.CN });
+        var label = Label("Level", pill, Center, new Vector2(0, 2), new Vector2(430, 130), title, DesignTitleFontSize(title), UiKit.Peach, 3f);
+        label.outlineColor = UiKit.White;
+        label.wrap = true;
+        label.lineSpacing = 0.95f;
+        return label;
+    }
+
+    /// <summary>One line as large as fits, else two, else (forty Chinese characters) three small ones.</summary>
+    public static int DesignTitleFontSize(string title)
+    {
+        const float width = 420f;
+        if (NameFit.Ems(title) * 48 <= width) return NameFit.FontSize(title, width, 64, 48);
+        if (NameFit.Ems(title) * 34 <= width * 1.8f) return NameFit.FontSize(title, width, 44, 34, lines: 2);
+        return NameFit.FontSize(title, width, 32, 26, lines: 3);
     }
 
     /// <summary>A pill over the step-back button: five more steps for coins, beside the ad's video mark.</summary>

@@ -56,7 +56,10 @@ public static class LevelEndPanels
         ShiftLabel(reward.transform, -70);
 
         var onward = win
-            ? IconButton("Next", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.play, panel.NextLevel, "Next Level", "下一关", 58)
+            ? App.instance?.game?.playedDesign is null
+                ? IconButton("Next", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.play, panel.NextLevel, "Next Level", "下一关", 58)
+                // A played design has no next level: the way on leads back to where it was started.
+                : IconButton("Next", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.play, panel.NextLevel, "Continue", "继续", 58)
             : IconButton("Again", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.retry, panel.TryAgain, "Try Again", "再试一次", 58);
         // The keyboard's focus starts on the way on; the panel has no close button for Esc.
         root.gameObject.AddComponent<DesktopDialog>().m_defaultButton = onward;

@@ -119,13 +119,14 @@ public sealed class UILevelEnd : Component
         m_coinFlyUI.Play(RewardCoin);
     }
 
-    /// <summary>Pays the coins beyond the level's own count, then leaves for the title screen.</summary>
+    /// <summary>Pays the coins beyond the level's own count, then leaves for the title screen (a played design for the screen it came from).</summary>
     public void RewardCoin()
     {
         if (game is null) return;
         var m = (int)(CurrentRatio() * coin);
         game.coin = game.coin + m - coin;
-        game.ToTitle();
+        if (game.playedDesign is not null) game.LeaveDesign();
+        else game.ToTitle();
     }
 
     public void NextLevel() => game?.NextLevel();
