@@ -52,7 +52,7 @@ public sealed class DailyGeneratorTests
     {
         { "2027-03-01", 3, "pillar 1.5 1 -0.5 90 snow Monday's Merry Arch" },
         { "2027-03-07", 9, "cube 0.5 0.5 -0.5 90 harbour Sunday's Quiet Terrace" },
-        { "2026-12-25", 7, "cube -1.5 0.5 -1.5 0 desert Friday's Sunny Terrace" },
+        { "2026-12-25", 7, "pillar 0.5 1 0.5 0 desert Friday's Quiet Shrine" },
         { "2030-06-15", 8, "pillar 0.5 1 -0.5 0 snow Saturday's Hidden Court" },
     };
 

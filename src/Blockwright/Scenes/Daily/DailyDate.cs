@@ -7,7 +7,7 @@ namespace Blockwright;
 /// <summary>
 /// Which day the daily challenge is on: the player's own calendar day, unless the setting
 /// "Daily:Date" (yyyy-MM-dd, e.g. "--Daily:Date 2027-03-01") names one for a test or a script.
-/// <see cref="clock"/> is the seam a test or a bot moves.
+/// The program sets <see cref="clock"/> from the settings at start-up; a test or a bot may move it.
 /// </summary>
 public static class DailyDate
 {
@@ -16,10 +16,17 @@ public static class DailyDate
     /// <summary>Today by the local wall clock: a day starts at the player's midnight, not at UTC's.</summary>
     public static readonly Func<DateOnly> LocalClock = () => DateOnly.FromDateTime(DateTime.Now);
 
-    /// <summary>Where today comes from when no setting names a day.</summary>
+    /// <summary>Where today comes from.</summary>
     public static Func<DateOnly> clock = LocalClock;
 
-    public static DateOnly Today() => Override(Settings.Current) ?? clock();
+    public static DateOnly Today() => clock();
+
+    /// <summary>The day the settings name, held still, or else the local clock.</summary>
+    public static void UseSettings(AppSettings settings)
+    {
+        var day = Override(settings);
+        clock = day is { } fixedDay ? () => fixedDay : LocalClock;
+    }
 
     /// <summary>The day the settings name, or null; a malformed one is logged and the clock used.</summary>
     public static DateOnly? Override(AppSettings settings)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Blockwright.Runtime;
 
 namespace Blockwright;
@@ -34,7 +33,7 @@ public static class DailyGenerator
         // Mondays have few ways to stand three blocks: a roll that repeats last week's first is passed over.
         var lastWeek = date > DateOnly.MinValue.AddDays(7) ? Roll(date.AddDays(-7), null) : null;
         if (Roll(date, lastWeek?.blocks) is { } data) return data;
-        Log.Warning($"Daily: no roll for {date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)} came together; a row of pillars stands in");
+        Log.Warning($"Daily: no roll for {DailyChallenge.Day(date)} came together; a row of pillars stands in");
         return Colonnade(date, BlocksOn(date), BuildingLook.DefaultName);
     }
 

@@ -35,6 +35,8 @@ public sealed class DailyStoreys
         {
             if (i > 0 && _blocks.Count >= count) break;
             var kind = _random.Pick(Storeys);
+            // Two posts on a diagonal hold a slab and a roof, but sway under a storey.
+            if (kind == Storey.Hut && i < storeys - 1) return false;
             if (Build(kind, under) is not { } top) return false;
             if (i == 0 && sidePosts > 0 && !SidePosts(sidePosts, under ?? Footprint(kind, top))) return false;
             under = top;
@@ -122,7 +124,7 @@ public sealed class DailyStoreys
                 foreach (var dz in HalfSteps) Add("beam", place.x, lintelY + 0.5f, place.z + dz);
                 return place with { y = lintelY + 1f };
             default:
-                // Two posts on a diagonal hold a slab as well as four.
+                // Two posts on a diagonal hold a slab as well as four do.
                 var flip = _random.Chance(0.5) ? -1 : 1;
                 Add(post, place.x - 0.5f, postY, place.z - 0.5f * flip);
                 Add(post, place.x + 0.5f, postY, place.z + 0.5f * flip);
@@ -170,7 +172,7 @@ public sealed class DailyStoreys
         var turn = _random.Chance(0.5);
         var mirror = _random.Chance(0.5) ? -1f : 1f;
         return [.. _blocks.Select(b => turn
-            ? b with { x = b.z * mirror, z = b.x, yaw = (b.yaw + 90) % 360 }
-            : b with { x = b.x * mirror })];
+            ? b with { x = b.z * mirror + 0f, z = b.x, yaw = (b.yaw + 90) % 360 }
+            : b with { x = b.x * mirror + 0f })];
     }
 }
