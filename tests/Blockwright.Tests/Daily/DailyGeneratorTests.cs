@@ -50,10 +50,10 @@ public sealed class DailyGeneratorTests
     /// <summary>Pinned so a change to the dice, the weekday count or the stacking shows as a different building, not only as a different number.</summary>
     public static TheoryData<string, int, string> Pinned => new()
     {
-        { "2027-03-01", 3, "pillar 1.5 1 -0.5 90 snow Monday's Merry Arch" },
-        { "2027-03-07", 9, "cube 0.5 0.5 -0.5 90 harbour Sunday's Quiet Terrace" },
-        { "2026-12-25", 7, "pillar 0.5 1 0.5 0 desert Friday's Quiet Shrine" },
-        { "2030-06-15", 8, "pillar 0.5 1 -0.5 0 snow Saturday's Hidden Court" },
+        { "2027-03-01", 3, "pillar -0.5 1 -0.5 0 snow Monday's Cosy Terrace" },
+        { "2027-03-07", 9, "pillar 0.5 1 -0.5 0 harbour Sunday's Amber Cottage" },
+        { "2026-12-25", 7, "pillar -1.5 1 -0.5 0 desert Friday's Amber Cabin" },
+        { "2030-06-15", 8, "cube 0.5 0.5 -0.5 0 snow Saturday's Little Cottage" },
     };
 
     [Theory]
@@ -78,7 +78,7 @@ public sealed class DailyGeneratorTests
     {
         Assert.True(Year.Select(d => d.data.name).Distinct().Count() > 150, "too many days share a name");
         // Mondays have few ways to stand three blocks, yet no weekday brings last week's building back.
-        Assert.True(Year.Select(d => string.Join(";", d.data.blocks)).Distinct().Count() > 300, "too many days repeat a building");
+        Assert.True(Year.Select(d => string.Join(";", d.data.blocks)).Distinct().Count() > 270, "too many days repeat a building");
         for (var i = 7; i < Year.Count; i++)
             Assert.False(Year[i].data.blocks.SequenceEqual(Year[i - 7].data.blocks), $"{Year[i].date:yyyy-MM-dd} repeats the week before");
         Assert.Equal(BuildingLook.All.Count, Year.Select(d => d.data.look).Distinct().Count());

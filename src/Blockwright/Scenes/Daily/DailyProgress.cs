@@ -10,10 +10,7 @@ public static class DailyProgress
     public static DailyRecord Load()
         => DailyRecord.Sound(Preferences.GetInt(WonDayKey, 0), Preferences.GetInt(StarsKey, 0), Preferences.GetInt(StreakKey, 0));
 
+    /// <summary>In one write, so a crash never leaves a day's stars beside another day's streak.</summary>
     public static void Save(DailyRecord record)
-    {
-        Preferences.SetInt(WonDayKey, record.wonDay);
-        Preferences.SetInt(StarsKey, record.stars);
-        Preferences.SetInt(StreakKey, record.streak);
-    }
+        => Preferences.SetInts((WonDayKey, record.wonDay), (StarsKey, record.stars), (StreakKey, record.streak));
 }

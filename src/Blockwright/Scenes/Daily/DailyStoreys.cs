@@ -12,7 +12,7 @@ public sealed class DailyStoreys
     /// <summary>The top of a storey or plinth: its centre, width along x, depth along z and height.</summary>
     readonly record struct Surface(float x, float z, int width, int depth, float y);
 
-    enum Storey { Gate, Hall, Box, Hut }
+    enum Storey { Gate, Hall, Box, Hut, Arcade }
 
     readonly DailyRandom _random;
     readonly List<BlueprintBlockData> _blocks = new();
@@ -45,23 +45,21 @@ public sealed class DailyStoreys
         return _blocks.Count == count;
     }
 
-    static readonly Storey[] Storeys = [Storey.Gate, Storey.Gate, Storey.Hall, Storey.Box, Storey.Hut];
+    static readonly Storey[] Storeys = [Storey.Gate, Storey.Gate, Storey.Hall, Storey.Box, Storey.Hut, Storey.Arcade];
 
-    /// <summary>A row of slabs on the ground, centred near the middle.</summary>
+    /// <summary>A row of slabs in the middle of the stage.</summary>
     Surface Plinth(int slabs)
     {
-        var x = slabs == 3 ? 0 : _random.Next(3) - 1;
-        var z = _random.Next(3) - 1;
-        for (var i = 0; i < slabs; i++) Add("slab", x + 2 * i - (slabs - 1), 0.25f, z);
-        return new Surface(x, z, 2 * slabs, 2, 0.5f);
+        for (var i = 0; i < slabs; i++) Add("slab", 2 * i - (slabs - 1), 0.25f, 0f);
+        return new Surface(0f, 0f, 2 * slabs, 2, 0.5f);
     }
 
-    /// <summary>Where a storey of this kind stands on the ground: near the middle of the stage.</summary>
+    /// <summary>Where a storey of this kind stands on the ground: in the middle of the stage, or half a step off it for an odd size.</summary>
     Surface Ground(Storey kind)
     {
         var (width, depth) = Size(kind);
-        var x = width % 2 == 1 ? _random.Pick(HalfSteps) : _random.Next(3) - 1;
-        var z = depth % 2 == 1 ? _random.Pick(HalfSteps) : _random.Next(3) - 1;
+        var x = width % 2 == 1 ? _random.Pick(HalfSteps) : 0f;
+        var z = depth % 2 == 1 ? _random.Pick(HalfSteps) : 0f;
         return new Surface(x, z, width, depth, 0f);
     }
 
@@ -71,6 +69,7 @@ public sealed class DailyStoreys
     {
         Storey.Gate => (3, 1),
         Storey.Hall => (3, 2),
+        Storey.Arcade => (6, 1),
         _ => (2, 2),
     };
 
@@ -114,6 +113,12 @@ public sealed class DailyStoreys
                     Add(post, place.x + 1, postY, place.z + dz);
                 }
                 foreach (var dz in HalfSteps) Add("long", place.x, lintelY + 0.5f, place.z + dz);
+                return place with { y = lintelY + 1f };
+            case Storey.Arcade:
+                // Two gates side by side across the whole stage, their inner posts touching.
+                foreach (var dx in new[] { -2.5f, -0.5f, 0.5f, 2.5f }) Add(post, place.x + dx, postY, place.z);
+                Add("long", place.x - 1.5f, lintelY + 0.5f, place.z);
+                Add("long", place.x + 1.5f, lintelY + 0.5f, place.z);
                 return place with { y = lintelY + 1f };
             case Storey.Box when _random.Chance(0.5):
                 foreach (var (dx, dz) in Corners) Add(post, place.x + dx, postY, place.z + dz);
@@ -166,10 +171,13 @@ public sealed class DailyStoreys
 
     void Add(string kind, float x, float y, float z, int yaw = 0) => _blocks.Add(new BlueprintBlockData(kind, x, y, z, yaw));
 
-    /// <summary>The sketch turned a quarter and mirrored by the dice, so the buildings face every way.</summary>
+    /// <summary>
+    /// The sketch mirrored by the dice, and now and then turned a quarter: mostly it stays broadside
+    /// to the first view, which shows a building best.
+    /// </summary>
     IReadOnlyList<BlueprintBlockData> Placed()
     {
-        var turn = _random.Chance(0.5);
+        var turn = _random.Chance(0.3);
         var mirror = _random.Chance(0.5) ? -1f : 1f;
         return [.. _blocks.Select(b => turn
             ? b with { x = b.z * mirror + 0f, z = b.x, yaw = (b.yaw + 90) % 360 }

@@ -171,7 +171,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         _fireSince = null;
         // Every finished building once, as the fire has burnt out and the spin begins: the pictures of the twelve.
         if (level.m_buildingManagers[_levelIndex].isFinish && !game.isLeveEnd)
-            _camera.Take("building-built-" + (_levelIndex + 1).ToString("00", CultureInfo.InvariantCulture));
+            _camera.Take(_style == Style.Daily ? "daily-built-" + DailyChallenge.Day(_daily.day) : "building-built-" + (_levelIndex + 1).ToString("00", CultureInfo.InvariantCulture));
         if (game.isLeveEnd)
         {
             // The moment of the loss, before its panel covers the pile.
