@@ -101,4 +101,32 @@ public sealed class DailyWholeGameTests : IDisposable
         Assert.Equal(65, game.OnDisk("coin"));
         Assert.Equal(2, game.OnDisk("dailyStreak"));
     }
+
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void The_card_is_reached_and_pressed_with_the_keyboard_or_the_gamepad_like_the_other_title_buttons(string device)
+    {
+        using var game = new WholeGame();
+        var reached = false;
+        IEnumerator Scenario(WholeGame g)
+        {
+            yield return g.ToTitle();
+            var card = BotEyes.ShownButton("Daily")!;
+            for (var i = 0; i < 20 && FocusTargets.Focused() != card; i++)
+            {
+                if (device == "keys") g.hand.Key(KeyCode.Tab).WaitFrames(2);
+                else g.hand.Pad(GamepadButton.DpadDown).WaitFrames(2);
+                yield return WholeGame.Until(() => g.hand.IsIdle);
+            }
+            reached = FocusTargets.Focused() == card;
+            if (device == "keys") g.hand.Key(KeyCode.Return);
+            else g.hand.Pad(GamepadButton.South);
+            yield return WholeGame.Until(() => WholeGame.game.level is LevelBuilding && WholeGame.game.playedDesign is not null);
+        }
+
+        Assert.True(game.Run(Scenario, extraArguments: ["--Daily:Date", "2027-03-03"]) == 0, string.Join("\n", game.lines.TakeLast(15)));
+        Assert.True(reached, "the focus never came to the card");
+        Assert.Single(game.LinesWith("Daily: 2027-03-03 plays "));
+    }
 }

@@ -17,6 +17,9 @@ public sealed class DailyStoreys
     readonly DailyRandom _random;
     readonly List<BlueprintBlockData> _blocks = new();
 
+    /// <summary>Whether a storey is one post deep: turned end-on to the first view, it would read as a column.</summary>
+    bool _thin;
+
     DailyStoreys(DailyRandom random) => _random = random;
 
     public static IReadOnlyList<BlueprintBlockData>? Roll(DailyRandom random, int count)
@@ -84,6 +87,7 @@ public sealed class DailyStoreys
     Surface? Build(Storey kind, Surface? under)
     {
         var (width, depth) = Size(kind);
+        _thin |= depth == 1;
         Surface place;
         if (under is not { } u) place = Ground(kind);
         else
@@ -173,11 +177,11 @@ public sealed class DailyStoreys
 
     /// <summary>
     /// The sketch mirrored by the dice, and now and then turned a quarter: mostly it stays broadside
-    /// to the first view, which shows a building best.
+    /// to the first view, which shows a building best, and a thin one always does.
     /// </summary>
     IReadOnlyList<BlueprintBlockData> Placed()
     {
-        var turn = _random.Chance(0.3);
+        var turn = !_thin && _random.Chance(0.3);
         var mirror = _random.Chance(0.5) ? -1f : 1f;
         return [.. _blocks.Select(b => turn
             ? b with { x = b.z * mirror + 0f, z = b.x, yaw = (b.yaw + 90) % 360 }
