@@ -40,7 +40,7 @@ public static class TitleScene
             "Merge", "合并模式", 72, UiKit.White, outline: 3f);
         info.m_bestText = UiKit.Label("Best", merge.transform, Center, new Vector2(0, -52), new Vector2(700, 60), "", 44, UiKit.White);
 
-        DailyCard.Build(canvas, title.ToDaily);
+        DailyCard.Build(canvas, title.ToDaily, building);
 
         // Panels in the order they stack: the bonus offer under the info bar, dialogs over it.
         var infos = RewardCoinPanels.BuildInfoBar(canvas);

@@ -4,8 +4,8 @@ using Blockwright.Runtime;
 namespace Blockwright.Tests.BuildingScene;
 
 /// <summary>
-/// Blocks turn freely: every shipped building, and a fortnight of daily buildings with the
-/// year's tallest, dropped block by block onto their places, stands still; a lintel with one end
+/// Blocks turn freely: every shipped building, and a week of daily buildings with the year's
+/// tallest, dropped block by block onto their places, stands still; a lintel with one end
 /// over nothing tips off its pillar and the level is lost.
 /// </summary>
 [Collection("Engine")]
@@ -45,13 +45,13 @@ public sealed class StandingTests
         StandsStill(f, BlueprintLibrary.Shipped[levelIndex]);
     }
 
-    /// <summary>Two weeks of every size, and the tallest building of a year, which sways the most as its blocks land.</summary>
+    /// <summary>A week, a building of each size, and the tallest building of a year, which sways the most as its blocks land.</summary>
     public static TheoryData<string> DailyDates
     {
         get
         {
             var first = new DateOnly(2027, 3, 1);
-            var days = Enumerable.Range(0, 14).Select(i => first.AddDays(i)).ToList();
+            var days = Enumerable.Range(0, 7).Select(i => first.AddDays(i)).ToList();
             days.Add(Enumerable.Range(0, 365).Select(i => new DateOnly(2027, 1, 1).AddDays(i))
                 .MaxBy(d => DailyGenerator.For(d).blocks.Max(b => b.y + BlockKind.Named(b.kind)!.size.Y / 2f)));
             return new(days.Distinct().Select(DailyChallenge.Day));

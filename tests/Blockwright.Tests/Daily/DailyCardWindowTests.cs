@@ -17,9 +17,11 @@ public sealed class DailyCardWindowTests : IDisposable
 
     readonly TempPrefs _prefs = new();
     readonly DeviceFacts _savedFacts = Application.facts;
+    readonly AppSettings _savedSettings = Settings.Current;
 
     public void Dispose()
     {
+        Settings.Current = _savedSettings;
         DailyDate.clock = DailyDate.LocalClock;
         Application.Configure(_savedFacts);
         App.instance = null;
@@ -42,6 +44,8 @@ public sealed class DailyCardWindowTests : IDisposable
                      (SystemLanguage.ChineseSimplified, "daily-zh.png", new DailyRecord(Today.DayNumber - 1, 3, 5), "连续5天"),
                  })
         {
+            // The language comes from the device alone, not from a "--lang" an earlier run left in the settings.
+            Settings.Current = AppSettings.Empty;
             Application.Configure(_savedFacts with { language = language });
             using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1 });
             GameScenes.Register();

@@ -109,6 +109,7 @@ public sealed class DailyWholeGameTests : IDisposable
     {
         using var game = new WholeGame();
         var reached = false;
+        var walk = new List<string?>();
         IEnumerator Scenario(WholeGame g)
         {
             yield return g.ToTitle();
@@ -120,6 +121,15 @@ public sealed class DailyWholeGameTests : IDisposable
                 yield return WholeGame.Until(() => g.hand.IsIdle);
             }
             reached = FocusTargets.Focused() == card;
+            // Down from the card goes to the Building button beside it, not to the icon row below it;
+            // Up from there to the coins, and Down again to the card: it sits in the walk down the screen.
+            foreach (var (key, pad) in new[] { (KeyCode.DownArrow, GamepadButton.DpadDown), (KeyCode.UpArrow, GamepadButton.DpadUp), (KeyCode.DownArrow, GamepadButton.DpadDown) })
+            {
+                if (device == "keys") g.hand.Key(key).WaitFrames(2);
+                else g.hand.Pad(pad).WaitFrames(2);
+                yield return WholeGame.Until(() => g.hand.IsIdle);
+                walk.Add(FocusTargets.Focused()?.name);
+            }
             if (device == "keys") g.hand.Key(KeyCode.Return);
             else g.hand.Pad(GamepadButton.South);
             yield return WholeGame.Until(() => WholeGame.game.level is LevelBuilding && WholeGame.game.playedDesign is not null);
@@ -127,6 +137,7 @@ public sealed class DailyWholeGameTests : IDisposable
 
         Assert.True(game.Run(Scenario, extraArguments: ["--Daily:Date", "2027-03-03"]) == 0, string.Join("\n", game.lines.TakeLast(15)));
         Assert.True(reached, "the focus never came to the card");
+        Assert.Equal(["Building", "More coins", "Daily"], walk);
         Assert.Single(game.LinesWith("Daily: 2027-03-03 plays "));
     }
 }

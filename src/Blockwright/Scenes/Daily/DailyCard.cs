@@ -20,9 +20,13 @@ public static class DailyCard
     static readonly Color Face = UiKit.Rose;
     static readonly Color Binding = Color.FromHex("#E0566E");
 
-    public static Button Build(RectTransform canvas, Action onClick)
+    /// <summary>The card; Down and Right from it go to <paramref name="next"/> (the Building button), not to the icon row below it.</summary>
+    public static Button Build(RectTransform canvas, Action onClick, Button next)
     {
         var button = UiKit.Button("Daily", canvas, Center, Position, Size, Face, onClick);
+        var neighbours = button.gameObject.AddComponent<FocusNeighbours>();
+        neighbours.m_down = next;
+        neighbours.m_right = next;
         var card = button.transform;
         UiKit.Image(UiKit.Rect("Gloss", card, Center, new Vector2(0, 128), new Vector2(Size.X - 40, 44)), new Color(1, 1, 1, 0.25f), UiKit.Rounded);
         var view = button.gameObject.AddComponent<DailyCardView>();

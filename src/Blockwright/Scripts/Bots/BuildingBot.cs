@@ -252,7 +252,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         }
         if (!_pressed)
         {
-            if (_levelIndex == 0 && _drops == 0) _camera.Take("building-first-look");
+            if (_style != Style.Daily && _levelIndex == 0 && _drops == 0) _camera.Take("building-first-look");
             var at = new Vector2(Screen.width * (0.5f + Jitter(0.08f)), Screen.height * (0.55f + Jitter(0.06f)));
             _hand.Press(at.X, at.Y);
             _pressed = true;
