@@ -36,12 +36,12 @@ public sealed class DailyCardWindowTests : IDisposable
     [DisplayFact]
     public void The_card_sits_beside_the_turning_building_clear_of_the_name_the_buttons_and_the_coin_bar()
     {
-        foreach (var (language, file, record, streak) in new[]
+        foreach (var (language, file, record, streak, streakTomorrow) in new[]
                  {
-                     // Won today with two stars, the third day running.
-                     (SystemLanguage.English, "daily-en.png", new DailyRecord(Today.DayNumber, 2, 3), "3 days"),
-                     // Won yesterday: today still to play, the streak alive.
-                     (SystemLanguage.ChineseSimplified, "daily-zh.png", new DailyRecord(Today.DayNumber - 1, 3, 5), "连续5天"),
+                     // Won today with two stars, the third day running; tomorrow it is still alive.
+                     (SystemLanguage.English, "daily-en.png", new DailyRecord(Today.DayNumber, 2, 3), "3 days", "3 days"),
+                     // Won yesterday: today still to play, the streak alive; tomorrow a day is missed.
+                     (SystemLanguage.ChineseSimplified, "daily-zh.png", new DailyRecord(Today.DayNumber - 1, 3, 5), "连续5天", "连续0天"),
                  })
         {
             // The language comes from the device alone, not from a "--lang" an earlier run left in the settings.
@@ -71,6 +71,14 @@ public sealed class DailyCardWindowTests : IDisposable
             Assert.Equal(record.StarsOn(Today) > 0, stars.gameObject.activeInHierarchy);
             Assert.Equal(record.StarsOn(Today), stars.shown);
             Assert.Equal(record.StarsOn(Today) == 0, GameObject.FindObjectOfType<DailyCardView>()!.m_play!.activeInHierarchy);
+
+            // Left open over midnight, the card turns to the new day within a second or so.
+            DailyDate.clock = () => Today.AddDays(1);
+            host.RunFrames(80);
+            Assert.Equal("18", texts.First(t => t.gameObject.name == "Day").text);
+            Assert.Equal(streakTomorrow, texts.First(t => t.gameObject.name == "Streak").text);
+            Assert.True(GameObject.FindObjectOfType<DailyCardView>()!.m_play!.activeInHierarchy);
+            Assert.False(stars.gameObject.activeInHierarchy);
         }
     }
 }
