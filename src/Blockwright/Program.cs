@@ -20,6 +20,7 @@ static class Program
                 Initialise = options =>
                 {
                     PlatformStartup.Initialise(options.SettingsArguments());
+                    DailyDate.UseSettings(Settings.Current);
                     if (GameHost.Current is WindowHost)
                         lastPlacement = WindowPlacementFile.Read(WindowPlacementFile.PathIn(Application.persistentDataPath));
                 },

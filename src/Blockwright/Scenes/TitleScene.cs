@@ -44,6 +44,8 @@ public static class TitleScene
         var create = UiKit.Button("Create", canvas, Center, new Vector2(-185, -628), new Vector2(350, 116), UiKit.Butter, () => DesignEditing.Open(null, null));
         EndScreenKit.LangLabel("Label", create.transform, Center, new Vector2(0, 2), new Vector2(330, 100), "Create", "创作", 56, UiKit.White, outline: 3f);
 
+        DailyCard.Build(canvas, title.ToDaily, building);
+
         // Panels in the order they stack: the bonus offer under the info bar, dialogs over it.
         var infos = RewardCoinPanels.BuildInfoBar(canvas);
         EscCloses(infos._rewardedUI!, "Card/Close");

@@ -26,11 +26,17 @@ public sealed class SceneFixture : IDisposable
         : this(levelIndex, new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f, Width = width, Height = height })) { }
 
     /// <summary>The level on <paramref name="gameHost"/> (a window, for pictures); the fixture disposes it.</summary>
-    public SceneFixture(int levelIndex, GameHost gameHost)
+    public SceneFixture(int levelIndex, GameHost gameHost) : this(levelIndex, gameHost, null) { }
+
+    /// <summary>A played design (the daily building, say) in place of a shipped level.</summary>
+    public SceneFixture(PlayedDesign design) : this(0, new HeadlessHost(), design) { }
+
+    SceneFixture(int levelIndex, GameHost gameHost, PlayedDesign? design)
     {
         host = gameHost;
         host.InputSource = input;
         TestStartScene.Open(host, BuildStart);
+        game.playedDesign = design;
         Assert.True(BuildingLevelStart.Load(host, game, levelIndex, 300), "level did not load");
     }
 
@@ -38,7 +44,7 @@ public sealed class SceneFixture : IDisposable
 
     public BlockBuilding held => (BlockBuilding)level.blocks[^1];
 
-    public LevelBuildingManager blueprint => level.m_buildingManagers[game.gameLevel];
+    public LevelBuildingManager blueprint => level.m_buildingManagers[game.playedDesign is null ? game.gameLevel : 0];
 
     public void Dispose()
     {

@@ -4,8 +4,9 @@ using Blockwright.Runtime;
 namespace Blockwright.Tests.BuildingScene;
 
 /// <summary>
-/// Blocks turn freely: every shipped building, dropped block by block onto its places, stands
-/// still; a lintel with one end over nothing tips off its pillar and the level is lost.
+/// Blocks turn freely: every shipped building, and a week of daily buildings with the year's
+/// tallest, dropped block by block onto their places, stands still; a lintel with one end
+/// over nothing tips off its pillar and the level is lost.
 /// </summary>
 [Collection("Engine")]
 public sealed class StandingTests
@@ -41,7 +42,33 @@ public sealed class StandingTests
     public void Every_shipped_building_dropped_onto_its_places_stands_still_for_three_seconds(int levelIndex)
     {
         using var f = new SceneFixture(levelIndex);
-        var data = BlueprintLibrary.Shipped[levelIndex];
+        StandsStill(f, BlueprintLibrary.Shipped[levelIndex]);
+    }
+
+    /// <summary>A week, a building of each size, and the tallest building of a year, which sways the most as its blocks land.</summary>
+    public static TheoryData<string> DailyDates
+    {
+        get
+        {
+            var first = new DateOnly(2027, 3, 1);
+            var days = Enumerable.Range(0, 7).Select(i => first.AddDays(i)).ToList();
+            days.Add(Enumerable.Range(0, 365).Select(i => new DateOnly(2027, 1, 1).AddDays(i))
+                .MaxBy(d => DailyGenerator.For(d).blocks.Max(b => b.y + BlockKind.Named(b.kind)!.size.Y / 2f)));
+            return new(days.Distinct().Select(DailyChallenge.Day));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(DailyDates))]
+    public void The_daily_building_dropped_onto_its_places_stands_still_for_three_seconds(string day)
+    {
+        var data = DailyGenerator.For(DateOnly.ParseExact(day, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
+        using var f = new SceneFixture(new PlayedDesign(data, data.coins, TitleScene.Name));
+        StandsStill(f, data);
+    }
+
+    static void StandsStill(SceneFixture f, BlueprintData data)
+    {
         var placed = data.blocks.Select(b => Drop(f, b, b.x, b.z)).ToList();
 
         var worstDistance = 0f;

@@ -19,11 +19,15 @@ namespace Blockwright;
 /// start, so the timed frames hold no decisions and no loads. The keys style ("building-keys")
 /// plays the careful game through the keyboard alone: Tab to the button it wants and Enter, an
 /// arrow key at a time toward the blinking place (picked by how the arrows point on the screen at
-/// the block), Space to drop. The run ends with exit code 0 when its goal was met, 2 when it was not.
+/// the block), Space to drop. The daily style ("building-daily") plays the daily challenge with
+/// care from the card on the title, one day after another from the day "Daily:Date" names (or
+/// today) for "Daily:Days" days (one by default), and checks that every day was won, the streak
+/// counts them all and each day paid its coins once. The run ends with exit code 0 when its goal
+/// was met, 2 when it was not.
 /// </summary>
 public sealed class BuildingBot : IInputSource, IFrameTimingCue
 {
-    public enum Style { Careful, Careless, Steady, Keys }
+    public enum Style { Careful, Careless, Steady, Keys, Daily }
 
     public const int GoalMissedExitCode = 2;
 
@@ -49,6 +53,8 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
     int _drops;
     bool _done;
     double? _fireSince;
+    readonly DailyRun _daily;
+    (bool met, string message)? _dailyVerdict;
 
     /// <summary>The level (from 0) whose fire and win panel the bot photographs: a roofed temple.</summary>
     const int ShotLevel = 10;
@@ -67,6 +73,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         _style = style;
         _random = new Random(seed);
         _camera = new BotCamera(settings);
+        _daily = new DailyRun(DailyDate.Today(), settings.GetInt("Daily:Days", 1, 1, 3660));
     }
 
     /// <summary>The bot an "--autoplay" name asks for: "building" or "building-careless"; null for any other name.</summary>
@@ -78,6 +85,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
             "building-careless" => Style.Careless,
             "building-steady" => Style.Steady,
             "building-keys" => Style.Keys,
+            "building-daily" => Style.Daily,
             _ => (Style?)null,
         };
         if (style is null) return null;
@@ -108,6 +116,15 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
             Play(game, level);
             return;
         }
+        if (_style == Style.Daily)
+        {
+            if (game is not null && SceneManager.GetSceneByName("UI").isLoaded && BotEyes.ShownButton("Daily") is { } card)
+            {
+                _daily.Start(game);
+                Press(card, 30);
+            }
+            return;
+        }
         if (SceneManager.GetSceneByName("UI").isLoaded && BotEyes.ShownButton("Building") is { } building)
         {
             // The Building button starts the highest unlocked level.
@@ -121,7 +138,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         if (level != _level)
         {
             _level = level;
-            _levelIndex = game.gameLevel;
+            _levelIndex = game.playedDesign is null ? game.gameLevel : 0;
             _levelSince = Time.timeAsDouble;
             _drops = 0;
             _pressed = false;
@@ -154,7 +171,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         _fireSince = null;
         // Every finished building once, as the fire has burnt out and the spin begins: the pictures of the twelve.
         if (level.m_buildingManagers[_levelIndex].isFinish && !game.isLeveEnd)
-            _camera.Take("building-built-" + (_levelIndex + 1).ToString("00", CultureInfo.InvariantCulture));
+            _camera.Take(_style == Style.Daily ? "daily-built-" + DailyChallenge.Day(_daily.day) : "building-built-" + (_levelIndex + 1).ToString("00", CultureInfo.InvariantCulture));
         if (game.isLeveEnd)
         {
             // The moment of the loss, before its panel covers the pile.
@@ -170,7 +187,8 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         {
             _panelSince = Time.unscaledTimeAsDouble;
             if (won) _won.Add(_levelIndex);
-            Log.Info($"Autoplay: level {_levelIndex + 1} {(won ? "won" : "failed")} after {_drops.ToString(CultureInfo.InvariantCulture)} drops");
+            Log.Info($"Autoplay: {LevelName()} {(won ? "won" : "failed")} after {_drops.ToString(CultureInfo.InvariantCulture)} drops");
+            if (won && _style == Style.Daily) _dailyVerdict = _daily.Won(App.instance!.game!);
             return;
         }
         // Let the panel come in before pressing, as anyone would.
@@ -179,7 +197,13 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         {
             _camera.Take("building-failed");
             if (_style == Style.Careless) Finish(0, $"Autoplay: the careless tower reached the dashed line on level {_levelIndex + 1}");
-            else Finish(GoalMissedExitCode, $"Autoplay: level {_levelIndex + 1} was lost");
+            else Finish(GoalMissedExitCode, $"Autoplay: {LevelName()} was lost");
+            return;
+        }
+        if (_style == Style.Daily)
+        {
+            if (_dailyVerdict is { } verdict) Finish(verdict.met ? 0 : GoalMissedExitCode, verdict.message);
+            else if (BotEyes.ShownButton("Next", panel) is { } back) Press(back, 10);
             return;
         }
         if (_levelIndex == ShotLevel) _camera.Take("building-win");
@@ -228,7 +252,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         }
         if (!_pressed)
         {
-            if (_levelIndex == 0 && _drops == 0) _camera.Take("building-first-look");
+            if (_style != Style.Daily && _levelIndex == 0 && _drops == 0) _camera.Take("building-first-look");
             var at = new Vector2(Screen.width * (0.5f + Jitter(0.08f)), Screen.height * (0.55f + Jitter(0.06f)));
             _hand.Press(at.X, at.Y);
             _pressed = true;
@@ -249,6 +273,7 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         {
             if (!BotEyes.ShowsRed(ghost)) return; // the highlight follows in the block's own frame
             if (_levelIndex == InPlayLevel && _drops == InPlayDrop) _camera.Take("building-in-play");
+            if (_style == Style.Daily && _drops == level.m_buildingManagers[0].blocks.Count / 2) _camera.Take("daily-in-play");
             if (_style == Style.Steady && _levelIndex == SteadyLevel - 1 && _drops == SteadyDrops)
             {
                 Hover();
@@ -356,6 +381,8 @@ public sealed class BuildingBot : IInputSource, IFrameTimingCue
         _hand.Click(at.X, at.Y);
         _hand.WaitFrames(waitFrames);
     }
+
+    string LevelName() => _style == Style.Daily ? "daily " + DailyChallenge.Day(_daily.day) : "level " + (_levelIndex + 1).ToString(CultureInfo.InvariantCulture);
 
     float Jitter(float range) => ((float)_random.NextDouble() * 2f - 1f) * range;
 

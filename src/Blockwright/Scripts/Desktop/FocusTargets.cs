@@ -48,6 +48,11 @@ public static class FocusTargets
             Focus(shown, FocusOrder.Next(-1, 1, RectsOf(shown)));
             return;
         }
+        if (focused.GetComponent<FocusNeighbours>()?.Toward(direction) is { } named && shown.IndexOf(named) is var at and >= 0)
+        {
+            Focus(shown, at);
+            return;
+        }
         Focus(shown, FocusOrder.Toward(ScreenRect(focused), direction, RectsOf(shown)));
     }
 

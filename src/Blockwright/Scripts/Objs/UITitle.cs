@@ -26,6 +26,11 @@ public sealed class UITitle : Component
         game.CreateLevel();
     }
 
+    public void ToDaily()
+    {
+        if (game is not null) DailyChallenge.Play(game);
+    }
+
     public void ToFreeBuilding() { }
 
     public void ShowSettingsUI()
