@@ -40,8 +40,8 @@ public sealed class DailyCardWindowTests : IDisposable
                  {
                      // Won today with two stars, the third day running; tomorrow it is still alive.
                      (SystemLanguage.English, "daily-en.png", new DailyRecord(Today.DayNumber, 2, 3), "3 days", "3 days"),
-                     // Won yesterday: today still to play, the streak alive; tomorrow a day is missed.
-                     (SystemLanguage.ChineseSimplified, "daily-zh.png", new DailyRecord(Today.DayNumber - 1, 3, 5), "连续5天", "连续0天"),
+                     // Won yesterday: today still to play, the streak alive; tomorrow a day is missed and the streak line goes blank.
+                     (SystemLanguage.ChineseSimplified, "daily-zh.png", new DailyRecord(Today.DayNumber - 1, 3, 5), "连续5天", ""),
                  })
         {
             // The language comes from the device alone, not from a "--lang" an earlier run left in the settings.

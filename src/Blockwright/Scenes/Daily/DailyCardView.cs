@@ -51,8 +51,10 @@ public sealed class DailyCardView : Component
         if (m_streak) m_streak!.text = StreakText(record.StreakOn(_shown), App.instance is { Language: App.Languages.CN });
     }
 
+    /// <summary>"3 days" / "连续3天"; nothing at all before a streak has begun, where "0 days" would only scold.</summary>
     public static string StreakText(int days, bool chinese)
     {
+        if (days <= 0) return "";
         var n = days.ToString(CultureInfo.InvariantCulture);
         return chinese ? $"连续{n}天" : days == 1 ? "1 day" : $"{n} days";
     }
