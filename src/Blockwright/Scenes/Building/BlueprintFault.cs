@@ -8,8 +8,11 @@ public enum BlueprintFaultKind
     LineTooLow, LineTooHigh,
 }
 
-/// <summary>One broken rule: its kind, the words <see cref="BlueprintRules.FirstFault"/> gives, and the block (from 0) it concerns, or <see cref="NoBlock"/>.</summary>
-public sealed record BlueprintFault(BlueprintFaultKind kind, string text, int block = BlueprintFault.NoBlock)
+/// <summary>
+/// One broken rule: its kind, the words <see cref="BlueprintRules.FirstFault"/> gives and the same
+/// in Chinese, and the block (from 0) it concerns, or <see cref="NoBlock"/>.
+/// </summary>
+public sealed record BlueprintFault(BlueprintFaultKind kind, string text, string textZh, int block = BlueprintFault.NoBlock)
 {
     public const int NoBlock = -1;
 

@@ -37,56 +37,62 @@ public static class BlueprintRules
     public static List<BlueprintFault> Faults(BlueprintData data)
     {
         var faults = new List<BlueprintFault>();
-        void Add(BlueprintFaultKind kind, string text, int block = BlueprintFault.NoBlock) => faults.Add(new BlueprintFault(kind, text, block));
+        void Add(BlueprintFaultKind kind, string text, string textZh, int block = BlueprintFault.NoBlock) => faults.Add(new BlueprintFault(kind, text, textZh, block));
 
-        if (string.IsNullOrWhiteSpace(data.name)) Add(BlueprintFaultKind.NoName, "it has no name");
+        if (string.IsNullOrWhiteSpace(data.name)) Add(BlueprintFaultKind.NoName, "it has no name", "没有名称");
         var blocks = data.blocks ?? [];
-        if (blocks.Count < 2) Add(BlueprintFaultKind.TooFewBlocks, "it needs at least two blocks");
-        if (BuildingLook.Named(data.look) is null) Add(BlueprintFaultKind.UnknownLook, $"no look is called \"{data.look}\"");
-        if (data.coins <= 0) Add(BlueprintFaultKind.NoCoins, $"a win must pay coins, not {data.coins}");
+        if (blocks.Count < 2) Add(BlueprintFaultKind.TooFewBlocks, "it needs at least two blocks", "至少需要两块积木");
+        if (BuildingLook.Named(data.look) is null) Add(BlueprintFaultKind.UnknownLook, $"no look is called \"{data.look}\"", $"没有叫“{data.look}”的外观");
+        if (data.coins <= 0) Add(BlueprintFaultKind.NoCoins, $"a win must pay coins, not {data.coins}", $"过关必须奖励金币，而不是 {data.coins}");
         // The shipped check stopped at the design's own faults; a list goes on, so the editor can mark every block.
         var boxes = new List<(Vector3 min, Vector3 max)>(blocks.Count);
         var roofs = new List<bool>(blocks.Count);
         for (var i = 0; i < blocks.Count; i++)
         {
             var b = blocks[i];
-            var where = $"block {i + 1} ({b.kind} at {F(b.x)}, {F(b.y)}, {F(b.z)})";
+            var at = $"{F(b.x)}, {F(b.y)}, {F(b.z)}";
+            var where = $"block {i + 1} ({b.kind} at {at})";
             var kind = BlockKind.Named(b.kind);
             if (kind is null)
             {
-                Add(BlueprintFaultKind.UnknownKind, $"{where}: no block kind is called \"{b.kind}\"", i);
+                Add(BlueprintFaultKind.UnknownKind, $"{where}: no block kind is called \"{b.kind}\"", $"第 {i + 1} 块积木（位于 {at}）：没有叫“{b.kind}”的积木", i);
                 continue;
             }
+            var whereZh = $"第 {i + 1} 块积木（{KindZh(b.kind)}，位于 {at}）";
             var size = kind.SizeAt(b.yaw);
             var half = size * 0.5f;
             var box = (b.centre - half, b.centre + half);
-            if (BlockFault(b, size, box, boxes, roofs) is { } fault) Add(fault.kind, $"{where}: {fault.text}", i);
+            if (BlockFault(b, size, box, boxes, roofs) is { } fault) Add(fault.kind, $"{where}: {fault.text}", whereZh + fault.textZh, i);
             boxes.Add(box);
             roofs.Add(kind.isWedge);
         }
         if (boxes.Count == 0) return faults;
         var buildingTop = boxes.Max(b => b.max.Y);
         if (data.dashedLineY <= buildingTop + Eps)
-            Add(BlueprintFaultKind.LineTooLow, $"the dashed line at {F(data.dashedLineY)} does not clear the building's top at {F(buildingTop)}");
+            Add(BlueprintFaultKind.LineTooLow, $"the dashed line at {F(data.dashedLineY)} does not clear the building's top at {F(buildingTop)}",
+                $"虚线高度 {F(data.dashedLineY)} 没有高过建筑顶部 {F(buildingTop)}");
         var careless = CarelessTowerTop(data);
         if (blocks.Count >= 2 && careless < data.dashedLineY)
-            Add(BlueprintFaultKind.LineTooHigh, $"a careless tower only reaches {F(careless)} before the last block, under the dashed line at {F(data.dashedLineY)}");
+            Add(BlueprintFaultKind.LineTooHigh, $"a careless tower only reaches {F(careless)} before the last block, under the dashed line at {F(data.dashedLineY)}",
+                $"随手乱堆的塔在最后一块之前只有 {F(careless)} 高，够不到高度 {F(data.dashedLineY)} 的虚线");
         return faults;
     }
 
-    static (BlueprintFaultKind kind, string text)? BlockFault(BlueprintBlockData b, Vector3 size, (Vector3 min, Vector3 max) box,
+    static (BlueprintFaultKind kind, string text, string textZh)? BlockFault(BlueprintBlockData b, Vector3 size, (Vector3 min, Vector3 max) box,
         List<(Vector3 min, Vector3 max)> boxes, List<bool> roofs)
     {
-        if (b.yaw % 90 != 0) return (BlueprintFaultKind.NotQuarterTurn, $"a turn of {b.yaw} degrees is not a quarter turn");
-        if (!OnGrid(b.x, size.X)) return (BlueprintFaultKind.OffGrid, $"x is off the placement grid for a width of {F(size.X)}");
-        if (!OnGrid(b.z, size.Z)) return (BlueprintFaultKind.OffGrid, $"z is off the placement grid for a depth of {F(size.Z)}");
+        if (b.yaw % 90 != 0) return (BlueprintFaultKind.NotQuarterTurn, $"a turn of {b.yaw} degrees is not a quarter turn", $"转了 {b.yaw} 度，不是 90 度的整数倍");
+        if (!OnGrid(b.x, size.X))
+            return (BlueprintFaultKind.OffGrid, $"x is off the placement grid for a width of {F(size.X)}", $"的 x 不在宽度为 {F(size.X)} 的积木的摆放网格上");
+        if (!OnGrid(b.z, size.Z))
+            return (BlueprintFaultKind.OffGrid, $"z is off the placement grid for a depth of {F(size.Z)}", $"的 z 不在深度为 {F(size.Z)} 的积木的摆放网格上");
         for (var j = 0; j < boxes.Count; j++)
-            if (Overlaps(box, boxes[j])) return (BlueprintFaultKind.Overlaps, $"overlaps block {j + 1}");
+            if (Overlaps(box, boxes[j])) return (BlueprintFaultKind.Overlaps, $"overlaps block {j + 1}", $"与第 {j + 1} 块积木重叠");
         return Support(box, b.centre, boxes, roofs) switch
         {
-            Held.Nothing => (BlueprintFaultKind.RestsOnNothing, "rests on nothing"),
-            Held.Roof => (BlueprintFaultKind.RestsOnRoof, "rests on a roof"),
-            Held.Edge => (BlueprintFaultKind.Tips, "its centre is not a quarter unit inside what it rests on, so it tips"),
+            Held.Nothing => (BlueprintFaultKind.RestsOnNothing, "rests on nothing", "下面是空的"),
+            Held.Roof => (BlueprintFaultKind.RestsOnRoof, "rests on a roof", "压在了屋顶上"),
+            Held.Edge => (BlueprintFaultKind.Tips, "its centre is not a quarter unit inside what it rests on, so it tips", "的中心离支撑边缘不到四分之一格，会翻倒"),
             _ => null,
         };
     }
@@ -154,6 +160,11 @@ public static class BlueprintRules
         var inside = MathF.Min(MathF.Min(centre.X - x0, x1 - centre.X), MathF.Min(centre.Z - z0, z1 - centre.Z));
         return inside >= SupportMargin - Eps ? Held.Firmly : Held.Edge;
     }
+
+    static string KindZh(string kind) => kind switch
+    {
+        "cube" => "方块", "beam" => "横梁", "slab" => "平板", "pillar" => "柱子", "long" => "长梁", "roof" => "屋顶", _ => kind,
+    };
 
     static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 }

@@ -162,8 +162,8 @@ public static class LevelDesignFile
         }
 
         var data = new BlueprintData(name!, nameZh, line, list, look);
-        return BlueprintRules.FirstFault(data) is { } fault
-            ? DesignReading.Fault("the building cannot be built: " + fault, "这座建筑搭不起来：" + BuildingFaultZh.Translate(fault))
+        return BlueprintRules.Faults(data) is [var fault, ..]
+            ? DesignReading.Fault("the building cannot be built: " + fault.text, "这座建筑搭不起来：" + fault.textZh)
             : new DesignReading(data, null);
     }
 

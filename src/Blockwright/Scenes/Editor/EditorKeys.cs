@@ -84,7 +84,7 @@ public sealed class EditorKeys : Component
 
     void Steer()
     {
-        var step = Direction(pressedOnly: true);
+        var step = ArrowKeys.Direction(pressedOnly: true);
         if (step != Vector2.Zero)
         {
             _heldStep = step;
@@ -93,7 +93,7 @@ public sealed class EditorKeys : Component
             return;
         }
         if (_heldStep == Vector2.Zero) return;
-        if (Direction(pressedOnly: false) != _heldStep)
+        if (ArrowKeys.Direction(pressedOnly: false) != _heldStep)
         {
             _heldStep = Vector2.Zero;
             return;
@@ -128,17 +128,4 @@ public sealed class EditorKeys : Component
             if (Input.GetKeyDown(KindKeys[i])) return i;
         return -1;
     }
-
-    static Vector2 Direction(bool pressedOnly)
-    {
-        if (Down(KeyCode.LeftArrow, KeyCode.A, GamepadButton.DpadLeft, pressedOnly)) return -Vector2.UnitX;
-        if (Down(KeyCode.RightArrow, KeyCode.D, GamepadButton.DpadRight, pressedOnly)) return Vector2.UnitX;
-        if (Down(KeyCode.UpArrow, KeyCode.W, GamepadButton.DpadUp, pressedOnly)) return Vector2.UnitY;
-        if (Down(KeyCode.DownArrow, KeyCode.S, GamepadButton.DpadDown, pressedOnly)) return -Vector2.UnitY;
-        return Vector2.Zero;
-    }
-
-    static bool Down(KeyCode arrow, KeyCode letter, GamepadButton pad, bool pressedOnly) => pressedOnly
-        ? Input.GetKeyDown(arrow) || Input.GetKeyDown(letter) || Input.GetButtonDown(pad)
-        : Input.GetKey(arrow) || Input.GetKey(letter) || Input.GetButton(pad);
 }

@@ -24,7 +24,7 @@ public static class EditorTexts
         BlueprintFaultKind.LineTooLow => ("Raise the dashed line above the top", "请把虚线升到建筑顶部之上"),
         BlueprintFaultKind.LineTooHigh => ($"Lower the dashed line to {Height(carelessTop)} or less", $"请把虚线降到 {Height(carelessTop)} 或以下"),
         BlueprintFaultKind.UnknownLook => ("This stage look is unknown", "未知的场景外观"),
-        _ => (fault.text, fault.text),
+        _ => (fault.text, fault.textZh),
     };
 
     public static readonly (string en, string cn) FixBlocks = ("Fix the red blocks to play", "修好红色方块才能试玩");

@@ -49,7 +49,7 @@ public sealed class PlayKeys : Component
     {
         // Only a frame with one of the level's controls in use asks whether the level is in play.
         if (!Input.GetKeyDown(KeyCode.Space) && !Input.GetButtonDown(GamepadButton.South)
-            && _heldStep == Vector2.Zero && KeyDirection(pressedOnly: true) == Vector2.Zero) return;
+            && _heldStep == Vector2.Zero && ArrowKeys.Direction(pressedOnly: true) == Vector2.Zero) return;
         if (!IsPlaying() || m_level!.isDragging || DesktopKeys.handledThisFrame) return;
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South))
         {
@@ -57,7 +57,7 @@ public sealed class PlayKeys : Component
             return;
         }
         if (m_level is not LevelBuilding building) return;
-        var step = KeyDirection(pressedOnly: true);
+        var step = ArrowKeys.Direction(pressedOnly: true);
         if (step != Vector2.Zero)
         {
             _heldStep = step;
@@ -66,7 +66,7 @@ public sealed class PlayKeys : Component
             return;
         }
         if (_heldStep == Vector2.Zero) return;
-        if (KeyDirection(pressedOnly: false) != _heldStep)
+        if (ArrowKeys.Direction(pressedOnly: false) != _heldStep)
         {
             _heldStep = Vector2.Zero;
             return;
@@ -81,25 +81,11 @@ public sealed class PlayKeys : Component
     {
         if (m_level is not LevelMerge merge) return;
         var stick = Input.leftStick;
-        var steer = (stick != Vector2.Zero ? stick : KeyDirection(pressedOnly: false)) * BallSpeed;
+        var steer = (stick != Vector2.Zero ? stick : ArrowKeys.Direction(pressedOnly: false)) * BallSpeed;
         // After the last steered step, one more stops the ball; a pointer drag steers it itself.
         if (steer == Vector2.Zero && !_steering) return;
         if (!IsPlaying() || merge.isDragging) return;
         merge.SteerHeldBall(steer);
         _steering = steer != Vector2.Zero;
     }
-
-    /// <summary>The screen direction (x right, y up) the arrow keys or WASD ask for this frame.</summary>
-    static Vector2 KeyDirection(bool pressedOnly)
-    {
-        if (Down(KeyCode.LeftArrow, KeyCode.A, GamepadButton.DpadLeft, pressedOnly)) return -Vector2.UnitX;
-        if (Down(KeyCode.RightArrow, KeyCode.D, GamepadButton.DpadRight, pressedOnly)) return Vector2.UnitX;
-        if (Down(KeyCode.UpArrow, KeyCode.W, GamepadButton.DpadUp, pressedOnly)) return Vector2.UnitY;
-        if (Down(KeyCode.DownArrow, KeyCode.S, GamepadButton.DpadDown, pressedOnly)) return -Vector2.UnitY;
-        return Vector2.Zero;
-    }
-
-    static bool Down(KeyCode arrow, KeyCode letter, GamepadButton pad, bool pressedOnly) => pressedOnly
-        ? Input.GetKeyDown(arrow) || Input.GetKeyDown(letter) || Input.GetButtonDown(pad)
-        : Input.GetKey(arrow) || Input.GetKey(letter) || Input.GetButton(pad);
 }
