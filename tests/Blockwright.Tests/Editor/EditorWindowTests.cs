@@ -62,11 +62,15 @@ public sealed class EditorWindowTests
     public void A_fault_is_outlined_in_red_on_its_block_with_its_tag()
     {
         var leaning = Hut with { blocks = [.. Hut.blocks, new("cube", 1.5f, 0.5f, 1.5f), new("beam", 2f, 1.5f, 1.5f)] };
-        using var f = Open(leaning, App.Languages.EN);
-        f.host.RunFrames(50); // the shake is over, the outline pulses on
-        Assert.Single(GameObject.FindObjectsOfType<FailureMark>());
+        foreach (var (language, file, tag) in new[] { (App.Languages.EN, "editor-fault-en.png", "Would tip over"), (App.Languages.CN, "editor-fault-zh.png", "会倾倒") })
+        {
+            using var f = Open(leaning, language);
+            f.host.RunFrames(50); // the shake is over, the outline pulses on
+            Assert.Single(GameObject.FindObjectsOfType<FailureMark>());
+            Assert.Contains(GameObject.FindObjectsOfType<Runtime.UI.Text>(), t => t.text == tag && t.gameObject.activeInHierarchy);
 
-        var shot = Shot(f, "editor-fault-en.png");
-        Assert.True(RedPixels(shot) > shot.width * shot.height / 400, $"only {RedPixels(shot)} red pixels: the outline and its tag do not show");
+            var shot = Shot(f, file);
+            Assert.True(RedPixels(shot) > shot.width * shot.height / 400, $"only {RedPixels(shot)} red pixels: the outline and its tag do not show");
+        }
     }
 }
