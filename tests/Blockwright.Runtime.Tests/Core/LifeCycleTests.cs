@@ -364,6 +364,14 @@ public sealed class LifeCycleTests : EngineFixture
         Assert.Null(GameObject.Find("Mid/Nope"));
         Assert.Null(GameObject.Find("Hidden"));
         Assert.Null(GameObject.Find("Template"));
+        Assert.Equal("Leaf", GameObject.Find("/Leaf")?.name); // a leading slash names no root
+        Assert.Null(GameObject.Find("Elsewhere/Mid"));
+        Assert.Null(GameObject.Find(""));
+        Assert.Null(GameObject.Find("/"));
+        GameObject.Find("Leaf")!.name = "Renamed";
+        Assert.Equal("Renamed", GameObject.Find("Root/Mid/Renamed")?.name);
+        GameObject.Find("Renamed")!.SetActive(false);
+        Assert.Null(GameObject.Find("Root/Mid/Renamed"));
         GameObject.Find("Mid")!.SetActive(false);
         Assert.Null(GameObject.Find("Leaf"));
     }
@@ -383,7 +391,7 @@ public sealed class LifeCycleTests : EngineFixture
 
         using var log = Log.Capture();
         bridge.SendMessage("Explode");
-        Assert.True(log.Contains("Explode"));
+        Assert.True(log.Contains("Explode on Bridge (sent as a message)"));
     }
 
     [Fact]
@@ -411,6 +419,9 @@ public sealed class LifeCycleTests : EngineFixture
         Assert.Single(root.GetComponentsInChildren<Probe>());
         Assert.Equal(2, root.GetComponentsInChildren<Probe>(includeInactive: true).Count);
         Assert.Null(leaf.GetComponentInChildren<Probe>());
+        var off = root.transform.Find("Off")!.gameObject;
+        Assert.Null(off.GetComponentInChildren<Probe>());
+        Assert.NotNull(off.GetComponentInChildren<Probe>(includeInactive: true));
     }
 }
 
@@ -419,6 +430,7 @@ public sealed class MessageTarget : Component
     public readonly List<string> received = new();
 
     public void Ping() => received.Add("Ping");
+    public void OnAnswer() => received.Add("OnAnswer");
     public void OnAnswer(string text) => received.Add("OnAnswer:" + text);
     public void Explode() => throw new InvalidOperationException("boom");
 }

@@ -80,6 +80,7 @@ public sealed class WorldBookkeepingTests : EngineFixture
         Assert.Empty(TakeCalls());
         Assert.Null(GameObject.Find("Part"));
         Assert.Empty(SceneManager.GetActiveScene().GetRootGameObjects());
+        Assert.True(template.IsTemplate && part.IsTemplate && part.transform.GetChild(0).gameObject.IsTemplate);
 
         var clone = EngineObject.Instantiate(template);
         Assert.Equal(["Part.Awake", "Part.OnEnable", "Inner.Awake", "Inner.OnEnable"], TakeCalls());
