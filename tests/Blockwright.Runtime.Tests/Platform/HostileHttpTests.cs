@@ -137,6 +137,38 @@ public sealed class HostileHttpTests() : HttpTestBed("HostileHttpTest")
         Assert.Equal(new Color(200 / 255f, 100 / 255f, 50 / 255f, 1f), large.result.GetPixel(150, 75));
     }
 
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    public void Five_redirects_are_followed_and_a_sixth_is_refused(int hops, bool arrives)
+    {
+        _server.Route("/final", "arrived");
+        for (var i = 0; i < hops; i++) Redirect($"/hop{i}", i + 1 < hops ? $"/hop{i + 1}" : "/final");
+
+        var op = Http.GetText(_server.Url("/hop0"));
+        RunUntilDone(op);
+
+        Assert.Equal(arrives, op.isSuccess);
+        if (!arrives) Assert.Contains("more than 5 redirects", op.error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_https_address_is_asked_for_and_only_the_answer_fails_on_a_plain_server()
+    {
+        Http.timeout = TimeSpan.FromSeconds(0.5); // the plain server never answers a secure hello
+        var op = Http.GetText($"https://127.0.0.1:{_server.port}/secure");
+        RunUntilDone(op);
+        Assert.False(op.isSuccess);
+        Assert.DoesNotContain("not an http or https address", op.error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(15, 0, 15)]
+    [InlineData(15, 64 * 1024 * 1024, 15 + 1024)]
+    [InlineData(10, long.MaxValue, 6 * 3600)]
+    public void A_whole_request_may_take_its_timeout_and_its_limit_at_the_slowest_rate_but_never_over_six_hours(double timeout, long maxBytes, double seconds)
+        => Assert.Equal(TimeSpan.FromSeconds(seconds), Http.WholeDeadline(TimeSpan.FromSeconds(timeout), maxBytes));
+
     [Fact]
     public void A_body_of_exactly_its_limit_arrives_announced_or_not_and_one_byte_more_is_refused()
     {

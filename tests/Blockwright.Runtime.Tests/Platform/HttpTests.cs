@@ -88,6 +88,7 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
         Assert.False(File.Exists(target + ".part"));
         Assert.False(bytes.isSuccess);
         Assert.Null(bytes.result);
+        Assert.Contains("cut short", bytes.error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -106,6 +107,13 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
 
         Assert.False(file.isSuccess);
         Assert.Equal("earlier", File.ReadAllText(target));
+
+        // A whole download does replace it.
+        _server.Route("/whole", "fresh");
+        var whole = Http.GetToFile(_server.Url("/whole"), target);
+        RunUntilDone(whole);
+        Assert.True(whole.isSuccess, whole.error);
+        Assert.Equal("fresh", File.ReadAllText(target));
     }
 
     [Fact]
@@ -256,6 +264,7 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
         _host.RunFrame(1f / 60f);
         Assert.True(op.isCancelled);
         Assert.Null(op.result);
+        Assert.Equal("cancelled", op.error);
     }
 
     [Fact]
