@@ -304,6 +304,53 @@ public sealed class LifeCycleTests : EngineFixture
     }
 
     [Fact]
+    public void Switching_most_of_a_pass_off_from_inside_it_runs_each_of_the_rest_once()
+    {
+        var objects = new List<GameObject>();
+        LoadSceneWith("Main", () =>
+        {
+            for (var i = 0; i < 12; i++) objects.Add(ProbeObject("O" + i));
+        });
+        host.RunFrame(1f / 60f);
+        TakeCalls();
+        Probe.React = (p, hook) =>
+        {
+            if (hook != "Update" || p.name != "O0") return;
+            for (var i = 1; i <= 10; i++) objects[i].GetComponent<Probe>()!.enabled = false;
+        };
+        host.RunFrame(1f / 60f);
+        Assert.Equal(["O0", "O11"], TakeCalls().Where(c => c.EndsWith(".Update", StringComparison.Ordinal)).Select(c => c.Split('.')[0]));
+        Assert.Equal(2, Engine.UpdateCount);
+    }
+
+    [Fact]
+    public void A_component_that_switches_itself_off_and_on_in_Start_still_updates_once_a_frame()
+    {
+        Probe.React = (p, hook) =>
+        {
+            if (hook != "Start") return;
+            p.enabled = false;
+            p.enabled = true;
+        };
+        LoadSceneWith("Main", () => ProbeObject("Only"));
+        host.RunFrames(2);
+        Assert.Equal(2, TakeCalls().Count(c => c == "Only.Update"));
+        Assert.Equal(1, Engine.UpdateCount);
+    }
+
+    [Fact]
+    public void Components_without_frame_hooks_are_not_called_each_frame()
+    {
+        LoadSceneWith("Main", () =>
+        {
+            new GameObject("Quiet").AddComponent<MessageTarget>();
+            new GameObject("Bare");
+        });
+        host.RunFrames(2);
+        Assert.Equal(0, Engine.UpdateCount);
+    }
+
+    [Fact]
     public void Toggling_components_while_their_phase_never_runs_does_not_grow_the_list()
     {
         var list = new PhaseList(FramePhase.FixedUpdate);

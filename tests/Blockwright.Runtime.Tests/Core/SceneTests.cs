@@ -123,6 +123,8 @@ public sealed class SceneTests : EngineFixture
     public void Invalid_handles_are_told_apart_from_valid_ones()
     {
         Assert.False(default(Scene).IsValid());
+        Assert.False(default(Scene).isLoaded);
+        Assert.Empty(default(Scene).GetRootGameObjects());
         Assert.False(SceneManager.GetSceneByName("Nowhere").IsValid());
         Assert.Null(SceneManager.UnloadSceneAsync(default(Scene)));
         Assert.Null(SceneManager.UnloadSceneAsync("Nowhere"));

@@ -274,4 +274,12 @@ public sealed class TransformTests : EngineFixture
         first.SetParent(root);
         Assert.Same(first, root.GetChild(0));
     }
+
+    [Theory]
+    [InlineData(-0.00001f, 0f)]
+    [InlineData(-90f, 270f)]
+    [InlineData(720f, 0f)]
+    [InlineData(359.5f, 359.5f)]
+    public void An_angle_wraps_into_0_to_360_and_never_lands_on_360(float degrees, float wrapped)
+        => Assert.Equal(wrapped, Euler.Wrap(degrees), 3);
 }

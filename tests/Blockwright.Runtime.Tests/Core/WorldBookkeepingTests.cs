@@ -147,6 +147,15 @@ public sealed class WorldBookkeepingTests : EngineFixture
     }
 
     [Fact]
+    public void Nothing_cannot_be_cloned_and_time_cannot_run_backwards()
+    {
+        Assert.Throws<ArgumentNullException>(() => EngineObject.Instantiate<GameObject>(null!));
+        Time.timeScale = -2f;
+        Assert.Equal(0f, Time.timeScale);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
     public void A_component_switched_off_wakes_with_its_object_but_is_not_enabled()
     {
         GameObject? a = null;
