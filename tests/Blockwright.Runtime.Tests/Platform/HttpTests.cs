@@ -253,6 +253,17 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
     }
 
     [Fact]
+    public void A_request_in_flight_when_the_host_shuts_down_is_cancelled()
+    {
+        _server.Route("/stall", (_, t) => Task.Delay(Timeout.Infinite, t));
+        var op = Http.GetText(_server.Url("/stall"));
+        _host.RunFrames(2);
+        _host.Dispose();
+        Assert.True(op.isCancelled);
+        Assert.True(op.isDone);
+    }
+
+    [Fact]
     public void A_cancelled_request_is_done_at_once_and_stays_cancelled()
     {
         _server.Route("/hello", "hello");

@@ -79,4 +79,24 @@ public sealed class ImageCodecTests
         Assert.True(ImageCodec.SavePng(Gradient(5, 5), path));
         Assert.Equal(Gradient(5, 5).rgba, ImageCodec.Decode(File.ReadAllBytes(path))!.rgba);
     }
+
+    [Fact]
+    public void A_pixel_is_read_from_its_own_row_and_column()
+    {
+        var image = Gradient(7, 3);
+        Assert.Equal(image.rgba[(2 * 7 + 5) * 4] / 255f, image.GetPixel(5, 2).r, 5);
+        Assert.Equal(image.rgba[(2 * 7 + 5) * 4 + 1] / 255f, image.GetPixel(5, 2).g, 5);
+        Assert.Equal(image.rgba[(1 * 7 + 0) * 4 + 3] / 255f, image.GetPixel(0, 1).a, 5);
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(3, 0)]
+    [InlineData(-1, -1)]
+    public void A_picture_of_no_width_or_height_is_refused(int width, int height)
+        => Assert.Throws<ArgumentOutOfRangeException>(() => new ImageData(width, height, []));
+
+    [Fact]
+    public void A_picture_without_pixels_is_refused()
+        => Assert.Throws<ArgumentNullException>(() => new ImageData(1, 1, null!));
 }
