@@ -99,4 +99,42 @@ public sealed class ImageCodecTests
     [Fact]
     public void A_picture_without_pixels_is_refused()
         => Assert.Throws<ArgumentNullException>(() => new ImageData(1, 1, null!));
+
+    static ImageData Pixels(int width, int height, params (byte r, byte g, byte b, byte a)[] pixels)
+        => new(width, height, [.. pixels.SelectMany(p => new[] { p.r, p.g, p.b, p.a })]);
+
+    static (byte, byte, byte, byte) At(ImageData image, int x, int y)
+    {
+        var i = (y * image.width + x) * 4;
+        return (image.rgba[i], image.rgba[i + 1], image.rgba[i + 2], image.rgba[i + 3]);
+    }
+
+    [Fact]
+    public void Scaling_down_takes_the_alpha_weighted_mean_of_each_block_and_keeps_the_proportions()
+    {
+        // 4 x 2 into a square of 2: two blocks of 2 x 2. The left one has a transparent black pixel
+        // that must not darken it; the right one is wholly transparent.
+        var wide = Pixels(4, 2,
+            (200, 0, 0, 255), (200, 0, 0, 255), (0, 0, 0, 0), (9, 9, 9, 0),
+            (100, 60, 0, 255), (0, 0, 0, 0), (0, 0, 0, 0), (9, 9, 9, 0));
+        var small = ImageCodec.ScaleToFit(wide, 2);
+        Assert.Equal((2, 1), (small.width, small.height));
+        Assert.Equal(((byte)167, (byte)20, (byte)0, (byte)191), At(small, 0, 0));
+        Assert.Equal(((byte)0, (byte)0, (byte)0, (byte)0), At(small, 1, 0));
+
+        // 1 x 3 into 2: the height sets the scale; uneven blocks cover one row, then two.
+        var tall = Pixels(1, 3, (10, 0, 0, 255), (20, 0, 0, 255), (40, 0, 0, 255));
+        var half = ImageCodec.ScaleToFit(tall, 2);
+        Assert.Equal((1, 2), (half.width, half.height));
+        Assert.Equal(((byte)10, (byte)0, (byte)0, (byte)255), At(half, 0, 0));
+        Assert.Equal(((byte)30, (byte)0, (byte)0, (byte)255), At(half, 0, 1));
+
+        // 3 x 1 into 2, the same across.
+        var across = ImageCodec.ScaleToFit(Pixels(3, 1, (10, 0, 0, 255), (20, 0, 0, 255), (40, 0, 0, 255)), 2);
+        Assert.Equal((2, 1), (across.width, across.height));
+        Assert.Equal(((byte)30, (byte)0, (byte)0, (byte)255), At(across, 1, 0));
+
+        // Within the square it is the image itself.
+        Assert.Same(tall, ImageCodec.ScaleToFit(tall, 3));
+    }
 }
