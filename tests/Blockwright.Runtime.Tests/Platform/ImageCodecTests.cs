@@ -137,4 +137,23 @@ public sealed class ImageCodecTests
         // Within the square it is the image itself.
         Assert.Same(tall, ImageCodec.ScaleToFit(tall, 3));
     }
+
+    [Fact]
+    public void A_picture_of_exactly_the_largest_side_is_read_and_one_pixel_more_is_refused_by_its_header()
+    {
+        var png = ImageCodec.EncodePng(Gradient(4, 3));
+        Assert.NotNull(ImageCodec.TryDecode(png, 4, out _));
+        Assert.Null(ImageCodec.TryDecode(png, 3, out var problem));
+        Assert.Contains("out of range", problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, "no data")]
+    [InlineData("", "no data")]
+    [InlineData("hello, not a picture", "not an image format")]
+    public void Bytes_that_are_no_picture_say_why(string? text, string problem)
+    {
+        Assert.Null(ImageCodec.TryDecode(text is null ? null : System.Text.Encoding.UTF8.GetBytes(text), 64, out var why));
+        Assert.Equal(problem, why);
+    }
 }
