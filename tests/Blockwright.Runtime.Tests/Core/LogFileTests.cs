@@ -52,6 +52,20 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void A_log_under_its_limit_from_an_earlier_run_is_written_on_not_rotated()
+    {
+        File.WriteAllText(LogPath, "earlier run\n");
+        Log.SetFile(LogPath);
+        Log.Info("next run");
+        Log.SetFile(null);
+
+        Assert.Equal("earlier run", File.ReadLines(LogPath).First());
+        Assert.Contains(File.ReadLines(LogPath), l => l.EndsWith("next run", StringComparison.Ordinal));
+        Assert.False(File.Exists(LogPath + ".1"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => FileRotation.Rotate(LogPath, 0));
+    }
+
+    [Fact]
     public void Lines_reach_the_file_with_their_level_in_a_folder_made_for_it_until_the_file_is_let_go()
     {
         var path = _folder.File(Path.Combine("logs", "today", "blockwright.log"));
