@@ -187,4 +187,19 @@ public sealed class AppSettingsTests : IDisposable
         Assert.Equal(8, settings.GetInt("http:timeoutSeconds"));
         Assert.Equal(["zero", "ay", "bee"], settings.GetList("ads:testDevices"));
     }
+
+    [Theory]
+    [InlineData("ten", "is not a number", "is not a whole number")]
+    [InlineData("0", "is outside 1 to 100", "is outside 1 to 100")]
+    public void The_line_of_a_refused_number_says_what_is_wrong_with_it(string text, string asNumber, string asWhole)
+    {
+        var key = $"ranged:{Guid.NewGuid():N}";
+        var settings = AppSettings.FromDictionary([new(key, text)]);
+        using var log = Log.Capture();
+        settings.GetNumber(key, 15, 1, 100);
+        settings.GetInt(key, 15, 1, 100);
+        var lines = log.Lines.Where(l => l.Contains(key, StringComparison.Ordinal)).ToArray();
+        Assert.Contains(asNumber, lines[0], StringComparison.Ordinal);
+        Assert.Contains(asWhole, lines[1], StringComparison.Ordinal);
+    }
 }
