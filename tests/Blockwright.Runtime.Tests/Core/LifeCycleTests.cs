@@ -414,6 +414,7 @@ public sealed class LifeCycleTests : EngineFixture
         Assert.Equal("Leaf", GameObject.Find("/Leaf")?.name); // a leading slash names no root
         Assert.Null(GameObject.Find("Elsewhere/Mid"));
         Assert.Null(GameObject.Find(""));
+        Assert.Throws<ArgumentNullException>(() => GameObject.Find(null!));
         Assert.Null(GameObject.Find("/"));
         GameObject.Find("Leaf")!.name = "Renamed";
         Assert.Equal("Renamed", GameObject.Find("Root/Mid/Renamed")?.name);

@@ -134,6 +134,7 @@ public sealed class SceneTests : EngineFixture
         var unknown = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Unregistered"));
         Assert.Contains("\"Unregistered\"", unknown.Message);
         Assert.Throws<ArgumentNullException>(() => SceneManager.Register("NoBuilder", (Action)null!));
+        Assert.Throws<ArgumentException>(() => SceneManager.Register("", () => { }));
     }
 
     [Fact]
@@ -269,9 +270,30 @@ public sealed class SceneTests : EngineFixture
         Assert.Equal("Level", new GameObject("Made").scene.name);
 
         SceneManager.LoadScene("Level");
+        Assert.Equal(1, SceneManager.sceneCount); // the kept scene is not counted
         TakeCalls();
         host.RunFrame(Frame);
         Assert.Contains("KeeperChild.Update", TakeCalls());
         Assert.Equal(keeper.scene, GameObject.Find("Keeper/KeeperChild")!.scene);
+    }
+
+    [Fact]
+    public void Steps_that_report_no_share_close_half_the_gap_to_nine_tenths_each()
+    {
+        SceneManager.Register("Quiet", () => QuietSteps());
+        var op = SceneManager.LoadSceneAsync("Quiet", LoadSceneMode.Additive);
+        op.allowSceneActivation = false;
+        var progress = new List<float>();
+        for (var i = 0; i < 3; i++)
+        {
+            host.RunFrame(Frame);
+            progress.Add(op.progress);
+        }
+        Assert.Equal([0.45f, 0.675f, 0.7875f], progress.Select(p => MathF.Round(p, 4)));
+
+        static IEnumerable QuietSteps()
+        {
+            for (var i = 0; i < 5; i++) yield return null;
+        }
     }
 }
