@@ -91,6 +91,17 @@ public sealed class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_weightless_body_gone_to_sleep_falls_once_gravity_is_switched_on()
+    {
+        var box = Box(new Vector3(0, 3, 0));
+        box.useGravity = false;
+        Assert.True(host.RunUntil(box.IsSleeping, 600), "the weightless box never went to sleep");
+        box.useGravity = true;
+        host.RunSeconds(0.5f);
+        Assert.True(box.transform.position.Y < 2f, $"the box hangs at {box.transform.position.Y}");
+    }
+
+    [Fact]
     public void A_velocity_set_every_step_moves_a_weightless_body_at_that_speed()
     {
         var ball = Ball(new Vector3(0, 5, 0));
