@@ -73,6 +73,34 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Equal(["c", "a", "b"], order);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Touches_of_one_step_go_out_by_the_first_made_collider_of_each_pair_then_the_second(bool triggers)
+    {
+        // Pads a and b first, then balls c over b and d over a: the pairs (a, d) and (b, c) begin in
+        // the same step and go out in that order, whatever their second colliders' order.
+        var heard = new List<string>();
+        foreach (var (name, x) in new[] { ("a", -3f), ("b", 3f) })
+        {
+            var pad = new GameObject(name);
+            pad.transform.position = new Vector3(x, triggers ? 1f : -0.5f, 0);
+            var shape = pad.AddComponent<BoxCollider>();
+            shape.size = new Vector3(2, 1, 2);
+            shape.isTrigger = triggers;
+            pad.AddComponent<OrderLog>().order = heard;
+        }
+        foreach (var (name, x) in new[] { ("c", 3f), ("d", -3f) })
+        {
+            var ball = Ball(new Vector3(x, 3f, 0), name: name);
+            ball.gameObject.AddComponent<OrderLog>().order = heard;
+        }
+
+        host.RunSeconds(1.5f);
+
+        Assert.Equal(["a", "d", "b", "c"], heard);
+    }
+
     [Fact]
     public void A_layer_pair_switched_off_in_the_matrix_does_not_collide()
     {
@@ -361,6 +389,7 @@ public sealed class ContactTests : PhysicsFixture
     {
         public List<string> order = null!;
         protected internal override void OnCollisionEnter(Collision collision) => order.Add(name);
+        protected internal override void OnTriggerEnter(Collider other) => order.Add(name);
     }
 
     /// <summary>The points, normals and relative velocity of every contact its object is told about.</summary>
