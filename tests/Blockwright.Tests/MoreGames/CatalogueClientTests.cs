@@ -364,7 +364,7 @@ public sealed class CatalogueClientTests : IDisposable
 
         Assert.Contains("/app/jsons/android.json", _f.server.paths);
         Assert.Equal([0, 1, 2], icons.Order());
-        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Warning: More games", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("More games", StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal));
     }
 
 
