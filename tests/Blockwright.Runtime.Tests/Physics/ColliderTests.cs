@@ -227,7 +227,7 @@ public sealed class ColliderTests : PhysicsFixture
     public void A_live_collider_reshaped_by_code_is_met_in_its_new_shape(string change)
     {
         var floor = Floor(width: 2f);
-        var ball = Ball(new Vector3(5, 3, 0));
+        var ball = Ball(new Vector3(change == "radius" ? 0 : 5, 3, 0));
         ball.useGravity = false;
         host.RunFrames(2);
 
@@ -235,10 +235,7 @@ public sealed class ColliderTests : PhysicsFixture
         {
             case "size": floor.size = new Vector3(20, 1, 20); break;
             case "centre": floor.center = new Vector3(5, 0, 0); break;
-            default:
-                ball.transform.position = new Vector3(0, 3, 0);
-                ball.GetComponent<SphereCollider>()!.radius = 1f;
-                break;
+            default: ball.GetComponent<SphereCollider>()!.radius = 1f; break;
         }
         ball.useGravity = true;
         host.RunSeconds(2f);

@@ -143,6 +143,7 @@ public sealed class ContactTests : PhysicsFixture
 
         Physics.IgnoreLayerCollision(31, 5, ignore: false);
         Assert.False(Physics.GetIgnoreLayerCollision(5, 31));
+        Assert.False(Physics.GetIgnoreLayerCollision(31, 5));
         Assert.True(Physics.GetIgnoreLayerCollision(0, 0));
         Assert.All(others, pair => Assert.False(Physics.GetIgnoreLayerCollision(pair.Item1, pair.Item2), $"{pair} is off"));
     }
@@ -180,6 +181,41 @@ public sealed class ContactTests : PhysicsFixture
         Assert.All(floorLog.normals, n => Assert.True(Vector3.Distance(n, -Vector3.UnitY) < 0.01f, $"the floor is pushed along {n}"));
         // Seen from the box the floor comes up at it; seen from the floor the box comes down.
         Assert.True(boxLog.relative.Y > 2f && floorLog.relative.Y < -2f, $"{boxLog.relative} / {floorLog.relative}");
+        Assert.True(boxLog.pastTheLastPointRefused);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_balls_meeting_head_on_each_see_the_others_speed_less_their_own_and_are_pushed_apart(bool rightMadeFirst)
+    {
+        Rigidbody left, right;
+        if (rightMadeFirst)
+        {
+            right = Ball(new Vector3(1.5f, 5, 0), name: "right");
+            left = Ball(new Vector3(-1.5f, 5, 0), name: "left");
+        }
+        else
+        {
+            left = Ball(new Vector3(-1.5f, 5, 0), name: "left");
+            right = Ball(new Vector3(1.5f, 5, 0), name: "right");
+        }
+        var logs = new[] { left, right }.Select(b =>
+        {
+            b.useGravity = false;
+            b.angularDrag = 0f;
+            return b.gameObject.AddComponent<ContactPointLog>();
+        }).ToArray();
+        host.RunFrames(1);
+        left.velocity = new Vector3(2, 0, 0);
+        right.velocity = new Vector3(-2, 0, 0);
+
+        host.RunSeconds(1f);
+
+        Assert.True(logs[0].relative.X < -3.5f, $"left sees {logs[0].relative}");
+        Assert.True(logs[1].relative.X > 3.5f, $"right sees {logs[1].relative}");
+        Assert.All(logs[0].normals, n => Assert.True(n.X < -0.99f, $"left pushed along {n}"));
+        Assert.All(logs[1].normals, n => Assert.True(n.X > 0.99f, $"right pushed along {n}"));
     }
 
     [Fact]
@@ -398,10 +434,13 @@ public sealed class ContactTests : PhysicsFixture
         public readonly List<Vector3> points = new();
         public readonly List<Vector3> normals = new();
         public Vector3 relative;
+        public bool pastTheLastPointRefused;
 
         protected internal override void OnCollisionEnter(Collision collision)
         {
             relative = collision.relativeVelocity;
+            try { collision.GetContact(collision.contactCount); }
+            catch (ArgumentOutOfRangeException) { pastTheLastPointRefused = true; }
             for (var i = 0; i < collision.contactCount; i++)
             {
                 points.Add(collision.GetContact(i).point);

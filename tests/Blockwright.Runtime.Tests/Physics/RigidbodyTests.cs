@@ -102,6 +102,25 @@ public sealed class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_sleeping_body_woken_by_code_is_awake_and_a_kinematic_body_switched_off_and_on_stays_kinematic()
+    {
+        Floor();
+        var ball = Ball(new Vector3(0, 0.5f, 0));
+        Assert.True(host.RunUntil(ball.IsSleeping, 600), "the ball never went to sleep");
+        ball.WakeUp();
+        host.RunFrames(1);
+        Assert.False(ball.IsSleeping());
+
+        var lift = Box(new Vector3(3, 3, 0), "lift");
+        lift.isKinematic = true;
+        host.RunFrames(2);
+        lift.enabled = false;
+        lift.enabled = true;
+        host.RunSeconds(0.5f);
+        Assert.Equal(3f, lift.transform.position.Y, 3);
+    }
+
+    [Fact]
     public void A_velocity_set_every_step_moves_a_weightless_body_at_that_speed()
     {
         var ball = Ball(new Vector3(0, 5, 0));
@@ -269,7 +288,8 @@ public sealed class RigidbodyTests : PhysicsFixture
     {
         var light = Ball(new Vector3(-2, 5, 0), name: "light");
         var heavy = Ball(new Vector3(0, 5, 0), name: "heavy");
-        heavy.mass = 4f;
+        host.RunFrames(1);
+        heavy.mass = 4f; // on a body already in the world
         foreach (var b in new[] { light, heavy })
         {
             b.useGravity = false;
@@ -293,6 +313,7 @@ public sealed class RigidbodyTests : PhysicsFixture
     {
         var ball = Ball(new Vector3(0, 5, 0));
         ball.useGravity = false;
+        host.RunFrames(1); // the drag is set on a body already in the world
         if (turning)
         {
             ball.angularDrag = drag;
@@ -364,6 +385,7 @@ public sealed class RigidbodyTests : PhysicsFixture
         var ball = Ball(new Vector3(0, 5, 0));
         ball.constraints = RigidbodyConstraints.FreezePositionY;
         ball.freezeRotation = true;
+        Assert.True(ball.freezeRotation);
         Assert.Equal(RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation, ball.constraints);
         ball.freezeRotation = false;
         Assert.Equal(RigidbodyConstraints.FreezePositionY, ball.constraints);
