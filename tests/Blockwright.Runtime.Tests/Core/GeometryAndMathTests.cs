@@ -40,6 +40,14 @@ public sealed class GeometryAndMathTests
         var world = new Bounds(new Vector3(0, 1, 0), new Vector3(2, 4, 6)).Transformed(m);
         Assert.True(Vector3.Distance(new Vector3(8, 0, 0), world.center) < 1e-4f, $"centre {world.center}");
         Assert.True(Vector3.Distance(new Vector3(8, 2, 18), world.size) < 1e-4f, $"size {world.size}");
+
+        // Any turn: the box through the eight corners, worked out corner by corner.
+        var turn = Matrix4x4.CreateScale(1, 2, 3) * Matrix4x4.CreateFromYawPitchRoll(0.4f, 0.7f, 1.1f) * Matrix4x4.CreateTranslation(1, 2, 3);
+        var local = new Bounds(new Vector3(0.5f, -1, 2), new Vector3(2, 4, 6));
+        var corners = Enumerable.Range(0, 8).Select(i => Vector3.Transform(local.center + local.extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1), turn)).ToArray();
+        var around = local.Transformed(turn);
+        Assert.True(Vector3.Distance(corners.Aggregate(Vector3.Min), around.min) < 1e-3f, $"min {around.min}");
+        Assert.True(Vector3.Distance(corners.Aggregate(Vector3.Max), around.max) < 1e-3f, $"max {around.max}");
     }
 
     [Theory]
@@ -84,14 +92,14 @@ public sealed class GeometryAndMathTests
     }
 
     [Theory]
-    [InlineData(0.25f, 3f, 3f, 0.15625f)]
-    [InlineData(2f, 6f, 10f, 1f)]
-    [InlineData(-1f, 2f, -2f, 0f)]
+    [InlineData(0.25f, 3f, 3f, 2.625f)]
+    [InlineData(2f, 6f, 10f, 6f)]
+    [InlineData(-1f, 2f, -2f, 2f)]
     public void Blends_go_a_share_of_the_way_clamped_unclamped_or_eased(float t, float lerp, float unclamped, float eased)
     {
         Assert.Equal(lerp, Mathf.Lerp(2f, 6f, t), 4);
         Assert.Equal(unclamped, Mathf.LerpUnclamped(2f, 6f, t), 4);
-        Assert.Equal(eased, Mathf.SmoothStep(0f, 1f, t), 4);
+        Assert.Equal(eased, Mathf.SmoothStep(2f, 6f, t), 4);
     }
 
     [Theory]

@@ -247,6 +247,12 @@ public sealed class TransformTests : EngineFixture
         var child = Make("Child");
         child.SetParent(flat, worldPositionStays: true);
         AssertClose(new Vector3(1, 0.5f, 0.25f), child.localScale);
+
+        var thin = Make("Thin");
+        thin.localScale = new Vector3(2, 0, 4);
+        var other = Make("Other");
+        other.SetParent(thin, worldPositionStays: true);
+        AssertClose(new Vector3(0.5f, 1, 0.25f), other.localScale);
     }
 
     [Fact]

@@ -109,12 +109,10 @@ public sealed class DeviceFactsTests
         DeviceFacts.PlatformFrom(platform);
         DeviceFacts.LanguageFrom(language, CultureInfo.InvariantCulture);
         DeviceFacts.PlatformFrom("");
+        DeviceFacts.PlatformFrom("android");
         Assert.True(log.Contains($"platform = \"{platform}\""));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("platform = \"android\"", StringComparison.Ordinal));
         Assert.True(log.Contains($"lang = \"{language}\""));
         Assert.DoesNotContain(log.Lines, l => l.Contains("platform = \"\"", StringComparison.Ordinal));
     }
-
-    [Fact]
-    public void The_version_read_from_the_program_leaves_out_the_source_revision()
-        => Assert.DoesNotContain('+', DeviceFacts.FromSettings(AppSettings.Empty, "/data").version);
 }

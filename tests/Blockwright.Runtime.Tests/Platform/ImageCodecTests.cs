@@ -134,14 +134,19 @@ public sealed class ImageCodecTests
         Assert.Equal((2, 1), (across.width, across.height));
         Assert.Equal(((byte)30, (byte)0, (byte)0, (byte)255), At(across, 1, 0));
 
-        // Within the square it is the image itself.
+        // Within the square, or just filling it, it is the image itself.
         Assert.Same(tall, ImageCodec.ScaleToFit(tall, 3));
+        var square = Pixels(2, 2, (1, 1, 1, 255), (1, 1, 1, 255), (1, 1, 1, 255), (1, 1, 1, 255));
+        Assert.Same(square, ImageCodec.ScaleToFit(square, 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ImageCodec.ScaleToFit(square, 0));
+        Assert.Throws<ArgumentNullException>(() => ImageCodec.ScaleToFit(null!, 2));
+        Assert.Throws<ArgumentNullException>(() => ImageCodec.EncodePng(null!));
     }
 
     [Fact]
     public void A_picture_of_exactly_the_largest_side_is_read_and_one_pixel_more_is_refused_by_its_header()
     {
-        var png = ImageCodec.EncodePng(Gradient(4, 3));
+        var png = ImageCodec.EncodePng(Gradient(4, 4));
         Assert.NotNull(ImageCodec.TryDecode(png, 4, out _));
         Assert.Null(ImageCodec.TryDecode(png, 3, out var problem));
         Assert.Contains("out of range", problem, StringComparison.Ordinal);
