@@ -160,6 +160,16 @@ public sealed class HostileHttpTests() : HttpTestBed("HostileHttpTest")
         RunUntilDone(op);
         Assert.False(op.isSuccess);
         Assert.DoesNotContain("not an http or https address", op.error, StringComparison.Ordinal);
+        Assert.DoesNotContain("refused", op.error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_text_that_starts_with_a_byte_order_mark_arrives_without_it()
+    {
+        _server.Route("/marked", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"updated\": 1}")], "application/json");
+        var op = Http.GetText(_server.Url("/marked"));
+        RunUntilDone(op);
+        Assert.Equal("{\"updated\": 1}", op.result);
     }
 
     [Theory]
