@@ -43,7 +43,7 @@ public sealed class GeometryAndMathTests
 
         // Any turn: the box through the eight corners, worked out corner by corner.
         var turn = Matrix4x4.CreateScale(1, 2, 3) * Matrix4x4.CreateFromYawPitchRoll(0.4f, 0.7f, 1.1f) * Matrix4x4.CreateTranslation(1, 2, 3);
-        var local = new Bounds(new Vector3(0.5f, -1, 2), new Vector3(2, 4, 6));
+        var local = new Bounds(new Vector3(0.5f, -1, 2), new Vector3(3, 4, 6));
         var corners = Enumerable.Range(0, 8).Select(i => Vector3.Transform(local.center + local.extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1), turn)).ToArray();
         var around = local.Transformed(turn);
         Assert.True(Vector3.Distance(corners.Aggregate(Vector3.Min), around.min) < 1e-3f, $"min {around.min}");
