@@ -3,7 +3,8 @@ namespace Blockwright.Runtime;
 /// <summary>
 /// Overlaps that involve a trigger, step by step: a pair that overlaps now and did not in the step
 /// before is an enter. Jitter skips pairs whose bodies both sleep, so such a pair is carried over
-/// rather than lost and found again.
+/// rather than lost and found again; and once more in the step a body wakes, which Jitter reports
+/// only from the step after.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -21,6 +22,8 @@ internal sealed class TriggerTracker
     };
     HashSet<Pair> _current = new();
     HashSet<Pair> _previous = new();
+    HashSet<Pair> _asleep = new();
+    HashSet<Pair> _asleepBefore = new();
     readonly List<Pair> _entered = new();
     readonly List<Component> _receivers = new(8);
     readonly Predicate<Pair> _involvesForgotten;
@@ -38,9 +41,22 @@ internal sealed class TriggerTracker
     public void EndStep()
     {
         foreach (var pair in _previous)
-            if (!_current.Contains(pair) && Asleep(pair.a) && Asleep(pair.b)) _current.Add(pair);
+        {
+            if (_current.Contains(pair)) continue;
+            if (Asleep(pair.a) && Asleep(pair.b))
+            {
+                _current.Add(pair);
+                _asleep.Add(pair);
+            }
+            else if (_asleepBefore.Contains(pair))
+            {
+                _current.Add(pair);
+            }
+        }
         (_previous, _current) = (_current, _previous);
         _current.Clear();
+        (_asleepBefore, _asleep) = (_asleep, _asleepBefore);
+        _asleep.Clear();
     }
 
     static bool Asleep(Collider c) => c.host is { } h && !h.body.IsActive;
@@ -51,6 +67,7 @@ internal sealed class TriggerTracker
         _forgotten = c;
         _previous.RemoveWhere(_involvesForgotten);
         _current.RemoveWhere(_involvesForgotten);
+        _asleepBefore.RemoveWhere(_involvesForgotten);
         _entered.RemoveAll(_involvesForgotten);
         _forgotten = null;
     }
@@ -86,6 +103,8 @@ internal sealed class TriggerTracker
     {
         _current.Clear();
         _previous.Clear();
+        _asleep.Clear();
+        _asleepBefore.Clear();
         _entered.Clear();
     }
 }

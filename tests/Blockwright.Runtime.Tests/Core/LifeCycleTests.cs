@@ -304,6 +304,53 @@ public sealed class LifeCycleTests : EngineFixture
     }
 
     [Fact]
+    public void Switching_most_of_a_pass_off_from_inside_it_runs_each_of_the_rest_once()
+    {
+        var objects = new List<GameObject>();
+        LoadSceneWith("Main", () =>
+        {
+            for (var i = 0; i < 12; i++) objects.Add(ProbeObject("O" + i));
+        });
+        host.RunFrame(1f / 60f);
+        TakeCalls();
+        Probe.React = (p, hook) =>
+        {
+            if (hook != "Update" || p.name != "O0") return;
+            for (var i = 1; i <= 10; i++) objects[i].GetComponent<Probe>()!.enabled = false;
+        };
+        host.RunFrame(1f / 60f);
+        Assert.Equal(["O0", "O11"], TakeCalls().Where(c => c.EndsWith(".Update", StringComparison.Ordinal)).Select(c => c.Split('.')[0]));
+        Assert.Equal(2, Engine.UpdateCount);
+    }
+
+    [Fact]
+    public void A_component_that_switches_itself_off_and_on_in_Start_still_updates_once_a_frame()
+    {
+        Probe.React = (p, hook) =>
+        {
+            if (hook != "Start") return;
+            p.enabled = false;
+            p.enabled = true;
+        };
+        LoadSceneWith("Main", () => ProbeObject("Only"));
+        host.RunFrames(2);
+        Assert.Equal(2, TakeCalls().Count(c => c == "Only.Update"));
+        Assert.Equal(1, Engine.UpdateCount);
+    }
+
+    [Fact]
+    public void Components_without_frame_hooks_are_not_called_each_frame()
+    {
+        LoadSceneWith("Main", () =>
+        {
+            new GameObject("Quiet").AddComponent<MessageTarget>();
+            new GameObject("Bare");
+        });
+        host.RunFrames(2);
+        Assert.Equal(0, Engine.UpdateCount);
+    }
+
+    [Fact]
     public void Toggling_components_while_their_phase_never_runs_does_not_grow_the_list()
     {
         var list = new PhaseList(FramePhase.FixedUpdate);
@@ -364,6 +411,15 @@ public sealed class LifeCycleTests : EngineFixture
         Assert.Null(GameObject.Find("Mid/Nope"));
         Assert.Null(GameObject.Find("Hidden"));
         Assert.Null(GameObject.Find("Template"));
+        Assert.Equal("Leaf", GameObject.Find("/Leaf")?.name); // a leading slash names no root
+        Assert.Null(GameObject.Find("Elsewhere/Mid"));
+        Assert.Null(GameObject.Find(""));
+        Assert.Throws<ArgumentNullException>(() => GameObject.Find(null!));
+        Assert.Null(GameObject.Find("/"));
+        GameObject.Find("Leaf")!.name = "Renamed";
+        Assert.Equal("Renamed", GameObject.Find("Root/Mid/Renamed")?.name);
+        GameObject.Find("Renamed")!.SetActive(false);
+        Assert.Null(GameObject.Find("Root/Mid/Renamed"));
         GameObject.Find("Mid")!.SetActive(false);
         Assert.Null(GameObject.Find("Leaf"));
     }
@@ -383,7 +439,7 @@ public sealed class LifeCycleTests : EngineFixture
 
         using var log = Log.Capture();
         bridge.SendMessage("Explode");
-        Assert.True(log.Contains("Explode"));
+        Assert.True(log.Contains("Explode on Bridge (sent as a message)"));
     }
 
     [Fact]
@@ -411,6 +467,9 @@ public sealed class LifeCycleTests : EngineFixture
         Assert.Single(root.GetComponentsInChildren<Probe>());
         Assert.Equal(2, root.GetComponentsInChildren<Probe>(includeInactive: true).Count);
         Assert.Null(leaf.GetComponentInChildren<Probe>());
+        var off = root.transform.Find("Off")!.gameObject;
+        Assert.Null(off.GetComponentInChildren<Probe>());
+        Assert.NotNull(off.GetComponentInChildren<Probe>(includeInactive: true));
     }
 }
 
@@ -419,6 +478,7 @@ public sealed class MessageTarget : Component
     public readonly List<string> received = new();
 
     public void Ping() => received.Add("Ping");
+    public void OnAnswer() => received.Add("OnAnswer");
     public void OnAnswer(string text) => received.Add("OnAnswer:" + text);
     public void Explode() => throw new InvalidOperationException("boom");
 }

@@ -50,4 +50,40 @@ public sealed class LogFileTests : IDisposable
         Assert.EndsWith("new run", Assert.Single(File.ReadAllLines(LogPath)), StringComparison.Ordinal);
         Assert.False(File.Exists(LogPath + "." + Log.KeptFiles));
     }
+
+    [Fact]
+    public void A_log_under_its_limit_from_an_earlier_run_is_written_on_not_rotated()
+    {
+        File.WriteAllText(LogPath, "earlier run\n");
+        Log.SetFile(LogPath);
+        Log.Info("next run");
+        Log.SetFile(null);
+
+        Assert.Equal("earlier run", File.ReadLines(LogPath).First());
+        Assert.Contains(File.ReadLines(LogPath), l => l.EndsWith("next run", StringComparison.Ordinal));
+        Assert.False(File.Exists(LogPath + ".1"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => FileRotation.Rotate(LogPath, 0));
+    }
+
+    [Fact]
+    public void Lines_reach_the_file_with_their_level_in_a_folder_made_for_it_until_the_file_is_let_go()
+    {
+        var path = _folder.File(Path.Combine("logs", "today", "blockwright.log"));
+        Log.SetFile(path);
+        var capture = Log.Capture();
+        // Tests of other collections log meanwhile: this one's lines carry a mark of their own.
+        var mark = Guid.NewGuid().ToString("N");
+        Log.Info($"plain {mark}");
+        Log.Warning($"careful {mark}");
+        Log.Error($"broken {mark}");
+        capture.Dispose();
+        Log.Info($"after the capture {mark}");
+        Log.SetFile(null);
+        Log.Info($"after the file {mark}");
+
+        // Each line is "<UTC time> <text>".
+        Assert.Equal([$"plain {mark}", $"Warning: careful {mark}", $"Error: broken {mark}", $"after the capture {mark}"],
+            File.ReadAllLines(path).Where(l => l.Contains(mark, StringComparison.Ordinal)).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]));
+        Assert.Equal([$"plain {mark}", $"careful {mark}", $"broken {mark}"], capture.Lines.Where(l => l.Contains(mark, StringComparison.Ordinal)));
+    }
 }

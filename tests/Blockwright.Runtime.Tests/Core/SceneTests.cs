@@ -123,13 +123,18 @@ public sealed class SceneTests : EngineFixture
     public void Invalid_handles_are_told_apart_from_valid_ones()
     {
         Assert.False(default(Scene).IsValid());
+        Assert.False(default(Scene).isLoaded);
+        Assert.Empty(default(Scene).GetRootGameObjects());
         Assert.False(SceneManager.GetSceneByName("Nowhere").IsValid());
         Assert.Null(SceneManager.UnloadSceneAsync(default(Scene)));
         Assert.Null(SceneManager.UnloadSceneAsync("Nowhere"));
         var start = LoadSceneWith("Start", () => { });
         Assert.True(start.IsValid());
         Assert.Equal(start, SceneManager.GetSceneByName("Start"));
-        Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Unregistered"));
+        var unknown = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Unregistered"));
+        Assert.Contains("\"Unregistered\"", unknown.Message);
+        Assert.Throws<ArgumentNullException>(() => SceneManager.Register("NoBuilder", (Action)null!));
+        Assert.Throws<ArgumentException>(() => SceneManager.Register("", () => { }));
     }
 
     [Fact]
@@ -193,7 +198,7 @@ public sealed class SceneTests : EngineFixture
         var op = SceneManager.LoadSceneAsync("Broken", LoadSceneMode.Additive);
         host.RunFrames(3);
         Assert.True(op.isDone);
-        Assert.True(log.Contains("Broken"));
+        Assert.True(log.Contains("building scene \"Broken\""));
         Assert.NotNull(GameObject.Find("BeforeFailure"));
 
         static IEnumerable Broken()
@@ -217,5 +222,78 @@ public sealed class SceneTests : EngineFixture
         Assert.Equal("Level", SceneManager.GetSceneAt(0).name);
         Assert.Null(GameObject.Find("Root"));
         Assert.Null(GameObject.Find("ExtraThing"));
+    }
+
+    [Fact]
+    public void A_scene_of_steps_loaded_at_once_is_whole_when_the_call_returns_and_scenes_count_in_load_order()
+    {
+        LoadSceneWith("Start", () => { });
+        RegisterStepped("Level");
+        var level = SceneManager.LoadScene("Level", LoadSceneMode.Additive);
+        Assert.Equal(["Level0", "Level1", "Level2"], level.GetRootGameObjects().Select(g => g.name));
+
+        Assert.Equal(2, SceneManager.sceneCount);
+        Assert.Equal(["Start", "Level"], new[] { SceneManager.GetSceneAt(0).name, SceneManager.GetSceneAt(1).name });
+        Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.GetSceneAt(2));
+
+        // Unloading by name is the same request as unloading by handle.
+        var op = SceneManager.UnloadSceneAsync(level)!;
+        Assert.Same(op, SceneManager.UnloadSceneAsync("Level"));
+    }
+
+    [Fact]
+    public void The_scene_of_objects_made_before_any_load_gives_way_to_the_first_scene_loaded_beside_it()
+    {
+        var early = new GameObject("Early");
+        Assert.Equal("Untitled", early.scene.name);
+        LoadSceneWith("Level", () => { }, LoadSceneMode.Additive);
+        Assert.Equal("Level", SceneManager.GetActiveScene().name);
+        Assert.Equal("Level", new GameObject("Later").scene.name);
+    }
+
+    [Fact]
+    public void The_scene_that_keeps_objects_never_becomes_the_active_one_and_its_objects_run_children_and_all()
+    {
+        var start = LoadSceneWith("Start", () =>
+        {
+            var keeper = ProbeObject("Keeper");
+            ProbeObject("KeeperChild", keeper.transform);
+        });
+        var keeper = GameObject.Find("Keeper")!;
+        EngineObject.DontDestroyOnLoad(keeper);
+        Assert.Equal("DontDestroyOnLoad", keeper.scene.name);
+        LoadSceneWith("Level", () => { }, LoadSceneMode.Additive);
+
+        SceneManager.UnloadSceneAsync(start);
+        host.RunFrame(Frame);
+        Assert.Equal("Level", SceneManager.GetActiveScene().name);
+        Assert.Equal("Level", new GameObject("Made").scene.name);
+
+        SceneManager.LoadScene("Level");
+        Assert.Equal(1, SceneManager.sceneCount); // the kept scene is not counted
+        TakeCalls();
+        host.RunFrame(Frame);
+        Assert.Contains("KeeperChild.Update", TakeCalls());
+        Assert.Equal(keeper.scene, GameObject.Find("Keeper/KeeperChild")!.scene);
+    }
+
+    [Fact]
+    public void Steps_that_report_no_share_close_half_the_gap_to_nine_tenths_each()
+    {
+        SceneManager.Register("Quiet", () => QuietSteps());
+        var op = SceneManager.LoadSceneAsync("Quiet", LoadSceneMode.Additive);
+        op.allowSceneActivation = false;
+        var progress = new List<float>();
+        for (var i = 0; i < 3; i++)
+        {
+            host.RunFrame(Frame);
+            progress.Add(op.progress);
+        }
+        Assert.Equal([0.45f, 0.675f, 0.7875f], progress.Select(p => MathF.Round(p, 4)));
+
+        static IEnumerable QuietSteps()
+        {
+            for (var i = 0; i < 5; i++) yield return null;
+        }
     }
 }

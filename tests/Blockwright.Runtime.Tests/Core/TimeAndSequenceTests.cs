@@ -290,6 +290,19 @@ public sealed class TimeAndSequenceTests : EngineFixture
     }
 
     [Fact]
+    public void A_component_cannot_stop_another_ones_sequence_by_its_handle_and_no_routine_is_refused()
+    {
+        var ticker = MakeTicker();
+        var stranger = ticker.gameObject.AddComponent<Ticker>();
+        var steps = new List<int>();
+        var co = ticker.StartCoroutine(Counting(steps, 100));
+        stranger.StopCoroutine(co);
+        host.RunFrames(2);
+        Assert.Equal([0, 1, 2], steps);
+        Assert.Throws<ArgumentNullException>(() => ticker.StartCoroutine(null!));
+    }
+
+    [Fact]
     public void A_sequence_can_be_stopped_by_the_routine_it_was_started_with_and_the_others_of_its_component_go_on()
     {
         var ticker = MakeTicker();

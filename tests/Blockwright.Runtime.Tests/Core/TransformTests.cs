@@ -219,4 +219,73 @@ public sealed class TransformTests : EngineFixture
         t.Rotate(new Vector3(0, 0, 90), Space.World); // roll about the world's z
         AssertClose(Vector3.UnitY, t.forward);
     }
+
+    public static TheoryData<Vector3, Vector3> ParallelLookCases => new()
+    {
+        { Vector3.UnitX, Vector3.UnitX },
+        { -Vector3.UnitZ, Vector3.UnitZ },
+        { Vector3.UnitY, Vector3.UnitY },
+        { new Vector3(0, -3, 0), Vector3.UnitY },
+    };
+
+    [Theory]
+    [MemberData(nameof(ParallelLookCases))]
+    public void LookRotation_along_its_own_up_still_turns_forward_onto_the_direction(Vector3 forward, Vector3 up)
+    {
+        var turn = Transform.LookRotation(forward, up);
+        AssertClose(Vector3.Normalize(forward), Vector3.Transform(Vector3.UnitZ, turn));
+        Assert.Equal(1f, turn.Length(), 4);
+        // Whatever up it settles on lies across the view, never along it.
+        Assert.Equal(0f, Vector3.Dot(Vector3.Transform(Vector3.UnitY, turn), Vector3.Normalize(forward)), 4);
+    }
+
+    [Fact]
+    public void Parenting_under_a_parent_with_a_zero_scale_axis_keeps_the_child_finite()
+    {
+        var flat = Make("Flat");
+        flat.localScale = new Vector3(0, 2, 4);
+        var child = Make("Child");
+        child.SetParent(flat, worldPositionStays: true);
+        AssertClose(new Vector3(1, 0.5f, 0.25f), child.localScale);
+
+        var thin = Make("Thin");
+        thin.localScale = new Vector3(2, 0, 4);
+        var other = Make("Other");
+        other.SetParent(thin, worldPositionStays: true);
+        AssertClose(new Vector3(0.5f, 1, 0.25f), other.localScale);
+    }
+
+    [Fact]
+    public void Find_takes_the_first_child_of_a_name_and_IsChildOf_walks_up_from_itself()
+    {
+        var root = Make("Root");
+        var first = Make("Twin");
+        first.SetParent(root, false);
+        var second = Make("Twin");
+        second.SetParent(root, false);
+        var leaf = Make("Leaf");
+        leaf.SetParent(first, false);
+        var stranger = Make("Stranger");
+
+        Assert.Same(first, root.Find("Twin"));
+        Assert.Same(leaf, root.Find("Twin/Leaf"));
+        Assert.True(leaf.IsChildOf(leaf));
+        Assert.True(leaf.IsChildOf(first));
+        Assert.True(leaf.IsChildOf(root));
+        Assert.False(leaf.IsChildOf(second));
+        Assert.False(root.IsChildOf(leaf));
+        Assert.False(leaf.IsChildOf(stranger));
+
+        // Setting the parent it already has keeps its place among its siblings.
+        first.SetParent(root);
+        Assert.Same(first, root.GetChild(0));
+    }
+
+    [Theory]
+    [InlineData(-0.00001f, 0f)]
+    [InlineData(-90f, 270f)]
+    [InlineData(720f, 0f)]
+    [InlineData(359.5f, 359.5f)]
+    public void An_angle_wraps_into_0_to_360_and_never_lands_on_360(float degrees, float wrapped)
+        => Assert.Equal(wrapped, Euler.Wrap(degrees), 3);
 }

@@ -219,4 +219,80 @@ public sealed class ColliderTests : PhysicsFixture
         Assert.True(bouncyPeak > 1.5f, $"bounced up to {bouncyPeak}");
         Assert.InRange(dull.transform.position.Y, 0.49f, 0.52f);
     }
+
+    [Theory]
+    [InlineData("size")]
+    [InlineData("centre")]
+    [InlineData("radius")]
+    public void A_live_collider_reshaped_by_code_is_met_in_its_new_shape(string change)
+    {
+        var floor = Floor(width: 2f);
+        var ball = Ball(new Vector3(change == "radius" ? 0 : 5, 3, 0));
+        ball.useGravity = false;
+        host.RunFrames(2);
+
+        switch (change)
+        {
+            case "size": floor.size = new Vector3(20, 1, 20); break;
+            case "centre": floor.center = new Vector3(5, 0, 0); break;
+            default: ball.GetComponent<SphereCollider>()!.radius = 1f; break;
+        }
+        ball.useGravity = true;
+        host.RunSeconds(2f);
+
+        Assert.InRange(ball.transform.position.Y, change == "radius" ? 0.98f : 0.48f, change == "radius" ? 1.02f : 0.52f);
+    }
+
+    [Fact]
+    public void A_material_given_to_a_live_collider_acts_from_the_next_contact()
+    {
+        Floor().material = new PhysicMaterial(dynamicFriction: 0f, bounciness: 0f);
+        var ball = Ball(new Vector3(0, 3, 0));
+        host.RunFrames(2);
+        ball.GetComponent<SphereCollider>()!.material = new PhysicMaterial(bounciness: 0.9f);
+
+        var peak = 0f;
+        host.RunSeconds(0.8f);
+        for (var i = 0; i < 60; i++)
+        {
+            host.RunFrames(1);
+            peak = MathF.Max(peak, ball.transform.position.Y);
+        }
+        Assert.True(peak > 1.5f, $"bounced up to {peak}");
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(0f)]
+    public void A_box_or_ball_of_no_measurable_size_becomes_a_sliver_and_the_world_goes_on(float extent)
+    {
+        Floor();
+        using var log = Log.Capture();
+        var flat = new GameObject("flat");
+        flat.transform.position = new Vector3(-5, 2, 0);
+        flat.AddComponent<BoxCollider>().size = new Vector3(extent, 1, 1);
+        var dot = new GameObject("dot");
+        dot.transform.position = new Vector3(5, 2, 0);
+        dot.AddComponent<SphereCollider>().radius = extent;
+
+        var box = Box(new Vector3(0, 2, 0));
+        host.RunSeconds(1.5f);
+
+        Assert.False(log.Contains("in physics step"));
+        Assert.InRange(box.transform.position.Y, 0.49f, 0.51f);
+        // A sliver is still something a ray can find, not a shape the size of the world.
+        Assert.False(Physics.Raycast(new Vector3(-3, 5, 0), -Vector3.UnitY, out var beside) && beside.collider.name == "flat");
+    }
+
+    [Fact]
+    public void A_collider_made_this_frame_already_names_its_rigid_body()
+    {
+        var go = new GameObject("fresh");
+        var rb = go.AddComponent<Rigidbody>();
+        var collider = go.AddComponent<SphereCollider>();
+        Assert.Same(rb, collider.attachedRigidbody);
+        host.RunFrames(1);
+        Assert.Same(rb, collider.attachedRigidbody);
+    }
 }

@@ -91,6 +91,36 @@ public sealed class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_weightless_body_gone_to_sleep_falls_once_gravity_is_switched_on()
+    {
+        var box = Box(new Vector3(0, 3, 0));
+        box.useGravity = false;
+        Assert.True(host.RunUntil(box.IsSleeping, 600), "the weightless box never went to sleep");
+        box.useGravity = true;
+        host.RunSeconds(0.5f);
+        Assert.True(box.transform.position.Y < 2f, $"the box hangs at {box.transform.position.Y}");
+    }
+
+    [Fact]
+    public void A_sleeping_body_woken_by_code_is_awake_and_a_kinematic_body_switched_off_and_on_stays_kinematic()
+    {
+        Floor();
+        var ball = Ball(new Vector3(0, 0.5f, 0));
+        Assert.True(host.RunUntil(ball.IsSleeping, 600), "the ball never went to sleep");
+        ball.WakeUp();
+        host.RunFrames(1);
+        Assert.False(ball.IsSleeping());
+
+        var lift = Box(new Vector3(3, 3, 0), "lift");
+        lift.isKinematic = true;
+        host.RunFrames(2);
+        lift.enabled = false;
+        lift.enabled = true;
+        host.RunSeconds(0.5f);
+        Assert.Equal(3f, lift.transform.position.Y, 3);
+    }
+
+    [Fact]
     public void A_velocity_set_every_step_moves_a_weightless_body_at_that_speed()
     {
         var ball = Ball(new Vector3(0, 5, 0));
@@ -233,6 +263,135 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.InRange(box.transform.position.Y, 0.49f, 0.51f);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Force, 4f * 0.02f / 2f)]
+    [InlineData(ForceMode.Acceleration, 4f * 0.02f)]
+    [InlineData(ForceMode.Impulse, 4f / 2f)]
+    [InlineData(ForceMode.VelocityChange, 4f)]
+    public void Each_force_mode_changes_a_heavy_sleeping_bodys_speed_by_its_own_rule_and_wakes_it(ForceMode mode, float speed)
+    {
+        Floor();
+        var ball = Ball(new Vector3(0, 0.5f, 0));
+        ball.mass = 2f;
+        Assert.True(host.RunUntil(ball.IsSleeping, 600), "the ball never went to sleep");
+
+        ball.AddForce(new Vector3(4, 0, 0), mode);
+
+        Assert.Equal(speed, ball.velocity.X, 5);
+        host.RunFrames(3);
+        Assert.False(ball.IsSleeping());
+        Assert.True(ball.transform.position.X > 0.001f, $"the ball stayed at {ball.transform.position.X}");
+    }
+
+    [Fact]
+    public void A_light_ball_rolling_into_a_heavy_one_hands_on_the_momentum_of_its_own_mass()
+    {
+        var light = Ball(new Vector3(-2, 5, 0), name: "light");
+        var heavy = Ball(new Vector3(0, 5, 0), name: "heavy");
+        host.RunFrames(1);
+        heavy.mass = 4f; // on a body already in the world
+        foreach (var b in new[] { light, heavy })
+        {
+            b.useGravity = false;
+            b.drag = 0f;
+            b.angularDrag = 0f;
+            b.constraints = RigidbodyConstraints.FreezeRotation;
+        }
+        light.velocity = new Vector3(3, 0, 0);
+
+        host.RunSeconds(1.5f);
+
+        // Momentum is kept: 1 × 3 = 1 × v(light) + 4 × v(heavy); as equals they would just trade speeds.
+        Assert.Equal(3f, light.velocity.X + 4f * heavy.velocity.X, 1);
+        Assert.InRange(heavy.velocity.X, 0.5f, 1.3f);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 2f)]
+    public void Drag_takes_a_share_of_the_speed_off_each_step(bool turning, float drag)
+    {
+        var ball = Ball(new Vector3(0, 5, 0));
+        ball.useGravity = false;
+        host.RunFrames(1); // the drag is set on a body already in the world
+        if (turning)
+        {
+            ball.angularDrag = drag;
+            ball.angularVelocity = new Vector3(0, 2, 0);
+        }
+        else
+        {
+            ball.drag = drag;
+            ball.angularDrag = 0f;
+            ball.velocity = new Vector3(2, 0, 0);
+        }
+        var speeds = ball.gameObject.AddComponent<SpeedLog>();
+        speeds.turning = turning;
+
+        host.RunSeconds(0.5f);
+
+        // v' = v / (1 + drag × 0.02) a step.
+        var expected = 1f / (1f + drag * 0.02f);
+        for (var i = 1; i < speeds.speeds.Count; i++) Assert.Equal(expected, speeds.speeds[i] / speeds.speeds[i - 1], 3);
+        Assert.True(speeds.speeds.Count > 10);
+    }
+
+    [Fact]
+    public void A_live_body_made_kinematic_hangs_where_it_is_and_made_dynamic_again_falls()
+    {
+        var box = Box(new Vector3(0, 5, 0));
+        host.RunSeconds(0.2f);
+        box.isKinematic = true;
+        box.velocity = Vector3.Zero;
+        var held = box.transform.position.Y;
+
+        host.RunSeconds(0.5f);
+        Assert.Equal(held, box.transform.position.Y, 4);
+
+        var steps = box.gameObject.AddComponent<StepCounter>();
+        host.RunFrames(1);
+        box.isKinematic = false;
+        var before = steps.count;
+        host.RunUntil(() => steps.count > before, 5);
+        // Falling from the first step after the switch, as a body that never stopped.
+        Assert.Equal(-9.81f * 0.02f, box.velocity.Y, 3);
+        host.RunSeconds(0.3f);
+        Assert.True(box.transform.position.Y < held - 0.3f, $"at {box.transform.position.Y}, held at {held}");
+    }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints.FreezeRotationX, 0f, 2f, 2f)]
+    [InlineData(RigidbodyConstraints.FreezeRotationY, 2f, 0f, 2f)]
+    [InlineData(RigidbodyConstraints.FreezeRotationZ, 2f, 2f, 0f)]
+    [InlineData(RigidbodyConstraints.FreezeRotation, 0f, 0f, 0f)]
+    public void Frozen_turn_axes_keep_no_spin_and_the_free_ones_keep_theirs(RigidbodyConstraints frozen, float x, float y, float z)
+    {
+        var ball = Ball(new Vector3(0, 5, 0));
+        ball.useGravity = false;
+        ball.angularDrag = 0f;
+        host.RunFrames(1);
+        ball.constraints = frozen;
+        ball.angularVelocity = new Vector3(2, 2, 2);
+
+        host.RunSeconds(0.2f);
+
+        var spin = ball.angularVelocity;
+        Assert.Equal(new Vector3(x, y, z), new Vector3(MathF.Round(spin.X, 3), MathF.Round(spin.Y, 3), MathF.Round(spin.Z, 3)));
+    }
+
+    [Fact]
+    public void FreezeRotation_switches_all_three_turn_axes_and_leaves_the_position_ones()
+    {
+        var ball = Ball(new Vector3(0, 5, 0));
+        ball.constraints = RigidbodyConstraints.FreezePositionY;
+        ball.freezeRotation = true;
+        Assert.True(ball.freezeRotation);
+        Assert.Equal(RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation, ball.constraints);
+        ball.freezeRotation = false;
+        Assert.Equal(RigidbodyConstraints.FreezePositionY, ball.constraints);
+        Assert.False(ball.freezeRotation);
+    }
+
     sealed class KinematicMover : Component
     {
         public Vector3 step;
@@ -253,5 +412,17 @@ public sealed class RigidbodyTests : PhysicsFixture
     {
         public Vector3 velocity;
         protected internal override void FixedUpdate() => GetComponent<Rigidbody>()!.velocity = velocity;
+    }
+
+    /// <summary>The body's speed (or spin) at each fixed step.</summary>
+    sealed class SpeedLog : Component
+    {
+        public bool turning;
+        public readonly List<float> speeds = new();
+        protected internal override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            speeds.Add((turning ? rb.angularVelocity : rb.velocity).Length());
+        }
     }
 }

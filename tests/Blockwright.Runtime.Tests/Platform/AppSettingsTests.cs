@@ -142,4 +142,64 @@ public sealed class AppSettingsTests : IDisposable
         Assert.Equal((int)expected, settings.GetInt(key, 15, 1, 100));
         Assert.Equal(logged ? 2 : 0, log.Lines.Count(l => l.Contains(key, StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData("TRUE", true)]
+    [InlineData("1", true)]
+    [InlineData("yes", true)]
+    [InlineData(" On ", true)]
+    [InlineData("false", false)]
+    [InlineData("0", false)]
+    [InlineData("No", false)]
+    [InlineData("OFF", false)]
+    public void A_switch_reads_the_usual_words_for_on_and_off_in_any_case(string text, bool expected)
+    {
+        var settings = AppSettings.FromDictionary([new("switch", text)]);
+        Assert.Equal(expected, settings.GetBool("switch", !expected));
+    }
+
+    [Fact]
+    public void A_bad_value_is_logged_with_its_key_an_empty_one_silently_and_both_give_the_default()
+    {
+        var bad = $"bad:{Guid.NewGuid():N}";
+        var empty = $"empty:{Guid.NewGuid():N}";
+        var settings = AppSettings.FromDictionary([new(bad, "lots"), new(empty, "")]);
+        using var log = Log.Capture();
+
+        Assert.Equal(5, settings.GetInt(bad, 5));
+        Assert.Equal(5, settings.GetInt(empty, 5));
+        Assert.False(settings.Has(empty));
+        Assert.True(settings.Has(bad));
+
+        Assert.Equal([$"Setting {bad} = \"lots\" is not a valid Int32; using 5."], log.Lines.Where(l => l.Contains(bad, StringComparison.Ordinal) || l.Contains(empty, StringComparison.Ordinal)).Select(l => l[l.IndexOf("Setting", StringComparison.Ordinal)..]));
+    }
+
+    [Fact]
+    public void An_environment_name_with_a_double_underscore_names_a_nested_setting_and_named_list_items_go_in_name_order()
+    {
+        var settings = AppSettings.Build([], _folder.path, new Dictionary<string, string?>
+        {
+            ["BLOCKWRIGHT_HTTP__TIMEOUTSECONDS"] = "8",
+            ["BLOCKWRIGHT_ADS__TESTDEVICES__B"] = "bee",
+            ["BLOCKWRIGHT_ADS__TESTDEVICES__A"] = "ay",
+            ["BLOCKWRIGHT_ADS__TESTDEVICES__0"] = "zero",
+        });
+        Assert.Equal(8, settings.GetInt("http:timeoutSeconds"));
+        Assert.Equal(["zero", "ay", "bee"], settings.GetList("ads:testDevices"));
+    }
+
+    [Theory]
+    [InlineData("ten", "is not a number", "is not a whole number")]
+    [InlineData("0", "is outside 1 to 100", "is outside 1 to 100")]
+    public void The_line_of_a_refused_number_says_what_is_wrong_with_it(string text, string asNumber, string asWhole)
+    {
+        var key = $"ranged:{Guid.NewGuid():N}";
+        var settings = AppSettings.FromDictionary([new(key, text)]);
+        using var log = Log.Capture();
+        settings.GetNumber(key, 15, 1, 100);
+        settings.GetInt(key, 15, 1, 100);
+        var lines = log.Lines.Where(l => l.Contains(key, StringComparison.Ordinal)).ToArray();
+        Assert.Contains(asNumber, lines[0], StringComparison.Ordinal);
+        Assert.Contains(asWhole, lines[1], StringComparison.Ordinal);
+    }
 }

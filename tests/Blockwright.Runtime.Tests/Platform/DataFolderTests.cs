@@ -57,4 +57,18 @@ public sealed class DataFolderTests
         Assert.Equal(DataFolder.DefaultFor(DataFolder.CurrentOS(), Environment.GetEnvironmentVariable), resolved);
         Assert.Single(log.Lines, l => l.Contains(SettingKeys.DataDir, StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("~", "")]
+    [InlineData("~/blocks", "blocks")]
+    public void A_data_folder_setting_may_start_at_the_home_folder(string setting, string below)
+    {
+        var home = Environment.GetEnvironmentVariable("HOME")!;
+        var resolved = DataFolder.Resolve(AppSettings.FromDictionary([new(SettingKeys.DataDir, setting)]));
+        Assert.Equal(Path.GetFullPath(Path.Join(home, below)).TrimEnd('/'), resolved.TrimEnd('/'));
+    }
+
+    [Fact]
+    public void An_empty_home_variable_counts_as_none()
+        => Assert.True(Path.IsPathRooted(DataFolder.DefaultFor(DataFolder.OS.Linux, Env(("HOME", "")))));
 }

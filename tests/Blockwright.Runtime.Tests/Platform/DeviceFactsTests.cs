@@ -10,7 +10,16 @@ public sealed class DeviceFactsTests
     [InlineData("android", RuntimePlatform.Android)]
     [InlineData("ios", RuntimePlatform.IPhonePlayer)]
     [InlineData("iOS", RuntimePlatform.IPhonePlayer)]
+    [InlineData(" Android ", RuntimePlatform.Android)]
+    [InlineData("iphone", RuntimePlatform.IPhonePlayer)]
+    [InlineData("IPhonePlayer", RuntimePlatform.IPhonePlayer)]
     [InlineData("windows", RuntimePlatform.WindowsPlayer)]
+    [InlineData("WindowsPlayer", RuntimePlatform.WindowsPlayer)]
+    [InlineData("linux", RuntimePlatform.LinuxPlayer)]
+    [InlineData("LinuxPlayer", RuntimePlatform.LinuxPlayer)]
+    [InlineData("macos", RuntimePlatform.OSXPlayer)]
+    [InlineData("osx", RuntimePlatform.OSXPlayer)]
+    [InlineData("OSXPlayer", RuntimePlatform.OSXPlayer)]
     [InlineData("nonsense", RuntimePlatform.Android)]
     public void The_platform_setting_picks_the_branch(string setting, RuntimePlatform expected)
         => Assert.Equal(expected, DeviceFacts.PlatformFrom(setting));
@@ -35,6 +44,13 @@ public sealed class DeviceFactsTests
     [InlineData("en-GB", SystemLanguage.English)]
     [InlineData("ja-JP", SystemLanguage.Japanese)]
     [InlineData("fr-FR", SystemLanguage.French)]
+    [InlineData("ko-KR", SystemLanguage.Korean)]
+    [InlineData("de-DE", SystemLanguage.German)]
+    [InlineData("es-MX", SystemLanguage.Spanish)]
+    [InlineData("it-IT", SystemLanguage.Italian)]
+    [InlineData("pt-BR", SystemLanguage.Portuguese)]
+    [InlineData("ru-RU", SystemLanguage.Russian)]
+    [InlineData("zh-MO", SystemLanguage.ChineseTraditional)]
     [InlineData("sw-KE", SystemLanguage.Unknown)]
     [InlineData("", SystemLanguage.English)]
     public void The_language_comes_from_the_user_culture(string culture, SystemLanguage expected)
@@ -71,5 +87,32 @@ public sealed class DeviceFactsTests
         Assert.Equal("com.example.tower", set.identifier);
         Assert.Equal("2.3.4", set.version);
         Assert.Equal(NetworkReachability.NotReachable, set.reachabilityOverride);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("auto", null)]
+    [InlineData("offline", NetworkReachability.NotReachable)]
+    [InlineData("None", NetworkReachability.NotReachable)]
+    [InlineData("online", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData("LAN", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData("sometimes", null)]
+    public void The_network_setting_forces_the_answer_or_leaves_it_to_the_system(string setting, NetworkReachability? expected)
+        => Assert.Equal(expected, DeviceFacts.FromSettings(AppSettings.FromDictionary([new("network", setting)]), "/data").reachabilityOverride);
+
+    [Fact]
+    public void A_platform_or_language_not_known_is_logged_by_its_value_and_an_empty_one_is_not()
+    {
+        using var log = Log.Capture();
+        var platform = $"toaster{Guid.NewGuid():N}";
+        var language = $"qq-{Guid.NewGuid():N}";
+        DeviceFacts.PlatformFrom(platform);
+        DeviceFacts.LanguageFrom(language, CultureInfo.InvariantCulture);
+        DeviceFacts.PlatformFrom("");
+        DeviceFacts.PlatformFrom("android");
+        Assert.True(log.Contains($"platform = \"{platform}\""));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("platform = \"android\"", StringComparison.Ordinal));
+        Assert.True(log.Contains($"lang = \"{language}\""));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("platform = \"\"", StringComparison.Ordinal));
     }
 }

@@ -137,6 +137,118 @@ public sealed class HostileHttpTests() : HttpTestBed("HostileHttpTest")
         Assert.Equal(new Color(200 / 255f, 100 / 255f, 50 / 255f, 1f), large.result.GetPixel(150, 75));
     }
 
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    public void Five_redirects_are_followed_and_a_sixth_is_refused(int hops, bool arrives)
+    {
+        _server.Route("/final", "arrived");
+        for (var i = 0; i < hops; i++) Redirect($"/hop{i}", i + 1 < hops ? $"/hop{i + 1}" : "/final");
+
+        var op = Http.GetText(_server.Url("/hop0"));
+        RunUntilDone(op);
+
+        Assert.Equal(arrives, op.isSuccess);
+        if (!arrives) Assert.Contains("more than 5 redirects", op.error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_https_address_is_asked_for_and_only_the_answer_fails_on_a_plain_server()
+    {
+        Http.timeout = TimeSpan.FromSeconds(0.5); // the plain server never answers a secure hello
+        var op = Http.GetText($"https://127.0.0.1:{_server.port}/secure");
+        RunUntilDone(op);
+        Assert.False(op.isSuccess);
+        Assert.DoesNotContain("not an http or https address", op.error, StringComparison.Ordinal);
+        Assert.DoesNotContain("refused", op.error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_text_that_starts_with_a_byte_order_mark_arrives_without_it()
+    {
+        _server.Route("/marked", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"updated\": 1}")], "application/json");
+        var op = Http.GetText(_server.Url("/marked"));
+        RunUntilDone(op);
+        Assert.Equal("{\"updated\": 1}", op.result);
+    }
+
+    [Theory]
+    [InlineData(15, 0, 15)]
+    [InlineData(15, 64 * 1024 * 1024, 15 + 1024)]
+    [InlineData(10, long.MaxValue, 6 * 3600)]
+    public void A_whole_request_may_take_its_timeout_and_its_limit_at_the_slowest_rate_but_never_over_six_hours(double timeout, long maxBytes, double seconds)
+        => Assert.Equal(TimeSpan.FromSeconds(seconds), Http.WholeDeadline(TimeSpan.FromSeconds(timeout), maxBytes));
+
+    [Fact]
+    public void A_body_of_exactly_its_limit_arrives_announced_or_not_and_one_byte_more_is_refused()
+    {
+        var body = new byte[5000];
+        new Random(5).NextBytes(body);
+        _server.Route("/announced.bin", body);
+        // No length announced: the body runs until the server hangs up, counted as it comes.
+        _server.Route("/unannounced.bin", async (s, t) =>
+        {
+            await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nConnection: close\r\n\r\n"), t);
+            foreach (var piece in body.Chunk(700))
+            {
+                await s.WriteAsync(piece, t);
+                await s.FlushAsync(t);
+            }
+        });
+
+        foreach (var path in new[] { "/announced.bin", "/unannounced.bin" })
+        {
+            var whole = Http.GetBytes(_server.Url(path), body.Length);
+            var over = Http.GetBytes(_server.Url(path), body.Length - 1);
+            RunUntilDone(whole);
+            RunUntilDone(over);
+            Assert.True(whole.isSuccess, $"{path}: {whole.error}");
+            Assert.Equal(body, whole.result);
+            Assert.Contains("larger than", over.error, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("text/plain; charset=iso-8859-1", "iso-8859-1")]
+    [InlineData("text/plain; charset=\"utf-16\"", "utf-16")]
+    [InlineData("text/plain; charset=no-such-charset", "utf-8")]
+    [InlineData("text/plain", "utf-8")]
+    public void Text_is_decoded_in_the_charset_the_server_names_else_as_utf8(string contentType, string sentAs)
+    {
+        const string text = "café à la crème";
+        _server.Route("/text", Encoding.GetEncoding(sentAs).GetBytes(text), contentType);
+        var op = Http.GetText(_server.Url("/text"));
+        RunUntilDone(op);
+        Assert.Equal(text, op.result);
+    }
+
+    [Fact]
+    public void A_packed_body_arrives_unpacked()
+    {
+        var text = string.Concat(Enumerable.Repeat("stack the blocks ", 200));
+        var packed = Gzip(Encoding.UTF8.GetBytes(text));
+        _server.Route("/packed.txt", async (s, t) =>
+        {
+            var head = $"HTTP/1.1 200 OK\r\nContent-Length: {packed.Length}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Encoding: gzip\r\nConnection: close\r\n\r\n";
+            await s.WriteAsync(Encoding.ASCII.GetBytes(head), t);
+            await s.WriteAsync(packed, t);
+            await s.FlushAsync(t);
+        });
+        var op = Http.GetText(_server.Url("/packed.txt"));
+        RunUntilDone(op);
+        Assert.Equal(text, op.result);
+    }
+
+    [Theory]
+    [InlineData(0, 15)]
+    [InlineData(-3, 15)]
+    [InlineData(2, 2)]
+    public void A_timeout_of_no_time_or_less_falls_back_to_fifteen_seconds(double seconds, double expected)
+    {
+        Http.timeout = TimeSpan.FromSeconds(seconds);
+        Assert.Equal(TimeSpan.FromSeconds(expected), Http.timeout);
+    }
+
     static byte[] Gzip(byte[] data)
     {
         using var output = new MemoryStream();

@@ -88,6 +88,7 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
         Assert.False(File.Exists(target + ".part"));
         Assert.False(bytes.isSuccess);
         Assert.Null(bytes.result);
+        Assert.Contains("cut short", bytes.error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -106,6 +107,13 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
 
         Assert.False(file.isSuccess);
         Assert.Equal("earlier", File.ReadAllText(target));
+
+        // A whole download does replace it.
+        _server.Route("/whole", "fresh");
+        var whole = Http.GetToFile(_server.Url("/whole"), target);
+        RunUntilDone(whole);
+        Assert.True(whole.isSuccess, whole.error);
+        Assert.Equal("fresh", File.ReadAllText(target));
     }
 
     [Fact]
@@ -245,6 +253,17 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
     }
 
     [Fact]
+    public void A_request_in_flight_when_the_host_shuts_down_is_cancelled()
+    {
+        _server.Route("/stall", (_, t) => Task.Delay(Timeout.Infinite, t));
+        var op = Http.GetText(_server.Url("/stall"));
+        _host.RunFrames(2);
+        _host.Dispose();
+        Assert.True(op.isCancelled);
+        Assert.True(op.isDone);
+    }
+
+    [Fact]
     public void A_cancelled_request_is_done_at_once_and_stays_cancelled()
     {
         _server.Route("/hello", "hello");
@@ -256,6 +275,7 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
         _host.RunFrame(1f / 60f);
         Assert.True(op.isCancelled);
         Assert.Null(op.result);
+        Assert.Equal("cancelled", op.error);
     }
 
     [Fact]

@@ -68,4 +68,28 @@ public sealed class JsonRecordTests
         Assert.Equal(4, copy!.updated);
         Assert.Equal("b.png", copy.moreGamesList![0].imgURL);
     }
+
+    [Fact]
+    public void A_hand_edited_text_may_have_comments_and_trailing_commas()
+    {
+        var catalogue = JsonRecord.FromJson<Catalogue>("""
+            {
+              // edited by hand
+              "updated": 4,
+              "moreGamesList": [ { "id": "a" }, ],
+            }
+            """);
+        Assert.Equal(4, catalogue!.updated);
+        Assert.Equal("a", Assert.Single(catalogue.moreGamesList!).id);
+    }
+
+    [Fact]
+    public void Malformed_text_says_why_in_one_line_naming_the_record()
+    {
+        using var log = Log.Capture();
+        Assert.Null(JsonRecord.TryFromJson<Catalogue>("{\"updated\": \"seven\"}", out var problem));
+        Assert.False(string.IsNullOrEmpty(problem));
+        Assert.Null(JsonRecord.FromJson<Catalogue>("{\"updated\": \"seven\"}"));
+        Assert.Contains(log.Lines, l => l.StartsWith("JSON text is not a Catalogue (", StringComparison.Ordinal) && l.Contains(problem!, StringComparison.Ordinal));
+    }
 }

@@ -177,31 +177,35 @@ public sealed class PreferencesStoreTests : IDisposable
     public void A_value_that_json_cannot_spell_is_refused()
     {
         var store = PreferencesStore.Open(_folder.path);
+        var key = $"other{Guid.NewGuid():N}";
+        using var log = Log.Capture();
         store.SetFloat("volume", 0.5f);
         store.SetFloat("volume", float.NaN);
-        store.SetFloat("other", float.PositiveInfinity);
+        store.SetFloat(key, float.PositiveInfinity);
 
         var reloaded = PreferencesStore.Open(_folder.path);
         Assert.Equal(0.5f, reloaded.GetFloat("volume"));
-        Assert.False(reloaded.HasKey("other"));
+        Assert.False(reloaded.HasKey(key));
+        Assert.Single(log.Lines, l => l.Contains($"for \"{key}\" is not a finite number", StringComparison.Ordinal));
     }
 
-    /// <summary>Between two good keys, one that does not read well.</summary>
-    public static TheoryData<string, string> HostileKeys => new()
+    /// <summary>Between two good keys, one that does not read well, and how the log line names it.</summary>
+    public static TheoryData<string, string, string> HostileKeys => new()
     {
-        { "true", "\"bad\": true" },
-        { "null", "\"bad\": null" },
-        { "object", "\"bad\": {\"nested\": [1, {\"deeper\": 2}]}" },
-        { "array", "\"bad\": [1, 2]" },
-        { "huge number", "\"bad\": 1e400" },
-        { "float out of range", "\"bad\": 1e40" },
-        { "lone surrogate value", "\"bad\": \"a\\ud800b\"" },
-        { "lone surrogate key", "\"\\udc00\": 1" },
+        { "true", "\"bad\": true", "\"bad\" (True)" },
+        { "null", "\"bad\": null", "\"bad\" (Null)" },
+        { "object", "\"bad\": {\"nested\": [1, {\"deeper\": 2}]}", "\"bad\" (StartObject)" },
+        { "array", "\"bad\": [1, 2]", "\"bad\" (StartArray)" },
+        { "huge number", "\"bad\": 1e400", "\"bad\" (a number out of range)" },
+        { "float out of range", "\"bad\": 1e40", "\"bad\" (a number out of range)" },
+        { "lone surrogate value", "\"bad\": \"a\\ud800b\"", "\"bad\" (not valid text)" },
+        { "lone surrogate key", "\"\\udc00\": 1", "a key that is not valid text" },
+        { "lone surrogate key of an object", "\"\\udc00\": {\"inner\": 1}", "a key that is not valid text" },
     };
 
     [Theory]
     [MemberData(nameof(HostileKeys))]
-    public void A_key_that_does_not_read_well_is_skipped_and_the_others_are_kept(string what, string hostile)
+    public void A_key_that_does_not_read_well_is_skipped_and_the_others_are_kept(string what, string hostile, string named)
     {
         var contents = $"{{\"coin\": 120, {hostile}, \"unlockLevelBuilding\": 7}}";
         File.WriteAllText(PrefsPath, contents);
@@ -214,7 +218,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(2, store.keys.Count);
         // Other tests log meanwhile; this store's lines name its file.
         var line = Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal));
-        Assert.Contains("skipped", line, StringComparison.Ordinal);
+        Assert.Contains($"({named} skipped)", line, StringComparison.Ordinal);
         // The file stays where it is; a copy keeps the skipped value for whoever wants it.
         Assert.Equal(contents, File.ReadAllText(PrefsPath));
         var copy = Assert.Single(Directory.GetFiles(_folder.path, PreferencesStore.FileName + ".corrupt-*"));
@@ -224,6 +228,37 @@ public sealed class PreferencesStoreTests : IDisposable
         var reloaded = PreferencesStore.Open(_folder.path);
         Assert.Equal(121, reloaded.GetInt("coin"));
         Assert.Equal(7, reloaded.GetInt("unlockLevelBuilding"));
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_the_game_writes_is_set_aside_unread()
+    {
+        using (var file = File.Create(PrefsPath))
+        {
+            file.Write("{\"coin\": 120"u8);
+            file.Write(new byte[PreferencesStore.MaxFileBytes].AsSpan().ToArray().Select(_ => (byte)' ').ToArray());
+            file.Write("}"u8);
+        }
+        using var log = Log.Capture();
+
+        var store = PreferencesStore.Open(_folder.path);
+
+        Assert.False(store.HasKey("coin"));
+        Assert.Contains(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal) && l.Contains($"larger than {PreferencesStore.MaxFileBytes} bytes", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(_folder.path, PreferencesStore.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void Many_skipped_keys_are_named_five_at_most_with_their_count()
+    {
+        var bad = string.Join(", ", Enumerable.Range(0, 7).Select(i => $"\"k{i}\": true"));
+        File.WriteAllText(PrefsPath, $"{{\"coin\": 1, {bad}}}");
+        using var log = Log.Capture();
+
+        PreferencesStore.Open(_folder.path);
+
+        var line = Assert.Single(log.Lines, l => l.Contains(PrefsPath, StringComparison.Ordinal));
+        Assert.Contains("(7 keys (\"k0\" (True), \"k1\" (True), \"k2\" (True), \"k3\" (True), \"k4\" (True), ...) skipped)", line, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public sealed class DragTests
     [InlineData(89, 30, 40, -50, 30, -50)]
     [InlineData(45, 30, 40, -50, 30, -50)]
     [InlineData(359, 3, 5, 7, 3, 7)]
+    [InlineData(360, 3, 5, 7, 3, 5)] // a yaw of 359.6 rounded, in merge mode
     public void The_view_yaw_picks_the_row_of_the_case_table(int v, float dx, float dy, float dz, float mx, float mz)
         => Assert.Equal(new Vector2(mx, mz), Level.ViewMove(new Vector3(dx, dy, dz), v));
 

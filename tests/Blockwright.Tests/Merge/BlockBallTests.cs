@@ -145,6 +145,19 @@ public sealed class BlockBallTests
     }
 
     [Fact]
+    public void Pairing_stops_a_partner_on_the_move_so_the_mover_meets_it_where_it_is()
+    {
+        using var f = new MergeFixture();
+        var partner = f.Float(0, new Vector3(-1, 5, 0));
+        var mover = f.Float(0, new Vector3(0, 5, 0));
+        partner.gameObject.layer = LayerMask.NameToLayer("BallDrag"); // touching, but left to this test to pair
+        f.host.RunFrames(1);
+        partner.body!.velocity = new Vector3(-3, 0, 0);
+        MergeFixture.Pair(mover, partner);
+        Assert.Equal(Vector3.Zero, partner.body.velocity);
+    }
+
+    [Fact]
     public void At_60_frames_a_second_a_mover_closes_in_by_five_sixths_a_frame_and_arrives_in_13_frames()
     {
         using var f = new MergeFixture();

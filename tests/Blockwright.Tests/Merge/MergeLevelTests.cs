@@ -219,6 +219,16 @@ public sealed class MergeLevelTests
     }
 
     [Fact]
+    public void A_ball_gone_from_above_the_line_does_not_end_the_level()
+    {
+        using var f = new MergeFixture();
+        var ball = f.Float(0, new Vector3(0, f.LineY + 0.5f, 0));
+        EngineObject.DestroyImmediate(ball.gameObject);
+        f.host.RunFrames(10);
+        Assert.False(f.game.isLeveEnd);
+    }
+
+    [Fact]
     public void A_ball_above_the_line_paired_for_a_merge_does_not_end_the_level()
     {
         using var f = new MergeFixture();

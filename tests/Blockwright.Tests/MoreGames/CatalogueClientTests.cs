@@ -262,7 +262,111 @@ public sealed class CatalogueClientTests : IDisposable
         _f.Settle();
         Assert.Null(client.data);
         Assert.Contains(log.Lines, l => l.Contains("refused to fetch", StringComparison.Ordinal) && l.Contains(severUrl, StringComparison.Ordinal));
+        // A refusal is a failed catalogue the panel can tell, not a fault.
+        Assert.True(client.catalogueFailed);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Exception", StringComparison.Ordinal) && l.Contains("MoreGames", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_client_switched_off_mid_request_hangs_up_and_reports_nothing()
+    {
+        // A catalogue that trickles in: the server learns of a hang-up at its next byte.
+        _f.server.Route("/app/jsons/android.json", async (s, t) =>
+        {
+            await LoopbackServer.WriteHead(s, 200, 1_000_000, "application/json", t);
+            while (true)
+            {
+                await s.WriteAsync("{"u8.ToArray(), t);
+                await s.FlushAsync(t);
+                await Task.Delay(50, t);
+            }
+        });
+        var client = _f.CreateClient();
+        var failures = 0;
+        client.loadCatalogueFailedEvent += () => failures++;
+        Assert.True(_f.RunUntil(() => _f.server.requestCount == 1, 5), "no catalogue request");
+
+        client.enabled = false;
+
+        Assert.True(_f.RunUntil(() => _f.server.clientHangUps == 1, 5), "the request was left running");
+        _f.Settle();
+        Assert.Equal(0, failures);
+        Assert.False(client.catalogueFailed);
+    }
+
+    [Fact]
+    public void A_retry_after_a_failure_asks_once_and_clears_the_failure_and_a_retry_with_a_catalogue_asks_nothing()
+    {
+        var answers = 0;
+        _f.server.Route("/app/jsons/android.json", async (s, t) =>
+        {
+            if (Interlocked.Increment(ref answers) == 1)
+            {
+                await LoopbackServer.Respond(s, 503, "busy"u8.ToArray(), "text/plain", t);
+                return;
+            }
+            await Task.Delay(300, t); // on its way for a moment
+            await LoopbackServer.Respond(s, 200, System.Text.Encoding.UTF8.GetBytes(Catalogue(2, ThreeGames[0])), "application/json", t);
+        });
+        ServeIcons();
+        var client = _f.CreateClient();
+        _f.Settle();
+        Assert.True(client.catalogueFailed);
+
+        client.RetryCatalogue();
+        Assert.False(client.catalogueFailed);
+        client.RetryCatalogue(); // while it is on its way
+        _f.Settle();
+
+        Assert.NotNull(client.data);
+        Assert.False(client.catalogueFailed);
+        client.RetryCatalogue();
+        _f.Settle();
+        Assert.Equal(2, _f.server.CountStartingWith("/app/jsons/"));
+    }
+
+    [Fact]
+    public void After_a_new_versions_icons_are_in_a_second_start_that_day_asks_nothing()
+    {
+        _f.server.Route("/app/jsons/android.json", Catalogue(4, ThreeGames));
+        ServeIcons();
+        var first = _f.CreateClient();
+        var raised = 0;
+        first.loadAllImgsCompletedEvent += () => raised++;
+        _f.Settle();
+        Assert.Equal(1, raised);
+        EngineObject.Destroy(first.gameObject);
+        _f.host.RunFrames(1);
+        var asked = _f.server.requestCount;
+
+        _f.clock.Advance(TimeSpan.FromHours(3));
+        var second = _f.CreateClient();
+        _f.Settle();
+
+        Assert.Equal(asked, _f.server.requestCount);
+        Assert.Equal(3, second.data!.moreGamesList!.Count);
+    }
+
+    [Fact]
+    public void Cache_files_gone_missing_are_fetched_again_without_a_warning()
+    {
+        // Confirmed today, but the stored catalogue and the icons are gone (a cleaned cache).
+        _f.SeedStoredCatalogue(Catalogue(3, ThreeGames), updated: 3, loadedAt: _f.clock.UtcNow.Date.AddHours(1));
+        File.Delete(Path.Combine(_f.dataPath, "android.json"));
+        _f.server.Route("/app/jsons/android.json", Catalogue(3, ThreeGames));
+        ServeIcons();
+        using var log = Log.Capture();
+        var client = _f.CreateClient();
+        _f.Settle();
+        var icons = new List<int>();
+        client.LoadMoreGamesImgsFromLocal(client.data!.moreGamesList!, (texture, index) => { if (texture is not null) icons.Add(index); });
+        _f.Settle();
+
+        Assert.Contains("/app/jsons/android.json", _f.server.paths);
+        Assert.Equal([0, 1, 2], icons.Order());
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("More games", StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal));
+    }
+
 
     [Fact]
     public void An_absolute_icon_address_is_used_as_it_is_but_only_over_https_or_loopback()

@@ -123,6 +123,39 @@ public sealed class CatalogueLimitsTests : IDisposable
     }
 
     [Fact]
+    public void A_trailer_whole_on_disk_is_shown_again_the_next_day_without_a_request()
+    {
+        var games = Catalogue(2, new Entry("com.example.tower", "icons/tower.png", "videos/tower.mp4"));
+        _f.SeedStoredCatalogue(games, updated: 2, loadedAt: _f.clock.UtcNow.AddDays(-1));
+        Directory.CreateDirectory(_f.Videos);
+        var trailer = Path.Combine(_f.Videos, "tower.mp4");
+        File.WriteAllBytes(trailer, VideoBytes());
+        Preferences.SetInt("tower.mp4", 1);
+        _f.server.Route("/app/jsons/android.json", games);
+        string? shown = null;
+        var client = _f.CreateClient();
+        client.loadVideoCompletedEvent += (path, _) => shown = path;
+        _f.Settle();
+
+        Assert.Equal(trailer, shown);
+        Assert.DoesNotContain(_f.server.paths, p => p.StartsWith("/app/videos/", StringComparison.Ordinal));
+        Assert.Equal(1, Preferences.GetInt("tower.mp4"));
+    }
+
+    [Fact]
+    public void A_trailer_name_that_names_no_file_is_refused_in_one_line_and_frees_the_tile_for_the_next()
+    {
+        _f.server.Route("/app/jsons/android.json", Catalogue(1, new Entry("com.example.tower", "icons/tower.png", "videos/tower.mp4.part")));
+        _f.server.fallback = (s, t) => LoopbackServer.Respond(s, 200, Png(), "image/png", t);
+        var client = _f.CreateClient();
+        _f.Settle();
+
+        Assert.Single(Warnings("trailer file name \"tower.mp4.part\" refused"));
+        Assert.False(client.isVideoLoading);
+        Assert.DoesNotContain(_f.server.paths, p => p.StartsWith("/app/videos/", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_trailer_cache_keeps_within_its_budget_by_removing_the_trailers_used_longest_ago()
     {
         Use(("TrailerCacheMegabytes", "1"));

@@ -129,6 +129,7 @@ public sealed class HostileCatalogueTests
     [InlineData("\\\"q\\\\", "\"q\\")]
     [InlineData("end\\", "end\\")]
     [InlineData("\\u 0041", "A")]
+    [InlineData("\\uzzzz", "uzzzz")]
     public void Text_from_the_server_loses_white_space_and_escapes(string served, string stored)
         => Assert.Equal(stored, MoreGamesSever.TransStr(served));
 

@@ -56,6 +56,7 @@ public sealed class LevelCoinTests
         Assert.Equal(0, f.game.coin);
         Assert.False(panel.m_rewardButton!.activeSelf);
         Assert.False(panel.m_rewarder!.gameObject.activeSelf);
+        Assert.False(panel.m_rewardCaption!.activeSelf); // no "watch to multiply" over nothing
     }
 
     [Theory]

@@ -85,5 +85,7 @@ public sealed class AdStateAndSoundTests
         s.sdk.banners[0].Loaded();
         s.ads.LoadBanner();
         Assert.Equal(2, s.sdk.banners.Count);
+        Assert.True(s.sdk.banners[0].destroyed, "the banner it replaces is left behind");
+        Assert.False(s.sdk.banners[1].destroyed);
     }
 }
