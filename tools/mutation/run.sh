@@ -31,6 +31,11 @@ trap 'rm -rf "$snapshot"' EXIT
 git -C "$repo" archive HEAD | tar -x -C "$snapshot"
 out="$repo/StrykerOutput/$(date +%Y%m%d-%H%M%S)-$(basename "$project")"
 
+# The mutated tests get a temporary folder of their own: a mutant of the data folder's fallback
+# once turned its name into the temporary folder itself and made /tmp private to root.
+export TMPDIR="$snapshot/tmp"
+mkdir -p "$TMPDIR"
+
 cd "$snapshot/$project"
 dotnet tool restore > /dev/null
 # Mutating=true turns warnings-as-errors off (Directory.Build.props): a mutant that only warns is tested, not dropped.
