@@ -36,6 +36,7 @@ public sealed class WindowHost : GameHost
         // UI art is painted on workers while the window opens; even starting that costs the main
         // thread some milliseconds, so a worker does it.
         _ = Task.Run(UI.SpriteFactory.Prefetch);
+        NativeHeapTuning.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
