@@ -17,8 +17,9 @@ public sealed class SceneRendererWindowTests() : WindowTestBed("blockwright-rend
         var block = Block(new Vector3(0, 1, 0), new Color(0.9f, 0.6f, 0.2f), MeshFactory.Box());
         Block(new Vector3(-3, 1, 3), Color.red, MeshFactory.Box());
         Block(new Vector3(4, 1, -3), Color.red, MeshFactory.Box()); // the light's box then holds the moves below
-        host.RunFrames(5);
         var renderer = host.Renderer;
+        renderer.MovingShadowsFromTriangles = 0; // a few boxes: the small map is taken whatever the still casters' size
+        host.RunFrames(5);
         var renders = renderer.ShadowMapRenders;
         Assert.Equal(1, renders);
         Assert.Equal(0, renderer.MovingShadowMapRenders);
@@ -69,34 +70,37 @@ public sealed class SceneRendererWindowTests() : WindowTestBed("blockwright-rend
         Expect(0, "frames of a still scene");
     }
 
-    [DisplayFact]
-    public void Casters_moving_too_far_apart_for_the_small_map_go_into_the_large_one_each_frame()
+    [DisplayTheory]
+    [InlineData(0, 5f)] // the small map would be taken, but two blocks 5 apart cover too many of its texels
+    [InlineData(6000, 1f)] // close together, but a few boxes' shadows are cheaper to redraw than to read twice
+    public void Moving_casters_go_into_the_large_map_each_frame_when_the_small_one_does_not_pay(int fromTriangles, float apart)
     {
         using var host = OpenWindow();
         var (camera, _) = TopDownCameraAndSun();
         Block(Vector3.Zero, Color.white, MeshFactory.Plane(12, 12)).castShadows = false;
-        var left = Block(new Vector3(-2.5f, 1, -2), Color.red, MeshFactory.Box());
-        var right = Block(new Vector3(2.5f, 1, -2), Color.red, MeshFactory.Box());
-        host.RunFrames(3);
+        var left = Block(new Vector3(-apart / 2, 1, -2), Color.red, MeshFactory.Box());
+        var right = Block(new Vector3(apart / 2, 1, -2), Color.red, MeshFactory.Box());
         var renderer = host.Renderer;
+        renderer.MovingShadowsFromTriangles = fromTriangles;
+        host.RunFrames(3);
         var (renders, moving) = (renderer.ShadowMapRenders, renderer.MovingShadowMapRenders);
         for (var i = 1; i <= 4; i++)
         {
-            left.transform.position = new Vector3(-2.5f, 1, -2 + 0.5f * i);
-            right.transform.position = new Vector3(2.5f, 1, -2 + 0.5f * i);
+            left.transform.position = new Vector3(-apart / 2, 1, -2 + 0.5f * i);
+            right.transform.position = new Vector3(apart / 2, 1, -2 + 0.5f * i);
             host.RunFrames(1);
         }
         Assert.Equal(renders + 4, renderer.ShadowMapRenders);
         Assert.Equal(moving, renderer.MovingShadowMapRenders);
 
-        var shot = Capture(host, "apart.png");
+        var shot = Capture(host, $"large-map-{fromTriangles}.png");
         float Floor(float x, float z)
         {
             var p = camera.WorldToScreenPoint(new Vector3(x, 0, z));
             return Screenshot.Brightness(shot.At(p.X, p.Y));
         }
-        foreach (var x in (ReadOnlySpan<float>)[-2.5f, 2.5f])
-            Assert.True(Floor(x, 1.3f) < 0.8f * Floor(0, 1.3f), $"the block at x = {x} casts its shadow where it is now");
+        foreach (var x in (ReadOnlySpan<float>)[-apart / 2, apart / 2])
+            Assert.True(Floor(x, 1.3f) < 0.8f * Floor(0, -4), $"the block at x = {x} casts its shadow where it is now");
     }
 
     [DisplayFact]

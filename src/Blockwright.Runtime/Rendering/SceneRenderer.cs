@@ -49,6 +49,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     bool _shadowMapHasCasters;
     bool _shadowMapHoldsStillOnly;
     bool _movingShadowsThisFrame;
+    int _stillShadowTriangles;
 
     enum CasterSet { All, Still, Moving }
 
@@ -100,6 +101,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>How many times the large shadow map has been drawn (for diagnostics: a still scene draws it once).</summary>
     public int ShadowMapRenders { get; private set; }
+
+    /// <summary>
+    /// How many triangles the still casters must have in the shadow map before moving casters get
+    /// a map of their own. Reading the second map adds a second filter to the fill of shadowed
+    /// pixels (the software rasteriser runs it for far more of them than lie near the moving
+    /// casters: a fifth more of the whole process's time in merge); that pays only where redrawing
+    /// the still casters costs more (merge's pile of 80 balls, about 11,600 triangles), not for a
+    /// few blocks (building, about 2,000).
+    /// </summary>
+    public int MovingShadowsFromTriangles { get; set; } = 6000;
 
     /// <summary>Frames a shadow caster must stay unchanged before it counts as still again.</summary>
     public const int FramesUntilStill = ShadowCasterState.StillAfterFrames;
@@ -189,16 +200,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (!_shadowMapHasCasters) return;
 
-        var apart = moving && FitMovingMap();
+        var apart = moving && _stillShadowTriangles >= MovingShadowsFromTriangles && FitMovingMap();
         if (moving && !apart)
         {
-            DrawShadowCasters(_shadowMap, CasterSet.All, width, height);
+            _stillShadowTriangles = DrawShadowCasters(_shadowMap, CasterSet.All, width, height);
             _shadowMapHoldsStillOnly = false;
             ShadowMapRenders++;
         }
         else if (refit || !_shadowMapHoldsStillOnly)
         {
-            DrawShadowCasters(_shadowMap, CasterSet.Still, width, height);
+            _stillShadowTriangles = DrawShadowCasters(_shadowMap, CasterSet.Still, width, height);
             _shadowMapHoldsStillOnly = true;
             ShadowMapRenders++;
         }
@@ -267,11 +278,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    void DrawShadowCasters(ShadowMap map, CasterSet set, int width, int height)
+    /// <summary>Draws the casters of <paramref name="set"/> into <paramref name="map"/>; returns the triangles of the still ones drawn.</summary>
+    int DrawShadowCasters(ShadowMap map, CasterSet set, int width, int height)
     {
         map.Begin();
         _depthPass.Begin();
         var texels = map.TexelsPerUnit / ShadowDetailSoftness;
+        var stillTriangles = 0;
         foreach (ref readonly var c in _shadowState.Casters)
         {
             if (set == CasterSet.Still && !c.still || set == CasterSet.Moving && c.still) continue;
@@ -285,10 +298,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (parts[s].VertexCount == 0 || mr.MaterialFor(s).isTransparent) continue;
                 _depthPass.Draw(parts[s], model);
+                if (c.still) stillTriangles += parts[s].TriangleCount;
             }
         }
         _depthPass.End();
         ShadowMap.End(width, height);
+        return stillTriangles;
     }
 
     // ---- cameras ----
