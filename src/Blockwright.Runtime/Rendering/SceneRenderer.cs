@@ -31,24 +31,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly BandDrawer _bands = new();
     readonly ShadowCasterState _shadowState = new();
     readonly UI.RaylibTextureCache _decals = new(freesReleased: false);
-    readonly Shader _lit;
+    readonly LitProgram _litStill = new(movingShadows: false);
+    readonly LitProgram _litMoving = new(movingShadows: true);
     readonly Shader _depth;
     readonly Shader _sky;
-    readonly MeshPass _litPass;
     readonly MeshPass _depthPass;
     DrawItem[] _transparent = new DrawItem[64];
     int _transparentCount;
     Camera[] _cameraOrder = new Camera[4];
 
-    readonly int _locLightDir, _locLightColor, _locAmbientSky,
-        _locAmbientGround, _locViewPos, _locLightViewProj, _locShadowStrength, _locShadowTexel,
-        _locMovingShadows, _locMovingOrigin, _locMovingScale;
     readonly int _locSkyInvViewProj, _locSkyScreen, _locSkyTop, _locSkyHorizon, _locSkyGround, _locSkySharpness;
 
     bool _shadowsThisFrame;
     bool _shadowMapHasCasters;
     bool _shadowMapHoldsStillOnly;
     bool _movingShadowsThisFrame;
+    // The lit program of this frame: the one that reads the moving casters' map only when it is drawn.
+    LitProgram _lit;
     int _stillShadowTriangles;
 
     enum CasterSet { All, Still, Moving }
@@ -65,24 +64,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _lit = _litStill;
         var fallback = Rlgl.GetShaderIdDefault();
-        if (_lit.Id == fallback || _depth.Id == fallback || _sky.Id == fallback)
+        if (_litStill.Shader.Id == fallback || _litMoving.Shader.Id == fallback || _depth.Id == fallback || _sky.Id == fallback)
             Log.Warning("A renderer shader did not compile; raylib's default shader stands in and the scene is drawn unlit.");
-
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbientSky = Raylib.GetShaderLocation(_lit, "ambientSky");
-        _locAmbientGround = Raylib.GetShaderLocation(_lit, "ambientGround");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locLightViewProj = Raylib.GetShaderLocation(_lit, "lightViewProj");
-        _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
-        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
-        _locMovingShadows = Raylib.GetShaderLocation(_lit, "movingShadows");
-        _locMovingOrigin = Raylib.GetShaderLocation(_lit, "movingOrigin");
-        _locMovingScale = Raylib.GetShaderLocation(_lit, "movingScale");
 
         _locSkyInvViewProj = Raylib.GetShaderLocation(_sky, "invViewProj");
         _locSkyScreen = Raylib.GetShaderLocation(_sky, "screenSize");
@@ -91,8 +78,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locSkyGround = Raylib.GetShaderLocation(_sky, "groundColor");
         _locSkySharpness = Raylib.GetShaderLocation(_sky, "sharpness");
 
-        // Texture slot 1 carries the shadow map, where DrawMesh put material map 1.
-        _litPass = new MeshPass(_lit, "shadowMap", samplerSlot: 1, secondSamplerName: "shadowMoving", secondSlot: 3);
         _depthPass = new MeshPass(_depth);
     }
 
@@ -167,11 +152,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         var color = light is null ? new Vector3(1) : RaylibMath.Rgb(light.color) * light.intensity;
         var ambientSky = light is null ? new Vector3(0.6f) : RaylibMath.Rgb(light.ambientSkyColor);
         var ambientGround = light is null ? new Vector3(0.4f) : RaylibMath.Rgb(light.ambientGroundColor);
-        Raylib.SetShaderValue(_lit, _locLightDir, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbientSky, ambientSky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbientGround, ambientGround, ShaderUniformDataType.Vec3);
-
         var shadowed = light is not null && light.shadows != LightShadows.None && light.shadowStrength > 0;
         _movingShadowsThisFrame = false;
         if (!shadowed)
@@ -182,10 +162,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         else DrawShadowMaps(world, direction, width, height);
         _shadowsThisFrame = shadowed && _shadowMapHasCasters;
         var strength = _shadowsThisFrame ? Math.Clamp(light!.shadowStrength, 0f, 1f) : 0f;
-        Raylib.SetShaderValue(_lit, _locShadowStrength, strength, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locShadowTexel, 1.2f / _shadowMap.Size, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_lit, _locLightViewProj, RaylibMath.ToRaylib(_shadowMap.ViewProjection));
-        Raylib.SetShaderValue(_lit, _locMovingShadows, _movingShadowsThisFrame ? 1 : 0, ShaderUniformDataType.Int);
+        _lit = _movingShadowsThisFrame ? _litMoving : _litStill;
+        _lit.SetLight(direction, color, ambientSky, ambientGround);
+        _lit.SetShadows(strength, 1.2f / _shadowMap.Size, _shadowMap.ViewProjection);
     }
 
     void DrawShadowMaps(RenderWorld world, Vector3 direction, int width, int height)
@@ -273,8 +252,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var x = x0 - (MovingMapSize - (x1 - x0)) / 2;
         var y = y0 - (MovingMapSize - (y1 - y0)) / 2;
         _movingMap.Crop(_shadowMap, x, y);
-        Raylib.SetShaderValue(_lit, _locMovingOrigin, new Vector2((float)x / whole, (float)y / whole), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_lit, _locMovingScale, (float)whole / MovingMapSize, ShaderUniformDataType.Float);
+        _litMoving.SetMovingWindow(new Vector2((float)x / whole, (float)y / whole), (float)whole / MovingMapSize);
         return true;
     }
 
@@ -318,13 +296,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RaylibMath.ToRaylib(projection));
         Rlgl.SetMatrixModelView(RaylibMath.ToRaylib(view));
         var eye = camera.transform.position;
-        Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
+        _lit.SetViewPosition(eye);
         var viewProjection = view * projection;
         var pixelsPerUnit = PixelsPerUnit(projection, height);
 
         _transparentCount = 0;
         var mask = camera.cullingMask;
-        _litPass.Begin(_shadowMap.Depth.Id, _movingMap.Depth.Id);
+        _lit.Pass.Begin(_shadowMap.Depth.Id, _movingMap.Depth.Id);
         foreach (var r in world.renderers)
         {
             if (r is not MeshRenderer mr || !IsDrawn(mr, mask)) continue;
@@ -342,7 +320,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        _litPass.End();
+        _lit.Pass.End();
         Rlgl.DisableBackfaceCulling();
         foreach (var r in world.renderers)
             if (r is LineRenderer line && IsDrawn(line, mask)) _bands.DrawLine(line, eye);
@@ -362,7 +340,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ref var item = ref _transparent[i];
             if (item.particles is not null)
             {
-                _litPass.End();
+                _lit.Pass.End();
                 if (culling) Rlgl.DisableBackfaceCulling();
                 culling = false;
                 Rlgl.DrawRenderBatchActive();
@@ -372,12 +350,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (!culling) Rlgl.EnableBackfaceCulling();
                 culling = true;
-                _litPass.Begin(_shadowMap.Depth.Id, _movingMap.Depth.Id);
+                _lit.Pass.Begin(_shadowMap.Depth.Id, _movingMap.Depth.Id);
                 var parts = _meshes.Get(item.mesh)!;
                 DrawLit(item.renderer, parts[item.submesh], item.renderer.MaterialFor(item.submesh));
             }
         }
-        _litPass.End();
+        _lit.Pass.End();
         if (culling) Rlgl.DisableBackfaceCulling();
         Array.Clear(_transparent, 0, _transparentCount);
         Rlgl.DrawRenderBatchActive();
@@ -425,9 +403,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawLit(MeshRenderer renderer, in Raylib_cs.Mesh part, Material material)
     {
         var decal = material.decal is { } picture ? _decals.IdOf(picture) : 0u;
-        _litPass.SetSurface(RaylibMath.ToRaylib(material.color), RaylibMath.Rgb(material.emissionColor),
+        _lit.Pass.SetSurface(RaylibMath.ToRaylib(material.color), RaylibMath.Rgb(material.emissionColor),
             Math.Clamp(material.smoothness, 0f, 1f), renderer.receiveShadows && _shadowsThisFrame ? 1 : 0, decal, material.decalSize);
-        _litPass.Draw(part, RaylibMath.ToRaylib(renderer.transform.localToWorldMatrix));
+        _lit.Pass.Draw(part, RaylibMath.ToRaylib(renderer.transform.localToWorldMatrix));
     }
 
     void Clear(RenderWorld world, Camera camera, Matrix4x4 viewProjection, int width, int height)
@@ -498,7 +476,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _movingMap.Dispose();
         _bands.Dispose();
         // UnloadShader leaves raylib's default shader alone, so a fallback is safe to pass.
-        Raylib.UnloadShader(_lit);
+        _litStill.Dispose();
+        _litMoving.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
     }
