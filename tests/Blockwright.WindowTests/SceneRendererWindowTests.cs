@@ -9,37 +9,55 @@ namespace Blockwright.WindowTests;
 public sealed class SceneRendererWindowTests() : WindowTestBed("blockwright-renderer-")
 {
     [DisplayFact]
-    public void The_shadow_map_is_drawn_again_when_a_caster_the_light_or_a_camera_moves_and_not_while_the_scene_is_still()
+    public void The_still_casters_map_is_drawn_again_only_when_they_the_light_or_a_camera_change_and_moving_casters_go_into_their_own()
     {
         using var host = OpenWindow();
         var (camera, sun) = TopDownCameraAndSun();
         Block(Vector3.Zero, Color.white, MeshFactory.Plane(12, 12)).castShadows = false;
         var block = Block(new Vector3(0, 1, 0), new Color(0.9f, 0.6f, 0.2f), MeshFactory.Box());
         Block(new Vector3(-3, 1, 3), Color.red, MeshFactory.Box());
+        Block(new Vector3(4, 1, -3), Color.red, MeshFactory.Box()); // the light's box then holds the moves below
+        var renderer = host.Renderer;
+        renderer.MovingShadowsFromTriangles = 0; // a few boxes: the small map is taken whatever the still casters' size
         host.RunFrames(5);
-        var renders = host.Renderer.ShadowMapRenders;
+        var renders = renderer.ShadowMapRenders;
         Assert.Equal(1, renders);
+        Assert.Equal(0, renderer.MovingShadowMapRenders);
 
         float FloorBrightness(Screenshot shot, float x, float z)
         {
             var p = camera.WorldToScreenPoint(new Vector3(x, 0, z));
             return Screenshot.Brightness(shot.At(p.X, p.Y));
         }
-        void Expect(int added, string after)
+        void Expect(int added, string after, int frames = 3)
         {
-            host.RunFrames(3);
-            Assert.True(renders + added == host.Renderer.ShadowMapRenders, $"after {after}: {host.Renderer.ShadowMapRenders - renders} more renders, expected {added}");
-            renders = host.Renderer.ShadowMapRenders;
+            host.RunFrames(frames);
+            Assert.True(renders + added == renderer.ShadowMapRenders, $"after {after}: {renderer.ShadowMapRenders - renders} more renders, expected {added}");
+            renders = renderer.ShadowMapRenders;
         }
+        var settle = SceneRenderer.FramesUntilStill + 1;
 
         block.material.color = new Color(0.2f, 0.6f, 0.9f); // its look, not its shadow
         block.receiveShadows = false;
         Expect(0, "a change of colour");
 
-        block.transform.position = new Vector3(3, 1, 0);
-        Expect(1, "a moved caster");
-        var moved = Capture(host, "moved.png");
-        Assert.True(FloorBrightness(moved, 3, 1.3f) < 0.8f * FloorBrightness(moved, 0, 1.3f), "the shadow went with the block and left the old place lit");
+        // Moving, the block leaves the still map (drawn once without it) for the small one, and its
+        // shadow goes with it frame by frame; at rest it joins the still map again.
+        var moving = renderer.MovingShadowMapRenders;
+        for (var x = 1; x <= 3; x++)
+        {
+            block.transform.position = new Vector3(x, 1, 0);
+            Expect(x == 1 ? 1 : 0, $"the caster moved to x = {x}", frames: 1);
+        }
+        Assert.Equal(moving + 3, renderer.MovingShadowMapRenders);
+        var moved = Capture(host, "moving.png");
+        Assert.True(FloorBrightness(moved, 3, 1.3f) < 0.8f * FloorBrightness(moved, 0, 1.3f), "the moving shadow went with the block and left the old place lit");
+        Expect(1, "the caster came to rest", frames: settle);
+        moving = renderer.MovingShadowMapRenders;
+        Expect(0, "frames of a still scene");
+        Assert.Equal(moving, renderer.MovingShadowMapRenders);
+        var rested = Capture(host, "rested.png");
+        Assert.True(FloorBrightness(rested, 3, 1.3f) < 0.8f * FloorBrightness(rested, 0, 1.3f), "at rest its shadow is in the still map");
 
         camera.transform.position = new Vector3(0, 11, 0);
         Expect(1, "a moved camera");
@@ -50,6 +68,39 @@ public sealed class SceneRendererWindowTests() : WindowTestBed("blockwright-rend
         var gone = Capture(host, "gone.png");
         Assert.True(FloorBrightness(gone, 3.2f, 1.3f) > 0.9f * FloorBrightness(gone, -3, -3), "no caster, no shadow");
         Expect(0, "frames of a still scene");
+    }
+
+    [DisplayTheory]
+    [InlineData(0, 5f)] // the small map would be taken, but two blocks 5 apart cover too many of its texels
+    [InlineData(6000, 1f)] // close together, but a few boxes' shadows are cheaper to redraw than to read twice
+    public void Moving_casters_go_into_the_large_map_each_frame_when_the_small_one_does_not_pay(int fromTriangles, float apart)
+    {
+        using var host = OpenWindow();
+        var (camera, _) = TopDownCameraAndSun();
+        Block(Vector3.Zero, Color.white, MeshFactory.Plane(12, 12)).castShadows = false;
+        var left = Block(new Vector3(-apart / 2, 1, -2), Color.red, MeshFactory.Box());
+        var right = Block(new Vector3(apart / 2, 1, -2), Color.red, MeshFactory.Box());
+        var renderer = host.Renderer;
+        renderer.MovingShadowsFromTriangles = fromTriangles;
+        host.RunFrames(3);
+        var (renders, moving) = (renderer.ShadowMapRenders, renderer.MovingShadowMapRenders);
+        for (var i = 1; i <= 4; i++)
+        {
+            left.transform.position = new Vector3(-apart / 2, 1, -2 + 0.5f * i);
+            right.transform.position = new Vector3(apart / 2, 1, -2 + 0.5f * i);
+            host.RunFrames(1);
+        }
+        Assert.Equal(renders + 4, renderer.ShadowMapRenders);
+        Assert.Equal(moving, renderer.MovingShadowMapRenders);
+
+        var shot = Capture(host, $"large-map-{fromTriangles}.png");
+        float Floor(float x, float z)
+        {
+            var p = camera.WorldToScreenPoint(new Vector3(x, 0, z));
+            return Screenshot.Brightness(shot.At(p.X, p.Y));
+        }
+        foreach (var x in (ReadOnlySpan<float>)[-apart / 2, apart / 2])
+            Assert.True(Floor(x, 1.3f) < 0.8f * Floor(0, -4), $"the block at x = {x} casts its shadow where it is now");
     }
 
     [DisplayFact]

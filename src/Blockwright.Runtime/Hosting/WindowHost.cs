@@ -36,28 +36,34 @@ public sealed class WindowHost : GameHost
         // UI art is painted on workers while the window opens; even starting that costs the main
         // thread some milliseconds, so a worker does it.
         _ = Task.Run(UI.SpriteFactory.Prefetch);
+        NativeHeapTuning.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         var sideWork = Options.WindowOpening?.Invoke(this);
         var opened = OpenWindow(flags, settings.Title);
-        WaitFor(sideWork);
         if (!opened)
         {
+            WaitFor(sideWork);
             _closed = true; // nothing of raylib's to release; let the base hand the world back
             Dispose();
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
+        // What needs only the window (the renderer's programs and shadow maps, the mouse button
+        // hook) is made while the side work may still be running: on a busy machine it often
+        // outlasts the window's opening. What reads or writes the world's state waits for it.
         GraphicsLibraryPin.PinLoadedLibraries();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         _minSize = (settings.MinWidth, settings.MinHeight);
         using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);
+        _renderer = new SceneRenderer();
+        var input = new RaylibInput();
+        WaitFor(sideWork);
         UpdateScreenSize();
         _focus = new WindowHostFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
-        InputSource = new RaylibInput();
-        _renderer = new SceneRenderer();
+        InputSource = input;
     }
 
     /// <summary>The world is the side work's until it ends, whichever way; its caller reads how it went.</summary>

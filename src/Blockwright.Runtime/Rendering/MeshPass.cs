@@ -21,7 +21,10 @@ internal sealed unsafe class MeshPass
     const int DecalSlot = 2;
     readonly int _samplerLocation;
     readonly int _samplerSlot;
+    readonly int _secondLocation;
+    readonly int _secondSlot;
     uint _texture;
+    uint _secondTexture;
     Matrix4x4 _view, _projection;
     bool _active;
     uint _boundVertexArray;
@@ -36,7 +39,8 @@ internal sealed unsafe class MeshPass
     bool _uniformsKnown;
 
     /// <param name="samplerName">A texture the whole pass reads (the shadow map), bound to <paramref name="samplerSlot"/>; null for none.</param>
-    public MeshPass(Shader shader, string? samplerName = null, int samplerSlot = 1)
+    /// <param name="secondSamplerName">A second such texture (the moving casters' shadow map), bound to <paramref name="secondSlot"/>.</param>
+    public MeshPass(Shader shader, string? samplerName = null, int samplerSlot = 1, string? secondSamplerName = null, int secondSlot = 3)
     {
         _program = shader.Id;
         _locMvp = Raylib.GetShaderLocation(shader, "mvp");
@@ -50,15 +54,17 @@ internal sealed unsafe class MeshPass
         _locDecalSize = Raylib.GetShaderLocation(shader, "decalSize");
         _samplerLocation = samplerName is null ? -1 : Raylib.GetShaderLocation(shader, samplerName);
         _samplerSlot = samplerSlot;
+        _secondLocation = secondSamplerName is null ? -1 : Raylib.GetShaderLocation(shader, secondSamplerName);
+        _secondSlot = secondSlot;
     }
 
     public bool active => _active;
 
     /// <summary>
     /// Binds the program for the meshes that follow, with raylib's current modelview (the view)
-    /// and projection, and the pass's texture. Flushes raylib's batch first, which draws with its own program.
+    /// and projection, and the pass's textures. Flushes raylib's batch first, which draws with its own program.
     /// </summary>
-    public void Begin(uint texture = 0)
+    public void Begin(uint texture = 0, uint secondTexture = 0)
     {
         if (_active) return;
         Rlgl.DrawRenderBatchActive();
@@ -72,6 +78,15 @@ internal sealed unsafe class MeshPass
             Rlgl.EnableTexture(texture);
             var slot = _samplerSlot;
             Rlgl.SetUniform(_samplerLocation, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+        _secondTexture = secondTexture;
+        if (_secondLocation >= 0 && secondTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(_secondSlot);
+            Rlgl.EnableTexture(secondTexture);
+            var slot = _secondSlot;
+            Rlgl.SetUniform(_secondLocation, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(_samplerSlot);
         }
         if (_locDecal >= 0)
         {
@@ -154,6 +169,12 @@ internal sealed unsafe class MeshPass
         if (_samplerLocation >= 0 && _texture != 0)
         {
             Rlgl.ActiveTextureSlot(_samplerSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        if (_secondLocation >= 0 && _secondTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(_secondSlot);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }

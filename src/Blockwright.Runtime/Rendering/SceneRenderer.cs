@@ -10,8 +10,9 @@ namespace Blockwright.Runtime;
 /// −z, so every view matrix carries a z mirror (see <see cref="Camera.worldToCameraMatrix"/>) and
 /// meshes are uploaded with reversed winding. A mesh with levels of detail is drawn at the level its
 /// on-screen size calls for (in the shadow map, its size in texels, softened by the filter). The
-/// shadow map is drawn again only when a caster, the light or a camera changed. Nothing is allocated
-/// per frame once the meshes are up. Needs an open raylib window.
+/// still casters' shadow map is drawn again only when one of them, the light or a camera changed;
+/// casters that move (a held or falling ball) go each frame into a small map over just the texels
+/// they cover. Nothing is allocated per frame once the meshes are up. Needs an open raylib window.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -26,24 +27,36 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly GpuMeshCache _meshes = new();
     readonly ShadowMap _shadowMap = new();
+    readonly ShadowMap _movingMap = new(MovingMapSize);
     readonly BandDrawer _bands = new();
     readonly ShadowCasterState _shadowState = new();
     readonly UI.RaylibTextureCache _decals = new(freesReleased: false);
-    readonly Shader _lit;
+    readonly LitProgram _litStill = new(movingShadows: false);
+    readonly LitProgram _litMoving = new(movingShadows: true);
     readonly Shader _depth;
     readonly Shader _sky;
-    readonly MeshPass _litPass;
     readonly MeshPass _depthPass;
     DrawItem[] _transparent = new DrawItem[64];
     int _transparentCount;
     Camera[] _cameraOrder = new Camera[4];
 
-    readonly int _locLightDir, _locLightColor, _locAmbientSky,
-        _locAmbientGround, _locViewPos, _locLightViewProj, _locShadowStrength, _locShadowTexel;
     readonly int _locSkyInvViewProj, _locSkyScreen, _locSkyTop, _locSkyHorizon, _locSkyGround, _locSkySharpness;
 
     bool _shadowsThisFrame;
     bool _shadowMapHasCasters;
+    bool _shadowMapHoldsStillOnly;
+    bool _movingShadowsThisFrame;
+    // The lit program of this frame: the one that reads the moving casters' map only when it is drawn.
+    LitProgram _lit;
+    int _stillShadowTriangles;
+
+    enum CasterSet { All, Still, Moving }
+
+    // The moving casters' map: 512 texels of the large map's grid, enough for a few balls; when
+    // the moving casters cover more, every caster goes into the large map that frame instead.
+    const int MovingMapSize = 512;
+    // Empty texels around the moving casters, more than the filter reaches (2.4 texels).
+    const int MovingMargin = 4;
 
     // The shadow filter blurs over about five texels, so a caster's outline may stray this many
     // times further in the map than an outline on screen before the difference shows.
@@ -51,21 +64,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _lit = _litStill;
         var fallback = Rlgl.GetShaderIdDefault();
-        if (_lit.Id == fallback || _depth.Id == fallback || _sky.Id == fallback)
+        if (_litStill.Shader.Id == fallback || _litMoving.Shader.Id == fallback || _depth.Id == fallback || _sky.Id == fallback)
             Log.Warning("A renderer shader did not compile; raylib's default shader stands in and the scene is drawn unlit.");
-
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbientSky = Raylib.GetShaderLocation(_lit, "ambientSky");
-        _locAmbientGround = Raylib.GetShaderLocation(_lit, "ambientGround");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locLightViewProj = Raylib.GetShaderLocation(_lit, "lightViewProj");
-        _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
-        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
 
         _locSkyInvViewProj = Raylib.GetShaderLocation(_sky, "invViewProj");
         _locSkyScreen = Raylib.GetShaderLocation(_sky, "screenSize");
@@ -74,16 +78,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locSkyGround = Raylib.GetShaderLocation(_sky, "groundColor");
         _locSkySharpness = Raylib.GetShaderLocation(_sky, "sharpness");
 
-        // Texture slot 1 carries the shadow map, where DrawMesh put material map 1.
-        _litPass = new MeshPass(_lit, "shadowMap", samplerSlot: 1);
         _depthPass = new MeshPass(_depth);
     }
 
     /// <summary>GPU meshes held now (for diagnostics).</summary>
     public int UploadedMeshCount => _meshes.Count;
 
-    /// <summary>How many times the shadow map has been drawn (for diagnostics: a still scene draws it once).</summary>
+    /// <summary>How many times the large shadow map has been drawn (for diagnostics: a still scene draws it once).</summary>
     public int ShadowMapRenders { get; private set; }
+
+    /// <summary>
+    /// How many triangles the still casters must have in the shadow map before moving casters get
+    /// a map of their own. Reading the second map adds a second filter to the fill of shadowed
+    /// pixels (the software rasteriser runs it for far more of them than lie near the moving
+    /// casters: a fifth more of the whole process's time in merge); that pays only where redrawing
+    /// the still casters costs more (merge's pile of 80 balls, about 11,600 triangles), not for a
+    /// few blocks (building, about 2,000).
+    /// </summary>
+    public int MovingShadowsFromTriangles { get; set; } = 6000;
+
+    /// <summary>Frames a shadow caster must stay unchanged before it counts as still again.</summary>
+    public const int FramesUntilStill = ShadowCasterState.StillAfterFrames;
+
+    /// <summary>How many times the moving casters' small shadow map has been drawn (for diagnostics).</summary>
+    public int MovingShadowMapRenders { get; private set; }
 
     /// <summary>Draws one frame into the current framebuffer; the caller brackets it with BeginDrawing/EndDrawing.</summary>
     public void DrawFrame()
@@ -134,40 +152,65 @@ public sealed unsafe class SceneRenderer : IDisposable
         var color = light is null ? new Vector3(1) : RaylibMath.Rgb(light.color) * light.intensity;
         var ambientSky = light is null ? new Vector3(0.6f) : RaylibMath.Rgb(light.ambientSkyColor);
         var ambientGround = light is null ? new Vector3(0.4f) : RaylibMath.Rgb(light.ambientGroundColor);
-        Raylib.SetShaderValue(_lit, _locLightDir, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbientSky, ambientSky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbientGround, ambientGround, ShaderUniformDataType.Vec3);
-
         var shadowed = light is not null && light.shadows != LightShadows.None && light.shadowStrength > 0;
-        if (!shadowed) _shadowState.Invalidate();
-        else if (_shadowState.Update(world, direction))
+        _movingShadowsThisFrame = false;
+        if (!shadowed)
         {
-            _shadowMapHasCasters = CasterBounds(world, out var casters);
-            if (_shadowMapHasCasters)
-            {
-                _shadowMap.Fit(casters, direction);
-                DrawShadowCasters(world, width, height);
-                ShadowMapRenders++;
-            }
+            _shadowState.Invalidate();
+            _shadowMapHasCasters = false;
         }
+        else DrawShadowMaps(world, direction, width, height);
         _shadowsThisFrame = shadowed && _shadowMapHasCasters;
         var strength = _shadowsThisFrame ? Math.Clamp(light!.shadowStrength, 0f, 1f) : 0f;
-        Raylib.SetShaderValue(_lit, _locShadowStrength, strength, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locShadowTexel, 1.2f / ShadowMap.Size, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_lit, _locLightViewProj, RaylibMath.ToRaylib(_shadowMap.ViewProjection));
+        _lit = _movingShadowsThisFrame ? _litMoving : _litStill;
+        _lit.SetLight(direction, color, ambientSky, ambientGround);
+        _lit.SetShadows(strength, 1.2f / _shadowMap.Size, _shadowMap.ViewProjection);
+    }
+
+    void DrawShadowMaps(RenderWorld world, Vector3 direction, int width, int height)
+    {
+        var stillChanged = _shadowState.Update(world, direction);
+        var moving = _shadowState.MovingCount > 0;
+        var refit = stillChanged || !_shadowMapHasCasters && _shadowState.Casters.Length > 0 || moving && !FitHoldsMovingCasters();
+        if (refit)
+        {
+            _shadowMapHasCasters = CasterBounds(out var casters);
+            if (_shadowMapHasCasters) _shadowMap.Fit(casters, direction);
+        }
+        if (!_shadowMapHasCasters) return;
+
+        var apart = moving && _stillShadowTriangles >= MovingShadowsFromTriangles && FitMovingMap();
+        if (moving && !apart)
+        {
+            _stillShadowTriangles = DrawShadowCasters(_shadowMap, CasterSet.All, width, height);
+            _shadowMapHoldsStillOnly = false;
+            ShadowMapRenders++;
+        }
+        else if (refit || !_shadowMapHoldsStillOnly)
+        {
+            _stillShadowTriangles = DrawShadowCasters(_shadowMap, CasterSet.Still, width, height);
+            _shadowMapHoldsStillOnly = true;
+            ShadowMapRenders++;
+        }
+        if (!apart) return;
+        DrawShadowCasters(_movingMap, CasterSet.Moving, width, height);
+        MovingShadowMapRenders++;
+        _movingShadowsThisFrame = true;
     }
 
     static bool IsDrawn(Renderer r, int cullingMask) => r.enabled && (cullingMask & (1 << r.gameObject.layer)) != 0;
 
-    bool CasterBounds(RenderWorld world, out Bounds bounds)
+    // Casters whose first part is see-through are left out of the fit (their shadow is faint at most).
+    static bool ShapesTheFit(MeshRenderer renderer) => !renderer.MaterialFor(0).isTransparent;
+
+    bool CasterBounds(out Bounds bounds)
     {
         bounds = default;
         var any = false;
-        foreach (var r in world.renderers)
+        foreach (ref readonly var c in _shadowState.Casters)
         {
-            if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabled || mr.mesh is null || mr.MaterialFor(0).isTransparent) continue;
-            var b = mr.bounds;
+            if (!ShapesTheFit(c.renderer)) continue;
+            var b = c.renderer.bounds;
             if (!any) bounds = b;
             else bounds.Encapsulate(b);
             any = true;
@@ -175,28 +218,70 @@ public sealed unsafe class SceneRenderer : IDisposable
         return any;
     }
 
-    void DrawShadowCasters(RenderWorld world, int width, int height)
+    bool FitHoldsMovingCasters()
     {
-        _shadowMap.Begin();
-        _depthPass.Begin();
-        var texels = _shadowMap.TexelsPerUnit / ShadowDetailSoftness;
-        foreach (var r in world.renderers)
+        if (!_shadowMapHasCasters) return false;
+        foreach (ref readonly var c in _shadowState.Casters)
+            if (!c.still && ShapesTheFit(c.renderer) && !_shadowMap.Holds(c.renderer.bounds)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Places the moving casters' map over the texels of the large map that they cover (with an
+    /// empty border) and hands the lit shader where it lies; false when they cover too many.
+    /// </summary>
+    bool FitMovingMap()
+    {
+        var any = false;
+        Bounds clip = default;
+        foreach (ref readonly var c in _shadowState.Casters)
         {
-            if (r is not MeshRenderer mr || !mr.castShadows || !mr.enabled) continue;
-            var mesh = mr.mesh;
-            if (mesh is null) continue;
+            if (c.still) continue;
+            var b = _shadowMap.InClipSpace(c.renderer.bounds);
+            if (!any) clip = b;
+            else clip.Encapsulate(b);
+            any = true;
+        }
+        if (!any) return false;
+        var whole = _shadowMap.Size;
+        var x0 = (int)MathF.Floor((clip.min.X * 0.5f + 0.5f) * whole) - MovingMargin;
+        var y0 = (int)MathF.Floor((clip.min.Y * 0.5f + 0.5f) * whole) - MovingMargin;
+        var x1 = (int)MathF.Ceiling((clip.max.X * 0.5f + 0.5f) * whole) + MovingMargin;
+        var y1 = (int)MathF.Ceiling((clip.max.Y * 0.5f + 0.5f) * whole) + MovingMargin;
+        if (x1 - x0 > MovingMapSize || y1 - y0 > MovingMapSize) return false;
+        var x = x0 - (MovingMapSize - (x1 - x0)) / 2;
+        var y = y0 - (MovingMapSize - (y1 - y0)) / 2;
+        _movingMap.Crop(_shadowMap, x, y);
+        _litMoving.SetMovingWindow(new Vector2((float)x / whole, (float)y / whole), (float)whole / MovingMapSize);
+        return true;
+    }
+
+    /// <summary>Draws the casters of <paramref name="set"/> into <paramref name="map"/>; returns the triangles of the still ones drawn.</summary>
+    int DrawShadowCasters(ShadowMap map, CasterSet set, int width, int height)
+    {
+        map.Begin();
+        _depthPass.Begin();
+        var texels = map.TexelsPerUnit / ShadowDetailSoftness;
+        var stillTriangles = 0;
+        foreach (ref readonly var c in _shadowState.Casters)
+        {
+            if (set == CasterSet.Still && !c.still || set == CasterSet.Moving && c.still) continue;
+            var mr = c.renderer;
+            var mesh = c.mesh;
             if (mesh.levelsOfDetail.Count > 0) mesh = mesh.ForScreenSize(mr.bounds.size.Length() * texels);
             var parts = _meshes.Get(mesh);
             if (parts is null) continue;
-            var model = RaylibMath.ToRaylib(mr.transform.localToWorldMatrix);
+            var model = RaylibMath.ToRaylib(c.pose);
             for (var s = 0; s < parts.Length; s++)
             {
                 if (parts[s].VertexCount == 0 || mr.MaterialFor(s).isTransparent) continue;
                 _depthPass.Draw(parts[s], model);
+                if (c.still) stillTriangles += parts[s].TriangleCount;
             }
         }
         _depthPass.End();
         ShadowMap.End(width, height);
+        return stillTriangles;
     }
 
     // ---- cameras ----
@@ -211,13 +296,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RaylibMath.ToRaylib(projection));
         Rlgl.SetMatrixModelView(RaylibMath.ToRaylib(view));
         var eye = camera.transform.position;
-        Raylib.SetShaderValue(_lit, _locViewPos, eye, ShaderUniformDataType.Vec3);
+        _lit.SetViewPosition(eye);
         var viewProjection = view * projection;
         var pixelsPerUnit = PixelsPerUnit(projection, height);
 
         _transparentCount = 0;
         var mask = camera.cullingMask;
-        _litPass.Begin(_shadowMap.Depth.Id);
+        _lit.Pass.Begin(_shadowMap.Depth.Id, _movingMap.Depth.Id);
         foreach (var r in world.renderers)
         {
             if (r is not MeshRenderer mr || !IsDrawn(mr, mask)) continue;
@@ -235,7 +320,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        _litPass.End();
+        _lit.Pass.End();
         Rlgl.DisableBackfaceCulling();
         foreach (var r in world.renderers)
             if (r is LineRenderer line && IsDrawn(line, mask)) _bands.DrawLine(line, eye);
@@ -255,7 +340,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ref var item = ref _transparent[i];
             if (item.particles is not null)
             {
-                _litPass.End();
+                _lit.Pass.End();
                 if (culling) Rlgl.DisableBackfaceCulling();
                 culling = false;
                 Rlgl.DrawRenderBatchActive();
@@ -265,12 +350,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (!culling) Rlgl.EnableBackfaceCulling();
                 culling = true;
-                _litPass.Begin(_shadowMap.Depth.Id);
+                _lit.Pass.Begin(_shadowMap.Depth.Id, _movingMap.Depth.Id);
                 var parts = _meshes.Get(item.mesh)!;
                 DrawLit(item.renderer, parts[item.submesh], item.renderer.MaterialFor(item.submesh));
             }
         }
-        _litPass.End();
+        _lit.Pass.End();
         if (culling) Rlgl.DisableBackfaceCulling();
         Array.Clear(_transparent, 0, _transparentCount);
         Rlgl.DrawRenderBatchActive();
@@ -318,9 +403,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawLit(MeshRenderer renderer, in Raylib_cs.Mesh part, Material material)
     {
         var decal = material.decal is { } picture ? _decals.IdOf(picture) : 0u;
-        _litPass.SetSurface(RaylibMath.ToRaylib(material.color), RaylibMath.Rgb(material.emissionColor),
+        _lit.Pass.SetSurface(RaylibMath.ToRaylib(material.color), RaylibMath.Rgb(material.emissionColor),
             Math.Clamp(material.smoothness, 0f, 1f), renderer.receiveShadows && _shadowsThisFrame ? 1 : 0, decal, material.decalSize);
-        _litPass.Draw(part, RaylibMath.ToRaylib(renderer.transform.localToWorldMatrix));
+        _lit.Pass.Draw(part, RaylibMath.ToRaylib(renderer.transform.localToWorldMatrix));
     }
 
     void Clear(RenderWorld world, Camera camera, Matrix4x4 viewProjection, int width, int height)
@@ -388,9 +473,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _decals.Dispose();
         _shadowMap.Dispose();
+        _movingMap.Dispose();
         _bands.Dispose();
         // UnloadShader leaves raylib's default shader alone, so a fallback is safe to pass.
-        Raylib.UnloadShader(_lit);
+        _litStill.Dispose();
+        _litMoving.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
     }

@@ -27,9 +27,13 @@ internal static class Shaders
         """;
 
     // Wrapped diffuse and a sky/ground ambient keep the unlit sides soft; the shadow map is read
-    // with a 5 x 5 percentage-closer filter so shadow edges blur instead of stair-stepping.
-    public const string LitFragment = """
-        #version 330
+    // with a 5 x 5 percentage-closer filter so shadow edges blur instead of stair-stepping. The
+    // variant with MOVING_SHADOWS also reads the moving casters' map; it is a program of its own
+    // because the software rasteriser runs those reads for nearly every fragment, wanted or not.
+    public const string LitFragment = "#version 330\n" + LitFragmentBody;
+    public const string LitFragmentWithMovingShadows = "#version 330\n#define MOVING_SHADOWS\n" + LitFragmentBody;
+
+    const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragLightSpace;
@@ -46,6 +50,11 @@ internal static class Shaders
         uniform sampler2D shadowMap;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        #ifdef MOVING_SHADOWS
+        uniform sampler2D shadowMoving;
+        uniform vec2 movingOrigin;
+        uniform float movingScale;
+        #endif
         uniform sampler2D decal;
         uniform float decalSize;
         out vec4 finalColor;
@@ -63,16 +72,27 @@ internal static class Shaders
             return mix(colDiffuse.rgb, d.rgb, d.a * inside);
         }
 
+        // The moving casters' map is a window of the still casters' map on the same texel grid,
+        // with an empty border wider than the filter: a tap takes the nearer of the two depths,
+        // as one map holding every caster would have stored it.
         float litShare(vec3 n, vec3 l)
         {
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
+            #ifdef MOVING_SHADOWS
+            vec2 m = (p.xy - movingOrigin) * movingScale;
+            bool moving = m.x > 0.0 && m.x < 1.0 && m.y > 0.0 && m.y < 1.0;
+            #endif
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
             float lit = 0.0;
             for (int x = -2; x <= 2; x++)
                 for (int y = -2; y <= 2; y++)
                 {
-                    float stored = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    vec2 at = p.xy + vec2(x, y) * shadowTexel;
+                    float stored = texture(shadowMap, at).r;
+                    #ifdef MOVING_SHADOWS
+                    if (moving) stored = min(stored, texture(shadowMoving, (at - movingOrigin) * movingScale).r);
+                    #endif
                     lit += (p.z - bias > stored) ? 0.0 : 1.0;
                 }
             return lit / 25.0;

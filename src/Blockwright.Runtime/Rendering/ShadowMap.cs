@@ -4,14 +4,19 @@ using Raylib_cs;
 namespace Blockwright.Runtime;
 
 /// <summary>
-/// The sun's depth picture: every shadow caster drawn from the light into a depth texture that
-/// the lit shader compares against. The light's box is fitted around the casters each frame, so
-/// the map's resolution goes where the shadows are.
+/// The sun's depth picture: shadow casters drawn from the light into a depth texture that the lit
+/// shader compares against. The light's box is fitted around the casters, so the map's resolution
+/// goes where the shadows are. A small map can instead take a window of a large one's picture
+/// (<see cref="Crop"/>): the same light, the same texel grid and the same depths, over fewer texels.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    /// <summary>The side of the map that holds every caster, in texels.</summary>
+    public const int WholeSize = 2048;
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    /// <summary>The side of this map, in texels.</summary>
+    public int Size { get; }
 
     readonly uint _framebuffer;
     readonly uint _colorTexture;
@@ -26,8 +31,9 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
 
-    public ShadowMap()
+    public ShadowMap(int size = WholeSize)
     {
+        Size = size;
         _framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(_framebuffer);
         var depthId = Rlgl.LoadTextureDepth(Size, Size, false);
@@ -63,6 +69,36 @@ internal sealed class ShadowMap : IDisposable
         View = worldToLight * MirrorZ;
         Projection = RaylibMath.Orthographic(-radius, radius, -radius, radius, 0.05f, 2f * radius + 40f);
         ViewProjection = View * Projection;
+    }
+
+    /// <summary>
+    /// Takes the window of <paramref name="whole"/>'s picture whose lower left texel is
+    /// (<paramref name="x"/>, <paramref name="y"/>) and whose side is this map's size: the same view
+    /// and depths, the projection narrowed to the window, so texel (i, j) here lies where texel
+    /// (x + i, y + j) lies there.
+    /// </summary>
+    public void Crop(ShadowMap whole, int x, int y)
+    {
+        var half = (float)Size / whole.Size;
+        var middleX = -1f + (2f * x + Size) / whole.Size;
+        var middleY = -1f + (2f * y + Size) / whole.Size;
+        var narrow = Matrix4x4.CreateScale(1f / half, 1f / half, 1f) * Matrix4x4.CreateTranslation(-middleX / half, -middleY / half, 0f);
+        View = whole.View;
+        Projection = whole.Projection * narrow;
+        ViewProjection = View * Projection;
+        TexelsPerUnit = whole.TexelsPerUnit;
+    }
+
+    /// <summary>The box <paramref name="b"/> covers in the light's clip space (x, y and depth in −1..1 inside the map).</summary>
+    public Bounds InClipSpace(Bounds b) => b.Transformed(ViewProjection);
+
+    /// <summary>Whether <paramref name="b"/> lies wholly inside the light's box of the last fit.</summary>
+    public bool Holds(Bounds b)
+    {
+        var clip = InClipSpace(b);
+        var min = clip.min;
+        var max = clip.max;
+        return min.X >= -1f && min.Y >= -1f && min.Z >= -1f && max.X <= 1f && max.Y <= 1f && max.Z <= 1f;
     }
 
     public void Begin()
