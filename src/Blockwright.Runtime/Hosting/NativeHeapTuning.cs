@@ -28,9 +28,9 @@ internal static partial class NativeHeapTuning
             if (!ok) Log.Warning("Native heap: the allocator refused to keep freed memory; drawing may spend time on page faults.");
             return ok;
         }
-        catch (EntryPointNotFoundException)
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
-            return false; // not glibc (musl has no mallopt settings to speak of)
+            return false; // not glibc (musl has no mallopt settings to speak of), or no C library by that name
         }
     }
 
