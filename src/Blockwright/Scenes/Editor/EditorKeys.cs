@@ -16,14 +16,11 @@ namespace Blockwright;
 /// </summary>
 public sealed class EditorKeys : Component
 {
-    const float RepeatDelay = 0.3f, RepeatEvery = 0.12f;
-
     static readonly KeyCode[] KindKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6];
 
     public DesignEditor? m_editor;
 
-    [NonSerialized] Vector2 _heldStep;
-    [NonSerialized] float _repeatIn;
+    [NonSerialized] ArrowRepeat _arrows;
 
     static EditorKeys? _current;
 
@@ -84,24 +81,7 @@ public sealed class EditorKeys : Component
 
     void Steer()
     {
-        var step = ArrowKeys.Direction(pressedOnly: true);
-        if (step != Vector2.Zero)
-        {
-            _heldStep = step;
-            _repeatIn = RepeatDelay;
-            m_editor!.StepCursor(step);
-            return;
-        }
-        if (_heldStep == Vector2.Zero) return;
-        if (ArrowKeys.Direction(pressedOnly: false) != _heldStep)
-        {
-            _heldStep = Vector2.Zero;
-            return;
-        }
-        _repeatIn -= Time.unscaledDeltaTime;
-        if (_repeatIn > 0f) return;
-        _repeatIn += RepeatEvery;
-        m_editor!.StepCursor(_heldStep);
+        if (_arrows.Step() is var step && step != Vector2.Zero) m_editor!.StepCursor(step);
     }
 
     /// <summary>Runs an edit a key asked for, so the log tells keys from the pointer.</summary>
@@ -114,7 +94,7 @@ public sealed class EditorKeys : Component
     /// <summary>Whether any of the editor's keys or buttons is down this frame: most frames end here.</summary>
     bool AnyInUse()
     {
-        if (_heldStep != Vector2.Zero) return true;
+        if (_arrows.holding) return true;
         for (var k = KeyCode.A; k < KeyCode.Count; k++)
             if (Input.GetKeyDown(k)) return true;
         for (var b = GamepadButton.South; b < GamepadButton.Count; b++)

@@ -13,16 +13,12 @@ namespace Blockwright;
 /// </summary>
 public sealed class PlayKeys : Component
 {
-    /// <summary>How long a held key waits before it repeats its grid step, and how often it repeats then.</summary>
-    const float RepeatDelay = 0.3f, RepeatEvery = 0.12f;
-
     /// <summary>The merge ball's speed under a held key, in world units per second.</summary>
     const float BallSpeed = 4f;
 
     public Level? m_level;
 
-    [NonSerialized] Vector2 _heldStep;
-    [NonSerialized] float _repeatIn;
+    [NonSerialized] ArrowRepeat _arrows;
     [NonSerialized] bool _steering;
 
     static PlayKeys? _current;
@@ -49,7 +45,7 @@ public sealed class PlayKeys : Component
     {
         // Only a frame with one of the level's controls in use asks whether the level is in play.
         if (!Input.GetKeyDown(KeyCode.Space) && !Input.GetButtonDown(GamepadButton.South)
-            && _heldStep == Vector2.Zero && ArrowKeys.Direction(pressedOnly: true) == Vector2.Zero) return;
+            && !_arrows.holding && ArrowKeys.Direction(pressedOnly: true) == Vector2.Zero) return;
         if (!IsPlaying() || m_level!.isDragging || DesktopKeys.handledThisFrame) return;
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetButtonDown(GamepadButton.South))
         {
@@ -57,24 +53,7 @@ public sealed class PlayKeys : Component
             return;
         }
         if (m_level is not LevelBuilding building) return;
-        var step = ArrowKeys.Direction(pressedOnly: true);
-        if (step != Vector2.Zero)
-        {
-            _heldStep = step;
-            _repeatIn = RepeatDelay;
-            building.StepHeldBlock(step);
-            return;
-        }
-        if (_heldStep == Vector2.Zero) return;
-        if (ArrowKeys.Direction(pressedOnly: false) != _heldStep)
-        {
-            _heldStep = Vector2.Zero;
-            return;
-        }
-        _repeatIn -= Time.unscaledDeltaTime;
-        if (_repeatIn > 0f) return;
-        _repeatIn += RepeatEvery;
-        building.StepHeldBlock(_heldStep);
+        if (_arrows.Step() is var step && step != Vector2.Zero) building.StepHeldBlock(step);
     }
 
     protected override void FixedUpdate()
