@@ -24,6 +24,8 @@ public sealed class BlueprintFaultsTests
     [InlineData("roof 0 0.5 0; cube 0.5 1.5 0.5; cube 2.5 0.5 2.5; cube -2.5 0.5 -2.5", 2.5f, "RestsOnRoof@2")]
     [InlineData("cube 0.5 0.5 0.5; cube -1.5 1.5 0.5; cube 2.5 0.5 2.5; cube -2.5 0.5 -2.5", 2.5f, "RestsOnNothing@2")]
     [InlineData("cube 0.5 0.5 0.5; cube 0.5 0.5 0.5; cube 2.5 0.5 2.5", 1.5f, "Overlaps@2")]
+    // A cube listed after the gate's lintel, under it: dropped from above, it would land on the lintel.
+    [InlineData("pillar -1.5 1 -0.5; pillar 0.5 1 -0.5; long -0.5 2.5 -0.5; cube -0.5 0.5 -0.5", 3.5f, "CoveredFromAbove@4")]
     [InlineData("cube 0 0.5 0.5; cube 1.5 0.5 0.5; cube 2.5 0.5 2.5", 1.5f, "OffGrid@1")]
     [InlineData("beam 0.5 0.5 0.5 90; cube 1.5 0.5 1.5; cube 2.5 0.5 2.5", 1.5f, "OffGrid@1")]   // turned, its depth is 2: z wants whole units
     [InlineData("arch 0.5 0.5 0.5; cube 1.5 0.5 0.5; cube 2.5 0.5 2.5; cube -2.5 0.5 -2.5", 1.5f, "UnknownKind@1")]

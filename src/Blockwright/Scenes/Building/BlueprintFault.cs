@@ -4,7 +4,7 @@ namespace Blockwright;
 public enum BlueprintFaultKind
 {
     NoName, TooFewBlocks, UnknownLook, NoCoins,
-    UnknownKind, NotQuarterTurn, OffGrid, Overlaps, RestsOnNothing, RestsOnRoof, Tips,
+    UnknownKind, NotQuarterTurn, OffGrid, Overlaps, CoveredFromAbove, RestsOnNothing, RestsOnRoof, Tips,
     LineTooLow, LineTooHigh,
 }
 

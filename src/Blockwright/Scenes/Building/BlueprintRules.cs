@@ -8,8 +8,8 @@ namespace Blockwright;
 /// What makes a blueprint buildable on the stage: every block is of a known kind, turned by
 /// quarter turns, centred on a cell of the placement grid its width allows, inside the grid's
 /// reach, resting on the stage or on blocks below it with its centre well inside what holds it
-/// (blocks turn freely, so a block balanced on an edge tips), resting on no roof, and overlapping
-/// no other block; the dashed line stands above the finished building, yet a careless tower of
+/// (blocks turn freely, so a block balanced on an edge tips), resting on no roof, overlapping
+/// no other block, and not under a block built before it (blocks are dropped from above); the dashed line stands above the finished building, yet a careless tower of
 /// the same blocks dropped on one spot reaches it before the last block. It names a known look
 /// and pays a positive number of coins.
 /// </summary>
@@ -88,6 +88,11 @@ public static class BlueprintRules
             return (BlueprintFaultKind.OffGrid, $"z is off the placement grid for a depth of {F(size.Z)}", $"的 z 不在深度为 {F(size.Z)} 的积木的摆放网格上");
         for (var j = 0; j < boxes.Count; j++)
             if (Overlaps(box, boxes[j])) return (BlueprintFaultKind.Overlaps, $"overlaps block {j + 1}", $"与第 {j + 1} 块积木重叠");
+        // Blocks are dropped from above in building order, so nothing built earlier may hang over a later one.
+        for (var j = 0; j < boxes.Count; j++)
+            if (Above(boxes[j], box))
+                return (BlueprintFaultKind.CoveredFromAbove, $"block {j + 1}, built before it, hangs over it, so it cannot be dropped into place",
+                    $"上方先搭的第 {j + 1} 块积木挡住了它，放不进去");
         return Support(box, b.centre, boxes, roofs) switch
         {
             Held.Nothing => (BlueprintFaultKind.RestsOnNothing, "rests on nothing", "下面是空的"),
@@ -126,6 +131,12 @@ public static class BlueprintRules
         => a.min.X < b.max.X - Eps && b.min.X < a.max.X - Eps
         && a.min.Y < b.max.Y - Eps && b.min.Y < a.max.Y - Eps
         && a.min.Z < b.max.Z - Eps && b.min.Z < a.max.Z - Eps;
+
+    /// <summary>Whether <paramref name="upper"/> covers part of <paramref name="lower"/>'s footprint from higher up.</summary>
+    static bool Above((Vector3 min, Vector3 max) upper, (Vector3 min, Vector3 max) lower)
+        => upper.min.Y >= lower.max.Y - Eps
+        && upper.min.X < lower.max.X - Eps && lower.min.X < upper.max.X - Eps
+        && upper.min.Z < lower.max.Z - Eps && lower.min.Z < upper.max.Z - Eps;
 
     enum Held { Firmly, Nothing, Roof, Edge }
 

@@ -12,6 +12,7 @@ public static class EditorTexts
         BlueprintFaultKind.RestsOnRoof => ("Nothing stands on a roof", "屋顶上不能放方块"),
         BlueprintFaultKind.RestsOnNothing => ("Floats in the air", "悬在空中"),
         BlueprintFaultKind.Overlaps => ("Inside another block", "与其他方块重叠"),
+        BlueprintFaultKind.CoveredFromAbove => ("Blocked from above", "上面挡住了"),
         BlueprintFaultKind.OffGrid => ("Off the grid", "不在网格上"),
         BlueprintFaultKind.NotQuarterTurn => ("Turned off square", "角度不是直角"),
         _ => ("Unknown block", "未知方块"),
