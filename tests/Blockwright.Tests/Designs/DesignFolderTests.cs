@@ -37,16 +37,17 @@ public sealed class DesignFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_new_design_saved_beside_one_of_the_same_name_is_numbered_and_an_edited_one_replaces_its_file()
+    public void A_design_saved_again_replaces_its_file_and_one_saved_back_keeps_the_file_it_came_from()
     {
-        var first = DesignFolder.SaveNew(Gate("Arch"))!;
-        var second = DesignFolder.SaveNew(Gate("ARCH"))!;
-        var edited = DesignFolder.Save(Gate("Arch") with { dashedLineY = 3.75f });
+        var first = DesignFolder.Save(Gate("Arch"));
+        var edited = DesignFolder.Save(Gate("ARCH") with { dashedLineY = 3.75f });
+        var renamed = DesignFolder.SaveTo(first, Gate("Tall arch"));
 
-        Assert.Equal(["arch.json", "arch-2.json"], new[] { first, second }.Select(Path.GetFileName));
+        Assert.Equal("arch.json", Path.GetFileName(first));
         Assert.Equal(first, edited);
-        Assert.Equal(3.75f, LevelDesignFile.Read(first).design!.dashedLineY);
-        Assert.Equal("ARCH", LevelDesignFile.Read(second).design!.name);
+        Assert.Equal(first, renamed);
+        Assert.Equal("Tall arch", LevelDesignFile.Read(first).design!.name);
+        Assert.Single(DesignFolder.Files());
     }
 
     public static TheoryData<string, string> Names => new()

@@ -71,34 +71,14 @@ public static class DesignFolder
     }
 
     /// <summary>Writes the design under its name, replacing an older version of it; returns the file's path.</summary>
-    public static string Save(BlueprintData design)
+    public static string Save(BlueprintData design) => SaveTo(PathFor(design.name), design);
+
+    /// <summary>Writes the design back to the file it was opened from, whatever its name is now; returns that path.</summary>
+    public static string SaveTo(string path, BlueprintData design)
     {
-        var path = PathFor(design.name);
         AtomicFile.WriteAllText(path, LevelDesignFile.Write(design));
         Log.Info($"Levels: saved \"{design.name}\" as {System.IO.Path.GetFileName(path)}");
         return path;
-    }
-
-    /// <summary>
-    /// Writes a new design under the first name no design in the folder has ("tower", "tower-2", …),
-    /// so a new design never replaces another of the same name; returns the path, or null (with a
-    /// log line) when it could not be written.
-    /// </summary>
-    public static string? SaveNew(BlueprintData design)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path);
-            var path = WriteNew(design);
-            if (path is not null) Log.Info($"Levels: saved \"{design.name}\" as {System.IO.Path.GetFileName(path)}");
-            else Log.Warning($"Levels: no free file name is left for \"{design.name}\"");
-            return path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Levels: \"{design.name}\" could not be saved ({e.Message})");
-            return null;
-        }
     }
 
     /// <summary>

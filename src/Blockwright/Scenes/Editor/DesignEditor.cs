@@ -283,12 +283,7 @@ public sealed class DesignEditor : Component
         var data = _draft.ToData(name);
         try
         {
-            if (path is null) path = DesignFolder.Save(data);
-            else
-            {
-                AtomicFile.WriteAllText(path, LevelDesignFile.Write(data));
-                Log.Info($"Levels: saved \"{name}\" back to {System.IO.Path.GetFileName(path)}");
-            }
+            path = path is null ? DesignFolder.Save(data) : DesignFolder.SaveTo(path, data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
