@@ -72,22 +72,22 @@ public static class StartScene
     {
         var canvas = UiKit.Canvas("Loader", 100);
         canvas.gameObject.SetActive(false);
-        var sheet = UiKit.Image(UiKit.Fill("Sheet", canvas), UiKit.White, UiKit.Gradient(UiKit.SkyBottom, UiKit.SkyTop));
+        var sheet = UiKit.Image(UiKit.Fill(canvas, "Sheet"), UiKit.White, UiKit.Gradient(UiKit.SkyBottom, UiKit.SkyTop));
         sheet.raycastTarget = true; // swallows presses while loading
 
         // The scene is built before App has decided the language: the label picks its text each time the bar shows.
-        var label = UiKit.Label("Loading", canvas, Center, new Vector2(0, 120), new Vector2(900, 120), "Loading", 72, UiKit.White, outline: 3f);
+        var label = UiKit.Label(canvas, "Loading", Center, new Vector2(0, 120), new Vector2(900, 120), "Loading", 72, UiKit.White, outline: 3f);
         var language = label.gameObject.AddComponent<TextLangeAdapter>();
         language.m_enString = "Loading";
         language.m_cnString = "加载中";
 
         const float trackWidth = 720f, trackHeight = 64f, inset = 10f;
-        UiKit.Panel("Track", canvas, Center, Vector2.Zero, new Vector2(trackWidth, trackHeight), new Color(1, 1, 1, 0.85f));
-        var window = UiKit.Rect("Window", canvas, Center, Vector2.Zero, new Vector2(trackWidth - 2 * inset, trackHeight - 2 * inset));
+        UiKit.Panel(canvas, "Track", Center, Vector2.Zero, new Vector2(trackWidth, trackHeight), new Color(1, 1, 1, 0.85f));
+        var window = UiKit.Rect(canvas, "Window", Center, Vector2.Zero, new Vector2(trackWidth - 2 * inset, trackHeight - 2 * inset));
         window.gameObject.AddComponent<RectMask2D>();
-        var bar = UiKit.Rect("Bar", window, Center, Vector2.Zero, window.sizeDelta);
+        var bar = UiKit.Rect(window, "Bar", Center, Vector2.Zero, window.sizeDelta);
         UiKit.Image(bar, UiKit.Peach, UiKit.Rounded);
-        UiKit.Image(UiKit.Rect("Shine", bar, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(window.sizeDelta.X - 24, 12)),
+        UiKit.Image(UiKit.Rect(bar, "Shine", new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(window.sizeDelta.X - 24, 12)),
             new Color(1, 1, 1, 0.35f), UiKit.Rounded);
 
         var ui = canvas.gameObject.AddComponent<UILoader>();
@@ -98,7 +98,7 @@ public static class StartScene
     static GameObject BuildDebugReadout()
     {
         var canvas = UiKit.Canvas("Debug", 200);
-        var text = UiKit.Label("Readout", canvas, new Vector2(0, 1), new Vector2(300, -40), new Vector2(560, 60), "", 30, UiKit.White, outline: 2f);
+        var text = UiKit.Label(canvas, "Readout", new Vector2(0, 1), new Vector2(300, -40), new Vector2(560, 60), "", 30, UiKit.White, outline: 2f);
         text.alignment = TextAnchor.MiddleLeft;
         canvas.gameObject.AddComponent<UIDebugHelper>().m_text = text;
         return canvas.gameObject;

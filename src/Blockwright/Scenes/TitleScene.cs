@@ -23,26 +23,26 @@ public static class TitleScene
         BuildWorld();
 
         var canvas = UiKit.Canvas("Title", 0);
-        EndScreenKit.LangLabel("Name", canvas, Center, new Vector2(0, 640), new Vector2(1000, 200),
+        UiKit.LangLabel(canvas, "Name", Center, new Vector2(0, 640), new Vector2(1000, 200),
             "Blockwright", "方块建筑师", 128, UiKit.White, outline: 5f);
-        EndScreenKit.LangLabel("Tagline", canvas, Center, new Vector2(0, 515), new Vector2(1000, 80),
+        UiKit.LangLabel(canvas, "Tagline", Center, new Vector2(0, 515), new Vector2(1000, 80),
             "Stack it. Build it.", "搭积木", 50, UiKit.Ink);
 
         var title = canvas.gameObject.AddComponent<UITitle>();
         var info = canvas.gameObject.AddComponent<UITitleInfo>();
 
-        var building = UiKit.Button("Building", canvas, Center, new Vector2(0, -250), new Vector2(720, 190), UiKit.Peach, title.ToBuilding);
-        EndScreenKit.LangLabel("Label", building.transform, Center, new Vector2(0, 26), new Vector2(700, 96),
+        var building = UiKit.Button(canvas, "Building", Center, new Vector2(0, -250), new Vector2(720, 190), UiKit.Peach, title.ToBuilding);
+        UiKit.LangLabel(building.transform, "Label", Center, new Vector2(0, 26), new Vector2(700, 96),
             "Building", "建筑模式", 70, UiKit.White, outline: 3f);
-        info.m_levelText = UiKit.Label("Level", building.transform, Center, new Vector2(0, -48), new Vector2(700, 56), "", 42, UiKit.White);
+        info.m_levelText = UiKit.Label(building.transform, "Level", Center, new Vector2(0, -48), new Vector2(700, 56), "", 42, UiKit.White);
 
-        var merge = UiKit.Button("Merge", canvas, Center, new Vector2(0, -460), new Vector2(720, 190), UiKit.Mint, title.ToMerge);
-        EndScreenKit.LangLabel("Label", merge.transform, Center, new Vector2(0, 26), new Vector2(700, 96),
+        var merge = UiKit.Button(canvas, "Merge", Center, new Vector2(0, -460), new Vector2(720, 190), UiKit.Mint, title.ToMerge);
+        UiKit.LangLabel(merge.transform, "Label", Center, new Vector2(0, 26), new Vector2(700, 96),
             "Merge", "合并模式", 70, UiKit.White, outline: 3f);
-        info.m_bestText = UiKit.Label("Best", merge.transform, Center, new Vector2(0, -48), new Vector2(700, 56), "", 42, UiKit.White);
+        info.m_bestText = UiKit.Label(merge.transform, "Best", Center, new Vector2(0, -48), new Vector2(700, 56), "", 42, UiKit.White);
 
-        var create = UiKit.Button("Create", canvas, Center, new Vector2(-185, -628), new Vector2(350, 116), UiKit.Butter, () => DesignEditing.Open(null, null));
-        EndScreenKit.LangLabel("Label", create.transform, Center, new Vector2(0, 2), new Vector2(330, 100), "Create", "创作", 56, UiKit.White, outline: 3f);
+        var create = UiKit.Button(canvas, "Create", Center, new Vector2(-185, -628), new Vector2(350, 116), UiKit.Butter, () => DesignEditing.Open(null, null));
+        UiKit.LangLabel(create.transform, "Label", Center, new Vector2(0, 2), new Vector2(330, 100), "Create", "创作", 56, UiKit.White, outline: 3f);
 
         DailyCard.Build(canvas, title.ToDaily, building);
 
@@ -57,8 +57,8 @@ public static class TitleScene
         var moreGames = MoreGamesPlace(canvas);
         var myLevels = MyLevelsPanel.Build(canvas);
         // The half-width row sits clear of the icon row below it (its buttons reach up to -700) and of Merge above.
-        var myLevelsButton = UiKit.Button("My levels", canvas, Center, new Vector2(185, -628), new Vector2(350, 116), UiKit.Sky, () => myLevels.gameObject.SetActive(true));
-        EndScreenKit.LangLabel("Label", myLevelsButton.transform, Center, new Vector2(0, 2), new Vector2(330, 100),
+        var myLevelsButton = UiKit.Button(canvas, "My levels", Center, new Vector2(185, -628), new Vector2(350, 116), UiKit.Sky, () => myLevels.gameObject.SetActive(true));
+        UiKit.LangLabel(myLevelsButton.transform, "Label", Center, new Vector2(0, 2), new Vector2(330, 100),
             "My levels", "我的关卡", 56, UiKit.White, outline: 3f);
         canvas.gameObject.AddComponent<DesignDrop>().m_screen = myLevels;
 
@@ -74,7 +74,7 @@ public static class TitleScene
         if (Application.platform != RuntimePlatform.Android)
             row.Add(("Leaderboard", "Ranks", "排行", UiKit.Sky, SpriteFactory.star, title.ShowLeaderBoard));
         var buttons = IconRow(canvas, row);
-        if (buttons.TryGetValue("Leaderboard", out var ranks)) EndScreenKit.PodiumIcon(ranks.transform);
+        if (buttons.TryGetValue("Leaderboard", out var ranks)) UiKit.PodiumIcon(ranks.transform);
         QuestionMark(buttons["Guide"].transform);
         GridIcon(buttons["Levels"].transform);
         moreGames.SetActive(false);
@@ -105,8 +105,8 @@ public static class TitleScene
         {
             var (name, en, cn, color, icon, click) = row[i];
             var x = (i - (row.Count - 1) / 2f) * step;
-            var button = EndScreenKit.IconButton(name, canvas, new Vector2(x, y), new Vector2(140, 140), color, icon, click);
-            EndScreenKit.LangLabel("Caption", button.transform, Center, new Vector2(0, -100), new Vector2(200, 50), en, cn, 34, UiKit.Ink);
+            var button = UiKit.IconButton(canvas, name, new Vector2(x, y), new Vector2(140, 140), color, icon, click);
+            UiKit.LangLabel(button.transform, "Caption", Center, new Vector2(0, -100), new Vector2(200, 50), en, cn, 34, UiKit.Ink);
             buttons[name] = button;
         }
         return buttons;
@@ -124,14 +124,14 @@ public static class TitleScene
     }
 
     static void QuestionMark(Transform button)
-        => EndScreenKit.Label("Mark", HideIcon(button).transform, Center, new Vector2(0, 2), new Vector2(96, 96), "?", 76, UiKit.White, 3f);
+        => UiKit.LineLabel(HideIcon(button).transform, "Mark", Center, new Vector2(0, 2), new Vector2(96, 96), "?", 76, UiKit.White, 3f);
 
     /// <summary>Four little tiles, the sign for the level grid.</summary>
     static void GridIcon(Transform button)
     {
         var icon = HideIcon(button).transform;
         foreach (var (x, y) in new[] { (-17f, 17f), (17f, 17f), (-17f, -17f), (17f, -17f) })
-            UiKit.Image(UiKit.Rect("Tile", icon, Center, new Vector2(x, y), new Vector2(28, 28)), UiKit.White, UiKit.Rounded).pixelsPerUnitMultiplier = 5f;
+            UiKit.Image(UiKit.Rect(icon, "Tile", Center, new Vector2(x, y), new Vector2(28, 28)), UiKit.White, UiKit.Rounded).pixelsPerUnitMultiplier = 5f;
     }
 
     /// <summary>
@@ -140,11 +140,11 @@ public static class TitleScene
     /// </summary>
     static GameObject MoreGamesPlace(RectTransform canvas)
     {
-        var place = UiKit.Fill("More games place", canvas);
+        var place = UiKit.Fill(canvas, "More games place");
         UiKit.Image(place, new Color(0.12f, 0.1f, 0.2f, 0.55f));
         var card = MoreGamesPanelTemplate.Build(place, Vector2.Zero);
         var half = MoreGamesPanelTemplate.CardSize / 2f;
-        var close = EndScreenKit.IconButton("Close", card.root.transform, new Vector2(half.X - 40, half.Y - 40), new Vector2(110, 110),
+        var close = UiKit.IconButton(card.root.transform, "Close", new Vector2(half.X - 40, half.Y - 40), new Vector2(110, 110),
             UiKit.Peach, SpriteFactory.close, () => place.gameObject.SetActive(false));
         place.gameObject.AddComponent<DesktopDialog>().m_closeButton = close;
         return place.gameObject;

@@ -134,7 +134,7 @@ public sealed class HudTests
         f.PlaceAsBlueprint(0);
         f.PlaceAsBlueprint(1);
         var cover = UiKit.Canvas("Settings", 50); // a pause panel over the HUD
-        UiKit.Image(UiKit.Fill("Dim", cover), new Color(0, 0, 0, 0.5f)).raycastTarget = true;
+        UiKit.Image(UiKit.Fill(cover, "Dim"), new Color(0, 0, 0, 0.5f)).raycastTarget = true;
         f.Frames(1);
         f.input.CtrlZ();
         f.Frames(2);
@@ -183,10 +183,10 @@ public sealed class MergeHudTests : IDisposable
             var canvas = UiKit.Canvas("HUD", 5);
             canvas.gameObject.SetActive(false);
             var hud = canvas.gameObject.AddComponent<UIControl>();
-            hud.m_scoreText = _score = UiKit.Label("Score", canvas, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(400, 100), "?", 60, UiKit.White);
-            _stepBack = UiKit.Rect("Step back", canvas, new Vector2(1f, 0f), new Vector2(-150, 200), new Vector2(200, 200)).gameObject.AddComponent<Button>();
+            hud.m_scoreText = _score = UiKit.Label(canvas, "Score", new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(400, 100), "?", 60, UiKit.White);
+            _stepBack = UiKit.Rect(canvas, "Step back", new Vector2(1f, 0f), new Vector2(-150, 200), new Vector2(200, 200)).gameObject.AddComponent<Button>();
             hud.m_stepBackButton = _stepBack;
-            hud.m_tutorial = _tutorial = UiKit.Rect("Tutorial", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)).gameObject;
+            hud.m_tutorial = _tutorial = UiKit.Rect(canvas, "Tutorial", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)).gameObject;
             _tutorial.SetActive(false);
             canvas.gameObject.SetActive(true);
         });

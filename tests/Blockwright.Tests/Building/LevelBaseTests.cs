@@ -41,7 +41,7 @@ public sealed class LevelBaseTests : IDisposable
             cameraObject.AddComponent<Camera>();
             _counter = cameraObject.AddComponent<StepCounter>();
             var canvas = UiKit.Canvas("HUD", 5);
-            var rect = UiKit.Rect("Button", canvas, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(300, 200));
+            var rect = UiKit.Rect(canvas, "Button", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(300, 200));
             UiKit.Image(rect, UiKit.Peach).raycastTarget = true;
             _button = rect.gameObject.AddComponent<Button>();
             var panelCanvas = UiKit.Canvas("Panel", 20);

@@ -94,7 +94,7 @@ public sealed class MergeFeedbackShots
         var shot = Save(f, "merge-new-best-" + (language == App.Languages.EN ? "en" : "cn"));
         Assert.True(panel.m_newBestBadge!.activeSelf);
         Assert.Equal("+31", panel.m_earnedCoinText!.text);
-        AssertCovered(shot, (RectTransform)panel.m_newBestBadge.transform.Find("Rosette/Face")!, EndScreenKit.Gold, 0.3f);
+        AssertCovered(shot, (RectTransform)panel.m_newBestBadge.transform.Find("Rosette/Face")!, UiKit.Gold, 0.3f);
     }
 
     [DisplayTheory]

@@ -73,7 +73,7 @@ public sealed class AdapterTests : IDisposable
         canvas.gameObject.SetActive(false);
         canvas.GetComponent<Canvas>()!.referenceResolution = reference;
         canvas.gameObject.SetActive(true);
-        var rect = UiKit.Fill("Safe", canvas);
+        var rect = UiKit.Fill(canvas, "Safe");
         Make<UIAdapter>(rect.gameObject, a => a.m_mode = mode);
         _host.RunFrames(1);
         return rect;

@@ -40,9 +40,9 @@ public sealed class EndScreenShots
         f.host.RunFrames(7); // the offer follows the arrow a few times a second
         var shot = Save(f, "win-" + language);
 
-        AssertColour(shot, Part(panel, "Card/Banner/Band"), EndScreenKit.Gold, UiKit.Peach);
-        AssertColour(shot, Part(panel, "Card/Stars/Star 1/Face"), UiKit.Peach, EndScreenKit.Gold, up: 0.5f);
-        AssertColour(shot, Part(panel, "Card/Reward/Face"), UiKit.Peach, EndScreenKit.Grass);
+        AssertColour(shot, Part(panel, "Card/Banner/Band"), UiKit.Gold, UiKit.Peach);
+        AssertColour(shot, Part(panel, "Card/Stars/Star 1/Face"), UiKit.Peach, UiKit.Gold, up: 0.5f);
+        AssertColour(shot, Part(panel, "Card/Reward/Face"), UiKit.Peach, UiKit.Grass);
         Assert.Equal("+30", panel.m_rewardCoinText!.text);
     }
 
@@ -64,7 +64,7 @@ public sealed class EndScreenShots
         var popping = Save(f, "win-coins-pop-" + language);
         var coin = panel.m_coinFlyUI!.m_coinList[3];
         Assert.True(coin.activeSelf);
-        AssertColour(popping, (RectTransform)coin.transform, EndScreenKit.Grass, EndScreenKit.Gold, up: 0.3f);
+        AssertColour(popping, (RectTransform)coin.transform, UiKit.Grass, UiKit.Gold, up: 0.3f);
 
         Assert.True(f.host.RunUntil(() => panel.m_coinFlyUI.delayTime >= 1f, 120));
         f.host.RunFrames(7);
@@ -81,8 +81,8 @@ public sealed class EndScreenShots
         f.Open(panel, 5, 9, 10);
         f.host.RunFrames(70);
         var shot = Save(f, "fail-" + language);
-        AssertColour(shot, Part(panel, "Card/Banner/Band"), UiKit.Peach, EndScreenKit.Slate);
-        AssertColour(shot, Part(panel, "Card/Again/Face"), EndScreenKit.Grass, UiKit.Peach);
+        AssertColour(shot, Part(panel, "Card/Banner/Band"), UiKit.Peach, UiKit.Slate);
+        AssertColour(shot, Part(panel, "Card/Again/Face"), UiKit.Grass, UiKit.Peach);
     }
 
     [DisplayTheory]
@@ -99,7 +99,7 @@ public sealed class EndScreenShots
         var shot = Save(f, "bonus-" + language);
         var panel = infos._rewardedUI!.GetComponent<UIRewardCoin>()!;
         AssertColour(shot, Part(panel, "Card/Banner/Band"), UiKit.Peach, UiKit.Butter);
-        AssertColour(shot, Part(panel, "Card/Reward/Face"), UiKit.Peach, EndScreenKit.Grass);
+        AssertColour(shot, Part(panel, "Card/Reward/Face"), UiKit.Peach, UiKit.Grass);
         Assert.Equal("250", infos._coinText!.text);
     }
 
@@ -117,7 +117,7 @@ public sealed class EndScreenShots
             panel.gameObject.SetActive(true);
             f.host.RunFrames(70);
             var shot = Save(f, "gameover-" + language);
-            AssertColour(shot, Part(panel, "Card/Replay/Face"), EndScreenKit.Grass, UiKit.Peach);
+            AssertColour(shot, Part(panel, "Card/Replay/Face"), UiKit.Grass, UiKit.Peach);
         }
         finally
         {

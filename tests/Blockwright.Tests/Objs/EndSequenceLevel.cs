@@ -35,7 +35,7 @@ public sealed class EndSequenceLevel : Component, IGameLevel
     public static void BuildScene()
     {
         var canvas = UiKit.Canvas("Level", 0);
-        UiKit.Image(UiKit.Fill("Sky", canvas), UiKit.White, UiKit.Gradient(UiKit.SkyBottom, UiKit.SkyTop));
+        UiKit.Image(UiKit.Fill(canvas, "Sky"), UiKit.White, UiKit.Gradient(UiKit.SkyBottom, UiKit.SkyTop));
         var level = canvas.gameObject.AddComponent<EndSequenceLevel>();
         level.m_levelWinUI = LevelEndPanels.BuildWinPanel(canvas);
         level.m_levelFailedUI = LevelEndPanels.BuildFailPanel(canvas);

@@ -41,7 +41,7 @@ public sealed class PanelFixture : IDisposable
             var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
             camera.transform.position = new Vector3(0, 0, -10);
             canvas = UiKit.Canvas("Panels", 10);
-            UiKit.Image(UiKit.Fill("Sky", canvas), UiKit.White, UiKit.Gradient(UiKit.SkyBottom, UiKit.SkyTop));
+            UiKit.Image(UiKit.Fill(canvas, "Sky"), UiKit.White, UiKit.Gradient(UiKit.SkyBottom, UiKit.SkyTop));
         });
         SceneManager.LoadScene("Panels", LoadSceneMode.Additive);
         this.host.RunFrames(1);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
-using static Blockwright.EndScreenKit;
 
 namespace Blockwright;
 
@@ -19,37 +18,37 @@ public static class BuildingHud
         var hud = root.gameObject.AddComponent<UIControl>();
         hud.m_level = level;
 
-        var pill = UiKit.Panel("Level pill", root, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(460, 150), UiKit.White.WithAlpha(0.92f));
+        var pill = UiKit.Panel(root, "Level pill", new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(460, 150), UiKit.White.WithAlpha(0.92f));
         if (design is not null) hud.m_levelText = DesignTitle(pill.transform, design);
         else
         {
-            LangLabel("Level caption", pill.transform, Center, new Vector2(-70, 22), new Vector2(260, 70), "Level", "关卡", 44, UiKit.Ink.WithAlpha(0.7f));
-            hud.m_levelText = Label("Level", pill.transform, Center, new Vector2(110, 22), new Vector2(120, 90), "1", 72, UiKit.Peach, 4f);
+            UiKit.LangLabel(pill.transform, "Level caption", UiKit.Center, new Vector2(-70, 22), new Vector2(260, 70), "Level", "关卡", 44, UiKit.Ink.WithAlpha(0.7f));
+            hud.m_levelText = UiKit.LineLabel(pill.transform, "Level", UiKit.Center, new Vector2(110, 22), new Vector2(120, 90), "1", 72, UiKit.Peach, 4f);
             hud.m_levelText.outlineColor = UiKit.White;
-            LangLabel("Building name", pill.transform, Center, new Vector2(0, -40), new Vector2(440, 56), blueprint.name, blueprint.nameZh, 36, UiKit.Ink.WithAlpha(0.55f));
+            UiKit.LangLabel(pill.transform, "Building name", UiKit.Center, new Vector2(0, -40), new Vector2(440, 56), blueprint.name, blueprint.nameZh, 36, UiKit.Ink.WithAlpha(0.55f));
         }
 
-        HudSafeFrame.Pin(IconButton("Back", root, Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI),
+        HudSafeFrame.Pin(UiKit.IconButton(root, "Back", Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, hud.BackTitleUI),
             HudCorner.TopLeft, new Vector2(110, 140));
 
         // The bottom row sits 300 above the frame's bottom edge, lifted further while a banner takes the strip
         // (its lowest edge, a button's shadow, is about 210 above the bottom).
-        var aboveBanner = UiKit.Fill("Above banner", root);
+        var aboveBanner = UiKit.Fill(root, "Above banner");
         aboveBanner.gameObject.AddComponent<BannerReserve>().m_clearance = 200f;
-        var turnLeft = HudSafeFrame.Pin(IconButton("Turn left", aboveBanner, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1)),
+        var turnLeft = HudSafeFrame.Pin(UiKit.IconButton(aboveBanner, "Turn left", Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(1)),
             HudCorner.BottomLeft, new Vector2(110, 300));
         PointLeft(turnLeft.transform.Find("Icon"));
-        HudSafeFrame.Pin(IconButton("Turn right", aboveBanner, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1)),
+        HudSafeFrame.Pin(UiKit.IconButton(aboveBanner, "Turn right", Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.arrow, () => level.CameraRotate(-1)),
             HudCorner.BottomLeft, new Vector2(280, 300));
 
-        var stepBack = HudSafeFrame.Pin(IconButton("Step back", aboveBanner, Vector2.Zero, new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack),
+        var stepBack = HudSafeFrame.Pin(UiKit.IconButton(aboveBanner, "Step back", Vector2.Zero, new Vector2(200, 170), UiKit.Peach, SpriteFactory.retry, hud.StepBack),
             HudCorner.BottomRight, new Vector2(140, 310));
         hud.m_stepBackButton = stepBack;
-        var badge = UiKit.Image(UiKit.Rect("Badge", stepBack.transform, Center, new Vector2(80, 70), new Vector2(76, 76)), Coral, UiKit.Circle);
+        var badge = UiKit.Image(UiKit.Rect(stepBack.transform, "Badge", UiKit.Center, new Vector2(80, 70), new Vector2(76, 76)), UiKit.Coral, UiKit.Circle);
         hud.m_stepBackNumIcon = badge.gameObject;
-        hud.m_stepBackText = Label("Steps", badge.transform, Center, new Vector2(0, 2), new Vector2(76, 76), "10", 40, UiKit.White, 2f);
-        var video = UiKit.Image(UiKit.Rect("Video", stepBack.transform, Center, new Vector2(80, 70), new Vector2(84, 84)), Grass, UiKit.Circle);
-        UiKit.Image(UiKit.Rect("Play", video.transform, Center, new Vector2(4, 0), new Vector2(40, 40)), UiKit.White, SpriteFactory.play);
+        hud.m_stepBackText = UiKit.LineLabel(badge.transform, "Steps", UiKit.Center, new Vector2(0, 2), new Vector2(76, 76), "10", 40, UiKit.White, 2f);
+        var video = UiKit.Image(UiKit.Rect(stepBack.transform, "Video", UiKit.Center, new Vector2(80, 70), new Vector2(84, 84)), UiKit.Grass, UiKit.Circle);
+        UiKit.Image(UiKit.Rect(video.transform, "Play", UiKit.Center, new Vector2(4, 0), new Vector2(40, 40)), UiKit.White, SpriteFactory.play);
         hud.m_videoIcon = video.gameObject;
         // Over the button and clear of the screen's right edge; shown with the video mark only.
         AdLoadingBadge.Attach(stepBack, video.transform, new Vector2(-110, 82), width: 300f);
@@ -66,7 +65,7 @@ public static class BuildingHud
     static Text DesignTitle(Transform pill, PlayedDesign design)
     {
         var title = design.Title(App.instance is { Language: App.Languages.CN });
-        var label = Label("Level", pill, Center, new Vector2(0, 2), new Vector2(430, 130), title, DesignTitleFontSize(title), UiKit.Peach, 3f);
+        var label = UiKit.LineLabel(pill, "Level", UiKit.Center, new Vector2(0, 2), new Vector2(430, 130), title, DesignTitleFontSize(title), UiKit.Peach, 3f);
         label.outlineColor = UiKit.White;
         label.wrap = true;
         label.lineSpacing = 0.95f;
@@ -86,13 +85,13 @@ public static class BuildingHud
     static void CoinRefill(Transform stepBack, UIControl hud)
     {
         // Above the ad's loading note, which sits just over the button.
-        var refill = IconButton("Coin refill", stepBack, new Vector2(-10, 240), new Vector2(250, 100), UiKit.Butter, SpriteFactory.coin,
+        var refill = UiKit.IconButton(stepBack, "Coin refill", new Vector2(-10, 240), new Vector2(250, 100), UiKit.Butter, SpriteFactory.coin,
             hud.BuyStepsWithCoins, "+" + CoinShop.UndoRefillSteps + "  " + CoinShop.UndoRefillPrice, "+" + CoinShop.UndoRefillSteps + "  " + CoinShop.UndoRefillPrice, 38);
         refill.gameObject.SetActive(false);
         hud.m_coinRefillButton = refill.gameObject;
-        var hint = UiKit.Rect("Coins hint", stepBack, Center, new Vector2(-200, 350), new Vector2(460, 90));
+        var hint = UiKit.Rect(stepBack, "Coins hint", UiKit.Center, new Vector2(-200, 350), new Vector2(460, 90));
         UiKit.Image(hint, UiKit.Ink.WithAlpha(0.75f), UiKit.Rounded);
-        LangLabel("Text", hint, Center, Vector2.Zero, new Vector2(440, 80), "Not enough coins", "金币不足", 38, UiKit.White);
+        UiKit.LangLabel(hint, "Text", UiKit.Center, Vector2.Zero, new Vector2(440, 80), "Not enough coins", "金币不足", 38, UiKit.White);
         hint.gameObject.SetActive(false);
         hud.m_coinHint = hint.gameObject;
     }
@@ -104,23 +103,23 @@ public static class BuildingHud
     static GameObject Tutorial(Transform root)
     {
         // Under the level pill, pinned to the frame's top as the pill is.
-        var hint = UiKit.Rect("Tutorial", root, new Vector2(0.5f, 1f), new Vector2(0, -332), new Vector2(900, 170));
-        UiKit.Panel("Card", hint, Center, Vector2.Zero, new Vector2(900, 170), UiKit.White.WithAlpha(0.88f));
-        var left = UiKit.Image(UiKit.Rect("Left", hint, Center, new Vector2(-400, 0), new Vector2(44, 44)), UiKit.Sky, SpriteFactory.arrow);
+        var hint = UiKit.Rect(root, "Tutorial", new Vector2(0.5f, 1f), new Vector2(0, -332), new Vector2(900, 170));
+        UiKit.Panel(hint, "Card", UiKit.Center, Vector2.Zero, new Vector2(900, 170), UiKit.White.WithAlpha(0.88f));
+        var left = UiKit.Image(UiKit.Rect(hint, "Left", UiKit.Center, new Vector2(-400, 0), new Vector2(44, 44)), UiKit.Sky, SpriteFactory.arrow);
         PointLeft(left.transform);
-        UiKit.Image(UiKit.Rect("Right", hint, Center, new Vector2(-260, 0), new Vector2(44, 44)), UiKit.Sky, SpriteFactory.arrow);
-        var finger = UiKit.Image(UiKit.Rect("Finger", hint, Center, new Vector2(-330, 0), new Vector2(70, 70)), UiKit.Peach, UiKit.Circle);
-        UiKit.Image(UiKit.Rect("Nail", finger.transform, Center, new Vector2(0, 12), new Vector2(30, 26)), UiKit.White.WithAlpha(0.7f), UiKit.Circle);
+        UiKit.Image(UiKit.Rect(hint, "Right", UiKit.Center, new Vector2(-260, 0), new Vector2(44, 44)), UiKit.Sky, SpriteFactory.arrow);
+        var finger = UiKit.Image(UiKit.Rect(hint, "Finger", UiKit.Center, new Vector2(-330, 0), new Vector2(70, 70)), UiKit.Peach, UiKit.Circle);
+        UiKit.Image(UiKit.Rect(finger.transform, "Nail", UiKit.Center, new Vector2(0, 12), new Vector2(30, 26)), UiKit.White.WithAlpha(0.7f), UiKit.Circle);
         var bob = finger.gameObject.AddComponent<UIBobbing>();
         bob.amplitude = 10f;
         bob.period = 1.2f;
-        var text = LangLabel("Hint", hint, Center, new Vector2(80, 34), new Vector2(680, 60), "Drag the block over its ghost, let go to drop",
+        var text = UiKit.LangLabel(hint, "Hint", UiKit.Center, new Vector2(80, 34), new Vector2(680, 60), "Drag the block over its ghost, let go to drop",
             "拖动方块到虚影上方，松手放下", 32, UiKit.Ink);
         DeviceHint.On(text, ("Drag the block over its ghost, let go to drop", "拖动方块到虚影上方，松手放下"),
             ("Arrows move the block over its ghost, Space drops", "方向键移动方块到虚影上方，空格键放下"),
             ("D-pad moves the block over its ghost, A drops", "十字键移动方块到虚影上方，A 键放下"));
-        LangLabel("Line hint", hint, Center, new Vector2(80, -34), new Vector2(680, 56), "Keep the pile under the red dashed line",
-            "方块不能碰到红色虚线", 30, Coral);
+        UiKit.LangLabel(hint, "Line hint", UiKit.Center, new Vector2(80, -34), new Vector2(680, 56), "Keep the pile under the red dashed line",
+            "方块不能碰到红色虚线", 30, UiKit.Coral);
         return hint.gameObject;
     }
 

@@ -189,9 +189,9 @@ public sealed class DraftView : Component
     {
         while (_tags.Count <= i)
         {
-            var rect = UiKit.Rect("Fault tag", m_tags ?? (RectTransform)transform, Vector2.Zero, Vector2.Zero, new Vector2(420, 64));
+            var rect = UiKit.Rect(m_tags ?? (RectTransform)transform, "Fault tag", Vector2.Zero, Vector2.Zero, new Vector2(420, 64));
             UiKit.Image(rect, new Color(0.86f, 0.16f, 0.22f, 0.92f), UiKit.Rounded);
-            var label = EndScreenKit.LangLabel("Text", rect, EndScreenKit.Center, new Vector2(0, 2), new Vector2(410, 60), "", "", 32, UiKit.White);
+            var label = UiKit.LangLabel(rect, "Text", UiKit.Center, new Vector2(0, 2), new Vector2(410, 60), "", "", 32, UiKit.White);
             _tags.Add(new FaultTag(rect, label.gameObject.GetComponent<TextLangeAdapter>()!));
         }
         return _tags[i];

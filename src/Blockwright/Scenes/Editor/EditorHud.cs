@@ -12,8 +12,8 @@ public sealed class EditorHud : Component
 {
     const float FlashSeconds = 1.8f;
 
-    static readonly Color Good = EndScreenKit.Grass;
-    static readonly Color Bad = EndScreenKit.Coral;
+    static readonly Color Good = UiKit.Grass;
+    static readonly Color Bad = UiKit.Coral;
 
     public TextLangeAdapter? m_name;
     public TextLangeAdapter? m_strip;

@@ -16,23 +16,23 @@ public static class EditorIcons
 
     public static void Draw(Transform tile, BlockKind kind, Color colour)
     {
-        var icon = UiKit.Rect("Icon", tile, EndScreenKit.Center, new Vector2(0, 12), new Vector2(120, 100));
+        var icon = UiKit.Rect(tile, "Icon", UiKit.Center, new Vector2(0, 12), new Vector2(120, 100));
         var w = kind.size.X * Unit;
         var h = kind.size.Y * Unit;
         if (kind.isWedge)
         {
-            UiKit.Image(UiKit.Rect("Gable", icon, EndScreenKit.Center, Vector2.Zero, new Vector2(w + 8, h * 1.4f)), colour, Gable);
+            UiKit.Image(UiKit.Rect(icon, "Gable", UiKit.Center, Vector2.Zero, new Vector2(w + 8, h * 1.4f)), colour, Gable);
             return;
         }
         var top = Color.Lerp(colour, UiKit.White, 0.45f);
         var side = Color.Lerp(colour, Color.black, 0.18f);
         const float depth = 12f;
-        UiKit.Image(UiKit.Rect("Side", icon, EndScreenKit.Center, new Vector2(w / 2 + depth / 2 - 2, depth / 2), new Vector2(depth, h)), side);
-        UiKit.Image(UiKit.Rect("Top", icon, EndScreenKit.Center, new Vector2(depth / 2, h / 2 + depth / 2 - 2), new Vector2(w, depth)), top);
-        UiKit.Image(UiKit.Rect("Front", icon, EndScreenKit.Center, Vector2.Zero, new Vector2(w, h)), colour);
+        UiKit.Image(UiKit.Rect(icon, "Side", UiKit.Center, new Vector2(w / 2 + depth / 2 - 2, depth / 2), new Vector2(depth, h)), side);
+        UiKit.Image(UiKit.Rect(icon, "Top", UiKit.Center, new Vector2(depth / 2, h / 2 + depth / 2 - 2), new Vector2(w, depth)), top);
+        UiKit.Image(UiKit.Rect(icon, "Front", UiKit.Center, Vector2.Zero, new Vector2(w, h)), colour);
         // The cell lines: a long block reads as so many units wide.
         for (var i = 1; i < (int)kind.size.X; i++)
-            UiKit.Image(UiKit.Rect("Seam", icon, EndScreenKit.Center, new Vector2(-w / 2 + i * Unit, 0), new Vector2(2, h)), side.WithAlpha(0.6f));
+            UiKit.Image(UiKit.Rect(icon, "Seam", UiKit.Center, new Vector2(-w / 2 + i * Unit, 0), new Vector2(2, h)), side.WithAlpha(0.6f));
     }
 
     static Sprite MakeGable(int size)

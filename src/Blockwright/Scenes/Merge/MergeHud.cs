@@ -27,23 +27,23 @@ public static class MergeHud
         // Everything pinned to the safe frame, as the building HUD is, so wide windows keep the corners.
         var frame = HudSafeFrame.Build(canvas, "Frame");
 
-        UiKit.Panel("Score badge", frame, Top, new Vector2(0, -140), new Vector2(420, 150), UiKit.White.WithAlpha(0.85f));
-        EndScreenKit.LangLabel("Score caption", frame, Top, new Vector2(0, -98), new Vector2(400, 50), "Score", "得分", 36, UiKit.Ink.WithAlpha(0.6f));
-        hud.m_scoreText = UiKit.Label("Score", frame, Top, new Vector2(0, -158), new Vector2(400, 100), "0", 84, UiKit.Peach, outline: 4f);
+        UiKit.Panel(frame, "Score badge", Top, new Vector2(0, -140), new Vector2(420, 150), UiKit.White.WithAlpha(0.85f));
+        UiKit.LangLabel(frame, "Score caption", Top, new Vector2(0, -98), new Vector2(400, 50), "Score", "得分", 36, UiKit.Ink.WithAlpha(0.6f));
+        hud.m_scoreText = UiKit.Label(frame, "Score", Top, new Vector2(0, -158), new Vector2(400, 100), "0", 84, UiKit.Peach, outline: 4f);
         hud.m_scoreText.outlineColor = UiKit.White;
 
-        var home = UiKit.Button("Home", frame, TopLeft, new Vector2(100, -140), new Vector2(130, 130), UiKit.Lilac, hud.BackTitleUI);
+        var home = UiKit.Button(frame, "Home", TopLeft, new Vector2(100, -140), new Vector2(130, 130), UiKit.Lilac, hud.BackTitleUI);
         Icon(home.transform, SpriteFactory.home, 80);
 
         NextBall(frame, level);
         ScorePopups(canvas, level);
 
-        var aboveBanner = UiKit.Fill("Above banner", frame);
+        var aboveBanner = UiKit.Fill(frame, "Above banner");
         // The turn buttons' shadows reach down to about 60 above the bottom.
         aboveBanner.gameObject.AddComponent<BannerReserve>().m_clearance = 50f;
-        var left = UiKit.Button("Turn left", aboveBanner, BottomLeft, new Vector2(120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(1));
+        var left = UiKit.Button(aboveBanner, "Turn left", BottomLeft, new Vector2(120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(1));
         Icon(left.transform, SpriteFactory.back, 90);
-        var right = UiKit.Button("Turn right", aboveBanner, BottomRight, new Vector2(-120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(-1));
+        var right = UiKit.Button(aboveBanner, "Turn right", BottomRight, new Vector2(-120, 150), new Vector2(150, 150), UiKit.Sky, () => level.CameraRotate(-1));
         var rightIcon = Icon(right.transform, SpriteFactory.back, 90);
         rightIcon.transform.localScale = new Vector3(-1, 1, 1);
 
@@ -51,9 +51,9 @@ public static class MergeHud
         // Ctrl+Z and the pad's X press the Undo help, as they press the step-back button in building.
         hud.m_stepBackButton = PowerUps(aboveBanner, canvas, level);
 
-        var tutorial = UiKit.Rect("Tutorial", aboveBanner, Bottom, new Vector2(0, 420), new Vector2(760, 130));
+        var tutorial = UiKit.Rect(aboveBanner, "Tutorial", Bottom, new Vector2(0, 420), new Vector2(760, 130));
         UiKit.Image(tutorial, UiKit.Ink.WithAlpha(0.55f), UiKit.Rounded);
-        var hint = EndScreenKit.LangLabel("Hint", tutorial, Center, Vector2.Zero, new Vector2(740, 110),
+        var hint = UiKit.LangLabel(tutorial, "Hint", Center, Vector2.Zero, new Vector2(740, 110),
             "Drag the ball, let go to drop it. Two alike merge!", "拖动球 松手放下 相同的球会合成", 38, UiKit.White);
         // The English hints are longer than the pill is wide: two lines fit its height.
         hint.wrap = true;
@@ -83,19 +83,19 @@ public static class MergeHud
         for (var i = 0; i < helps.Length; i++)
         {
             var (name, en, cn, color, click) = helps[i];
-            var button = UiKit.Button(name, aboveBanner, Bottom, new Vector2((i - 1) * 190, 165), new Vector2(150, 150), color, click);
+            var button = UiKit.Button(aboveBanner, name, Bottom, new Vector2((i - 1) * 190, 165), new Vector2(150, 150), color, click);
             HelpIcon(button.transform, (MergePowerUp)i);
-            var caption = UiKit.Label("Caption", button.transform, Center, new Vector2(0, 96), new Vector2(200, 44), App.GetStrWithLange(cn, en), 32, UiKit.Ink);
+            var caption = UiKit.Label(button.transform, "Caption", Center, new Vector2(0, 96), new Vector2(200, 44), App.GetStrWithLange(cn, en), 32, UiKit.Ink);
             caption.wrap = false;
 
-            var tag = UiKit.Rect("Price", button.transform, Center, new Vector2(0, -62), new Vector2(120, 46));
+            var tag = UiKit.Rect(button.transform, "Price", Center, new Vector2(0, -62), new Vector2(120, 46));
             UiKit.Image(tag, UiKit.Ink.WithAlpha(0.8f), UiKit.Rounded);
-            UiKit.Image(UiKit.Rect("Coin", tag, Center, new Vector2(-34, 0), new Vector2(40, 40)), UiKit.White, SpriteFactory.coin);
-            bar.m_priceTexts[i] = UiKit.Label("Amount", tag, Center, new Vector2(16, 0), new Vector2(70, 44), "", 32, UiKit.White);
+            UiKit.Image(UiKit.Rect(tag, "Coin", Center, new Vector2(-34, 0), new Vector2(40, 40)), UiKit.White, SpriteFactory.coin);
+            bar.m_priceTexts[i] = UiKit.Label(tag, "Amount", Center, new Vector2(16, 0), new Vector2(70, 44), "", 32, UiKit.White);
             bar.m_priceTags[i] = tag.gameObject;
 
-            var badge = UiKit.Image(UiKit.Rect("Charges", button.transform, Center, new Vector2(56, 56), new Vector2(56, 56)), EndScreenKit.Coral, UiKit.Circle);
-            bar.m_chargeTexts[i] = UiKit.Label("Count", badge.transform, Center, Vector2.Zero, new Vector2(56, 56), "0", 32, UiKit.White, outline: 2f);
+            var badge = UiKit.Image(UiKit.Rect(button.transform, "Charges", Center, new Vector2(56, 56), new Vector2(56, 56)), UiKit.Coral, UiKit.Circle);
+            bar.m_chargeTexts[i] = UiKit.Label(badge.transform, "Count", Center, Vector2.Zero, new Vector2(56, 56), "0", 32, UiKit.White, outline: 2f);
             bar.m_chargeBadges[i] = badge.gameObject;
             if ((MergePowerUp)i == MergePowerUp.Undo) undo = button;
         }
@@ -106,9 +106,9 @@ public static class MergeHud
 
     static GameObject Hint(Transform parent, string name, string text)
     {
-        var hint = UiKit.Rect(name, parent, Bottom, new Vector2(0, 400), new Vector2(640, 100));
+        var hint = UiKit.Rect(parent, name, Bottom, new Vector2(0, 400), new Vector2(640, 100));
         UiKit.Image(hint, UiKit.Ink.WithAlpha(0.75f), UiKit.Rounded);
-        UiKit.Label("Text", hint, Center, Vector2.Zero, new Vector2(620, 90), text, 40, UiKit.White);
+        UiKit.Label(hint, "Text", Center, Vector2.Zero, new Vector2(620, 90), text, 40, UiKit.White);
         hint.gameObject.SetActive(false);
         return hint.gameObject;
     }
@@ -139,21 +139,21 @@ public static class MergeHud
     /// </summary>
     static void NextBall(Transform canvas, LevelMerge level)
     {
-        var badge = UiKit.Rect("Next ball", canvas, TopRight, new Vector2(-248, -100), new Vector2(150, 130));
-        UiKit.Image(UiKit.Rect("Back", badge, Center, Vector2.Zero, new Vector2(150, 130)), UiKit.White.WithAlpha(0.85f), UiKit.Rounded);
-        var caption = UiKit.Label("Caption", badge, Top, new Vector2(0, -24), new Vector2(150, 36), App.GetStrWithLange("下一个", "Next"), 28, UiKit.Ink.WithAlpha(0.6f));
+        var badge = UiKit.Rect(canvas, "Next ball", TopRight, new Vector2(-248, -100), new Vector2(150, 130));
+        UiKit.Image(UiKit.Rect(badge, "Back", Center, Vector2.Zero, new Vector2(150, 130)), UiKit.White.WithAlpha(0.85f), UiKit.Rounded);
+        var caption = UiKit.Label(badge, "Caption", Top, new Vector2(0, -24), new Vector2(150, 36), App.GetStrWithLange("下一个", "Next"), 28, UiKit.Ink.WithAlpha(0.6f));
         caption.wrap = false;
-        var ball = UiKit.Image(UiKit.Rect("Ball", badge, Center, new Vector2(0, -18), new Vector2(80, 80)), level.m_blockColors[0], UiKit.Circle);
-        UiKit.Image(UiKit.Rect("Shine", ball.transform, new Vector2(0.32f, 0.72f), Vector2.Zero, new Vector2(20, 12)), UiKit.White.WithAlpha(0.45f), UiKit.Circle);
+        var ball = UiKit.Image(UiKit.Rect(badge, "Ball", Center, new Vector2(0, -18), new Vector2(80, 80)), level.m_blockColors[0], UiKit.Circle);
+        UiKit.Image(UiKit.Rect(ball.transform, "Shine", new Vector2(0.32f, 0.72f), Vector2.Zero, new Vector2(20, 12)), UiKit.White.WithAlpha(0.45f), UiKit.Circle);
         foreach (var side in new[] { -1f, 1f })
         {
             // Stretched between fractions of the ball, so the face grows and shrinks with it.
-            var eye = UiKit.Rect(side < 0 ? "Eye L" : "Eye R", ball.transform, Center, Vector2.Zero, Vector2.Zero);
+            var eye = UiKit.Rect(ball.transform, side < 0 ? "Eye L" : "Eye R", Center, Vector2.Zero, Vector2.Zero);
             eye.anchorMin = new Vector2(0.5f + side * 0.17f - 0.1f, 0.46f);
             eye.anchorMax = new Vector2(0.5f + side * 0.17f + 0.1f, 0.66f);
             eye.sizeDelta = Vector2.Zero;
             UiKit.Image(eye, UiKit.White, UiKit.Circle);
-            var pupil = UiKit.Rect("Pupil", eye, Center, Vector2.Zero, Vector2.Zero);
+            var pupil = UiKit.Rect(eye, "Pupil", Center, Vector2.Zero, Vector2.Zero);
             pupil.anchorMin = new Vector2(0.25f, 0.15f);
             pupil.anchorMax = new Vector2(0.75f, 0.65f);
             pupil.sizeDelta = Vector2.Zero;
@@ -168,13 +168,13 @@ public static class MergeHud
     /// <summary>Eight labels taken in turn for the "+k" over merges: more than a chain ever shows at once.</summary>
     static void ScorePopups(Transform canvas, LevelMerge level)
     {
-        var layer = UiKit.Fill("Score pop-ups", canvas);
+        var layer = UiKit.Fill(canvas, "Score pop-ups");
         var popups = layer.gameObject.AddComponent<MergeScorePopups>();
         popups.m_camera = level.m_mainCamera?.GetComponent<Camera>();
         popups.m_colors = [.. level.m_blockColors];
         for (var i = 0; i < 8; i++)
         {
-            var label = UiKit.Label("Pop-up " + i, layer, Center, Vector2.Zero, new Vector2(300, 130), "+1", 64, UiKit.White, outline: 5f);
+            var label = UiKit.Label(layer, "Pop-up " + i, Center, Vector2.Zero, new Vector2(300, 130), "+1", 64, UiKit.White, outline: 5f);
             label.outlineColor = UiKit.Ink.WithAlpha(0.75f);
             label.wrap = false;
             popups.m_labels.Add(label);
@@ -183,7 +183,7 @@ public static class MergeHud
 
     static Image Icon(Transform button, Sprite sprite, float size)
     {
-        var image = UiKit.Image(UiKit.Rect("Icon", button, Center, Vector2.Zero, new Vector2(size, size)), UiKit.White, sprite);
+        var image = UiKit.Image(UiKit.Rect(button, "Icon", Center, Vector2.Zero, new Vector2(size, size)), UiKit.White, sprite);
         return image;
     }
 }

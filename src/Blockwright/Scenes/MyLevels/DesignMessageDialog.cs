@@ -17,7 +17,7 @@ public sealed class DesignMessageDialog : Component
         if (m_title is not null)
         {
             m_title.text = Chinese ? titleZh : titleEn;
-            m_title.color = problem ? EndScreenKit.Coral : EndScreenKit.Grass;
+            m_title.color = problem ? UiKit.Coral : UiKit.Grass;
         }
         if (m_body is not null) m_body.text = Chinese ? bodyZh : bodyEn;
         gameObject.SetActive(true);

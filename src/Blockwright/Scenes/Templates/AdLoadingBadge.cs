@@ -15,12 +15,12 @@ public static class AdLoadingBadge
     /// <summary>Adds the sign under <paramref name="holder"/> (the button, or the part of it shown with the ad offer) at <paramref name="at"/>.</summary>
     public static GameObject Attach(Button button, Transform holder, Vector2 at, float width = 340f)
     {
-        var marker = UiKit.Rect("Ad loading", holder, EndScreenKit.Center, at, new Vector2(width, 52));
+        var marker = UiKit.Rect(holder, "Ad loading", UiKit.Center, at, new Vector2(width, 52));
         UiKit.Image(marker, Pill, UiKit.Circle).raycastTarget = false;
-        var dots = UiKit.Image(UiKit.Rect("Spinner", marker, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(30, 30)), UiKit.White, SpriteFactory.retry);
+        var dots = UiKit.Image(UiKit.Rect(marker, "Spinner", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(30, 30)), UiKit.White, SpriteFactory.retry);
         dots.raycastTarget = false;
         dots.gameObject.AddComponent<UISpin>();
-        EndScreenKit.LangLabel("Text", marker, EndScreenKit.Center, new Vector2(22, 0), new Vector2(width - 70, 48),
+        UiKit.LangLabel(marker, "Text", UiKit.Center, new Vector2(22, 0), new Vector2(width - 70, 48),
             "Ad loading…", "广告加载中…", 29, UiKit.White);
         marker.gameObject.AddComponent<AdLoading>();
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
-using static Blockwright.EndScreenKit;
 
 namespace Blockwright;
 
@@ -23,57 +22,57 @@ public static class LevelEndPanels
     static UILevelEnd Build(Transform canvas, UILevelEnd.Types type)
     {
         var win = type == UILevelEnd.Types.LevelComplete;
-        var root = Root(win ? "Level complete" : "Level failed", canvas);
+        var root = UiKit.Root(canvas, win ? "Level complete" : "Level failed");
         var panel = root.gameObject.AddComponent<UILevelEnd>();
         panel.m_type = type;
-        var enter = CardSpring();
+        var enter = UiKit.CardSpring();
 
-        Dim(root);
-        var card = Card(root, CardAt, CardSize);
-        if (win) Banner(card, new Vector2(0, 690), UiKit.Peach, "Level Complete!", "关卡完成！");
-        else Banner(card, new Vector2(0, 690), Slate, "Level Failed", "关卡失败");
-        Pop(enter, "Card/Banner", 0.12f);
+        UiKit.Shade(root, "Dim", UiKit.Veil);
+        var card = UiKit.Card(root, CardAt, CardSize);
+        if (win) UiKit.Banner(card, new Vector2(0, 690), UiKit.Peach, "Level Complete!", "关卡完成！");
+        else UiKit.Banner(card, new Vector2(0, 690), UiKit.Slate, "Level Failed", "关卡失败");
+        UiKit.Pop(enter, "Card/Banner", 0.12f);
 
-        if (win) Stars(card, new Vector2(0, 470), enter);
-        else ToppledTower(card, new Vector2(0, 492), enter);
+        if (win) UiKit.Stars(card, new Vector2(0, 470), enter);
+        else UiKit.ToppledTower(card, new Vector2(0, 492), enter);
 
-        LangLabel("Score caption", card, Center, new Vector2(0, 318), new Vector2(700, 70), "Score", "得分", 46, UiKit.Ink.WithAlpha(0.7f));
-        panel._scoreText = Label("Score", card, Center, new Vector2(0, 232), new Vector2(700, 120), "0", 112, win ? UiKit.Peach : Coral, 5f);
+        UiKit.LangLabel(card, "Score caption", UiKit.Center, new Vector2(0, 318), new Vector2(700, 70), "Score", "得分", 46, UiKit.Ink.WithAlpha(0.7f));
+        panel._scoreText = UiKit.LineLabel(card, "Score", UiKit.Center, new Vector2(0, 232), new Vector2(700, 120), "0", 112, win ? UiKit.Peach : UiKit.Coral, 5f);
         panel._scoreText.outlineColor = UiKit.White;
 
-        panel.m_rewardCaption = LangLabel("Multiplier caption", card, Center, new Vector2(0, 138), new Vector2(800, 56),
+        panel.m_rewardCaption = UiKit.LangLabel(card, "Multiplier caption", UiKit.Center, new Vector2(0, 138), new Vector2(800, 56),
             "Stop the arrow to multiply your coins", "点击领取 获得多倍金币", 36, UiKit.Ink.WithAlpha(0.65f)).gameObject;
-        panel.m_rewarder = MultiplierBar(card, new Vector2(0, -14));
+        panel.m_rewarder = UiKit.MultiplierBar(card, new Vector2(0, -14));
 
-        var reward = IconButton("Reward", card, new Vector2(0, -205), new Vector2(700, 170), Grass, SpriteFactory.play,
+        var reward = UiKit.IconButton(card, "Reward", new Vector2(0, -205), new Vector2(700, 170), UiKit.Grass, SpriteFactory.play,
             panel.RequestReward, "Claim", "领取", 62);
-        VideoIcon(reward.transform, Grass);
+        UiKit.VideoIcon(reward.transform, UiKit.Grass);
         panel.m_rewardButton = reward.gameObject;
         // On the button's top edge towards its right, clear of the multiplier bar above it.
         AdLoadingBadge.Attach(reward, reward.transform, new Vector2(180, 82), width: 310f);
-        panel.m_rewardCoinText = Label("Offer", reward.transform, Center, new Vector2(200, 2), new Vector2(200, 120), "+0", 62, Gold, 4f);
-        UiKit.Image(UiKit.Rect("Offer coin", reward.transform, Center, new Vector2(300, 2), new Vector2(76, 76)), UiKit.White, SpriteFactory.coin);
+        panel.m_rewardCoinText = UiKit.LineLabel(reward.transform, "Offer", UiKit.Center, new Vector2(200, 2), new Vector2(200, 120), "+0", 62, UiKit.Gold, 4f);
+        UiKit.Image(UiKit.Rect(reward.transform, "Offer coin", UiKit.Center, new Vector2(300, 2), new Vector2(76, 76)), UiKit.White, SpriteFactory.coin);
         ShiftLabel(reward.transform, -70);
 
         var onward = win
             ? App.instance?.game?.playedDesign is null
-                ? IconButton("Next", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.play, panel.NextLevel, "Next Level", "下一关", 58)
+                ? UiKit.IconButton(card, "Next", new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.play, panel.NextLevel, "Next Level", "下一关", 58)
                 // A played design has no next level: the way on leads back to where it was started.
-                : IconButton("Next", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.play, panel.NextLevel, "Continue", "继续", 58)
-            : IconButton("Again", card, new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.retry, panel.TryAgain, "Try Again", "再试一次", 58);
+                : UiKit.IconButton(card, "Next", new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.play, panel.NextLevel, "Continue", "继续", 58)
+            : UiKit.IconButton(card, "Again", new Vector2(0, -390), new Vector2(600, 160), UiKit.Peach, SpriteFactory.retry, panel.TryAgain, "Try Again", "再试一次", 58);
         // The keyboard's focus starts on the way on; the panel has no close button for Esc.
         root.gameObject.AddComponent<DesktopDialog>().m_defaultButton = onward;
 
-        var row = ButtonRow(card, new Vector2(0, -575), 600);
-        IconButton("Home", row, Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, panel.BackTitle);
-        if (win) IconButton("Retry", row, Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.retry, panel.TryAgain);
-        panel._leaderboardButton = LeaderboardButton(row, panel.ShowLeaderboard);
+        var row = UiKit.ButtonRow(card, new Vector2(0, -575), 600);
+        UiKit.IconButton(row, "Home", Vector2.Zero, new Vector2(150, 140), UiKit.Lilac, SpriteFactory.home, panel.BackTitle);
+        if (win) UiKit.IconButton(row, "Retry", Vector2.Zero, new Vector2(150, 140), UiKit.Sky, SpriteFactory.retry, panel.TryAgain);
+        panel._leaderboardButton = UiKit.LeaderboardButton(row, panel.ShowLeaderboard);
 
-        panel.m_coinInfo = CoinCounter(root, new Vector2(1, 1), new Vector2(-200, -110));
-        panel.m_coinFlyUI = CoinFly(root, CardAt + new Vector2(0, -205), 10);
+        panel.m_coinInfo = UiKit.CoinCounter(root, new Vector2(1, 1), new Vector2(-200, -110));
+        panel.m_coinFlyUI = UiKit.CoinFly(root, CardAt + new Vector2(0, -205), 10);
 
         // The offer follows the arrow a few times a second, and stays once the arrow is frozen.
-        Entrance(root, enter, nameof(UILevelEnd.UpdateText));
+        UiKit.Entrance(root, enter, nameof(UILevelEnd.UpdateText));
         return panel;
     }
 

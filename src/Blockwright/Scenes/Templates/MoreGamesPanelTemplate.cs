@@ -43,14 +43,14 @@ public static class MoreGamesPanelTemplate
     /// </summary>
     public static MoreGamesPanel Build(Transform parent, Vector2 at, bool active = true)
     {
-        var root = OverlayKit.Rect("MoreGamesPanel", parent, new(0.5f, 0.5f), new(0.5f, 0.5f), CardSize, at);
+        var root = UiKit.Rect(parent, "MoreGamesPanel", UiKit.Center, at, CardSize);
         root.gameObject.SetActive(false);
-        var shadow = OverlayKit.Rect("Shadow", root, Vector2.Zero, Vector2.One, new(60, 60), new(0, -10));
+        var shadow = UiKit.Stretch(root, "Shadow", Vector2.Zero, Vector2.One, new(0, -10), new(60, 60));
         Add<Image>(shadow, i => { i.sprite = SpriteFactory.softShadow; i.type = Image.Type.Sliced; i.raycastTarget = false; });
-        var card = OverlayKit.Rect("Card", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var card = UiKit.Stretch(root, "Card", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Add<Image>(card, i => { i.sprite = SpriteFactory.roundedPanel; i.type = Image.Type.Sliced; i.color = Cream; });
 
-        var title = OverlayKit.Rect("Title", root, new(0, 1), new(1, 1), new(-60, 110), new(0, -75));
+        var title = UiKit.Stretch(root, "Title", new(0, 1), new(1, 1), new(0, -75), new(-60, 110));
         Add<Text>(title, t =>
         {
             t.text = App.GetStrWithLange("更多游戏", "More Games");
@@ -67,9 +67,9 @@ public static class MoreGamesPanelTemplate
 
     static MoreGamesVideo BuildVideoTile(RectTransform root)
     {
-        var frame = OverlayKit.Rect("VideoFrame", root, new(0.5f, 1), new(0.5f, 1), new(880, 495), new(0, -400));
+        var frame = UiKit.Rect(root, "VideoFrame", new(0.5f, 1), new(0, -400), new(880, 495));
         Add<Image>(frame, i => { i.sprite = SpriteFactory.roundedPanel; i.type = Image.Type.Sliced; i.color = Ink; });
-        var tileObject = OverlayKit.Rect("VideoTile", frame, Vector2.Zero, Vector2.One, new(-24, -24), Vector2.Zero).gameObject;
+        var tileObject = UiKit.Stretch(frame, "VideoTile", Vector2.Zero, Vector2.One, Vector2.Zero, new(-24, -24)).gameObject;
         tileObject.SetActive(false);
         var picture = tileObject.AddComponent<RawImage>();
         picture.texture = Waiting();
@@ -84,7 +84,7 @@ public static class MoreGamesPanelTemplate
         tile.m_video = player;
         tile.m_videoRenderImg = picture;
         button.onClick.AddListener(tile.OnClick);
-        var badge = OverlayKit.Rect("PlayBadge", frame, new(0, 0), new(0, 0), new(70, 70), new(60, 60));
+        var badge = UiKit.Rect(frame, "PlayBadge", new(0, 0), new(60, 60), new(70, 70));
         Add<Image>(badge, i => { i.sprite = SpriteFactory.play; i.color = new Color(1, 1, 1, 0.85f); i.raycastTarget = false; });
         tileObject.SetActive(true);
         return tile;
@@ -92,10 +92,10 @@ public static class MoreGamesPanelTemplate
 
     static MoreGamesManager BuildStrip(RectTransform root)
     {
-        var well = OverlayKit.Rect("StripWell", root, new(0.5f, 0), new(0.5f, 0), new(StripWidth + 40, IconSide + 40), new(0, 170));
+        var well = UiKit.Rect(root, "StripWell", new(0.5f, 0), new(0, 170), new(StripWidth + 40, IconSide + 40));
         Add<Image>(well, i => { i.sprite = SpriteFactory.roundedPanel; i.type = Image.Type.Sliced; i.color = Well; });
 
-        var strip = OverlayKit.Rect("MoreGamesList", root, new(0.5f, 0), new(0.5f, 0), new(StripWidth, IconSide), new(0, 170));
+        var strip = UiKit.Rect(root, "MoreGamesList", new(0.5f, 0), new(0, 170), new(StripWidth, IconSide));
         strip.gameObject.SetActive(false);
         var manager = strip.gameObject.AddComponent<MoreGamesManager>();
         strip.gameObject.AddComponent<RectMask2D>();
@@ -103,14 +103,14 @@ public static class MoreGamesPanelTemplate
         scroll.horizontal = true;
         scroll.vertical = false;
 
-        var content = OverlayKit.Rect("Content", strip, new(0, 0.5f), new(0, 0.5f), new(0, IconSide), Vector2.Zero, new Vector2(0, 0.5f));
+        var content = UiKit.Stretch(strip, "Content", new(0, 0.5f), new(0, 0.5f), Vector2.Zero, new(0, IconSide), new Vector2(0, 0.5f));
         var layout = content.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 26;
         layout.fitContentWidth = true;
         scroll.content = content;
 
         // A stand-in shown while the panel is laid out; it goes away when the panel opens.
-        var preview = OverlayKit.Rect("PreviewIcon", content, new(0, 0.5f), new(0, 0.5f), new(IconSide, IconSide), Vector2.Zero);
+        var preview = UiKit.Rect(content, "PreviewIcon", new(0, 0.5f), Vector2.Zero, new(IconSide, IconSide));
         Add<Image>(preview, i => { i.sprite = SpriteFactory.roundedPanel; i.type = Image.Type.Sliced; i.color = Color.FromHex("#E3D3BF"); });
 
         manager.m_childs = [preview.gameObject];
@@ -128,9 +128,9 @@ public static class MoreGamesPanelTemplate
     /// <summary>Over the empty strip when there is no catalogue: what is wrong, and a button to try again.</summary>
     static GameObject NoConnection(RectTransform root, MoreGamesManager manager)
     {
-        var message = OverlayKit.Rect("NoConnection", root, new(0.5f, 0), new(0.5f, 0), new(StripWidth, IconSide), new(0, 170));
-        OverlayKit.Label("Text", message, new(StripWidth, 70), new(0, 50), 46, Ink, App.GetStrWithLange("无网络连接", "No connection"));
-        OverlayKit.Button("Retry", message, new(300, 100), new(0, -48), Sky, App.GetStrWithLange("重试", "Retry"), 44, manager.Retry);
+        var message = UiKit.Rect(root, "NoConnection", new(0.5f, 0), new(0, 170), new(StripWidth, IconSide));
+        UiKit.Label(message, "Text", UiKit.Center, new(0, 50), new(StripWidth, 70), App.GetStrWithLange("无网络连接", "No connection"), 46, Ink);
+        UiKit.CaptionButton(message, "Retry", new(0, -48), new(300, 100), Sky, App.GetStrWithLange("重试", "Retry"), 44, manager.Retry);
         message.gameObject.SetActive(false);
         return message.gameObject;
     }
@@ -151,7 +151,7 @@ public static class MoreGamesPanelTemplate
 
     static void ScrollButton(string name, RectTransform root, MoreGamesManager manager, int dir, Vector2 at, bool mirrored)
     {
-        var rt = OverlayKit.Rect(name, root, new(0.5f, 0), new(0.5f, 0), new(84, 120), at);
+        var rt = UiKit.Rect(root, name, new(0.5f, 0), at, new(84, 120));
         var face = rt.gameObject.AddComponent<Image>();
         face.sprite = SpriteFactory.button;
         face.type = Image.Type.Sliced;
@@ -161,7 +161,7 @@ public static class MoreGamesPanelTemplate
         var hold = rt.gameObject.AddComponent<ScrollHoldButton>();
         hold.target = manager;
         hold.dir = dir;
-        var glyph = OverlayKit.Rect("Glyph", rt, new(0.5f, 0.5f), new(0.5f, 0.5f), new(56, 56), new(0, 6));
+        var glyph = UiKit.Rect(rt, "Glyph", UiKit.Center, new(0, 6), new(56, 56));
         if (mirrored) glyph.localScale = new Vector3(-1, 1, 1);
         Add<Image>(glyph, i => { i.sprite = SpriteFactory.back; i.raycastTarget = false; });
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
-using static Blockwright.EndScreenKit;
 
 namespace Blockwright;
 
@@ -19,16 +18,16 @@ public static class SettingsPanel
     /// <summary>The panel, with its home button for screens that add a step of their own to it.</summary>
     public static UISettings Build(Transform canvas, out Button home)
     {
-        var root = Root("Settings", canvas);
+        var root = UiKit.Root(canvas, "Settings");
         var panel = root.gameObject.AddComponent<UISettings>();
         var desktop = root.gameObject.AddComponent<UIDesktopSettings>();
-        var enter = CardSpring();
-        Dim(root);
-        var card = Card(root, new Vector2(0, -20), new Vector2(900, 1560));
-        Banner(card, new Vector2(0, 780), UiKit.Lilac, "Settings", "设置");
-        Pop(enter, "Card/Banner", 0.12f);
+        var enter = UiKit.CardSpring();
+        UiKit.Shade(root, "Dim", UiKit.Veil);
+        var card = UiKit.Card(root, new Vector2(0, -20), new Vector2(900, 1560));
+        UiKit.Banner(card, new Vector2(0, 780), UiKit.Lilac, "Settings", "设置");
+        UiKit.Pop(enter, "Card/Banner", 0.12f);
 
-        var sound = IconButton("Sound", card, RowAt(0), RowSize, UiKit.Sky, SpriteFactory.soundOn,
+        var sound = UiKit.IconButton(card, "Sound", RowAt(0), RowSize, UiKit.Sky, SpriteFactory.soundOn,
             panel.SetMute, "Sound", "声音", RowFont);
         var clip = sound.transform.Find("Icon")!.gameObject.AddComponent<Clip>();
         clip.m_sprites = [SpriteFactory.soundOn, SpriteFactory.soundOff];
@@ -40,16 +39,16 @@ public static class SettingsPanel
         desktop.m_fullScreenLabel = ValueButton("FullScreen", card, RowAt(4), UiKit.Mint, SpriteFactory.arrow, desktop.ToggleFullScreen);
         desktop.m_frameRateLabel = ValueButton("FrameRate", card, RowAt(5), UiKit.Mint, SpriteFactory.play, desktop.NextFrameRate);
 
-        var privacy = IconButton("Privacy", card, RowAt(6), RowSize, Slate, SpriteFactory.lockIcon,
+        var privacy = UiKit.IconButton(card, "Privacy", RowAt(6), RowSize, UiKit.Slate, SpriteFactory.lockIcon,
             panel.ShowPrivacyOptions, "Privacy", "隐私", RowFont);
         panel.m_privacyButton = privacy;
-        IconButton("ResetProgress", card, RowAt(7), RowSize, Coral, SpriteFactory.retry, desktop.AskResetProgress,
+        UiKit.IconButton(card, "ResetProgress", RowAt(7), RowSize, UiKit.Coral, SpriteFactory.retry, desktop.AskResetProgress,
             "Reset progress", "重置进度", RowFont);
-        home = IconButton("Home", card, RowAt(8), RowSize, UiKit.Peach, SpriteFactory.home,
+        home = UiKit.IconButton(card, "Home", RowAt(8), RowSize, UiKit.Peach, SpriteFactory.home,
             panel.BackTitle, "Title", "首页", RowFont);
-        var close = IconButton("Close", card, new Vector2(390, 720), new Vector2(110, 110), Coral, SpriteFactory.close, panel.Close);
+        var close = UiKit.IconButton(card, "Close", new Vector2(390, 720), new Vector2(110, 110), UiKit.Coral, SpriteFactory.close, panel.Close);
 
-        var hint = LangLabel("Hint", card, Center, new Vector2(0, -700), new Vector2(800, 60),
+        var hint = UiKit.LangLabel(card, "Hint", UiKit.Center, new Vector2(0, -700), new Vector2(800, 60),
             "Esc closes this panel", "按 Esc 关闭", 34, UiKit.Ink.WithAlpha(0.5f));
         DeviceHint.On(hint, ("The cross or Esc closes this panel", "点击叉号或按 Esc 关闭"), ("Esc closes this panel", "按 Esc 关闭"),
             ("B closes this panel", "按 B 键关闭"));
@@ -59,7 +58,7 @@ public static class SettingsPanel
         var dialog = root.gameObject.AddComponent<DesktopDialog>();
         dialog.m_closeButton = close;
         dialog.m_defaultButton = sound;
-        Entrance(root, enter, null);
+        UiKit.Entrance(root, enter, null);
         return panel;
     }
 
@@ -72,16 +71,16 @@ public static class SettingsPanel
     /// <summary>A caption, a minus button, the level as a bar with its percentage, and a plus button.</summary>
     static (Image bar, Text value) VolumeRow(string name, RectTransform card, Vector2 at, string en, string cn, Action down, Action up)
     {
-        var row = UiKit.Rect(name, card, Center, at, RowSize);
-        LangLabel("Caption", row, Center, new Vector2(-250, 0), new Vector2(200, 100), en, cn, RowFont, UiKit.Ink).alignment = TextAnchor.MiddleLeft;
-        IconButton("Down", row, new Vector2(-80, 0), new Vector2(110, 110), UiKit.Sky, SpriteFactory.back, down);
-        var track = UiKit.Rect("Track", row, Center, new Vector2(125, 0), new Vector2(260, 56));
+        var row = UiKit.Rect(card, name, UiKit.Center, at, RowSize);
+        UiKit.LangLabel(row, "Caption", UiKit.Center, new Vector2(-250, 0), new Vector2(200, 100), en, cn, RowFont, UiKit.Ink).alignment = TextAnchor.MiddleLeft;
+        UiKit.IconButton(row, "Down", new Vector2(-80, 0), new Vector2(110, 110), UiKit.Sky, SpriteFactory.back, down);
+        var track = UiKit.Rect(row, "Track", UiKit.Center, new Vector2(125, 0), new Vector2(260, 56));
         UiKit.Image(track, UiKit.Ink.WithAlpha(0.15f), UiKit.Rounded);
-        var fill = UiKit.Image(UiKit.Fill("Fill", track), UiKit.Sky, UiKit.Rounded);
+        var fill = UiKit.Image(UiKit.Fill(track, "Fill"), UiKit.Sky, UiKit.Rounded);
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
-        var value = Label("Value", track, Center, Vector2.Zero, new Vector2(260, 56), "100%", 38, UiKit.Ink);
-        var plus = IconButton("Up", row, new Vector2(320, 0), new Vector2(110, 110), UiKit.Sky, SpriteFactory.back, up);
+        var value = UiKit.LineLabel(track, "Value", UiKit.Center, Vector2.Zero, new Vector2(260, 56), "100%", 38, UiKit.Ink);
+        var plus = UiKit.IconButton(row, "Up", new Vector2(320, 0), new Vector2(110, 110), UiKit.Sky, SpriteFactory.back, up);
         plus.transform.Find("Icon")!.localScale = new Vector3(-1, 1, 1);
         return (fill, value);
     }
@@ -89,22 +88,22 @@ public static class SettingsPanel
     /// <summary>A row button whose label shows the setting's value; pressing it moves to the next value.</summary>
     static TextLangeAdapter ValueButton(string name, RectTransform card, Vector2 at, Color color, Sprite icon, Action next)
     {
-        var button = IconButton(name, card, at, RowSize, color, icon, next, name, name, RowFont);
+        var button = UiKit.IconButton(card, name, at, RowSize, color, icon, next, name, name, RowFont);
         return button.transform.Find("Label")!.gameObject.GetComponent<TextLangeAdapter>()!;
     }
 
     /// <summary>"Reset progress?" with Reset and Cancel, over the settings; Esc cancels.</summary>
     static GameObject ResetConfirm(RectTransform settings, UIDesktopSettings desktop)
     {
-        var root = Root("ResetConfirm", settings);
-        Dim(root);
-        var card = Card(root, new Vector2(0, 0), new Vector2(820, 620));
-        LangLabel("Question", card, Center, new Vector2(0, 190), new Vector2(740, 90), "Reset all progress?", "重置全部进度？", 58, UiKit.Ink);
-        var detail = LangLabel("Detail", card, Center, new Vector2(0, 60), new Vector2(740, 140),
+        var root = UiKit.Root(settings, "ResetConfirm");
+        UiKit.Shade(root, "Dim", UiKit.Veil);
+        var card = UiKit.Card(root, new Vector2(0, 0), new Vector2(820, 620));
+        UiKit.LangLabel(card, "Question", UiKit.Center, new Vector2(0, 190), new Vector2(740, 90), "Reset all progress?", "重置全部进度？", 58, UiKit.Ink);
+        var detail = UiKit.LangLabel(card, "Detail", UiKit.Center, new Vector2(0, 60), new Vector2(740, 140),
             "Levels, coins and best scores go back to the start. Settings stay.", "关卡、金币和最高分将回到初始状态，设置保持不变。", 38, UiKit.Ink.WithAlpha(0.7f));
         detail.wrap = true;
-        IconButton("Reset", card, new Vector2(-180, -160), new Vector2(320, 140), Coral, SpriteFactory.retry, desktop.ResetProgress, "Reset", "重置", 50);
-        var cancel = IconButton("Cancel", card, new Vector2(180, -160), new Vector2(320, 140), UiKit.Sky, SpriteFactory.close, desktop.CancelReset, "Cancel", "取消", 50);
+        UiKit.IconButton(card, "Reset", new Vector2(-180, -160), new Vector2(320, 140), UiKit.Coral, SpriteFactory.retry, desktop.ResetProgress, "Reset", "重置", 50);
+        var cancel = UiKit.IconButton(card, "Cancel", new Vector2(180, -160), new Vector2(320, 140), UiKit.Sky, SpriteFactory.close, desktop.CancelReset, "Cancel", "取消", 50);
         var dialog = root.gameObject.AddComponent<DesktopDialog>();
         dialog.m_closeButton = cancel;
         dialog.m_defaultButton = cancel;
@@ -114,8 +113,8 @@ public static class SettingsPanel
     /// <summary>A round gear button pinned to the top-right corner of <paramref name="canvas"/> (in a level, the HUD's safe frame).</summary>
     public static Button Gear(Transform canvas, Vector2 offset, Action onClick)
     {
-        var holder = UiKit.Rect("Gear", canvas, TopRight, offset, new Vector2(130, 130));
-        return IconButton("Button", holder, Vector2.Zero, new Vector2(130, 130), UiKit.Lilac, SpriteFactory.gear, onClick);
+        var holder = UiKit.Rect(canvas, "Gear", TopRight, offset, new Vector2(130, 130));
+        return UiKit.IconButton(holder, "Button", Vector2.Zero, new Vector2(130, 130), UiKit.Lilac, SpriteFactory.gear, onClick);
     }
 
     /// <summary>

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
-using static Blockwright.EndScreenKit;
 
 namespace Blockwright;
 
@@ -18,32 +17,32 @@ public static class ShopPanel
 
     public static UIShop Build(Transform canvas)
     {
-        var root = Root("Shop", canvas);
+        var root = UiKit.Root(canvas, "Shop");
         var shop = root.gameObject.AddComponent<UIShop>();
-        var enter = CardSpring();
-        Dim(root);
-        var card = Card(root, new Vector2(0, -30), new Vector2(940, 1240));
-        Banner(card, new Vector2(0, 600), UiKit.Butter, "Shop", "商店");
-        Pop(enter, "Card/Banner", 0.12f);
-        CoinCounter(card, Center, new Vector2(0, 445));
+        var enter = UiKit.CardSpring();
+        UiKit.Shade(root, "Dim", UiKit.Veil);
+        var card = UiKit.Card(root, new Vector2(0, -30), new Vector2(940, 1240));
+        UiKit.Banner(card, new Vector2(0, 600), UiKit.Butter, "Shop", "商店");
+        UiKit.Pop(enter, "Card/Banner", 0.12f);
+        UiKit.CoinCounter(card, UiKit.Center, new Vector2(0, 445));
 
         Section(card, shop, ThemeSlot.Blocks, "Blocks", "积木", 150);
         Section(card, shop, ThemeSlot.Balls, "Balls", "球", -270);
 
-        var hint = UiKit.Rect("Coins hint", card, Center, new Vector2(0, -540), new Vector2(600, 90));
+        var hint = UiKit.Rect(card, "Coins hint", UiKit.Center, new Vector2(0, -540), new Vector2(600, 90));
         UiKit.Image(hint, UiKit.Ink.WithAlpha(0.8f), UiKit.Rounded);
-        LangLabel("Text", hint, Center, Vector2.Zero, new Vector2(580, 80), "Not enough coins", "金币不足", 40, UiKit.White);
+        UiKit.LangLabel(hint, "Text", UiKit.Center, Vector2.Zero, new Vector2(580, 80), "Not enough coins", "金币不足", 40, UiKit.White);
         shop.m_coinHint = hint.gameObject;
 
-        var close = IconButton("Close", card, new Vector2(410, 560), new Vector2(110, 110), Coral, SpriteFactory.close, shop.Close);
+        var close = UiKit.IconButton(card, "Close", new Vector2(410, 560), new Vector2(110, 110), UiKit.Coral, SpriteFactory.close, shop.Close);
         root.gameObject.AddComponent<DesktopDialog>().m_closeButton = close;
-        Entrance(root, enter, null);
+        UiKit.Entrance(root, enter, null);
         return shop;
     }
 
     static void Section(RectTransform card, UIShop shop, ThemeSlot slot, string en, string cn, float y)
     {
-        LangLabel(en + " caption", card, Center, new Vector2(0, y + 185), new Vector2(800, 60), en, cn, 46, UiKit.Ink.WithAlpha(0.75f));
+        UiKit.LangLabel(card, en + " caption", UiKit.Center, new Vector2(0, y + 185), new Vector2(800, 60), en, cn, 46, UiKit.Ink.WithAlpha(0.75f));
         var themes = ShopThemes.All(slot);
         for (var i = 0; i < themes.Count; i++)
         {
@@ -54,32 +53,32 @@ public static class ShopPanel
 
     static UIShopTile Tile(RectTransform card, UIShop shop, ThemeSlot slot, int index, ShopTheme theme, Vector2 at)
     {
-        var rt = UiKit.Rect($"{slot} {theme.id}", card, Center, at, TileSize);
-        UiKit.Image(UiKit.Rect("Shadow", rt, Center, new Vector2(0, -10), TileSize), UiKit.Shadow, UiKit.Rounded);
-        var face = UiKit.Image(UiKit.Rect("Face", rt, Center, Vector2.Zero, TileSize), UiKit.White, UiKit.Rounded);
+        var rt = UiKit.Rect(card, $"{slot} {theme.id}", UiKit.Center, at, TileSize);
+        UiKit.Image(UiKit.Rect(rt, "Shadow", UiKit.Center, new Vector2(0, -10), TileSize), UiKit.Shadow, UiKit.Rounded);
+        var face = UiKit.Image(UiKit.Rect(rt, "Face", UiKit.Center, Vector2.Zero, TileSize), UiKit.White, UiKit.Rounded);
         face.raycastTarget = true;
-        var picture = UiKit.Rect("Picture", rt, Center, new Vector2(0, 52), new Vector2(150, 150));
+        var picture = UiKit.Rect(rt, "Picture", UiKit.Center, new Vector2(0, 52), new Vector2(150, 150));
         if (theme is BlockTheme blocks) BlockPicture(picture, blocks);
         else if (theme is BallTheme balls) BallPicture(picture, balls);
-        var name = LangLabel("Name", rt, Center, new Vector2(0, -48), new Vector2(160, 50), theme.en, theme.cn, 34, UiKit.Ink);
+        var name = UiKit.LangLabel(rt, "Name", UiKit.Center, new Vector2(0, -48), new Vector2(160, 50), theme.en, theme.cn, 34, UiKit.Ink);
         name.outlineWidth = 0f;
 
         var tile = rt.gameObject.AddComponent<UIShopTile>();
         tile.slot = slot;
         tile.index = index;
-        var price = UiKit.Rect("Price", rt, Center, new Vector2(0, -108), new Vector2(140, 54));
+        var price = UiKit.Rect(rt, "Price", UiKit.Center, new Vector2(0, -108), new Vector2(140, 54));
         UiKit.Image(price, UiKit.Ink.WithAlpha(0.85f), UiKit.Rounded);
-        UiKit.Image(UiKit.Rect("Coin", price, Center, new Vector2(-42, 0), new Vector2(44, 44)), UiKit.White, SpriteFactory.coin);
-        Label("Amount", price, Center, new Vector2(16, 0), new Vector2(90, 50), theme.price.ToString(CultureInfo.InvariantCulture), 34, UiKit.White);
+        UiKit.Image(UiKit.Rect(price, "Coin", UiKit.Center, new Vector2(-42, 0), new Vector2(44, 44)), UiKit.White, SpriteFactory.coin);
+        UiKit.LineLabel(price, "Amount", UiKit.Center, new Vector2(16, 0), new Vector2(90, 50), theme.price.ToString(CultureInfo.InvariantCulture), 34, UiKit.White);
         tile.m_priceTag = price.gameObject;
-        var use = UiKit.Rect("Use", rt, Center, new Vector2(0, -108), new Vector2(140, 54));
-        UiKit.Image(use, Grass, UiKit.Rounded);
-        LangLabel("Text", use, Center, Vector2.Zero, new Vector2(136, 50), "Use", "使用", 34, UiKit.White, 2f);
+        var use = UiKit.Rect(rt, "Use", UiKit.Center, new Vector2(0, -108), new Vector2(140, 54));
+        UiKit.Image(use, UiKit.Grass, UiKit.Rounded);
+        UiKit.LangLabel(use, "Text", UiKit.Center, Vector2.Zero, new Vector2(136, 50), "Use", "使用", 34, UiKit.White, 2f);
         tile.m_useTag = use.gameObject;
-        var inUse = UiKit.Rect("In use", rt, Center, Vector2.Zero, TileSize + new Vector2(12, 12));
-        UiKit.Image(inUse, Gold.WithAlpha(0.35f), UiKit.Rounded);
-        UiKit.Image(UiKit.Rect("Tick", inUse, Center, new Vector2(0, -108), new Vector2(60, 60)), Grass, UiKit.Circle);
-        UiKit.Image(UiKit.Rect("Star", inUse, Center, new Vector2(0, -108), new Vector2(40, 40)), UiKit.White, SpriteFactory.star);
+        var inUse = UiKit.Rect(rt, "In use", UiKit.Center, Vector2.Zero, TileSize + new Vector2(12, 12));
+        UiKit.Image(inUse, UiKit.Gold.WithAlpha(0.35f), UiKit.Rounded);
+        UiKit.Image(UiKit.Rect(inUse, "Tick", UiKit.Center, new Vector2(0, -108), new Vector2(60, 60)), UiKit.Grass, UiKit.Circle);
+        UiKit.Image(UiKit.Rect(inUse, "Star", UiKit.Center, new Vector2(0, -108), new Vector2(40, 40)), UiKit.White, SpriteFactory.star);
         tile.m_inUseMark = inUse.gameObject;
 
         var button = rt.gameObject.AddComponent<Button>();
@@ -95,11 +94,11 @@ public static class ShopPanel
         (Vector2 at, Vector2 size)[] blocks = [(new(-30, -38), new(86, 60)), (new(34, -38), new(56, 60)), (new(0, 26), new(120, 56))];
         for (var i = 0; i < blocks.Length; i++)
         {
-            var block = UiKit.Image(UiKit.Rect("Block " + i, picture, Center, blocks[i].at, blocks[i].size), colors[i % colors.Count], UiKit.Rounded);
+            var block = UiKit.Image(UiKit.Rect(picture, "Block " + i, UiKit.Center, blocks[i].at, blocks[i].size), colors[i % colors.Count], UiKit.Rounded);
             block.pixelsPerUnitMultiplier = 3f;
             // The finish shows as a shine: glossy themes catch more light.
             var shine = MathF.Max(0.1f, theme.smoothness < 0 ? 0.3f : theme.smoothness) * 0.55f;
-            UiKit.Image(UiKit.Rect("Shine", block.transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(blocks[i].size.X * 0.7f, 10)),
+            UiKit.Image(UiKit.Rect(block.transform, "Shine", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(blocks[i].size.X * 0.7f, 10)),
                 new Color(1, 1, 1, shine), UiKit.Rounded).pixelsPerUnitMultiplier = 6f;
         }
     }
@@ -112,14 +111,14 @@ public static class ShopPanel
         for (var i = 0; i < balls.Length; i++)
         {
             var (at, size) = balls[i];
-            var ball = UiKit.Image(UiKit.Rect("Ball " + i, picture, Center, at, new Vector2(size, size)), colors[i], UiKit.Circle);
-            UiKit.Image(UiKit.Rect("Shine", ball.transform, new Vector2(0.32f, 0.74f), Vector2.Zero, new Vector2(size * 0.3f, size * 0.18f)),
+            var ball = UiKit.Image(UiKit.Rect(picture, "Ball " + i, UiKit.Center, at, new Vector2(size, size)), colors[i], UiKit.Circle);
+            UiKit.Image(UiKit.Rect(ball.transform, "Shine", new Vector2(0.32f, 0.74f), Vector2.Zero, new Vector2(size * 0.3f, size * 0.18f)),
                 new Color(1, 1, 1, theme.smoothness * 0.6f), UiKit.Circle);
             foreach (var side in new[] { -1f, 1f })
             {
-                var eye = UiKit.Rect(side < 0 ? "Eye L" : "Eye R", ball.transform, new Vector2(0.5f + side * 0.17f, 0.52f), Vector2.Zero, new Vector2(size * 0.22f, size * 0.22f));
+                var eye = UiKit.Rect(ball.transform, side < 0 ? "Eye L" : "Eye R", new Vector2(0.5f + side * 0.17f, 0.52f), Vector2.Zero, new Vector2(size * 0.22f, size * 0.22f));
                 UiKit.Image(eye, theme.eyes, UiKit.Circle);
-                UiKit.Image(UiKit.Rect("Pupil", eye, Center, new Vector2(0, -size * 0.02f), new Vector2(size * 0.11f, size * 0.11f)), theme.features, UiKit.Circle);
+                UiKit.Image(UiKit.Rect(eye, "Pupil", UiKit.Center, new Vector2(0, -size * 0.02f), new Vector2(size * 0.11f, size * 0.11f)), theme.features, UiKit.Circle);
             }
         }
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
-using static Blockwright.EndScreenKit;
 
 namespace Blockwright;
 
@@ -19,13 +18,13 @@ public static class TutorialStartGuide
 
     public static UIStart Build(Transform canvas)
     {
-        var root = Root("Start guide", canvas);
+        var root = UiKit.Root(canvas, "Start guide");
         var guide = root.gameObject.AddComponent<UIStart>();
-        var enter = CardSpring();
-        Dim(root);
-        var card = Card(root, new Vector2(0, -20), new Vector2(900, 1180));
-        Banner(card, new Vector2(0, 590), UiKit.Mint, "How to Play", "玩法");
-        Pop(enter, "Card/Banner", 0.12f);
+        var enter = UiKit.CardSpring();
+        UiKit.Shade(root, "Dim", UiKit.Veil);
+        var card = UiKit.Card(root, new Vector2(0, -20), new Vector2(900, 1180));
+        UiKit.Banner(card, new Vector2(0, 590), UiKit.Mint, "How to Play", "玩法");
+        UiKit.Pop(enter, "Card/Banner", 0.12f);
 
         guide.m_images =
         [
@@ -37,29 +36,29 @@ public static class TutorialStartGuide
                 "合并模式：两个相同的球合成更大的球，别超过虚线！", MergePicture),
         ];
 
-        var previous = IconButton("Previous", card, new Vector2(-290, -450), new Vector2(200, 150), UiKit.Sky, SpriteFactory.back, guide.PrePage);
-        var next = IconButton("Next", card, new Vector2(290, -450), new Vector2(200, 150), UiKit.Sky, SpriteFactory.back, guide.NextPage);
+        var previous = UiKit.IconButton(card, "Previous", new Vector2(-290, -450), new Vector2(200, 150), UiKit.Sky, SpriteFactory.back, guide.PrePage);
+        var next = UiKit.IconButton(card, "Next", new Vector2(290, -450), new Vector2(200, 150), UiKit.Sky, SpriteFactory.back, guide.NextPage);
         next.transform.Find("Icon")!.localScale = new Vector3(-1, 1, 1);
         guide.m_buttons = [previous, next];
-        IconButton("Play", card, new Vector2(0, -450), new Vector2(280, 150), Grass, SpriteFactory.play, guide.Close, "Play", "开始", 56);
-        var close = IconButton("Close", card, new Vector2(390, 530), new Vector2(110, 110), Coral, SpriteFactory.close, guide.Close);
+        UiKit.IconButton(card, "Play", new Vector2(0, -450), new Vector2(280, 150), UiKit.Grass, SpriteFactory.play, guide.Close, "Play", "开始", 56);
+        var close = UiKit.IconButton(card, "Close", new Vector2(390, 530), new Vector2(110, 110), UiKit.Coral, SpriteFactory.close, guide.Close);
 
         var dialog = root.gameObject.AddComponent<DesktopDialog>();
         dialog.m_closeButton = close;
         dialog.m_defaultButton = next;
-        Entrance(root, enter, null);
+        UiKit.Entrance(root, enter, null);
         return guide;
     }
 
     static GameObject Page(RectTransform card, int index, string en, string cn, Action<RectTransform> picture)
     {
-        var page = UiKit.Rect($"Page {index + 1}", card, Center, new Vector2(0, 40), new Vector2(820, 860));
-        var frame = UiKit.Rect("Picture", page, Center, new Vector2(0, 130), new Vector2(760, 560));
+        var page = UiKit.Rect(card, $"Page {index + 1}", UiKit.Center, new Vector2(0, 40), new Vector2(820, 860));
+        var frame = UiKit.Rect(page, "Picture", UiKit.Center, new Vector2(0, 130), new Vector2(760, 560));
         UiKit.Image(frame, UiKit.White, UiKit.Gradient(UiKit.SkyBottom, UiKit.SkyTop));
         picture(frame);
-        var text = LangLabel("Text", page, Center, new Vector2(0, -270), new Vector2(780, 170), en, cn, 44, UiKit.Ink);
+        var text = UiKit.LangLabel(page, "Text", UiKit.Center, new Vector2(0, -270), new Vector2(780, 170), en, cn, 44, UiKit.Ink);
         text.wrap = true;
-        Label("Number", page, Center, new Vector2(0, -380), new Vector2(300, 50), $"{index + 1} / {Pages}", 36, UiKit.Ink.WithAlpha(0.5f));
+        UiKit.LineLabel(page, "Number", UiKit.Center, new Vector2(0, -380), new Vector2(300, 50), $"{index + 1} / {Pages}", 36, UiKit.Ink.WithAlpha(0.5f));
         page.gameObject.SetActive(index == 0);
         return page.gameObject;
     }
@@ -90,32 +89,32 @@ public static class TutorialStartGuide
     /// <summary>The glass box with balls of growing size, two alike touching with a spark between them.</summary>
     static void MergePicture(RectTransform frame)
     {
-        UiKit.Image(UiKit.Rect("Glass", frame, Center, new Vector2(0, -50), new Vector2(440, 400)), new Color(1, 1, 1, 0.35f), UiKit.Rounded);
+        UiKit.Image(UiKit.Rect(frame, "Glass", UiKit.Center, new Vector2(0, -50), new Vector2(440, 400)), new Color(1, 1, 1, 0.35f), UiKit.Rounded);
         Ball(frame, new Vector2(-130, -170), 110, UiKit.Sky);
         Ball(frame, new Vector2(-20, -170), 110, UiKit.Sky);
         Ball(frame, new Vector2(120, -150), 150, UiKit.Lilac);
         Ball(frame, new Vector2(-70, -60), 80, UiKit.Rose);
-        UiKit.Image(UiKit.Rect("Spark", frame, Center, new Vector2(-75, -130), new Vector2(70, 70)), Gold, SpriteFactory.star);
+        UiKit.Image(UiKit.Rect(frame, "Spark", UiKit.Center, new Vector2(-75, -130), new Vector2(70, 70)), UiKit.Gold, SpriteFactory.star);
         Ball(frame, new Vector2(40, 210), 110, UiKit.Butter);
         Dashes(frame, new Vector2(0, 120), 440, vertical: false, Warn);
         Finger(frame, new Vector2(80, 190));
     }
 
     static void Stage(RectTransform frame)
-        => UiKit.Image(UiKit.Rect("Stage", frame, Center, new Vector2(0, -225), new Vector2(560, 50)), Color.FromHex("#F3E6D3"), UiKit.Rounded);
+        => UiKit.Image(UiKit.Rect(frame, "Stage", UiKit.Center, new Vector2(0, -225), new Vector2(560, 50)), Color.FromHex("#F3E6D3"), UiKit.Rounded);
 
     static void Block(RectTransform frame, Vector2 at, Vector2 size, Color color)
     {
-        var block = UiKit.Rect("Block", frame, Center, at, size - new Vector2(6, 6));
+        var block = UiKit.Rect(frame, "Block", UiKit.Center, at, size - new Vector2(6, 6));
         UiKit.Image(block, color, UiKit.Rounded).pixelsPerUnitMultiplier = 2.5f;
-        UiKit.Image(UiKit.Rect("Shine", block, new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(size.X * 0.7f, 14)),
+        UiKit.Image(UiKit.Rect(block, "Shine", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(size.X * 0.7f, 14)),
             new Color(1, 1, 1, 0.35f * color.a), UiKit.Rounded);
     }
 
     static void Ball(RectTransform frame, Vector2 at, float size, Color color)
     {
-        var ball = UiKit.Image(UiKit.Rect("Ball", frame, Center, at, new Vector2(size, size)), color, SpriteFactory.circle);
-        UiKit.Image(UiKit.Rect("Shine", ball.rectTransform, Center, new Vector2(-size * 0.18f, size * 0.2f), new Vector2(size * 0.3f, size * 0.3f)),
+        var ball = UiKit.Image(UiKit.Rect(frame, "Ball", UiKit.Center, at, new Vector2(size, size)), color, SpriteFactory.circle);
+        UiKit.Image(UiKit.Rect(ball.rectTransform, "Shine", UiKit.Center, new Vector2(-size * 0.18f, size * 0.2f), new Vector2(size * 0.3f, size * 0.3f)),
             new Color(1, 1, 1, 0.45f), SpriteFactory.circle);
     }
 
@@ -129,14 +128,14 @@ public static class TutorialStartGuide
             var along = start + i * (dash + gap);
             var at = vertical ? center + new Vector2(0, along) : center + new Vector2(along, 0);
             var size = vertical ? new Vector2(8, dash) : new Vector2(dash, 8);
-            UiKit.Image(UiKit.Rect("Dash", frame, Center, at, size), color, UiKit.Rounded);
+            UiKit.Image(UiKit.Rect(frame, "Dash", UiKit.Center, at, size), color, UiKit.Rounded);
         }
     }
 
     /// <summary>A fingertip pressing: a soft ring round a round tip.</summary>
     static void Finger(RectTransform frame, Vector2 at)
     {
-        UiKit.Image(UiKit.Rect("Touch ring", frame, Center, at, new Vector2(110, 110)), new Color(1, 1, 1, 0.45f), SpriteFactory.circle);
-        UiKit.Image(UiKit.Rect("Finger", frame, Center, at, new Vector2(60, 60)), Color.FromHex("#FFD9C2"), SpriteFactory.circle);
+        UiKit.Image(UiKit.Rect(frame, "Touch ring", UiKit.Center, at, new Vector2(110, 110)), new Color(1, 1, 1, 0.45f), SpriteFactory.circle);
+        UiKit.Image(UiKit.Rect(frame, "Finger", UiKit.Center, at, new Vector2(60, 60)), Color.FromHex("#FFD9C2"), SpriteFactory.circle);
     }
 }

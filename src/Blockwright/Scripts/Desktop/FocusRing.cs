@@ -45,7 +45,7 @@ public sealed class FocusRing : Component
     {
         var canvas = UiKit.Canvas("Focus", sortingOrder);
         canvas.SetParent(parent, false);
-        var ring = UiKit.Rect("Ring", canvas, Vector2.Zero, Vector2.Zero, Vector2.One);
+        var ring = UiKit.Rect(canvas, "Ring", Vector2.Zero, Vector2.Zero, Vector2.One);
         ring.pivot = Vector2.Zero;
         var image = UiKit.Image(ring, UiKit.Butter, UiKit.RoundedRing);
         ring.gameObject.SetActive(false);

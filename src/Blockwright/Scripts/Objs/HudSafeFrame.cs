@@ -44,7 +44,7 @@ public sealed class HudSafeFrame : Component
     /// <summary>A safe frame filling <paramref name="canvas"/>, for a HUD's elements.</summary>
     public static RectTransform Build(Transform canvas, string name = "HUD")
     {
-        var frame = UiKit.Fill(name, canvas);
+        var frame = UiKit.Fill(canvas, name);
         frame.gameObject.AddComponent<HudSafeFrame>();
         return frame;
     }

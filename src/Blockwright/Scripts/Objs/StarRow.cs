@@ -6,7 +6,7 @@ namespace Blockwright;
 /// <summary>A row of stars on a level tile: the earned ones gold, the rest a faint grey.</summary>
 public sealed class StarRow : Component
 {
-    static readonly Color Earned = EndScreenKit.Gold;
+    static readonly Color Earned = UiKit.Gold;
     static readonly Color Missing = new(0.2f, 0.22f, 0.35f, 0.3f);
 
     public Image?[] m_stars = [];

@@ -13,13 +13,13 @@ public sealed class BannerStrip : Component
 
     public static BannerStrip Build(Transform parent, Canvas canvas)
     {
-        var strip = OverlayKit.Rect("Banner", parent, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 150), Vector2.Zero, new Vector2(0.5f, 0));
+        var strip = UiKit.Stretch(parent, "Banner", Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 150), new Vector2(0.5f, 0));
         var component = strip.gameObject.AddComponent<BannerStrip>();
         component._strip = strip;
         component._canvas = canvas;
         strip.gameObject.AddComponent<Image>().color = new Color(0.98f, 0.95f, 0.86f);
-        var label = OverlayKit.Label("Text", strip, Vector2.Zero, Vector2.Zero, 38, OverlayKit.Ink,
-            OverlayKit.Say("演示横幅广告 · 方块建筑师", "Demo banner ad · Blockwright"));
+        var label = UiKit.Label(strip, "Text", UiKit.Center, Vector2.Zero, Vector2.Zero,
+            App.GetStrWithLange("演示横幅广告 · 方块建筑师", "Demo banner ad · Blockwright"), 38, OverlayColors.Ink);
         var labelRect = label.rectTransform;
         labelRect.anchorMin = Vector2.Zero;
         labelRect.anchorMax = Vector2.One;

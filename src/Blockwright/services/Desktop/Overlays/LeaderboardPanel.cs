@@ -14,18 +14,18 @@ public sealed class LeaderboardPanel : Component
 
     public static LeaderboardPanel Build(Transform parent)
     {
-        var root = OverlayKit.Fill("Leaderboard", parent);
+        var root = UiKit.Fill(parent, "Leaderboard");
         var panel = root.gameObject.AddComponent<LeaderboardPanel>();
-        var card = OverlayKit.ShadedCard(root, new Vector2(900, 1400));
-        OverlayKit.Label("Title", card, new Vector2(800, 100), new Vector2(0, 600), 66, OverlayKit.Ink, OverlayKit.Say("排行榜", "Leaderboard"));
+        var card = UiKit.ShadedCard(root, new Vector2(900, 1400));
+        UiKit.Label(card, "Title", UiKit.Center, new Vector2(0, 600), new Vector2(800, 100), App.GetStrWithLange("排行榜", "Leaderboard"), 66, OverlayColors.Ink);
         for (var i = 0; i < panel._rows.Length; i++)
         {
-            var row = OverlayKit.Label("Row" + (i + 1), card, new Vector2(780, 80), new Vector2(0, 470 - i * 92), 44, i < 3 ? OverlayKit.Ink : OverlayKit.SoftInk);
+            var row = UiKit.Label(card, "Row" + (i + 1), UiKit.Center, new Vector2(0, 470 - i * 92), new Vector2(780, 80), "", 44, i < 3 ? OverlayColors.Ink : OverlayColors.SoftInk);
             row.alignment = TextAnchor.MiddleLeft;
             panel._rows[i] = row;
         }
-        panel._empty = OverlayKit.Label("Empty", card, new Vector2(780, 80), new Vector2(0, 200), 44, OverlayKit.SoftInk, OverlayKit.Say("还没有成绩", "No scores yet"));
-        OverlayKit.Button("Close", card, new Vector2(520, 130), new Vector2(0, -580), OverlayKit.Sky, OverlayKit.Say("关闭", "Close"), 46, panel.Close);
+        panel._empty = UiKit.Label(card, "Empty", UiKit.Center, new Vector2(0, 200), new Vector2(780, 80), App.GetStrWithLange("还没有成绩", "No scores yet"), 44, OverlayColors.SoftInk);
+        UiKit.CaptionButton(card, "Close", new Vector2(0, -580), new Vector2(520, 130), OverlayColors.Sky, App.GetStrWithLange("关闭", "Close"), 46, panel.Close);
         root.gameObject.SetActive(false);
         return panel;
     }

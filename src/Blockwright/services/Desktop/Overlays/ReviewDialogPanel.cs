@@ -14,15 +14,15 @@ public sealed class ReviewDialogPanel : Component
 
     public static ReviewDialogPanel Build(Transform parent)
     {
-        var root = OverlayKit.Fill("ReviewDialog", parent);
+        var root = UiKit.Fill(parent, "ReviewDialog");
         var panel = root.gameObject.AddComponent<ReviewDialogPanel>();
-        var card = OverlayKit.ShadedCard(root, new Vector2(860, 640));
-        OverlayKit.Label("Title", card, new Vector2(760, 90), new Vector2(0, 210), 58, OverlayKit.Ink, OverlayKit.Say("喜欢方块建筑师吗？", "Enjoying Blockwright?"));
-        OverlayKit.Label("Hint", card, new Vector2(760, 70), new Vector2(0, 120), 40, OverlayKit.SoftInk, OverlayKit.Say("点击星星为它评分。", "Tap a star to rate it."));
+        var card = UiKit.ShadedCard(root, new Vector2(860, 640));
+        UiKit.Label(card, "Title", UiKit.Center, new Vector2(0, 210), new Vector2(760, 90), App.GetStrWithLange("喜欢方块建筑师吗？", "Enjoying Blockwright?"), 58, OverlayColors.Ink);
+        UiKit.Label(card, "Hint", UiKit.Center, new Vector2(0, 120), new Vector2(760, 70), App.GetStrWithLange("点击星星为它评分。", "Tap a star to rate it."), 40, OverlayColors.SoftInk);
         Action[] rates = [panel.RateOne, panel.RateTwo, panel.RateThree, panel.RateFour, panel.RateFive];
         for (var i = 0; i < rates.Length; i++)
         {
-            var star = OverlayKit.Rect("Star" + (i + 1), card, new(0.5f, 0.5f), new(0.5f, 0.5f), new Vector2(120, 120), new Vector2((i - 2) * 140, -10));
+            var star = UiKit.Rect(card, "Star" + (i + 1), UiKit.Center, new Vector2((i - 2) * 140, -10), new Vector2(120, 120));
             var image = star.gameObject.AddComponent<Image>();
             image.sprite = SpriteFactory.star;
             image.color = new Color(1f, 0.8f, 0.25f);
@@ -30,7 +30,7 @@ public sealed class ReviewDialogPanel : Component
             button.targetGraphic = image;
             button.onClick.AddListener(rates[i]);
         }
-        OverlayKit.Button("NotNow", card, new Vector2(560, 120), new Vector2(0, -200), OverlayKit.Mist, OverlayKit.Say("以后再说", "Not now"), 42, panel.NotNow);
+        UiKit.CaptionButton(card, "NotNow", new Vector2(0, -200), new Vector2(560, 120), OverlayColors.Mist, App.GetStrWithLange("以后再说", "Not now"), 42, panel.NotNow);
         root.gameObject.SetActive(false);
         return panel;
     }

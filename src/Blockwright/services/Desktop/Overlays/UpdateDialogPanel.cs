@@ -12,13 +12,13 @@ public sealed class UpdateDialogPanel : Component
 
     public static UpdateDialogPanel Build(Transform parent)
     {
-        var root = OverlayKit.Fill("UpdateDialog", parent);
+        var root = UiKit.Fill(parent, "UpdateDialog");
         var panel = root.gameObject.AddComponent<UpdateDialogPanel>();
-        var card = OverlayKit.ShadedCard(root, new Vector2(860, 700));
-        OverlayKit.Label("Title", card, new Vector2(760, 90), new Vector2(0, 240), 62, OverlayKit.Ink, OverlayKit.Say("有可用更新", "Update available"));
-        panel._message = OverlayKit.Label("Message", card, new Vector2(740, 200), new Vector2(0, 70), 42, OverlayKit.SoftInk);
-        OverlayKit.Button("Update", card, new Vector2(640, 140), new Vector2(0, -120), OverlayKit.Mint, OverlayKit.Say("更新", "Update"), 50, panel.Download);
-        OverlayKit.Button("Later", card, new Vector2(640, 120), new Vector2(0, -270), OverlayKit.Mist, OverlayKit.Say("以后再说", "Later"), 42, panel.Later);
+        var card = UiKit.ShadedCard(root, new Vector2(860, 700));
+        UiKit.Label(card, "Title", UiKit.Center, new Vector2(0, 240), new Vector2(760, 90), App.GetStrWithLange("有可用更新", "Update available"), 62, OverlayColors.Ink);
+        panel._message = UiKit.Label(card, "Message", UiKit.Center, new Vector2(0, 70), new Vector2(740, 200), "", 42, OverlayColors.SoftInk);
+        UiKit.CaptionButton(card, "Update", new Vector2(0, -120), new Vector2(640, 140), OverlayColors.Mint, App.GetStrWithLange("更新", "Update"), 50, panel.Download);
+        UiKit.CaptionButton(card, "Later", new Vector2(0, -270), new Vector2(640, 120), OverlayColors.Mist, App.GetStrWithLange("以后再说", "Later"), 42, panel.Later);
         root.gameObject.SetActive(false);
         return panel;
     }
@@ -31,7 +31,7 @@ public sealed class UpdateDialogPanel : Component
         _dialog = dialog;
         gameObject.SetActive(dialog is not null);
         if (dialog is not null)
-            _message.text = OverlayKit.Say($"版本 {dialog.version} 可以下载了。", $"Version {dialog.version} is ready to download.");
+            _message.text = App.GetStrWithLange($"版本 {dialog.version} 可以下载了。", $"Version {dialog.version} is ready to download.");
     }
 
     public void Download() => _dialog?.Download();
