@@ -255,24 +255,8 @@ public static class Http
     static async Task<string> ReadToFileAsync(HttpResponseMessage response, Stream body, string path, Deadline deadline, long maxBytes, CancellationToken token)
     {
         RefuseAnnouncedOver(response, maxBytes);
-        var part = path + ".part";
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        try
-        {
-            var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024, useAsync: true);
-            await using (file.ConfigureAwait(false))
-            {
-                await CopyAsync(body, file, deadline, maxBytes, token).ConfigureAwait(false);
-                await file.FlushAsync(token).ConfigureAwait(false);
-            }
-            File.Move(part, path, overwrite: true);
-            return path;
-        }
-        catch
-        {
-            TryDelete(part);
-            throw;
-        }
+        await AtomicFile.WriteAsync(path, file => CopyAsync(body, file, deadline, maxBytes, token)).ConfigureAwait(false);
+        return path;
     }
 
     static async Task CopyAsync(Stream from, Stream to, Deadline deadline, long limit, CancellationToken token)
@@ -307,18 +291,6 @@ public static class Http
         catch (ArgumentException)
         {
             return new UTF8Encoding(false);
-        }
-    }
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove the partial download {path} ({e.Message}).");
         }
     }
 

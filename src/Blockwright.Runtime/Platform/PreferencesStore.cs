@@ -344,41 +344,19 @@ public sealed class PreferencesStore
     {
         if (path is null) return;
         Serialize(_buffer);
-        var temp = path + ".tmp";
-        try
+        // The folder itself may have gone while the game runs: the write makes it again.
+        if (AtomicFile.TryWrite(path, _buffer.WrittenSpan, out var error))
         {
-            // The folder itself may have gone while the game runs.
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(_buffer.WrittenSpan);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
             if (_writeFailing) Log.Info($"Preferences are written to {path} again.");
             _writeFailing = false;
             _written = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            // A half-written temporary file would only hold on to the space a full disk lacks.
-            TryDelete(temp);
             // The value stays in memory and is written when writing works again; one line per run
             // of failures keeps the log readable.
-            if (!_writeFailing) Log.Warning($"Preferences could not be written to {path} ({e.Message}); keeping the values in memory and retrying.");
+            if (!_writeFailing) Log.Warning($"Preferences could not be written to {path} ({error}); keeping the values in memory and retrying.");
             _writeFailing = true;
-        }
-    }
-
-    static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Read-only folder: the temporary file could not have been made either.
         }
     }
 

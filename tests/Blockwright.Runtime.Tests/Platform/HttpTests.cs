@@ -41,7 +41,7 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
         Assert.True(file.isSuccess, file.error);
         Assert.Equal(target, file.result);
         Assert.Equal(bytes, File.ReadAllBytes(target));
-        Assert.False(File.Exists(target + ".part"));
+        Assert.False(File.Exists(AtomicFile.SetAsidePath(target)));
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
         Assert.Contains("404", text.error, StringComparison.Ordinal);
         Assert.Equal(404, file.statusCode);
         Assert.False(File.Exists(target));
-        Assert.False(File.Exists(target + ".part"));
+        Assert.False(File.Exists(AtomicFile.SetAsidePath(target)));
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
         Assert.False(file.isSuccess);
         Assert.Null(file.result);
         Assert.False(File.Exists(target));
-        Assert.False(File.Exists(target + ".part"));
+        Assert.False(File.Exists(AtomicFile.SetAsidePath(target)));
         Assert.False(bytes.isSuccess);
         Assert.Null(bytes.result);
         Assert.Contains("cut short", bytes.error, StringComparison.Ordinal);
@@ -233,8 +233,8 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
         var calledBack = false;
         op.completed += _ => calledBack = true;
         var clock = Stopwatch.StartNew();
-        while (!File.Exists(target + ".part") && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(2);
-        Assert.True(File.Exists(target + ".part"));
+        while (!File.Exists(AtomicFile.SetAsidePath(target)) && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(2);
+        Assert.True(File.Exists(AtomicFile.SetAsidePath(target)));
 
         EngineObject.Destroy(owner.gameObject);
         _host.RunFrame(1f / 60f);
@@ -246,8 +246,8 @@ public sealed class HttpTests() : HttpTestBed("HttpTest")
         Assert.False(calledBack);
         // The transfer itself stops: the partial file goes and nothing is completed.
         clock.Restart();
-        while (File.Exists(target + ".part") && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
-        Assert.False(File.Exists(target + ".part"));
+        while (File.Exists(AtomicFile.SetAsidePath(target)) && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
+        Assert.False(File.Exists(AtomicFile.SetAsidePath(target)));
         Assert.False(File.Exists(target));
         Assert.Equal(0, Engine.GetSystem<HttpSystem>().pendingCount);
     }

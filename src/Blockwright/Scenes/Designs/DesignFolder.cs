@@ -1,5 +1,6 @@
 using System.Text;
 using Blockwright.Runtime;
+using Blockwright.Runtime.Platform;
 
 namespace Blockwright;
 
@@ -76,7 +77,8 @@ public static class DesignFolder
     /// <summary>Writes the design back to the file it was opened from, whatever its name is now; returns that path.</summary>
     public static string SaveTo(string path, BlueprintData design)
     {
-        AtomicFile.WriteAllText(path, LevelDesignFile.Write(design));
+        // The editor and the import tell the player when the disk refuses.
+        if (!AtomicFile.TryWriteText(path, LevelDesignFile.Write(design), out var error)) throw new IOException(error);
         Log.Info($"Levels: saved \"{design.name}\" as {System.IO.Path.GetFileName(path)}");
         return path;
     }

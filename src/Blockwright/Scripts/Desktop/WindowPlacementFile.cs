@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Blockwright.Runtime;
+using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.Hosting;
 
 namespace Blockwright;
@@ -22,11 +23,11 @@ public static class WindowPlacementFile
         {
             var placement = JsonSerializer.Deserialize(File.ReadAllText(path), WindowPlacementJson.Default.WindowPlacement);
             if (placement.Width > 0 && placement.Height > 0) return placement;
-            AtomicFile.SetAside(path, "no usable size");
+            UnreadableFile.SetAside(path, "no usable size");
         }
         catch (JsonException e)
         {
-            AtomicFile.SetAside(path, e.Message);
+            UnreadableFile.SetAside(path, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -37,14 +38,8 @@ public static class WindowPlacementFile
 
     public static void Write(string path, WindowPlacement placement)
     {
-        try
-        {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(placement, WindowPlacementJson.Default.WindowPlacement));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{FileName} could not be written: {e.Message}");
-        }
+        if (!AtomicFile.TryWriteText(path, JsonSerializer.Serialize(placement, WindowPlacementJson.Default.WindowPlacement), out var error))
+            Log.Warning($"{FileName} could not be written: {error}");
     }
 
     /// <summary>

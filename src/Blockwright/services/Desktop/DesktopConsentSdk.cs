@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Blockwright.Runtime;
+using Blockwright.Runtime.Platform;
 
 namespace Blockwright;
 
@@ -149,18 +150,8 @@ public sealed class DesktopConsentSdk : IConsentSdk
 
     void Save()
     {
-        try
-        {
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_stored));
-        }
-        catch (IOException e)
-        {
-            Log.Warning($"The consent answer could not be stored; it holds for this run only: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Log.Warning($"The consent answer could not be stored; it holds for this run only: {e.Message}");
-        }
+        if (!AtomicFile.TryWriteText(_path, JsonSerializer.Serialize(_stored), out var error))
+            Log.Warning($"The consent answer could not be stored; it holds for this run only: {error}");
     }
 
     static StoredConsent? Read(string path)
@@ -173,7 +164,7 @@ public sealed class DesktopConsentSdk : IConsentSdk
         }
         catch (JsonException e)
         {
-            AtomicFile.SetAside(path, e.Message);
+            UnreadableFile.SetAside(path, e.Message);
         }
         catch (IOException e)
         {

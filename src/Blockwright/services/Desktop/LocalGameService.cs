@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Blockwright.Runtime;
+using Blockwright.Runtime.Platform;
 
 namespace Blockwright;
 
@@ -98,11 +99,11 @@ public sealed class LocalGameService(string dataFolder, string userName, IUtcClo
         {
             var read = JsonSerializer.Deserialize<Dictionary<string, List<LeaderboardEntry>>>(File.ReadAllText(_path));
             if (read is not null && read.Values.All(b => b is not null && b.All(e => e?.player is not null))) return read;
-            AtomicFile.SetAside(_path, "not a leaderboard");
+            UnreadableFile.SetAside(_path, "not a leaderboard");
         }
         catch (JsonException e)
         {
-            AtomicFile.SetAside(_path, e.Message);
+            UnreadableFile.SetAside(_path, e.Message);
         }
         catch (IOException e)
         {
@@ -113,19 +114,8 @@ public sealed class LocalGameService(string dataFolder, string userName, IUtcClo
 
     bool Save()
     {
-        try
-        {
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(Boards()));
-            return true;
-        }
-        catch (IOException e)
-        {
-            Log.Warning($"The score could not be stored: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Log.Warning($"The score could not be stored: {e.Message}");
-        }
+        if (AtomicFile.TryWriteText(_path, JsonSerializer.Serialize(Boards()), out var error)) return true;
+        Log.Warning($"The score could not be stored: {error}");
         return false;
     }
 }

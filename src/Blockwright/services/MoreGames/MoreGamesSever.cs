@@ -238,13 +238,9 @@ public sealed class MoreGamesSever : Component
             callback?.Invoke(null);
             yield break;
         }
-        try
+        if (!AtomicFile.TryWriteText(path, TransStr(request.result), out var error))
         {
-            AtomicFile.WriteAllText(path, TransStr(request.result));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"More games: catalogue could not be stored at {path} ({e.Message}).");
+            Log.Warning($"More games: catalogue could not be stored at {path} ({error}).");
             callback?.Invoke(null);
             yield break;
         }
@@ -355,17 +351,8 @@ public sealed class MoreGamesSever : Component
             Log.Warning($"More games: icon file name \"{fileName}\" refused ({why}); shown but not cached.");
             return;
         }
-        var temporary = path + ".tmp";
-        try
-        {
-            File.WriteAllBytes(temporary, ImageCodec.EncodePng(image));
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"More games: icon could not be cached at {path} ({e.Message}).");
-            TryDelete(temporary);
-        }
+        if (!AtomicFile.TryWrite(path, ImageCodec.EncodePng(image), out var error))
+            Log.Warning($"More games: icon could not be cached at {path} ({error}).");
     }
 
     /// <summary>
