@@ -12,21 +12,11 @@ public sealed class AdsManager
 {
     public delegate void OnRewardAdLoadedDelegate();
 
-    static AdsManager? _instance;
-    static Func<AdsServices>? _servicesFactory;
+    /// <summary>The facade of the running app's services.</summary>
+    public static AdsManager instance => ServiceRoot.current.ads;
 
-    /// <summary>Made on first use and kept for the life of the process.</summary>
-    public static AdsManager instance => _instance ??= new AdsManager((_servicesFactory ?? DesktopServices.CreateAds)());
-
-    /// <summary>The facade if one was made already; screens that only look (the HUD's banner reserve) make none.</summary>
-    public static AdsManager? existing => _instance;
-
-    /// <summary>Chooses what the next <see cref="instance"/> is built on, and drops the current one.</summary>
-    public static void UseServices(Func<AdsServices> factory)
-    {
-        _servicesFactory = factory;
-        _instance = null;
-    }
+    /// <summary>The facade if the app has its services yet; screens that only look (the HUD's banner reserve) need none.</summary>
+    public static AdsManager? existing => App.instance?.services?.ads;
 
     readonly IConsentSdk _consent;
     readonly IAdsSdk _ads;

@@ -5,14 +5,8 @@ namespace Blockwright;
 /// <summary>Starts the analytics SDK and logs the game's events.</summary>
 public static class AnalyticsManager
 {
-    static IAnalyticsSdk? _sdk;
-
-    /// <summary>The SDK behind the facade: the desktop's event log unless set.</summary>
-    public static IAnalyticsSdk sdk
-    {
-        get => _sdk ??= DesktopServices.CreateAnalytics();
-        set => _sdk = value;
-    }
+    /// <summary>The SDK behind the facade: the running app's.</summary>
+    public static IAnalyticsSdk sdk => ServiceRoot.current.analytics;
 
     /// <summary>
     /// The check's completion may run on a worker thread; it only writes the debug lines, so nothing

@@ -52,18 +52,6 @@ public sealed record ServiceSettings
     public UpdateSettings Update { get; init; } = new();
     public ReviewSettings Review { get; init; } = new();
 
-    static readonly SettingsSection<ServiceSettings> Run = new(From);
-
-    /// <summary>
-    /// What the desktop services use: the run's settings. A value set by a caller (a test) holds
-    /// until the settings object is replaced; setting null reads the settings again.
-    /// </summary>
-    public static ServiceSettings current
-    {
-        get => Run.value;
-        set => Run.Override(value);
-    }
-
     public static ServiceSettings From(IConfiguration configuration)
     {
         ArgumentNullException.ThrowIfNull(configuration);

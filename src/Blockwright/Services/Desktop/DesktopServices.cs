@@ -4,71 +4,57 @@ using Blockwright.Runtime.Platform;
 namespace Blockwright;
 
 /// <summary>
-/// Builds the desktop stand-ins for the phone's services from the settings, once each, and keeps
-/// them where the window's overlays find what to draw (the consent form, the ads, the dialogs).
+/// The desktop stand-ins for the phone's services, built once from the settings into one data
+/// folder. The window's overlays draw what they have on screen (the consent form, the ads, the dialogs).
 /// </summary>
-public static class DesktopServices
+public sealed class DesktopServices
 {
-    static string? _dataFolder;
+    readonly ServiceSettings _settings;
 
-    /// <summary>Where the stand-ins keep their files: the app's data folder unless set.</summary>
-    public static string dataFolder
+    public DesktopServices(ServiceSettings settings, string dataFolder)
     {
-        get => _dataFolder ?? (Application.persistentDataPath.Length > 0
-            ? Application.persistentDataPath
-            : DataFolder.Resolve(Settings.Current));
-        set => _dataFolder = value;
-    }
-
-    public static DesktopConsentSdk? consent { get; private set; }
-    public static DemoAdNetwork? adNetwork { get; private set; }
-    public static DesktopAppUpdateService? update { get; private set; }
-    public static DesktopReviewStore? review { get; private set; }
-    public static LocalGameService? gameService { get; private set; }
-
-    /// <summary>Drops the stand-ins made so far; the next world's overlays then show nothing of them.</summary>
-    internal static void ForgetInstances()
-    {
-        consent = null;
-        adNetwork = null;
-        update = null;
-        review = null;
-        gameService = null;
-    }
-
-    public static AdsServices CreateAds()
-    {
-        ServiceOverlays.Ensure();
-        var settings = ServiceSettings.current;
+        ArgumentNullException.ThrowIfNull(settings);
+        _settings = settings;
+        this.dataFolder = dataFolder;
         consent = new DesktopConsentSdk(dataFolder, settings.Consent);
         adNetwork = new DemoAdNetwork(settings.Ads);
-        return new AdsServices(consent, adNetwork, SystemUtcClock.Instance, new MasterVolume(), new StoredMasterMute(),
-            settings.Ads, settings.Consent);
+        review = new DesktopReviewStore(settings.Review);
+        gameService = new LocalGameService(dataFolder, Environment.UserName);
+        analytics = new DesktopAnalytics(dataFolder);
     }
 
-    public static IAnalyticsSdk CreateAnalytics() => new DesktopAnalytics(dataFolder);
+    /// <summary>The app's data folder, or the settings' one while the platform has named none.</summary>
+    public static string DefaultDataFolder() => Application.persistentDataPath.Length > 0
+        ? Application.persistentDataPath
+        : DataFolder.Resolve(Settings.Current);
 
-    public static IAppUpdateManager CreateAppUpdate()
-    {
-        ServiceOverlays.Ensure();
-        return update = new DesktopAppUpdateService(ServiceSettings.current.Update, CurrentVersion(), url => Application.OpenURL(url.AbsoluteUri));
-    }
+    /// <summary>Where the stand-ins keep their files.</summary>
+    public string dataFolder { get; }
 
-    public static IReviewManager CreateReview()
-    {
-        ServiceOverlays.Ensure();
-        return (review ??= new DesktopReviewStore(ServiceSettings.current.Review)).CreateManager();
-    }
+    public DesktopConsentSdk consent { get; }
+    public DemoAdNetwork adNetwork { get; }
+    public DesktopReviewStore review { get; }
+    public LocalGameService gameService { get; }
+    public DesktopAnalytics analytics { get; }
 
-    public static IGameService CreateGameService()
-    {
-        ServiceOverlays.Ensure();
-        return gameService = new LocalGameService(dataFolder, Environment.UserName);
-    }
+    /// <summary>The last update service handle made; none before the first check.</summary>
+    public DesktopAppUpdateService? update { get; private set; }
 
-    static Version CurrentVersion()
+    /// <summary>Whether a service screen covers the game, so the game's own keys wait.</summary>
+    public bool covering => consent.form is not null || adNetwork.showing is not null || gameService.screen is not null
+                            || review.dialog is not null || update?.dialog is not null;
+
+    public AdsServices Ads() => new(consent, adNetwork, SystemUtcClock.Instance, new MasterVolume(), new StoredMasterMute(),
+        _settings.Ads, _settings.Consent);
+
+    public IAppUpdateManager CreateAppUpdate()
+        => update = new DesktopAppUpdateService(_settings.Update, CurrentVersion(), url => Application.OpenURL(url.AbsoluteUri));
+
+    public IReviewManager CreateReview() => review.CreateManager();
+
+    Version CurrentVersion()
     {
-        var configured = ServiceSettings.current.Update.CurrentVersion;
+        var configured = _settings.Update.CurrentVersion;
         if (configured.Length > 0)
         {
             if (Version.TryParse(configured, out var version)) return version;

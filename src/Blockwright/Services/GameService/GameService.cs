@@ -14,14 +14,8 @@ public interface IGameService
     void ShowLeaderboard();
 }
 
-/// <summary>The game service the game talks to: the desktop's local one unless set.</summary>
+/// <summary>The game service the game talks to: the running app's.</summary>
 public static class PlatformGameService
 {
-    static IGameService? _current;
-
-    public static IGameService current
-    {
-        get => _current ??= DesktopServices.CreateGameService();
-        set => _current = value;
-    }
+    public static IGameService current => ServiceRoot.current.gameService;
 }

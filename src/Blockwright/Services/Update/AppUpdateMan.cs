@@ -6,14 +6,14 @@ namespace Blockwright;
 /// <summary>Asks the store for a newer version before the first frame and, if there is one, starts the immediate update.</summary>
 public sealed class AppUpdateMan : Component
 {
-    /// <summary>Makes the update service handle; the desktop's unless a test sets its own.</summary>
-    public static Func<IAppUpdateManager> createManager { get; set; } = DesktopServices.CreateAppUpdate;
+    /// <summary>Makes the update service handle; handed in by the start scene.</summary>
+    public Func<IAppUpdateManager>? createManager;
 
     public IAppUpdateManager? appUpdateManager { get; private set; }
 
     protected override void Start()
     {
-        appUpdateManager = createManager();
+        appUpdateManager = createManager?.Invoke();
         StartCoroutine(CheckForUpdate());
     }
 

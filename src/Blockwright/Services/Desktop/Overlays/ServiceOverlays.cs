@@ -1,5 +1,4 @@
 using Blockwright.Runtime;
-using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.UI;
 
 namespace Blockwright;
@@ -7,15 +6,13 @@ namespace Blockwright;
 /// <summary>
 /// Draws what the desktop's service stand-ins have on screen (consent form, demo ads, banner, update
 /// and rating dialogs, leaderboard) on a canvas above the game's own, and passes the presses back.
-/// Kept across scene loads; one per world.
+/// The start scene makes one for its stand-ins, under the root it keeps across loads.
 /// </summary>
 public sealed class ServiceOverlays : Component
 {
     public const int SortingOrder = 1000;
 
-    static ServiceOverlays? _current;
-    static GameHost? _currentWorld;
-
+    DesktopServices _desktop = null!;
     BannerStrip _banner = null!;
     LeaderboardPanel _leaderboard = null!;
     ReviewDialogPanel _review = null!;
@@ -30,18 +27,18 @@ public sealed class ServiceOverlays : Component
     public DemoAdPanel ad => _ad;
     public ConsentFormPanel consent => _consent;
 
-    /// <summary>The overlays of the current world, made on first use.</summary>
-    public static ServiceOverlays Ensure()
+    /// <summary>The overlays of these stand-ins, on their own canvas under <paramref name="parent"/> (none: in the active scene).</summary>
+    public static ServiceOverlays Create(DesktopServices desktop, Transform? parent = null)
     {
-        if (_current && _currentWorld == GameHost.Current) return _current!;
+        ArgumentNullException.ThrowIfNull(desktop);
         var go = GameObject.CreateWith<RectTransform>("ServiceOverlays");
+        if (parent is not null) go.transform.SetParent(parent, false);
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;
-        _current = go.AddComponent<ServiceOverlays>();
-        _currentWorld = GameHost.Current;
-        _current.Build(canvas);
-        DontDestroyOnLoad(go);
-        return _current;
+        var overlays = go.AddComponent<ServiceOverlays>();
+        overlays._desktop = desktop;
+        overlays.Build(canvas);
+        return overlays;
     }
 
     // Later children draw on top: the banner lowest, the consent form over everything.
@@ -59,18 +56,13 @@ public sealed class ServiceOverlays : Component
     /// <summary>Brings every panel in line with its stand-in; also called by tests between frames.</summary>
     public void Sync()
     {
-        _banner.Show(DesktopServices.adNetwork?.visibleBanner);
-        _leaderboard.Show(DesktopServices.gameService?.screen);
-        _review.Show(DesktopServices.review?.dialog);
-        _update.Show(DesktopServices.update?.dialog);
-        _ad.Show(DesktopServices.adNetwork?.showing);
-        _consent.Show(DesktopServices.consent?.form);
+        _banner.Show(_desktop.adNetwork.visibleBanner);
+        _leaderboard.Show(_desktop.gameService.screen);
+        _review.Show(_desktop.review.dialog);
+        _update.Show(_desktop.update?.dialog);
+        _ad.Show(_desktop.adNetwork.showing);
+        _consent.Show(_desktop.consent.form);
     }
 
     protected override void LateUpdate() => Sync();
-
-    protected override void OnDestroy()
-    {
-        if (_current == this) _current = null;
-    }
 }
