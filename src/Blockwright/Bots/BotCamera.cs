@@ -3,7 +3,7 @@ using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
 
-namespace Blockwright;
+namespace Blockwright.Bots;
 
 /// <summary>
 /// The bot's screenshots, in the folder of the "Autoplay:Shots" setting: named moments, and

@@ -2,7 +2,7 @@ using System.Numerics;
 using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
 
-namespace Blockwright;
+namespace Blockwright.Bots;
 
 /// <summary>What a player sees on the screen, read for the bot: buttons in front, where things stand, which colour a block shows.</summary>
 public static class BotEyes

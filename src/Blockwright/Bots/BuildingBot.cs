@@ -5,7 +5,7 @@ using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.UI;
 
-namespace Blockwright;
+namespace Blockwright.Bots;
 
 /// <summary>
 /// Plays the building mode as a person does, through the pointer only: it answers whatever dialog

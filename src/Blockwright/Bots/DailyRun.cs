@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Blockwright;
+namespace Blockwright.Bots;
 
 /// <summary>
 /// The daily bot's calendar: the day it plays next, moved on by a day after each win, and once the

@@ -4,7 +4,7 @@ using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.UI;
 
-namespace Blockwright;
+namespace Blockwright.Bots;
 
 /// <summary>
 /// Plays the merge mode as a person does, through the pointer only: taps through the start-up

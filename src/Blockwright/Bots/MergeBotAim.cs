@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blockwright.Runtime;
 
-namespace Blockwright;
+namespace Blockwright.Bots;
 
 /// <summary>
 /// Where the merge bot drops its ball, as a player who looks at the box would choose: on the

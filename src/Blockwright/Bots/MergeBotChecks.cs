@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Blockwright.Runtime;
 
-namespace Blockwright;
+namespace Blockwright.Bots;
 
 /// <summary>
 /// What the merge bot checks while it plays: no error in the log, every merge adding the old kind

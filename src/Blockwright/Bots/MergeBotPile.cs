@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blockwright.Runtime;
 
-namespace Blockwright;
+namespace Blockwright.Bots;
 
 /// <summary>
 /// Puts a pile of balls into a merge level, as a game picked up where it was left would have

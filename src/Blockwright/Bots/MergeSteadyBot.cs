@@ -4,7 +4,7 @@ using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.UI;
 
-namespace Blockwright;
+namespace Blockwright.Bots;
 
 /// <summary>
 /// Brings the merge mode into steady play and holds it there for a timed run ("--autoplay

@@ -4,7 +4,7 @@ using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
 
-namespace Blockwright;
+namespace Blockwright.Bots;
 
 /// <summary>
 /// Plays for a given wall-clock time: every building level won by the building bot, then a run of

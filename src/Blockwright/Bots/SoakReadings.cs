@@ -1,7 +1,7 @@
 using System.Globalization;
 using Blockwright.Runtime;
 
-namespace Blockwright;
+namespace Blockwright.Bots;
 
 /// <summary>
 /// What the soak run watches: errors in the log, managed memory after full collections, open file

@@ -175,8 +175,9 @@ public sealed class DesktopConsentSdk : IConsentSdk
         {
             AtomicFile.SetAside(path, e.Message);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Read while the start scene is built: a file the game may not open must not stop it.
             Log.Warning($"The stored consent could not be read; asking again: {e.Message}");
         }
         return null;
