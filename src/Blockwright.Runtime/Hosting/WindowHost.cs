@@ -33,6 +33,7 @@ public sealed class WindowHost : GameHost
         }
         var settings = window ?? new WindowHostOptions();
         _paced = settings.VSync && Options.FixedFrameTime is null;
+        DriverThread.Enable(); // before any worker starts: setting the environment is not safe beside readers
         // UI art is painted on workers while the window opens; even starting that costs the main
         // thread some milliseconds, so a worker does it.
         _ = Task.Run(UI.SpriteFactory.Prefetch);
