@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
+
+using Blockwright.Runtime.Physics;
+using Blockwright.Runtime.Physics2D;
 
 /// <summary>
 /// A behaviour on a game object. The engine calls the overridden hooks in this order:

@@ -1,5 +1,10 @@
 namespace Blockwright.Runtime.Hosting;
 
+using Blockwright.Runtime.Automation;
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Input;
+
+
 /// <summary>Settings that every host understands.</summary>
 public sealed record HostOptions
 {

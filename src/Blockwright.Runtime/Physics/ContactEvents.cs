@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Collects the contacts that began during a step (Jitter raises them mid-step) and reports them

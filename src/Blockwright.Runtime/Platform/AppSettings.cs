@@ -3,6 +3,8 @@ using Microsoft.Extensions.Configuration;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// The game's settings: appsettings.json beside the executable, then environment variables
 /// starting with BLOCKWRIGHT_, then the command line (--key value or --key=value); a later source

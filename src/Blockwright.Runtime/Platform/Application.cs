@@ -1,7 +1,8 @@
-using Blockwright.Runtime.Hosting;
-using Blockwright.Runtime.Platform;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Platform;
+
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Hosting;
 
 /// <summary>Facts about the running app and the device, and the few things the app asks of the OS.</summary>
 public static class Application

@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>Where the game keeps its files: preferences, the log, downloaded caches.</summary>
 public static class DataFolder
 {

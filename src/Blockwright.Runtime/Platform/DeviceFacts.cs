@@ -3,6 +3,8 @@ using System.Reflection;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>What the game may ask about the device it runs on, fixed at start-up.</summary>
 public sealed record DeviceFacts
 {

@@ -4,6 +4,8 @@ using System.Text;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// GET requests through one shared client. Each call returns at once with an operation that a
 /// timed sequence can wait on; the work runs in the background and the answer is handed over on

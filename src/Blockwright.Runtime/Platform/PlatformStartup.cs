@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Brings the platform up in one call at start-up: settings in place, the data folder made, the
 /// log file opened, the preferences loaded, the device facts fixed and HTTP configured.

@@ -1,6 +1,7 @@
-using Blockwright.Runtime.Platform;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Platform;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// The player's stored values by key. Every setter is on disk when it returns, so there is

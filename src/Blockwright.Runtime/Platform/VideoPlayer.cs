@@ -1,6 +1,8 @@
-using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Platform;
+
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.UI;
 
 /// <summary>
 /// Plays a local video file into a texture shown by a raw image, looped by default, on real time

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.Rendering;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// A small lit world that shows what the renderer does: soft-lit pastel blocks and balls with
 /// shadows on a rounded stage, a see-through block, a dashed guide line in its object's own

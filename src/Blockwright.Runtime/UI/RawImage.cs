@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>A texture drawn over the rectangle (video frames, downloaded icons); plain colour without one.</summary>
 public sealed class RawImage : Graphic
 {

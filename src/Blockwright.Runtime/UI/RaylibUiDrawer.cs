@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Draws the user interface through raylib, over whatever the frame holds so far, in a 2D pass
 /// whose units are framebuffer pixels with the origin at the top left (the window host's overlay

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Paints anti-aliased shapes from signed distance functions into a texture, layer over layer.
 /// Shapes are described in a square space from -1 to 1 with y up; distances in that space.

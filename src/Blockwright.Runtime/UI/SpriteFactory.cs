@@ -4,6 +4,8 @@ using static Blockwright.Runtime.UI.ShapePainter;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// The game's UI art, drawn in code: rounded panels and candy buttons to nine-slice, a soft shadow,
 /// and white icons to tint (star, arrow, gear, sound on and off, play, home, retry, lock, close,

@@ -1,6 +1,8 @@
-using Blockwright.Runtime.Platform;
 
 namespace Blockwright.Runtime.UI;
+
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Platform;
 
 /// <summary>
 /// An image in memory, 8-bit RGBA, top row first. Drawing uploads it to the graphics card on first

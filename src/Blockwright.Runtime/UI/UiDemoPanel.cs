@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// A finished-looking panel that shows what the toolkit draws: a soft shadow, a sliced rounded
 /// panel, an outlined title and wrapped body text in English and Chinese, a candy button with a

@@ -3,7 +3,7 @@ using Blockwright.Runtime.Tests.Core;
 
 namespace Blockwright.Runtime.Tests.Physics2D;
 
-using Physics2D = Blockwright.Runtime.Physics2D;
+using Blockwright.Runtime.Physics2D;
 
 [Collection("Engine")]
 public sealed class Physics2DTests : EngineFixture

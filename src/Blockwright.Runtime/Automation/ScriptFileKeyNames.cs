@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Automation;
+
+using Blockwright.Runtime.Input;
 
 /// <summary>Key names a script may use: the <see cref="KeyCode"/> names in any case, plus the usual short ones.</summary>
 internal static class ScriptFileKeyNames

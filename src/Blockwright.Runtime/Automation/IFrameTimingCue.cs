@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Automation;
 
 /// <summary>
 /// An input source (a bot) that first plays its way into a state and then starts the frame

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Native;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Stops glibc's allocator from handing memory back to the system between frames. A software GL

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>The game's random numbers; a host seeds it so a run can be repeated.</summary>
 public static class GameRandom

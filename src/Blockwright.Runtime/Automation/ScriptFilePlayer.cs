@@ -1,4 +1,9 @@
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Automation;
+
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.Platform;
+
 
 /// <summary>
 /// Plays a parsed script on a host: input lines become <see cref="ScriptedInput"/> steps, and the

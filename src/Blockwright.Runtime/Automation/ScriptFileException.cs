@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Automation;
 
 /// <summary>A script line that cannot be run; the message names the file and line.</summary>
 public sealed class ScriptFileException(string source, int line, string problem)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Automation;
 
 /// <summary>
 /// A line-based script of input and checks. One command per line; '#' starts a comment.

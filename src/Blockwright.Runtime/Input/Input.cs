@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

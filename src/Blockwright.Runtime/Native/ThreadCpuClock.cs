@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Native;
 
 /// <summary>
 /// The calling thread's CPU time, and the whole process's (every thread, the graphics driver's

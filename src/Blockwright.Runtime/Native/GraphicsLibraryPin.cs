@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Native;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Keeps the system's OpenGL libraries loaded for the life of the process. Closing a window lets

@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Automation;
+
+using Blockwright.Runtime.Input;
 
 /// <summary>Pad button names a script may use: the <see cref="GamepadButton"/> names, and those printed on Xbox and PlayStation pads.</summary>
 internal static class ScriptFilePadNames

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Native;
 
 /// <summary>
 /// The presses and releases of one mouse button in the order the window system delivered them, so

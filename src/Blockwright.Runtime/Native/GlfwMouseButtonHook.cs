@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Native;
 
 /// <summary>
 /// Sees every press and release of the left mouse button as the window system delivers it. Raylib

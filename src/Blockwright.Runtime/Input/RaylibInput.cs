@@ -1,7 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Input;
+
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Native;
+
 
 /// <summary>
 /// The window's devices as the game sees them: the mouse (y flipped so the origin is the

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Automation;
+
+using Blockwright.Runtime.Native;
 
 /// <summary>The parts of a frame that <see cref="FrameTimingRecorder"/> times, in frame order.</summary>
 internal enum FrameStamp

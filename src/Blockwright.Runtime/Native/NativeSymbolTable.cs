@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Native;
 
 /// <summary>
 /// Finds functions a loaded Linux library keeps to itself: those its full symbol table (the ELF

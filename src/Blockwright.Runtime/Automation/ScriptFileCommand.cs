@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Automation;
+
+using Blockwright.Runtime.Input;
 
 /// <summary>One line of a script, with the line it came from.</summary>
 public abstract record ScriptFileCommand(int Line);

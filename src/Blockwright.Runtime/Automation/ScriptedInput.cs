@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Automation;
+
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Input;
+
 
 /// <summary>
 /// Input played from a list of steps: presses, moves and releases at screen points, key taps,

@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Runtime;
 
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright.Runtime.Automation;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Has the runtime record which methods a start compiles, and compile them on spare cores at the
