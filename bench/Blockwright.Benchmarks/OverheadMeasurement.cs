@@ -77,8 +77,8 @@ internal static class OverheadMeasurement
     static List<(string name, double thread, double process)> MeasureRendering()
     {
         using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1 }, new WindowHostOptions { VSync = false });
-        Runtime.Rendering.DemoScene.Register(FrameCpuMeasurement.MeshCount, withPanel: true);
-        Runtime.Core.SceneManager.LoadScene(Runtime.Rendering.DemoScene.Name);
+        DemoScene.Register(FrameCpuMeasurement.MeshCount, withPanel: true);
+        Runtime.Core.SceneManager.LoadScene(DemoScene.Name);
         host.RunFrames(30);
         using var plain = PlainRaylibScene.InRunningScene();
         plain.Panel = PlainPanel.Record();

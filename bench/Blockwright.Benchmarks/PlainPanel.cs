@@ -4,7 +4,7 @@ using Raylib_cs;
 using Color = Blockwright.Runtime.Core.Color;
 using Rect = Blockwright.Runtime.Core.Rect;
 using RlTexture = Raylib_cs.Texture2D;
-using Texture2D = Blockwright.Runtime.UI.Texture2D;
+using Texture2D = Blockwright.Runtime.Platform.Texture2D;
 
 namespace Blockwright.Benchmarks;
 

@@ -1,9 +1,7 @@
 namespace Blockwright.Runtime.Automation;
 
 using Blockwright.Runtime.Core;
-using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
-
 
 /// <summary>
 /// Plays a parsed script on a host: input lines become <see cref="ScriptedInput"/> steps, and the
@@ -16,12 +14,12 @@ public sealed class ScriptFilePlayer : IDisposable
 {
     public const int ExpectationFailedExitCode = 2;
 
-    readonly GameHost _host;
+    readonly IScriptHost _host;
     readonly ScriptFile _script;
     readonly LogCapture _log = Log.Capture();
     readonly bool _quitWhenDone;
 
-    public ScriptFilePlayer(ScriptFile script, GameHost host, bool quitWhenDone)
+    public ScriptFilePlayer(ScriptFile script, IScriptHost host, bool quitWhenDone)
     {
         _script = script ?? throw new ArgumentNullException(nameof(script));
         _host = host ?? throw new ArgumentNullException(nameof(host));

@@ -5,7 +5,6 @@ namespace Blockwright.Runtime.Automation;
 using Blockwright.Runtime.Core;
 using Blockwright.Runtime.Input;
 
-
 /// <summary>
 /// Input played from a list of steps: presses, moves and releases at screen points, key taps,
 /// key holds and waits. Steps run in order each frame until a wait, a move still in progress or a key tap.

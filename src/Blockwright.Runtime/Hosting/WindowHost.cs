@@ -8,7 +8,6 @@ using Blockwright.Runtime.Native;
 using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.Rendering;
 
-
 /// <summary>
 /// The frame loop in a desktop window: raylib draws the world and the overlays, the window's
 /// mouse, keys and touches feed <see cref="Input"/>. A resize updates <see cref="Screen"/>;

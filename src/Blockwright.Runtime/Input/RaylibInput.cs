@@ -6,7 +6,6 @@ namespace Blockwright.Runtime.Input;
 using Blockwright.Runtime.Core;
 using Blockwright.Runtime.Native;
 
-
 /// <summary>
 /// The window's devices as the game sees them: the mouse (y flipped so the origin is the
 /// bottom left, scaled to framebuffer pixels), the touch screen's fingers with their phases, the

@@ -1,4 +1,3 @@
-
 namespace Blockwright.Runtime.Platform;
 
 using Blockwright.Runtime.Core;

@@ -4,6 +4,9 @@ using Raylib_cs;
 namespace Blockwright.Runtime.UI;
 
 using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Platform;
+using Blockwright.Runtime.Rendering;
+
 
 /// <summary>
 /// Draws the user interface through raylib, over whatever the frame holds so far, in a 2D pass

@@ -3,6 +3,8 @@ using System.Numerics;
 namespace Blockwright.Runtime.UI;
 
 using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Platform;
+
 
 /// <summary>
 /// Paints anti-aliased shapes from signed distance functions into a texture, layer over layer.

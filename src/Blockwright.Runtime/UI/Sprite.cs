@@ -3,6 +3,8 @@ using System.Numerics;
 namespace Blockwright.Runtime.UI;
 
 using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Platform;
+
 
 /// <summary>
 /// A region of a texture with nine-slice borders. The region is in texture pixels with the origin

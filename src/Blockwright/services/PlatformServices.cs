@@ -1,6 +1,5 @@
 using Blockwright.Runtime;
 
-
 namespace Blockwright;
 
 /// <summary>The game controller's outside services: the analytics and ads facades and the platform game service.</summary>

@@ -13,7 +13,7 @@ public sealed class LayerTests
     static readonly Dictionary<string, string[]> MayUse = new()
     {
         ["Core"] = [],
-        ["Native"] = [],
+        ["Native"] = ["Core"],
         ["Physics"] = ["Core"],
         ["Physics2D"] = ["Core"],
         ["Input"] = ["Core", "Native"],

@@ -1,8 +1,6 @@
-
-namespace Blockwright.Runtime.UI;
+namespace Blockwright.Runtime.Platform;
 
 using Blockwright.Runtime.Core;
-using Blockwright.Runtime.Platform;
 
 /// <summary>
 /// An image in memory, 8-bit RGBA, top row first. Drawing uploads it to the graphics card on first

@@ -1,8 +1,6 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime.Rendering;
-
-using Blockwright.Runtime.Core;
+namespace Blockwright;
 
 /// <summary>
 /// A small lit world that shows what the renderer does: soft-lit pastel blocks and balls with
@@ -24,7 +22,7 @@ public static class DemoScene
     public static void Register(int meshCount = 0, bool withPanel = false) => SceneManager.Register(Name, () =>
     {
         Build(meshCount);
-        if (withPanel) UI.UiDemoPanel.Build();
+        if (withPanel) UiDemoPanel.Build();
     });
 
     /// <summary>

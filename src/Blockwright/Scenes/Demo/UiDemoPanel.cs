@@ -1,8 +1,6 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime.UI;
-
-using Blockwright.Runtime.Core;
+namespace Blockwright;
 
 /// <summary>
 /// A finished-looking panel that shows what the toolkit draws: a soft shadow, a sliced rounded

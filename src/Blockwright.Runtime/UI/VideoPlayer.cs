@@ -1,8 +1,8 @@
-
-namespace Blockwright.Runtime.Platform;
+namespace Blockwright.Runtime.UI;
 
 using Blockwright.Runtime.Core;
-using Blockwright.Runtime.UI;
+using Blockwright.Runtime.Platform;
+
 
 /// <summary>
 /// Plays a local video file into a texture shown by a raw image, looped by default, on real time

@@ -2,7 +2,7 @@ using Raylib_cs;
 using GpuTexture = Raylib_cs.Texture2D;
 using RaylibImage = Raylib_cs.Image;
 
-namespace Blockwright.Runtime.UI;
+namespace Blockwright.Runtime.Rendering;
 
 /// <summary>
 /// Uploads an image with its mipmap chain made on the CPU. The driver's own mipmap generation can

@@ -2,7 +2,9 @@ using Raylib_cs;
 using GpuTexture = Raylib_cs.Texture2D;
 using RaylibImage = Raylib_cs.Image;
 
-namespace Blockwright.Runtime.UI;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Platform;
 
 /// <summary>
 /// The graphics-card copies of UI textures: uploaded on first draw, updated after a change, and
