@@ -31,11 +31,14 @@ static class Program
                 RegisterScenes = RegisterScenes,
                 StartScene = "Start",
                 CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? (IInputSource?)MergeBot.For(options) ?? (IInputSource?)MergeSteadyBot.For(options) ?? SoakBot.For(options),
-                CreateWindowHost = options => new WindowHost(options),
+                CreateWindowHost = options => new WindowHost(options, Window),
                 ExportSounds = SoundExport.Run,
             };
         }
     }
+
+    /// <summary>The game's window: its name as the title, and its UI art painted while the window opens.</summary>
+    static readonly WindowHostOptions Window = new() { Title = "Blockwright", WhileOpening = SpriteFactory.Prefetch };
 
     /// <summary>The one place the game's scenes are registered.</summary>
     static void RegisterScenes()

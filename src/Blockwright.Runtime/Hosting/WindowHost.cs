@@ -39,9 +39,9 @@ public sealed class WindowHost : GameHost
         }
         var settings = window ?? new WindowHostOptions();
         _paced = settings.VSync && Options.FixedFrameTime is null;
-        // UI art is painted on workers while the window opens; even starting that costs the main
-        // thread some milliseconds, so a worker does it.
-        _ = Task.Run(UI.SpriteFactory.Prefetch);
+        // Even starting the game's side work (painting UI art on workers) costs the main thread some
+        // milliseconds, so a worker does it.
+        if (settings.WhileOpening is { } work) _ = Task.Run(work);
         NativeHeapTuning.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;

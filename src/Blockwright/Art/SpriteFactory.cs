@@ -1,10 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using static Blockwright.Runtime.UI.ShapePainter;
+using static Blockwright.ShapePainter;
 
-namespace Blockwright.Runtime.UI;
-
-using Blockwright.Runtime.Core;
+namespace Blockwright;
 
 /// <summary>
 /// The game's UI art, drawn in code: rounded panels and candy buttons to nine-slice, a soft shadow,

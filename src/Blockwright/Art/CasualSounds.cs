@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime.Audio;
+namespace Blockwright;
 
 /// <summary>
 /// Ready-made sounds for a casual game, synthesised from code so no sound files ship. Each recipe

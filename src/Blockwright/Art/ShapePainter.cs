@@ -1,10 +1,6 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime.UI;
-
-using Blockwright.Runtime.Core;
-using Blockwright.Runtime.Platform;
-
+namespace Blockwright;
 
 /// <summary>
 /// Paints anti-aliased shapes from signed distance functions into a texture, layer over layer.
