@@ -4,6 +4,8 @@ using System.Runtime;
 namespace Blockwright.Runtime.Automation;
 
 using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Platform;
+
 
 /// <summary>
 /// Has the runtime record which methods a start compiles, and compile them on spare cores at the
@@ -25,7 +27,7 @@ internal static class StartupJitProfile
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
         try
         {
-            var folder = Path.Join(CacheHome(), Platform.DataFolder.AppFolderName);
+            var folder = Path.Join(CacheHome(), AppIdentity.Current.FolderName);
             var entry = Assembly.GetEntryAssembly();
             var name = ProfileName(entry?.GetName().Name ?? "game", entry?.ManifestModule.ModuleVersionId ?? Guid.Empty, typeof(StartupJitProfile).Module.ModuleVersionId);
             var root = ChooseRoot(folder, name, DateTime.UtcNow, AppContext.BaseDirectory);
@@ -74,7 +76,7 @@ internal static class StartupJitProfile
             DeleteOld(folder, nowUtc);
             return folder;
         }
-        var copy = Directory.CreateTempSubdirectory("blockwright-jitprofile-").FullName;
+        var copy = Directory.CreateTempSubdirectory(AppIdentity.Current.FolderName.ToLowerInvariant() + "-jitprofile-").FullName;
         profile.CopyTo(Path.Join(copy, name));
         return copy;
     }

@@ -2,14 +2,16 @@ using System.Globalization;
 
 namespace Blockwright.Runtime.Hosting;
 
+using Blockwright.Runtime.Platform;
+
 /// <summary>
 /// Reads the game's arguments: "--name value" or "--name=value", the flags --headless and --help,
 /// and "--section:key value" settings passed through. Anything else stops with a message.
 /// </summary>
 public static class CommandLineParser
 {
-    public const string Usage = """
-        Usage: Blockwright [options]
+    public static string Usage => $"""
+        Usage: {AppIdentity.Current.Name} [options]
           --headless             run without a window (needs --frames or --script)
           --frames N             quit after N frames
           --screenshot FILE      save the last frame as PNG before quitting (window only)

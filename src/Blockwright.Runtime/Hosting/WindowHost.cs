@@ -48,7 +48,7 @@ public sealed class WindowHost : GameHost
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         var sideWork = Options.WindowOpening?.Invoke(this);
-        var opened = OpenWindow(flags, settings.Title);
+        var opened = OpenWindow(flags, settings.Title ?? AppIdentity.Current.Name);
         if (!opened)
         {
             WaitFor(sideWork);

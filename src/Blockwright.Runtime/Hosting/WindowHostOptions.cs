@@ -3,8 +3,8 @@ namespace Blockwright.Runtime.Hosting;
 /// <summary>Settings of the desktop window on top of the shared host options.</summary>
 public sealed record WindowHostOptions
 {
-    /// <summary>The window's title: the game's name, which the game passes in.</summary>
-    public string Title { get; init; } = "";
+    /// <summary>The window's title; null gives the app's name (<see cref="AppIdentity"/>).</summary>
+    public string? Title { get; init; }
     /// <summary>Work the game starts on a worker as the window opens (painting its UI art, say), so its first screens need not wait for it.</summary>
     public Action? WhileOpening { get; init; }
     /// <summary>Wait for the display's refresh between frames; off only for measurements.</summary>

@@ -335,7 +335,7 @@ public static class Http
         };
         // Timeouts are per request (see Deadline), so the one client can serve changed settings.
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("Blockwright/1.0");
+        client.DefaultRequestHeaders.UserAgent.ParseAdd(AppIdentity.Current.Name + "/1.0");
         return client;
     }
 

@@ -8,8 +8,6 @@ using Blockwright.Runtime.Core;
 /// </summary>
 public static class PlatformStartup
 {
-    public const string LogFileName = "blockwright.log";
-
     /// <summary>Settings read from appsettings.json, the environment and <paramref name="args"/>, then <see cref="Initialise(AppSettings)"/>.</summary>
     public static DeviceFacts Initialise(string[] args) => Initialise(AppSettings.Build(args));
 
@@ -17,12 +15,12 @@ public static class PlatformStartup
     {
         Settings.Current = settings;
         var folder = DataFolder.Ensure(DataFolder.Resolve(settings));
-        OpenLogFile(Path.Combine(folder, LogFileName));
+        OpenLogFile(Path.Combine(folder, AppIdentity.Current.LogFileName));
         Preferences.Open(folder);
         var facts = DeviceFacts.FromSettings(settings, folder);
         Application.Configure(facts);
         Http.Configure(settings);
-        Log.Info($"Blockwright {facts.version} as {facts.platform}, language {facts.language}, data in {folder}");
+        Log.Info($"{AppIdentity.Current.Name} {facts.version} as {facts.platform}, language {facts.language}, data in {folder}");
         return facts;
     }
 
