@@ -6,7 +6,6 @@ namespace Blockwright.Runtime.Automation;
 using Blockwright.Runtime.Core;
 using Blockwright.Runtime.Platform;
 
-
 /// <summary>
 /// Has the runtime record which methods a start compiles, and compile them on spare cores at the
 /// next start while the main thread opens the window (the runtime's multi-core JIT). The profile

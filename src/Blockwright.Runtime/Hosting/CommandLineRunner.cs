@@ -6,7 +6,6 @@ using Blockwright.Runtime.Core;
 using Blockwright.Runtime.Input;
 using Blockwright.Runtime.Platform;
 
-
 /// <summary>What a game gives the runner: its scenes, the scene to start with, and a window host when it has one.</summary>
 public sealed class GameLaunch
 {

@@ -2,7 +2,6 @@ using System.Diagnostics;
 
 namespace Blockwright.Runtime.Hosting;
 
-
 /// <summary>
 /// Holds a window's frames to a rate by sleeping out what is left of each frame's share of time,
 /// so a display that does not honour vsync still sees no more frames than it can show and the

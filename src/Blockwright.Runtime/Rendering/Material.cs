@@ -3,7 +3,6 @@ namespace Blockwright.Runtime.Rendering;
 using Blockwright.Runtime.Core;
 using Blockwright.Runtime.Platform;
 
-
 /// <summary>
 /// How a surface looks: a colour with alpha, a soft highlight and an optional glow. A material
 /// whose alpha is below 1 is drawn in the transparent pass. A cloned object gets its own copy,

@@ -3,7 +3,6 @@ namespace Blockwright.Runtime.UI;
 using Blockwright.Runtime.Core;
 using Blockwright.Runtime.Platform;
 
-
 /// <summary>
 /// Plays a local video file into a texture shown by a raw image, looped by default, on real time
 /// so a paused game still shows a moving trailer. Decoding runs in ffmpeg (see
