@@ -17,7 +17,7 @@ public static class CommandLineParser
           --screenshot FILE      save the last frame as PNG before quitting (window only)
           --script FILE          play a script of input steps and checks
           --autoplay NAME        let one of the game's bots play (it ends the run)
-          --scene NAME           start with this scene (Demo shows the runtime's demo)
+          --scene NAME           start with this scene
           --data-dir DIR         keep preferences and caches in DIR
           --lang en|zh           display language
           --platform android|ios platform the game behaves as
