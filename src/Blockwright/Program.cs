@@ -1,3 +1,4 @@
+using Blockwright.Bots;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
