@@ -39,6 +39,7 @@ public sealed class WindowHost : GameHost
         }
         var settings = window ?? new WindowHostOptions();
         _paced = settings.VSync && Options.FixedFrameTime is null;
+        DriverThread.Enable(); // before any worker starts: setting the environment is not safe beside readers
         // Even starting the game's side work (painting UI art on workers) costs the main thread some
         // milliseconds, so a worker does it.
         if (settings.WhileOpening is { } work) _ = Task.Run(work);
