@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>The listener's global settings: the master output volume and a pause of every source.</summary>
 public static class AudioListener

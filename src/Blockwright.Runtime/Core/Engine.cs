@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// The world's bookkeeping: life-cycle calls, the per-phase component lists, the destroy queue,

@@ -1,5 +1,10 @@
 namespace Blockwright.Runtime.Hosting;
 
+using Blockwright.Runtime.Automation;
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Input;
+using Blockwright.Runtime.Platform;
+
 /// <summary>Settings that every host understands.</summary>
 public sealed record HostOptions
 {
@@ -23,7 +28,7 @@ public sealed record HostOptions
 /// handling, Start of new components, 0 to n fixed steps, Update, timed sequences, LateUpdate,
 /// drawing, then scene loads and destroyed objects.
 /// </summary>
-public abstract class GameHost : IDisposable
+public abstract class GameHost : IDisposable, IScriptHost
 {
     readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     double _accumulator;
@@ -56,6 +61,7 @@ public abstract class GameHost : IDisposable
         Screen.SetSafeArea(null);
         Screen.fullScreen = false;
         Current = this;
+        Application.quitHandler = Quit;
         if (options.FixedFrameTime is null) Time.GameHostClock = () => _clock.Elapsed.TotalSeconds;
     }
 
@@ -219,7 +225,11 @@ public abstract class GameHost : IDisposable
         if (disposing)
         {
             Engine.Reset();
-            if (Current == this) Current = null;
+            if (Current == this)
+            {
+                Current = null;
+                Application.quitHandler = null;
+            }
         }
     }
 

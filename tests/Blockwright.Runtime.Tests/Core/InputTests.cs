@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.Tests.Core;
 
+using Blockwright.Runtime.Input;
+
 [Collection("Engine")]
 public sealed class InputTests : EngineFixture
 {

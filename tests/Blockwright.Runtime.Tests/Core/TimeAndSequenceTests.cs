@@ -4,6 +4,8 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Core;
 
+using Blockwright.Runtime.Input;
+
 [Collection("Engine")]
 public sealed class TimeAndSequenceTests : EngineFixture
 {

@@ -2,6 +2,8 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Hosting;
 
+using Blockwright.Runtime.Input;
+
 [Collection("Engine")]
 public sealed class CommandLineRunnerTests : IDisposable
 {

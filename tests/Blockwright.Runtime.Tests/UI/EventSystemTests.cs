@@ -3,6 +3,8 @@ using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Tests.UI;
 
+using Blockwright.Runtime.Input;
+
 [Collection("Engine")]
 public sealed class EventSystemTests
 {

@@ -99,7 +99,7 @@ public sealed record ServiceSettings
         var text = section[key];
         if (text is null) return fallback;
         if (bool.TryParse(text, out var value)) return value;
-        Blockwright.Runtime.Log.Warning($"Setting {section.Path}:{key} = \"{text}\" is not true or false; using {fallback}.");
+        Blockwright.Runtime.Core.Log.Warning($"Setting {section.Path}:{key} = \"{text}\" is not true or false; using {fallback}.");
         return fallback;
     }
 }
