@@ -2,6 +2,8 @@ using System.Text;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Replaces a file so that a crash or a failure at any moment leaves either the old file or the new
 /// one, whole: the bytes go to a set-aside file beside it (<see cref="SetAsidePath"/>), are flushed to
