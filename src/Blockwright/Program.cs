@@ -42,8 +42,8 @@ static class Program
     /// <summary>The game's name on the desktop and on disk: the window's title, the data folder, the log file, the settings' prefix.</summary>
     internal static readonly AppIdentity Identity = new("Blockwright", "com.blockwright.game");
 
-    /// <summary>The game's window: its UI art is painted while the window opens.</summary>
-    static readonly WindowHostOptions Window = new() { WhileOpening = SpriteFactory.Prefetch };
+    /// <summary>The game's window: its icon, and its UI art painted while the window opens.</summary>
+    static readonly WindowHostOptions Window = new() { WhileOpening = SpriteFactory.Prefetch, Icon = WindowIcon.Draw };
 
     /// <summary>The one place the game's scenes are registered.</summary>
     static void RegisterScenes()

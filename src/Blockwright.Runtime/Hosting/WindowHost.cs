@@ -64,7 +64,7 @@ public sealed class WindowHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         _minSize = (settings.MinWidth, settings.MinHeight);
-        using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);
+        if (settings.Icon is { } drawIcon) SetIcon(drawIcon());
         _renderer = new SceneRenderer();
         var input = new RaylibInput();
         WaitFor(sideWork);
@@ -196,6 +196,12 @@ public sealed class WindowHost : GameHost
     {
         if (!_paced || QuitRequested) return;
         _pacer.Wait(_pacer.RateFor(Application.targetFrameRate, Time.timeScale <= 0f, Raylib.IsWindowMinimized()));
+    }
+
+    static void SetIcon(Image icon)
+    {
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     static void UpdateScreenSize()

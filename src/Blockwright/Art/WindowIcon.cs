@@ -1,15 +1,12 @@
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
-namespace Blockwright.Runtime.Hosting;
+namespace Blockwright;
 
 /// <summary>The window's icon, drawn in code: three stacked pastel blocks on a sky-blue tile.</summary>
-internal sealed class WindowIcon : IDisposable
+internal static class WindowIcon
 {
-    public Image Image { get; }
-
-    WindowIcon(Image image) => Image = image;
-
-    public static WindowIcon Create()
+    public static Image Draw()
     {
         const int size = 64;
         var image = Raylib.GenImageGradientLinear(size, size, 0, new Raylib_cs.Color(120, 180, 240, 255), new Raylib_cs.Color(200, 230, 250, 255));
@@ -17,7 +14,7 @@ internal sealed class WindowIcon : IDisposable
         Block(ref image, 18, 26, 28, 14, new Raylib_cs.Color(150, 215, 170, 255));
         Block(ref image, 24, 12, 16, 14, new Raylib_cs.Color(250, 215, 120, 255));
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        return new WindowIcon(image);
+        return image;
     }
 
     static void Block(ref Image image, int x, int y, int w, int h, Raylib_cs.Color color)
@@ -26,6 +23,4 @@ internal sealed class WindowIcon : IDisposable
         var top = new Raylib_cs.Color((byte)Math.Min(255, color.R + 30), (byte)Math.Min(255, color.G + 30), (byte)Math.Min(255, color.B + 30), (byte)255);
         Raylib.ImageDrawRectangle(ref image, x, y, w, 3, top);
     }
-
-    public void Dispose() => Raylib.UnloadImage(Image);
 }
