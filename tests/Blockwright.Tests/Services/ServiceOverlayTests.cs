@@ -40,6 +40,37 @@ public sealed class ServiceOverlayTests : IDisposable
         => panel.GetComponentsInChildren<Button>().Single(b => b.name == name);
 
     [Fact]
+    public void A_panel_is_built_when_first_wanted_in_the_language_of_that_moment_and_in_its_own_place()
+    {
+        var overlays = ServiceOverlays.Create(_services.desktop);
+        _host.RunFrames(2);
+        Assert.Empty(overlays.GetComponentsInChildren<Button>(true));
+
+        App.instance!.Language = App.Languages.CN;
+        var review = new GameObject("Review").AddComponent<GoogleInAppReview>();
+        review.createManager = _services.desktop.CreateReview;
+        review.OpenReview();
+        _host.RunFrames(1);
+
+        var built = overlays.GetComponentsInChildren<ReviewDialogPanel>(true);
+        Assert.True(Assert.Single(built).isShowing);
+        Assert.Contains(built[0].GetComponentsInChildren<Text>(), t => t.text == "喜欢方块建筑师吗？");
+        // Later places draw on top: a dialog built late still sits under the consent form and over the banner.
+        Assert.Equal("ReviewPlace", built[0].transform.parent!.name);
+        Assert.True(DrawOrder(overlays.banner) < DrawOrder(built[0]));
+        Assert.True(DrawOrder(built[0]) < DrawOrder(overlays.consent));
+    }
+
+    static int DrawOrder(Component panel)
+    {
+        var place = panel.transform.parent!;
+        var canvas = place.parent!;
+        for (var i = 0; i < canvas.childCount; i++)
+            if (canvas.GetChild(i) == place) return i;
+        throw new InvalidOperationException(panel.name + " has no place on the canvas");
+    }
+
+    [Fact]
     public void A_first_run_player_consents_on_the_form_then_watches_a_rewarded_ad_to_the_end_and_closes_it()
     {
         Preferences.SetInt(StoredMasterMute.Key, 1);

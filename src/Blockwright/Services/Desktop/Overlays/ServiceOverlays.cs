@@ -13,19 +13,19 @@ public sealed class ServiceOverlays : Component
     public const int SortingOrder = 1000;
 
     DesktopServices _desktop = null!;
-    BannerStrip _banner = null!;
-    LeaderboardPanel _leaderboard = null!;
-    ReviewDialogPanel _review = null!;
-    UpdateDialogPanel _update = null!;
-    DemoAdPanel _ad = null!;
-    ConsentFormPanel _consent = null!;
+    OverlaySlot<BannerStrip> _banner = null!;
+    OverlaySlot<LeaderboardPanel> _leaderboard = null!;
+    OverlaySlot<ReviewDialogPanel> _review = null!;
+    OverlaySlot<UpdateDialogPanel> _update = null!;
+    OverlaySlot<DemoAdPanel> _ad = null!;
+    OverlaySlot<ConsentFormPanel> _consent = null!;
 
-    public BannerStrip banner => _banner;
-    public LeaderboardPanel leaderboard => _leaderboard;
-    public ReviewDialogPanel review => _review;
-    public UpdateDialogPanel update => _update;
-    public DemoAdPanel ad => _ad;
-    public ConsentFormPanel consent => _consent;
+    public BannerStrip banner => _banner.panel;
+    public LeaderboardPanel leaderboard => _leaderboard.panel;
+    public ReviewDialogPanel review => _review.panel;
+    public UpdateDialogPanel update => _update.panel;
+    public DemoAdPanel ad => _ad.panel;
+    public ConsentFormPanel consent => _consent.panel;
 
     /// <summary>The overlays of these stand-ins, on their own canvas under <paramref name="parent"/> (none: in the active scene).</summary>
     public static ServiceOverlays Create(DesktopServices desktop, Transform? parent = null)
@@ -45,23 +45,29 @@ public sealed class ServiceOverlays : Component
     void Build(Canvas canvas)
     {
         var root = canvas.rectTransform;
-        _banner = BannerStrip.Build(root, canvas);
-        _leaderboard = LeaderboardPanel.Build(root);
-        _review = ReviewDialogPanel.Build(root);
-        _update = UpdateDialogPanel.Build(root);
-        _ad = DemoAdPanel.Build(root);
-        _consent = ConsentFormPanel.Build(root);
+        _banner = new(root, "BannerPlace", place => BannerStrip.Build(place, canvas));
+        _leaderboard = new(root, "LeaderboardPlace", LeaderboardPanel.Build);
+        _review = new(root, "ReviewPlace", ReviewDialogPanel.Build);
+        _update = new(root, "UpdatePlace", UpdateDialogPanel.Build);
+        _ad = new(root, "AdPlace", DemoAdPanel.Build);
+        _consent = new(root, "ConsentPlace", ConsentFormPanel.Build);
     }
 
     /// <summary>Brings every panel in line with its stand-in; also called by tests between frames.</summary>
     public void Sync()
     {
-        _banner.Show(_desktop.adNetwork.visibleBanner);
-        _leaderboard.Show(_desktop.gameService.screen);
-        _review.Show(_desktop.review.dialog);
-        _update.Show(_desktop.update?.dialog);
-        _ad.Show(_desktop.adNetwork.showing);
-        _consent.Show(_desktop.consent.form);
+        var banner = _desktop.adNetwork.visibleBanner;
+        _banner.For(banner is not null)?.Show(banner);
+        var board = _desktop.gameService.screen;
+        _leaderboard.For(board is not null)?.Show(board);
+        var rating = _desktop.review.dialog;
+        _review.For(rating is not null)?.Show(rating);
+        var updating = _desktop.update?.dialog;
+        _update.For(updating is not null)?.Show(updating);
+        var showing = _desktop.adNetwork.showing;
+        _ad.For(showing is not null)?.Show(showing);
+        var form = _desktop.consent.form;
+        _consent.For(form is not null)?.Show(form);
     }
 
     protected override void LateUpdate() => Sync();
