@@ -10,8 +10,8 @@ public sealed record HostOptions
     public int Height { get; init; } = 960;
 
     /// <summary>
-    /// Called by a window host on the main thread just before it asks for its window, with the
-    /// engine's world already fresh. The work it starts overlaps the wait for the display; the
+    /// Called by a window host on the main thread just before it asks for its window, with its
+    /// world made and current. The work it starts overlaps the wait for the display; the
     /// host waits for it to end (its outcome is the caller's to read) before it goes on or gives
     /// up. That work must not call the graphics library. The headless host never calls it.
     /// </summary>
@@ -35,7 +35,13 @@ public abstract class GameHost : IDisposable
     /// <summary>What the first frame covers on the real clock, which has no frame before it to measure from.</summary>
     const float FirstFrameSeconds = 1f / 60f;
 
-    public static GameHost? Current { get; private set; }
+    readonly GameWorld? _previousWorld;
+
+    /// <summary>The host of the current world.</summary>
+    public static GameHost? Current => GameWorld.CurrentOrNull?.host;
+
+    /// <summary>This host's world: made with the host, current where the host was made, disposed with it.</summary>
+    public GameWorld world { get; }
 
     /// <summary>Times each frame's parts when set (the --frame-timing run).</summary>
     internal FrameTimingRecorder? frameTiming { get; set; }
@@ -47,22 +53,18 @@ public abstract class GameHost : IDisposable
     protected GameHost(HostOptions options)
     {
         Options = options;
-        Engine.Reset();
-        Input.Reset();
-        LayerMask.ResetNames();
-        if (options.Seed is int seed) GameRandom.Seed(seed);
-        else GameRandom.Reseed();
+        world = GameWorld.ForNewHost();
+        world.host = this;
+        if (options.Seed is int seed) world.random = new Random(seed);
+        if (options.FixedFrameTime is null) world.time.hostClock = () => _clock.Elapsed.TotalSeconds;
+        _previousWorld = world.MakeCurrent();
         Screen.SetSize(options.Width, options.Height);
-        Screen.SetSafeArea(null);
-        Screen.fullScreen = false;
-        Current = this;
-        if (options.FixedFrameTime is null) Time.GameHostClock = () => _clock.Elapsed.TotalSeconds;
     }
 
     public IInputSource InputSource
     {
-        get => Input.source;
-        set => Input.source = value;
+        get => world.input.source;
+        set => world.input.source = value;
     }
 
     /// <summary>
@@ -92,45 +94,53 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs one frame covering <paramref name="unscaledDelta"/> seconds.</summary>
     public void RunFrame(float unscaledDelta)
     {
+        var w = world;
+        // Another host's world may be current here (a test with two); this frame runs in this one.
+        w.MakeCurrent();
+        var clock = w.time;
+        var life = w.lifeCycle;
         // A first frame begun early has its clock set and its Start calls made already.
-        var scaled = _begunEarly ?? BeginFrameClock(unscaledDelta);
+        var scaled = _begunEarly ?? BeginFrameClock(clock, unscaledDelta);
         _begunEarly = null;
         var timing = frameTiming;
         timing?.BeginFrame();
 
-        Input.BeginFrame();
-        Engine.RunFrameStart();
-        Engine.RunStarts();
+        w.input.BeginFrame();
+        w.systems.RunFrameStart();
+        life.RunStarts();
 
         timing?.Stamp(FrameStamp.BeforeFixedSteps);
         _accumulator += scaled;
-        var step = Time.fixedDeltaTime;
-        if (Time.timeScale <= 0f) _accumulator = 0;
+        var step = clock.fixedDeltaTime;
+        if (clock.timeScale <= 0f) _accumulator = 0;
         while (_accumulator >= step - 1e-6)
         {
             _accumulator -= step;
-            Time.fixedTimeAsDouble += step;
-            Time.deltaTime = step;
-            Time.inFixedTimeStep = true;
-            Engine.RunFixedStep(step);
-            Time.inFixedTimeStep = false;
-            Engine.RunStarts();
+            clock.fixedTimeAsDouble += step;
+            clock.deltaTime = step;
+            clock.inFixedTimeStep = true;
+            life.RunFixedUpdate();
+            w.systems.RunFixedStep(step);
+            clock.inFixedTimeStep = false;
+            life.RunStarts();
         }
         if (_accumulator < 0) _accumulator = 0;
         timing?.Stamp(FrameStamp.AfterFixedSteps);
 
-        Time.deltaTime = scaled;
-        Time.timeAsDouble += scaled;
-        Engine.RunStarts();
-        Engine.RunUpdate();
-        Engine.RunCoroutines();
-        Engine.RunLateUpdate();
+        clock.deltaTime = scaled;
+        clock.timeAsDouble += scaled;
+        life.RunStarts();
+        life.RunUpdate();
+        w.coroutines.Step();
+        life.RunLateUpdate();
+        w.systems.RunLateFrame();
         timing?.Stamp(FrameStamp.BeforeDraw);
         Render();
         timing?.Stamp(FrameStamp.AfterDraw);
         Present();
         timing?.Stamp(FrameStamp.AfterPresent);
-        Engine.RunEndOfFrame();
+        w.scenes.ProcessPending();
+        w.destroys.Flush();
         if (timing is not null)
         {
             timing.EndFrame();
@@ -143,14 +153,14 @@ public abstract class GameHost : IDisposable
     protected virtual void Pace() { }
 
     /// <summary>Counts the frame in and gives the game time it covers.</summary>
-    static float BeginFrameClock(float unscaledDelta)
+    static float BeginFrameClock(FrameClock clock, float unscaledDelta)
     {
-        Time.frameCount++;
-        Time.unscaledDeltaTime = unscaledDelta;
-        Time.unscaledTimeAsDouble += unscaledDelta;
+        clock.frameCount++;
+        clock.unscaledDeltaTime = unscaledDelta;
+        clock.unscaledTimeAsDouble += unscaledDelta;
         // A slow frame advances game time by at most maximumDeltaTime, so game time and the fixed
         // steps stay together and a hitch cannot make the steps spiral.
-        return MathF.Min(unscaledDelta * Time.timeScale, Time.maximumDeltaTime);
+        return MathF.Min(unscaledDelta * clock.timeScale, clock.maximumDeltaTime);
     }
 
     /// <summary>
@@ -162,9 +172,9 @@ public abstract class GameHost : IDisposable
     /// </summary>
     internal void BeginFirstFrameEarly()
     {
-        if (Time.frameCount != 0 || _begunEarly is not null) throw new InvalidOperationException("Only the first frame can begin early, and only once.");
-        _begunEarly = BeginFrameClock(Options.FixedFrameTime ?? FirstFrameSeconds);
-        Engine.RunStarts();
+        if (world.time.frameCount != 0 || _begunEarly is not null) throw new InvalidOperationException("Only the first frame can begin early, and only once.");
+        _begunEarly = BeginFrameClock(world.time, Options.FixedFrameTime ?? FirstFrameSeconds);
+        world.lifeCycle.RunStarts();
     }
 
     /// <summary>Draws the frame; the headless host draws nothing.</summary>
@@ -185,7 +195,8 @@ public abstract class GameHost : IDisposable
             RunFrame(NextFrameTime());
             frames++;
         }
-        Engine.BroadcastApplicationQuit();
+        world.MakeCurrent();
+        world.broadcasts.ApplicationQuit();
         return ExitCode;
     }
 
@@ -208,8 +219,8 @@ public abstract class GameHost : IDisposable
 
     public void RunSeconds(float seconds)
     {
-        var until = Time.unscaledTimeAsDouble + seconds;
-        while (Time.unscaledTimeAsDouble < until - 1e-6 && !QuitRequested) RunFrame(NextFrameTime());
+        var until = world.time.unscaledTimeAsDouble + seconds;
+        while (world.time.unscaledTimeAsDouble < until - 1e-6 && !QuitRequested) RunFrame(NextFrameTime());
     }
 
     protected virtual void Dispose(bool disposing)
@@ -218,8 +229,9 @@ public abstract class GameHost : IDisposable
         _disposed = true;
         if (disposing)
         {
-            Engine.Reset();
-            if (Current == this) Current = null;
+            var wasCurrent = ReferenceEquals(GameWorld.CurrentOrNull, world);
+            world.Dispose();
+            if (wasCurrent) GameWorld.Restore(_previousWorld);
         }
     }
 

@@ -198,37 +198,15 @@ public sealed class NoInput : IInputSource
     public void Poll(InputState state) { }
 }
 
-/// <summary>The frame's input, read the same way whatever the source.</summary>
+/// <summary>The current world's input for this frame, read the same way whatever the source.</summary>
 public static class Input
 {
-    static readonly InputState State = new();
-    static IInputSource _source = new NoInput();
+    static InputState State => GameWorld.Current.input.state;
 
     public static IInputSource source
     {
-        get => _source;
-        set => _source = value ?? new NoInput();
-    }
-
-    internal static void BeginFrame()
-    {
-        State.BeginFrame();
-        _source.Poll(State);
-        State.FinishPad();
-    }
-
-    internal static void Reset()
-    {
-        State.BeginFrame();
-        State.primaryHeld = false;
-        Array.Clear(State.keysHeld);
-        Array.Clear(State.padHeld);
-        Array.Clear(State.padButtonsDown);
-        State.leftStick = Vector2.Zero;
-        State.padConnected = false;
-        State.lastDevice = InputDevice.Mouse;
-        State.pointer = Vector2.Zero;
-        _source = new NoInput();
+        get => GameWorld.Current.input.source;
+        set => GameWorld.Current.input.source = value;
     }
 
     /// <summary>Pointer position in pixels, origin bottom left, z 0.</summary>

@@ -145,7 +145,12 @@ public sealed class AppSettings
 /// <summary>The settings of this run, set once at start-up by the program.</summary>
 public static class Settings
 {
-    public static AppSettings Current { get; set; } = AppSettings.Empty;
+    /// <summary>The current world's settings.</summary>
+    public static AppSettings Current
+    {
+        get => GameWorld.Current.settings;
+        set => GameWorld.Current.settings = value;
+    }
 }
 
 /// <summary>Setting keys the runtime itself reads.</summary>

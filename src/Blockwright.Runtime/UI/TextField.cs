@@ -30,9 +30,8 @@ public sealed class TextField : Component
     [NonSerialized] readonly StringBuilder _edit = new(64);
 
     /// <summary>The field that takes the typing now, or null: the keyboard's Space and arrows belong to it then.</summary>
-    public static TextField? typing => _typing is { } open && open.isActiveAndEnabled ? open : null;
+    public static TextField? typing => GameWorld.Current.typing is { } open && open.isActiveAndEnabled ? open : null;
 
-    static TextField? _typing;
 
     public string text
     {
@@ -51,8 +50,9 @@ public sealed class TextField : Component
 
     protected internal override void OnEnable()
     {
-        var previous = _typing;
-        _typing = this;
+        var world = GameWorld.Current;
+        var previous = world.typing;
+        world.typing = this;
         // The field that had the typing shows its text without the caret now.
         if (previous is not null && previous != this) previous.Show();
         _held = KeyCode.None;
@@ -61,7 +61,7 @@ public sealed class TextField : Component
 
     protected internal override void OnDisable()
     {
-        if (_typing == this) _typing = null;
+        if (GameWorld.Current.typing == this) GameWorld.Current.typing = null;
         Show();
     }
 
