@@ -8,10 +8,14 @@ public enum AudioOutputMode
     Silent,
 }
 
-/// <summary>Process-wide sound settings, read when the audio system starts (the first source plays).</summary>
+/// <summary>The current world's sound settings, read when its audio system starts (the first source plays).</summary>
 public static class AudioSettings
 {
-    public static AudioOutputMode output { get; set; } = AudioOutputMode.Auto;
+    public static AudioOutputMode output
+    {
+        get => GameWorld.Current.audioOutput;
+        set => GameWorld.Current.audioOutput = value;
+    }
 
     /// <summary>Output sample rate of the device mixer.</summary>
     public const int OutputFrequency = 44100;

@@ -38,7 +38,11 @@ public sealed class GameWorld : IDisposable
     internal readonly AudioListenerState listener = new();
     internal Random random = new();
     internal AppSettings settings = AppSettings.Empty;
+    internal TimeSpan httpTimeout = TimeSpan.FromSeconds(Http.DefaultTimeoutSeconds);
+    internal AudioOutputMode audioOutput = AudioOutputMode.Auto;
     internal TextField? typing;
+    /// <summary>Who hears the lines logged in this world; guarded by the log's lock, as any thread of the world may log.</summary>
+    internal readonly List<Log.Listener> logListeners = new();
     internal GameHost? host;
 
     public bool isDisposed { get; private set; }

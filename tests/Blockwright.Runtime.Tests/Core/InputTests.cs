@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.Tests.Core;
 
-[Collection("Engine")]
 public sealed class InputTests : EngineFixture
 {
     const float Frame = 1f / 60f;

@@ -4,7 +4,6 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Core;
 
-[Collection("Engine")]
 public sealed class TimeAndSequenceTests : EngineFixture
 {
     const float Frame = 1f / 60f;

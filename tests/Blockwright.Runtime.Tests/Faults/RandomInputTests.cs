@@ -11,7 +11,6 @@ namespace Blockwright.Runtime.Tests.Faults;
 /// pointer drags. Nothing may throw, and after every frame the event system's state must make
 /// sense for the button's real state. CsCheck reports the seed and the shortest failing input.
 /// </summary>
-[Collection("Engine")]
 public sealed class RandomInputTests
 {
     abstract record Op;

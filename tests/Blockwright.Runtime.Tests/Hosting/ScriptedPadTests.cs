@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Blockwright.Runtime.Tests.Hosting;
 
 /// <summary>Pad and key holds played by a script, read through Input the way the game reads a real pad.</summary>
-[Collection("Engine")]
 public sealed class ScriptedPadTests
 {
     [Fact]

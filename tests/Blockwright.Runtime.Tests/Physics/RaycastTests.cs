@@ -3,7 +3,6 @@ using static Blockwright.Runtime.Tests.PhysicsScene;
 
 namespace Blockwright.Runtime.Tests;
 
-[Collection("Engine")]
 public sealed class RaycastTests : PhysicsFixture
 {
     static readonly Vector3 Down = -Vector3.UnitY;

@@ -3,7 +3,6 @@ using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Tests.UI;
 
-[Collection("Engine")]
 public sealed class EventSystemTests
 {
     /// <summary>Counts clicks through a method of a component, as scene data binds buttons.</summary>
