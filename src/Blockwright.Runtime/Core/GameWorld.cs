@@ -14,13 +14,16 @@ namespace Blockwright.Runtime;
 /// <remarks>
 /// "Current" flows with the code that made it current (an async local): a host makes its world current
 /// where it is made and again, if another is current, at each frame; work started from there (a task,
-/// a thread, an awaited answer) sees the same world. Reading it allocates nothing. Code that sets
+/// a thread, an awaited answer) sees the same world. While a host runs a frame, its thread also
+/// holds the world in a thread-static, which the frame's many reads take first, as it is cheaper
+/// than the async local. Reading either allocates nothing. Code that sets
 /// things up before its host is made (opens preferences, configures the device's facts) begins a
 /// world of its own there, which the next host made in that flow takes on.
 /// </remarks>
 public sealed class GameWorld : IDisposable
 {
     static readonly AsyncLocal<GameWorld?> Ambient = new();
+    [ThreadStatic] static GameWorld? _inFrame;
 
     internal readonly FrameClock time = new();
     internal readonly SystemRegistry systems = new();
@@ -56,10 +59,20 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>The world the calling code runs in; where there is none yet, one begins that the next host takes on.</summary>
-    public static GameWorld Current => Ambient.Value ?? BeginUnhosted();
+    public static GameWorld Current => _inFrame ?? Ambient.Value ?? BeginUnhosted();
 
     /// <summary>The current world, or null where there is none (code that may run outside a host).</summary>
-    public static GameWorld? CurrentOrNull => Ambient.Value;
+    public static GameWorld? CurrentOrNull => _inFrame ?? Ambient.Value;
+
+    /// <summary>The host's thread runs a frame of this world until <see cref="LeaveFrame"/>; gives the world of the frame it is inside, if any.</summary>
+    internal GameWorld? EnterFrame()
+    {
+        var outer = _inFrame;
+        _inFrame = this;
+        return outer;
+    }
+
+    internal static void LeaveFrame(GameWorld? outer) => _inFrame = outer;
 
     static GameWorld BeginUnhosted()
     {
@@ -71,7 +84,7 @@ public sealed class GameWorld : IDisposable
     /// <summary>The world a new host takes: the one begun here without a host, or a fresh one.</summary>
     internal static GameWorld ForNewHost()
     {
-        var current = Ambient.Value;
+        var current = CurrentOrNull;
         return current is { host: null, isDisposed: false } ? current : new GameWorld();
     }
 

@@ -55,7 +55,7 @@ public static class Log
             if (!listeners.Contains(node.listener)) listeners.Add(node.listener);
         }
         if (listeners is null) return;
-        foreach (var l in listeners) l.hear(level, message);
+        foreach (var l in listeners) l.Hear(level, message);
     }
 
     /// <summary>
@@ -163,13 +163,18 @@ public static class Log
 
     internal sealed class Listener(Action<LogLevel, string> hear, GameWorld? world) : IDisposable
     {
-        public readonly Action<LogLevel, string> hear = hear;
+        // Let go of on removal: a flow's chain may hold the listener a while longer, and what it
+        // hears with (a bot, and the level it watches) must not be kept alive by that.
+        volatile Action<LogLevel, string>? _hear = hear;
         public readonly GameWorld? world = world;
-        public volatile bool removed;
+
+        public bool removed => _hear is null;
+
+        public void Hear(LogLevel level, string message) => _hear?.Invoke(level, message);
 
         public void Dispose()
         {
-            removed = true;
+            _hear = null;
             if (world is null) return;
             lock (Gate) world.logListeners.Remove(this);
         }

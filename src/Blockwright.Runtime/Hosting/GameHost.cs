@@ -97,6 +97,20 @@ public abstract class GameHost : IDisposable
         var w = world;
         // Another host's world may be current here (a test with two); this frame runs in this one.
         w.MakeCurrent();
+        var outer = w.EnterFrame();
+        try
+        {
+            RunFrameIn(w, unscaledDelta);
+        }
+        finally
+        {
+            GameWorld.LeaveFrame(outer);
+        }
+        Pace();
+    }
+
+    void RunFrameIn(GameWorld w, float unscaledDelta)
+    {
         var clock = w.time;
         var life = w.lifeCycle;
         // A first frame begun early has its clock set and its Start calls made already.
@@ -146,7 +160,6 @@ public abstract class GameHost : IDisposable
             timing.EndFrame();
             if (timing.complete) Quit(ExitCode);
         }
-        Pace();
     }
 
     /// <summary>Waits out the rest of the frame's share of time, between frames so no frame's timing holds it; the headless host runs flat out.</summary>
