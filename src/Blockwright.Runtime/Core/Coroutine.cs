@@ -96,12 +96,6 @@ internal sealed class CoroutineScheduler
             if (co.owner is not null && co.owner.gameObject == go) co.finished = true;
     }
 
-    public void Clear()
-    {
-        _running.Clear();
-        _added.Clear();
-    }
-
     /// <summary>Resumes every sequence whose wait is over.</summary>
     public void Step()
     {
