@@ -6,14 +6,14 @@ public static class AudioListener
     /// <summary>Master volume from 0 to 1 over everything that plays; the clocks run on at 0.</summary>
     public static float volume
     {
-        get => GameWorld.Current.listener.volume;
-        set => GameWorld.Current.listener.volume = value;
+        get => GameWorld.Current.Part<AudioState>().volume;
+        set => GameWorld.Current.Part<AudioState>().volume = value;
     }
 
     /// <summary>While true, sources stand still (their clocks too) unless they ignore the listener's pause.</summary>
     public static bool pause
     {
-        get => GameWorld.Current.listener.pause;
-        set => GameWorld.Current.listener.pause = value;
+        get => GameWorld.Current.Part<AudioState>().pause;
+        set => GameWorld.Current.Part<AudioState>().pause = value;
     }
 }

@@ -13,8 +13,8 @@ public static class AudioSettings
 {
     public static AudioOutputMode output
     {
-        get => GameWorld.Current.audioOutput;
-        set => GameWorld.Current.audioOutput = value;
+        get => GameWorld.Current.Part<AudioState>().output;
+        set => GameWorld.Current.Part<AudioState>().output = value;
     }
 
     /// <summary>Output sample rate of the device mixer.</summary>

@@ -1,15 +1,12 @@
-using Blockwright.Runtime.Hosting;
-using Blockwright.Runtime.Platform;
-using Blockwright.Runtime.UI;
-
 namespace Blockwright.Runtime;
 
 /// <summary>
-/// One run's state: its systems and life-cycle lists, scenes, clocks, input, screen, random numbers,
-/// preferences and the app's per-run facts. A host makes one and disposes it; the static API the game
-/// calls (<see cref="Time"/>, <see cref="Input"/>, <see cref="SceneManager"/>, <see cref="Screen"/>,
-/// <see cref="GameRandom"/>, <see cref="Preferences"/>…) reads the current world, so two hosts never
-/// see each other's state.
+/// One run's state: its systems and life-cycle lists, scenes, clocks and layer names here, and the
+/// parts the other layers keep per run (input, screen, random numbers, preferences, the app's facts,
+/// audio, the host itself) by type through <see cref="Part{T}"/>, so this class names none of them.
+/// A host makes one and disposes it; the static API the game calls (<see cref="Time"/>,
+/// <see cref="SceneManager"/>, Input, Screen, GameRandom, Preferences…) reads the current world, so
+/// two hosts never see each other's state.
 /// </summary>
 /// <remarks>
 /// "Current" flows with the code that made it current (an async local): a host makes its world current
@@ -33,20 +30,22 @@ public sealed class GameWorld : IDisposable
     internal readonly DestroyQueue destroys;
     internal readonly SceneSet scenes;
     internal readonly Broadcasts broadcasts;
-    internal readonly InputFeed input = new();
-    internal readonly ScreenState screen = new();
     internal readonly LayerNames layers = new();
-    internal readonly PreferencesHandle preferences = new();
-    internal readonly ApplicationState application = new();
-    internal readonly AudioListenerState listener = new();
-    internal Random random = new();
-    internal AppSettings settings = AppSettings.Empty;
-    internal TimeSpan httpTimeout = TimeSpan.FromSeconds(Http.DefaultTimeoutSeconds);
-    internal AudioOutputMode audioOutput = AudioOutputMode.Auto;
-    internal TextField? typing;
     /// <summary>Who hears the lines logged in this world; guarded by the log's lock, as any thread of the world may log.</summary>
     internal readonly List<Log.Listener> logListeners = new();
-    internal GameHost? host;
+
+    /// <summary>Whether a host runs this world; one begun without a host waits for the next host to take it on.</summary>
+    internal bool hosted;
+
+    static int _partTypes;
+    readonly object _partsGate = new();
+    object?[] _parts = new object?[16];
+
+    /// <summary>Each part type's place in a world's parts, the same in every world.</summary>
+    static class PartIndex<T>
+    {
+        public static readonly int value = Interlocked.Increment(ref _partTypes) - 1;
+    }
 
     public bool isDisposed { get; private set; }
 
@@ -85,7 +84,34 @@ public sealed class GameWorld : IDisposable
     internal static GameWorld ForNewHost()
     {
         var current = CurrentOrNull;
-        return current is { host: null, isDisposed: false } ? current : new GameWorld();
+        return current is { hosted: false, isDisposed: false } ? current : new GameWorld();
+    }
+
+    /// <summary>
+    /// A layer's own state in this world, made on first use, one of each type. A look-up is an array
+    /// read, so the static calls that go through it each frame cost next to nothing.
+    /// </summary>
+    internal T Part<T>() where T : class, new()
+    {
+        var index = PartIndex<T>.value;
+        var parts = _parts;
+        if (index < parts.Length && parts[index] is T part) return part;
+        return AddPart<T>(index);
+    }
+
+    // The start-up worker and the main thread may both ask first: the part is made once.
+    T AddPart<T>(int index) where T : class, new()
+    {
+        lock (_partsGate)
+        {
+            if (index < _parts.Length && _parts[index] is T made) return made;
+            var parts = index < _parts.Length ? _parts : new object?[Math.Max(index + 1, _parts.Length * 2)];
+            if (!ReferenceEquals(parts, _parts)) Array.Copy(_parts, parts, _parts.Length);
+            var part = new T();
+            parts[index] = part;
+            _parts = parts;
+            return part;
+        }
     }
 
     /// <summary>Makes this world current for the calling code and what it starts from here on; gives the one it replaces.</summary>

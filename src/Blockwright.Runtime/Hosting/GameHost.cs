@@ -36,9 +36,10 @@ public abstract class GameHost : IDisposable
     const float FirstFrameSeconds = 1f / 60f;
 
     readonly GameWorld? _previousWorld;
+    readonly InputFeed _input;
 
     /// <summary>The host of the current world.</summary>
-    public static GameHost? Current => GameWorld.CurrentOrNull?.host;
+    public static GameHost? Current => GameWorld.CurrentOrNull?.Part<HostLink>().host;
 
     /// <summary>This host's world: made with the host, current where the host was made, disposed with it.</summary>
     public GameWorld world { get; }
@@ -54,8 +55,10 @@ public abstract class GameHost : IDisposable
     {
         Options = options;
         world = GameWorld.ForNewHost();
-        world.host = this;
-        if (options.Seed is int seed) world.random = new Random(seed);
+        world.hosted = true;
+        world.Part<HostLink>().host = this;
+        _input = world.Part<InputFeed>();
+        if (options.Seed is int seed) world.Part<RandomSource>().random = new Random(seed);
         if (options.FixedFrameTime is null) world.time.hostClock = () => _clock.Elapsed.TotalSeconds;
         _previousWorld = world.MakeCurrent();
         Screen.SetSize(options.Width, options.Height);
@@ -63,8 +66,8 @@ public abstract class GameHost : IDisposable
 
     public IInputSource InputSource
     {
-        get => world.input.source;
-        set => world.input.source = value;
+        get => _input.source;
+        set => _input.source = value;
     }
 
     /// <summary>
@@ -119,7 +122,7 @@ public abstract class GameHost : IDisposable
         var timing = frameTiming;
         timing?.BeginFrame();
 
-        w.input.BeginFrame();
+        _input.BeginFrame();
         w.systems.RunFrameStart();
         life.RunStarts();
 

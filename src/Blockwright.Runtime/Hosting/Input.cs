@@ -201,12 +201,12 @@ public sealed class NoInput : IInputSource
 /// <summary>The current world's input for this frame, read the same way whatever the source.</summary>
 public static class Input
 {
-    static InputState State => GameWorld.Current.input.state;
+    static InputState State => GameWorld.Current.Part<InputFeed>().state;
 
     public static IInputSource source
     {
-        get => GameWorld.Current.input.source;
-        set => GameWorld.Current.input.source = value;
+        get => GameWorld.Current.Part<InputFeed>().source;
+        set => GameWorld.Current.Part<InputFeed>().source = value;
     }
 
     /// <summary>Pointer position in pixels, origin bottom left, z 0.</summary>

@@ -5,7 +5,7 @@ public enum ScreenOrientation { Portrait, LandscapeLeft }
 /// <summary>The current world's drawing surface: its size in pixels, as the host reports it.</summary>
 public static class Screen
 {
-    static ScreenState State => GameWorld.Current.screen;
+    static ScreenState State => GameWorld.Current.Part<ScreenState>();
 
     public static int width => State.width;
     public static int height => State.height;

@@ -148,8 +148,8 @@ public static class Settings
     /// <summary>The current world's settings.</summary>
     public static AppSettings Current
     {
-        get => GameWorld.Current.settings;
-        set => GameWorld.Current.settings = value;
+        get => GameWorld.Current.Part<RunSettings>().current;
+        set => GameWorld.Current.Part<RunSettings>().current = value;
     }
 }
 

@@ -6,7 +6,7 @@ namespace Blockwright.Runtime;
 /// <summary>Facts about the running app and the device, and the few things the app asks of the OS.</summary>
 public static class Application
 {
-    static ApplicationState State => GameWorld.Current.application;
+    static ApplicationState State => GameWorld.Current.Part<ApplicationState>();
     static long _reservedRefreshAt;
     static long _reserved;
 

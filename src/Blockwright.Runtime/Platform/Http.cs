@@ -38,8 +38,8 @@ public static class Http
     /// </summary>
     public static TimeSpan timeout
     {
-        get => GameWorld.Current.httpTimeout;
-        set => GameWorld.Current.httpTimeout = value > TimeSpan.Zero ? value : TimeSpan.FromSeconds(DefaultTimeoutSeconds);
+        get => GameWorld.Current.Part<RunSettings>().httpTimeout;
+        set => GameWorld.Current.Part<RunSettings>().httpTimeout = value > TimeSpan.Zero ? value : TimeSpan.FromSeconds(DefaultTimeoutSeconds);
     }
 
     public const double DefaultTimeoutSeconds = 15;

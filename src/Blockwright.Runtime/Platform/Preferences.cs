@@ -14,7 +14,7 @@ public static class Preferences
     {
         get
         {
-            var handle = GameWorld.Current.preferences;
+            var handle = GameWorld.Current.Part<PreferencesHandle>();
             if (handle.store is { } opened) return opened;
             if (!handle.warnedUnopened)
             {
@@ -26,19 +26,19 @@ public static class Preferences
     }
 
     /// <summary>The store behind the static calls, if one was opened or put in place; no fallback.</summary>
-    public static PreferencesStore? opened => GameWorld.CurrentOrNull?.preferences.store;
+    public static PreferencesStore? opened => GameWorld.CurrentOrNull?.Part<PreferencesHandle>().store;
 
     /// <summary>Backs the preferences with prefs.json in <paramref name="folder"/>, kept on disk by <see cref="PreferencesKeeper"/>.</summary>
     public static PreferencesStore Open(string folder)
     {
         var opened = PreferencesStore.Open(folder);
-        GameWorld.Current.preferences.store = opened;
+        GameWorld.Current.Part<PreferencesHandle>().store = opened;
         Engine.GetSystem<PreferencesKeeper>();
         return opened;
     }
 
     /// <summary>Puts a store of the caller's behind the static calls (null drops it).</summary>
-    public static void Use(PreferencesStore? store) => GameWorld.Current.preferences.store = store;
+    public static void Use(PreferencesStore? store) => GameWorld.Current.Part<PreferencesHandle>().store = store;
 
     public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => store.SetInt(key, value);

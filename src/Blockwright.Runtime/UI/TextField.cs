@@ -30,7 +30,7 @@ public sealed class TextField : Component
     [NonSerialized] readonly StringBuilder _edit = new(64);
 
     /// <summary>The field that takes the typing now, or null: the keyboard's Space and arrows belong to it then.</summary>
-    public static TextField? typing => GameWorld.Current.typing is { } open && open.isActiveAndEnabled ? open : null;
+    public static TextField? typing => GameWorld.Current.Part<TypingFocus>().field is { } open && open.isActiveAndEnabled ? open : null;
 
 
     public string text
@@ -50,9 +50,9 @@ public sealed class TextField : Component
 
     protected internal override void OnEnable()
     {
-        var world = GameWorld.Current;
-        var previous = world.typing;
-        world.typing = this;
+        var focus = GameWorld.Current.Part<TypingFocus>();
+        var previous = focus.field;
+        focus.field = this;
         // The field that had the typing shows its text without the caret now.
         if (previous is not null && previous != this) previous.Show();
         _held = KeyCode.None;
@@ -61,7 +61,8 @@ public sealed class TextField : Component
 
     protected internal override void OnDisable()
     {
-        if (GameWorld.Current.typing == this) GameWorld.Current.typing = null;
+        var focus = GameWorld.Current.Part<TypingFocus>();
+        if (focus.field == this) focus.field = null;
         Show();
     }
 
