@@ -13,8 +13,8 @@ public static class AudioSettings
 {
     public static AudioOutputMode output
     {
-        get => GameWorld.Current.Part<AudioState>().output;
-        set => GameWorld.Current.Part<AudioState>().output = value;
+        get => GameWorld.Current.Part<AudioState>().chosen ?? AudioOutputMode.Auto;
+        set => GameWorld.Current.Part<AudioState>().chosen = value;
     }
 
     /// <summary>Output sample rate of the device mixer.</summary>

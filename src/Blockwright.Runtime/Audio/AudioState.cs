@@ -5,7 +5,8 @@ internal sealed class AudioState
 {
     float _volume = 1f;
 
-    public AudioOutputMode output = AudioOutputMode.Auto;
+    /// <summary>The output the run asked for; none asked gives the device when there is one.</summary>
+    public AudioOutputMode? chosen;
 
     public float volume
     {

@@ -259,4 +259,11 @@ public abstract class GameHost : IDisposable
 }
 
 /// <summary>The frame loop without a window, for tests, benchmarks and scripted runs.</summary>
-public sealed class HeadlessHost(HostOptions? options = null) : GameHost(options ?? new HostOptions { FixedFrameTime = 1f / 60f });
+public sealed class HeadlessHost : GameHost
+{
+    public HeadlessHost(HostOptions? options = null) : base(options ?? new HostOptions { FixedFrameTime = 1f / 60f })
+    {
+        // Nothing headless is heard, so tests never make a sound: silent unless the run asked for the device.
+        world.Part<AudioState>().chosen ??= AudioOutputMode.Silent;
+    }
+}
