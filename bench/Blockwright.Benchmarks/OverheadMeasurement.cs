@@ -18,7 +18,7 @@ internal static class OverheadMeasurement
 
     public static int Run()
     {
-        Runtime.Log.WriteToStandardError = false;
+        Runtime.Core.Log.WriteToStandardError = false;
         var (raw, runtime) = MeasurePhysics();
         var rendering = MeasureRendering();
         var title = MeasureTitle();
@@ -50,10 +50,10 @@ internal static class OverheadMeasurement
     static List<(string name, double thread, double process)> MeasureTitle()
     {
         using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1 }, new WindowHostOptions { VSync = false });
-        Blockwright.Runtime.Preferences.Use(Blockwright.Runtime.Platform.PreferencesStore.InMemory());
+        Blockwright.Runtime.Platform.Preferences.Use(Blockwright.Runtime.Platform.PreferencesStore.InMemory());
         GameScenes.Register();
-        Blockwright.Runtime.SceneManager.Register("Start", () => TestSupport.TestStartScene.BuildSilentRoot());
-        Blockwright.Runtime.SceneManager.LoadScene("Start");
+        Blockwright.Runtime.Core.SceneManager.Register("Start", () => TestSupport.TestStartScene.BuildSilentRoot());
+        Blockwright.Runtime.Core.SceneManager.LoadScene("Start");
         host.RunFrames(120);
         using var plain = PlainRaylibScene.InRunningScene();
         plain.Panel = PlainPanel.Record();
@@ -77,8 +77,8 @@ internal static class OverheadMeasurement
     static List<(string name, double thread, double process)> MeasureRendering()
     {
         using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 1 }, new WindowHostOptions { VSync = false });
-        Runtime.Rendering.DemoScene.Register(FrameCpuMeasurement.MeshCount, withPanel: true);
-        Runtime.SceneManager.LoadScene(Runtime.Rendering.DemoScene.Name);
+        DemoScene.Register(FrameCpuMeasurement.MeshCount, withPanel: true);
+        Runtime.Core.SceneManager.LoadScene(DemoScene.Name);
         host.RunFrames(30);
         using var plain = PlainRaylibScene.InRunningScene();
         plain.Panel = PlainPanel.Record();

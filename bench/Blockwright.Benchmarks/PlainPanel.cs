@@ -1,10 +1,10 @@
 using System.Numerics;
 using Blockwright.Runtime.UI;
 using Raylib_cs;
-using Color = Blockwright.Runtime.Color;
-using Rect = Blockwright.Runtime.Rect;
+using Color = Blockwright.Runtime.Core.Color;
+using Rect = Blockwright.Runtime.Core.Rect;
 using RlTexture = Raylib_cs.Texture2D;
-using Texture2D = Blockwright.Runtime.UI.Texture2D;
+using Texture2D = Blockwright.Runtime.Platform.Texture2D;
 
 namespace Blockwright.Benchmarks;
 

@@ -103,7 +103,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(lit, "shadowMap");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = lit;
-        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = new Texture2D { Id = depthTexture, Width = 2048, Height = 2048, Mipmaps = 1 };
+        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = new Raylib_cs.Texture2D { Id = depthTexture, Width = 2048, Height = 2048, Mipmaps = 1 };
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = depth;
     }
@@ -125,7 +125,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
     /// <summary>Builds the demo scene headless to read its meshes, poses and colours, then opens a bare raylib window.</summary>
     public static PlainRaylibScene Open(int meshCount)
     {
-        List<(Runtime.Mesh mesh, Matrix4x4 model, Runtime.Color color, bool casts)> snapshot;
+        List<(Runtime.Rendering.Mesh mesh, Matrix4x4 model, Runtime.Core.Color color, bool casts)> snapshot;
         Matrix4x4 view, projection;
         using (var headless = new HeadlessHost())
             (snapshot, view, projection) = Snapshot(DemoScene.Build(meshCount));
@@ -147,9 +147,9 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         return scene;
     }
 
-    static (List<(Runtime.Mesh mesh, Matrix4x4 model, Runtime.Color color, bool casts)>, Matrix4x4 view, Matrix4x4 projection) Snapshot(Camera camera)
+    static (List<(Runtime.Rendering.Mesh mesh, Matrix4x4 model, Runtime.Core.Color color, bool casts)>, Matrix4x4 view, Matrix4x4 projection) Snapshot(Camera camera)
     {
-        var snapshot = new List<(Runtime.Mesh mesh, Matrix4x4 model, Runtime.Color color, bool casts)>();
+        var snapshot = new List<(Runtime.Rendering.Mesh mesh, Matrix4x4 model, Runtime.Core.Color color, bool casts)>();
         var view = camera.worldToCameraMatrix;
         var projection = camera.projectionMatrix;
         foreach (var r in GameObject.FindObjectsOfType<MeshRenderer>())
@@ -161,7 +161,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         return (snapshot, view, projection);
     }
 
-    static PlainRaylibScene Make(List<(Runtime.Mesh mesh, Matrix4x4 model, Runtime.Color color, bool casts)> snapshot, Matrix4x4 view, Matrix4x4 projection)
+    static PlainRaylibScene Make(List<(Runtime.Rendering.Mesh mesh, Matrix4x4 model, Runtime.Core.Color color, bool casts)> snapshot, Matrix4x4 view, Matrix4x4 projection)
     {
         var lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         var depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -172,7 +172,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
 
-        var uploads = new Dictionary<Runtime.Mesh, Raylib_cs.Mesh>();
+        var uploads = new Dictionary<Runtime.Rendering.Mesh, Raylib_cs.Mesh>();
         var items = new Item[snapshot.Count];
         for (var i = 0; i < snapshot.Count; i++)
         {
@@ -181,7 +181,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
             items[i] = new Item(gpu, Matrix4x4.Transpose(model), new Raylib_cs.Color((byte)(color.r * 255), (byte)(color.g * 255), (byte)(color.b * 255), (byte)255), casts);
         }
 
-        var lightRotation = Runtime.Transform.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.5f)), Vector3.UnitY);
+        var lightRotation = Runtime.Core.Transform.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.5f)), Vector3.UnitY);
         var lightPose = Matrix4x4.CreateFromQuaternion(lightRotation) * Matrix4x4.CreateTranslation(new Vector3(0, 1, 0) - Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.5f)) * 16);
         Matrix4x4.Invert(lightPose, out var worldToLight);
         var lightView = worldToLight * Matrix4x4.CreateScale(1, 1, -1);
@@ -191,7 +191,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         return scene;
     }
 
-    static Raylib_cs.Mesh Upload(Runtime.Mesh mesh)
+    static Raylib_cs.Mesh Upload(Runtime.Rendering.Mesh mesh)
     {
         var m = new Raylib_cs.Mesh { VertexCount = mesh.vertexCount, TriangleCount = mesh.triangles.Length / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.vertexCount * 12));

@@ -1,3 +1,4 @@
+using Blockwright.Bots;
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
@@ -28,14 +29,21 @@ static class Program
                 {
                     if (host is WindowHost window) WindowPlacementFile.Remember(window, Application.persistentDataPath, lastPlacement);
                 },
+                Identity = Identity,
                 RegisterScenes = RegisterScenes,
                 StartScene = "Start",
                 CreateAutoplay = options => (IInputSource?)BuildingBot.For(options) ?? (IInputSource?)MergeBot.For(options) ?? (IInputSource?)MergeSteadyBot.For(options) ?? SoakBot.For(options),
-                CreateWindowHost = options => new WindowHost(options),
+                CreateWindowHost = options => new WindowHost(options, Window),
                 ExportSounds = SoundExport.Run,
             };
         }
     }
+
+    /// <summary>The game's name on the desktop and on disk: the window's title, the data folder, the log file, the settings' prefix.</summary>
+    internal static readonly AppIdentity Identity = new("Blockwright", "com.blockwright.game");
+
+    /// <summary>The game's window: its icon, and its UI art painted while the window opens.</summary>
+    static readonly WindowHostOptions Window = new() { WhileOpening = SpriteFactory.Prefetch, Icon = WindowIcon.Draw };
 
     /// <summary>The one place the game's scenes are registered.</summary>
     static void RegisterScenes()

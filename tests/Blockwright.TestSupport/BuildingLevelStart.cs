@@ -13,7 +13,7 @@ public static class BuildingLevelStart
     /// </summary>
     public static bool Load(GameHost host, Game game, int levelIndex, int maxFrames)
     {
-        SceneManager.Register(LevelBuildingScene.Name, () => LevelBuildingScene.Build());
+        SceneManager.Register(LevelBuildingScene.Name, () => LevelBuildingScene.Build(game.gameLevel, game.playedDesign));
         game.gameMode = GameMode.Building;
         game.gameLevel = levelIndex;
         game.CreateLevel();

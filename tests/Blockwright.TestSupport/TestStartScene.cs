@@ -1,5 +1,6 @@
 using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
+using Blockwright.Runtime.Platform;
 
 namespace Blockwright.TestSupport;
 
@@ -13,8 +14,11 @@ public static class TestStartScene
     /// <summary>The title scene's name; a bare marker stands in for it so a trip to the title can be seen.</summary>
     public const string Title = "UI";
 
-    /// <summary>Builds the root with the game's sounds and the sound manager; the services stay unset (none) when not given.</summary>
-    public static App BuildRoot(IGameServices? services = null, App.Languages language = App.Languages.EN)
+    /// <summary>
+    /// Builds the root with the game's sounds and the sound manager; the controller's services stay
+    /// unset (none) when not given, the outside services are the desktop's on the run's settings unless given.
+    /// </summary>
+    public static App BuildRoot(IGameServices? services = null, App.Languages language = App.Languages.EN, ServiceRoot? outside = null)
     {
         var root = new GameObject("App");
         var game = root.AddComponent<Game>();
@@ -22,6 +26,7 @@ public static class TestStartScene
         var clips = root.AddComponent<AudioClipList>();
         GameSounds.Wire(clips);
         var app = root.AddComponent<App>();
+        app.services = outside ?? ServiceRoot.FromSettings(Settings.Current);
         app.m_language = language;
         app.m_game = game;
         app.m_audioList = clips;
@@ -33,10 +38,11 @@ public static class TestStartScene
     }
 
     /// <summary>
-    /// Builds a root without sound: the scene loader, then App and Game. The services stay unset
-    /// (none) when not given; the language left at AUTO follows the device.
+    /// Builds a root without sound: the scene loader, then App and Game. The controller's services
+    /// stay unset (none) when not given, the outside services are the desktop's unless given; the
+    /// language left at AUTO follows the device.
     /// </summary>
-    public static App BuildSilentRoot(IGameServices? services = null, App.Languages language = App.Languages.AUTO)
+    public static App BuildSilentRoot(IGameServices? services = null, App.Languages language = App.Languages.AUTO, ServiceRoot? outside = null)
     {
         var loaderObject = new GameObject("SceneLoader");
         loaderObject.SetActive(false);
@@ -45,6 +51,7 @@ public static class TestStartScene
         var game = root.AddComponent<Game>();
         if (services is not null) game.services = services;
         var app = root.AddComponent<App>();
+        app.services = outside ?? ServiceRoot.FromSettings(Settings.Current);
         app.m_language = language;
         app.m_game = game;
         app.m_sceneLoader = loader;

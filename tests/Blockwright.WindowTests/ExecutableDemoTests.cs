@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Blockwright.WindowTests;
 
-/// <summary>The game's executable, started as a player would, draws the runtime's demo and saves it.</summary>
+/// <summary>The game's executable, started as a player would, draws the demo scene and saves it.</summary>
 public sealed class ExecutableDemoTests : IDisposable
 {
     readonly string _folder = Directory.CreateTempSubdirectory("blockwright-exe-").FullName;

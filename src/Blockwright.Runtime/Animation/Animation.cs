@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Animation;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Plays one clip at a time by name, without states or layers. A clip in <see cref="WrapMode.Once"/>

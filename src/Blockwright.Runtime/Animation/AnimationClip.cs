@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Animation;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>What happens after a clip's last key: stop there, start over, or hold the last pose.</summary>
 public enum WrapMode { Once, Loop, ClampForever }

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Animation;
 
 /// <summary>
 /// A key of a curve. The tangents are slopes (value per second) on each side; an infinite

@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Animation;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Plays the states of a controller on this object and its children, one current state per

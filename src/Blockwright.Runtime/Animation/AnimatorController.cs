@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Animation;
 
 /// <summary>A named state of a layer: the clip it plays and its own speed.</summary>
 public sealed class AnimatorState(AnimatorControllerLayer layer, string name, AnimationClip clip)

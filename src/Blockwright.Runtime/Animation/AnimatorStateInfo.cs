@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Animation;
 
 /// <summary>
 /// The state a layer plays now. <see cref="normalizedTime"/> is 0 at the start of the clip and 1 at

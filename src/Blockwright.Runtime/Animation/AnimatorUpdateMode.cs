@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Animation;
 
 /// <summary>Which clock an animation player runs on.</summary>
 public enum AnimatorUpdateMode

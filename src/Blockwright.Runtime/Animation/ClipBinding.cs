@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Animation;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// A clip bound to the objects it drives under one animated object: the paths are looked up once,

@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Animation;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// A component whose colour an animation may drive (an image, a text, a material holder). The

@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Sound data in memory: interleaved float samples from −1 to 1, mono or stereo, at its own

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
 
 /// <summary>
 /// Builds a mono clip from code: tones and sweeps of the basic waveforms under envelopes, struck

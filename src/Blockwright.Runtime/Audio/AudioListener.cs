@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>The current world's listener: the master output volume and a pause of every source.</summary>
 public static class AudioListener

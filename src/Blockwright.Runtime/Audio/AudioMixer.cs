@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
 
 /// <summary>
 /// Mixes every playing voice into an interleaved stereo block at the output rate. Voices go to the

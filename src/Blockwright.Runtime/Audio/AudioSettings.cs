@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
+
+using Blockwright.Runtime.Core;
 
 public enum AudioOutputMode
 {

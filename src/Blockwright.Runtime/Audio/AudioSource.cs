@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Plays a clip with a volume, a pitch and an optional loop. Its clock runs on real frame time

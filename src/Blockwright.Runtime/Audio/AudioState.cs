@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>A world's sound settings, which <see cref="AudioSettings"/> and <see cref="AudioListener"/> read: the output asked for, the master volume and the pause of every source.</summary>
 internal sealed class AudioState

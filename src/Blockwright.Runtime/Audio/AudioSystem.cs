@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Runs the clocks of every playing source once a frame, on real frame time times the pitch, ends

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
 
 /// <summary>
 /// A second-order filter section (direct form I) with the usual designs by cutoff and Q: low-pass,

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
 
 public enum Waveform { Sine, Triangle, Square, Saw }
 

@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>Where the playing voices go once a frame.</summary>
 internal interface IAudioOutput : IDisposable

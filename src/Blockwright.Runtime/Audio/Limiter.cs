@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
 
 /// <summary>
 /// A stereo-linked look-ahead peak limiter: the signal is delayed by <see cref="LookAheadFrames"/>,

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
 
 /// <summary>
 /// Loudness of a clip in LUFS, by the broadcast measure: the signal is weighted for how loud each

@@ -1,6 +1,8 @@
 using Raylib_cs;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// The sound device through raylib: one float stereo stream fed from the main thread. The stream

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Audio;
 
 /// <summary>RIFF WAVE reading (PCM 8, 16, 24 or 32 bit and 32-bit float, mono or stereo) and 16-bit writing.</summary>
 public static class WavFile

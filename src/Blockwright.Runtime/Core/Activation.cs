@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// Keeps active-in-hierarchy flags up to date through a subtree and makes the wake and sleep calls

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>The app-wide notices (pause, focus, quit) sent to every live component of a world's loaded scenes.</summary>
 internal sealed class Broadcasts(SceneSet scenes)

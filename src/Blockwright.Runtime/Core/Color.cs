@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>A colour with red, green, blue and alpha as floats from 0 to 1.</summary>
 public struct Color : IEquatable<Color>

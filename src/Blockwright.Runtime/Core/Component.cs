@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// A behaviour on a game object. The engine calls the overridden hooks in this order:
@@ -58,16 +58,6 @@ public abstract class Component : EngineObject
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
-
-    /// <summary>After the physics step that made the first contact with another collider.</summary>
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-
-    /// <summary>After the physics step in which a trigger first overlapped another collider.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-
-    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
-    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
-    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);

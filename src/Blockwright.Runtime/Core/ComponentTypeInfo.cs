@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>Which frame hooks a component type overrides, looked up once per type.</summary>
 internal sealed class ComponentTypeInfo

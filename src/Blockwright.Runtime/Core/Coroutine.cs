@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>Something a timed sequence can wait on: it resumes once <see cref="keepWaiting"/> turns false.</summary>
 public interface IYieldInstruction

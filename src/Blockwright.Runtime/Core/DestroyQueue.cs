@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// Destruction: what Destroy asks for waits for the end of the frame (or its delay in game time);

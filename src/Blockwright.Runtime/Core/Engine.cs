@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// The current world's engine systems and life-cycle calls, for the objects and components that

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// Base of everything that lives in a scene. A destroyed object still exists as a C# reference,

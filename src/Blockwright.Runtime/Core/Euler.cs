@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// Three angles in degrees: pitch about x, yaw about y, roll about z, applied z first, then x,

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// Keeps an appended file (a log) within a few files of a bounded size: file becomes file.1,

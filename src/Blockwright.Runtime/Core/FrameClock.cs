@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>A world's frame clocks, which <see cref="Time"/> reads; the host advances them.</summary>
 internal sealed class FrameClock

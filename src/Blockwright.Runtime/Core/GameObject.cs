@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// A named scene object with a transform and components. Objects made while a scene is being built

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// One run's state: its systems and life-cycle lists, scenes, clocks and layer names here, and the

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// An engine service that takes part in the frame (the event system, physics, audio, drawing).

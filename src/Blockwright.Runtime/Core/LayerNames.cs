@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>A world's names of the 32 layers; scene set-up names its own beside the built-in ones.</summary>
 internal sealed class LayerNames

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>Named layers 0 to 31. The first few have fixed names; a game names the rest.</summary>
 public static class LayerMask

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// The per-component state machine: Awake once, OnEnable and OnDisable at each change, Start once

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// Copies of a list to loop over while hooks add or remove items of the original (a component that

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>Float helpers in the units the game uses (degrees, seconds).</summary>
 public static class Mathf

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// The components that receive one frame hook. Removal leaves a hole so iteration stays valid;

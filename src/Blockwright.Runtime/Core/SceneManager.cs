@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// Scenes are built by registered builders under a name. A builder made of steps (an

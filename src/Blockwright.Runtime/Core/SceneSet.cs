@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// A world's scenes: the registered builders, the loaded scenes, the active one, the one that keeps

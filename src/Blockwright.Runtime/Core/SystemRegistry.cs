@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>A world's engine systems (physics, UI, audio…) in their order, and the phases they take part in.</summary>
 internal sealed class SystemRegistry

@@ -5,7 +5,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>Marks a value that a clone should get a copy of rather than share (materials, say).</summary>
 public interface IInstanceCopy

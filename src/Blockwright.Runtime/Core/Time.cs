@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// Frame clocks of the current world. Scaled time stops at <see cref="timeScale"/> 0 and so do the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Core;
 
 public enum Space { World, Self }
 

@@ -2,20 +2,22 @@ using System.Globalization;
 
 namespace Blockwright.Runtime.Hosting;
 
+using Blockwright.Runtime.Platform;
+
 /// <summary>
 /// Reads the game's arguments: "--name value" or "--name=value", the flags --headless and --help,
 /// and "--section:key value" settings passed through. Anything else stops with a message.
 /// </summary>
 public static class CommandLineParser
 {
-    public const string Usage = """
-        Usage: Blockwright [options]
+    public static string Usage => $"""
+        Usage: {AppIdentity.Current.Name} [options]
           --headless             run without a window (needs --frames or --script)
           --frames N             quit after N frames
           --screenshot FILE      save the last frame as PNG before quitting (window only)
           --script FILE          play a script of input steps and checks
           --autoplay NAME        let one of the game's bots play (it ends the run)
-          --scene NAME           start with this scene (Demo shows the runtime's demo)
+          --scene NAME           start with this scene
           --data-dir DIR         keep preferences and caches in DIR
           --lang en|zh           display language
           --platform android|ios platform the game behaves as

@@ -1,5 +1,11 @@
 namespace Blockwright.Runtime.Hosting;
 
+using Blockwright.Runtime.Audio;
+using Blockwright.Runtime.Automation;
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Input;
+using Blockwright.Runtime.Platform;
+
 /// <summary>What a game gives the runner: its scenes, the scene to start with, and a window host when it has one.</summary>
 public sealed class GameLaunch
 {
@@ -15,6 +21,9 @@ public sealed class GameLaunch
 
     /// <summary>Registers every scene builder; called after the host is made, in its world (on a worker while a window opens).</summary>
     public required Action RegisterScenes { get; init; }
+
+    /// <summary>The game's name and identifier, which name its window, data folder, log and settings; set before anything else runs.</summary>
+    public AppIdentity? Identity { get; init; }
     public string StartScene { get; init; } = "Start";
 
     /// <summary>Makes the bot that --autoplay names, or null when the game has none of that name.</summary>
@@ -40,6 +49,7 @@ public static class CommandLineRunner
     public static int Run(IReadOnlyList<string> args, GameLaunch launch, TextWriter? output = null, TextWriter? errors = null)
     {
         ArgumentNullException.ThrowIfNull(launch);
+        if (launch.Identity is { } identity) AppIdentity.Current = identity;
         StartupJitProfile.Start();
         output ??= Console.Out;
         errors ??= Console.Error;
@@ -57,7 +67,7 @@ public static class CommandLineRunner
         }
         catch (Exception e) when (e is CommandLineException or ScriptFileException)
         {
-            errors.WriteLine($"Blockwright: {e.Message}");
+            errors.WriteLine($"{AppIdentity.Current.Name}: {e.Message}");
             if (e is CommandLineException) errors.WriteLine("Try --help for the options.");
             return BadArgumentsExitCode;
         }

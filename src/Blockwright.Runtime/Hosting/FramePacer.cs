@@ -15,9 +15,6 @@ public sealed class FramePacer
     public const int PausedRate = 30;
     public const int BackgroundRate = 10;
 
-    /// <summary>The rates a player can pick; 0 is the display's.</summary>
-    public static readonly int[] Choices = [30, 60, 120, 0];
-
     /// <summary>What a display that does not say its rate is taken to run at.</summary>
     const int FallbackDisplayRate = 60;
 
@@ -29,14 +26,6 @@ public sealed class FramePacer
     public FramePacer(Func<int> displayRate)
     {
         _displayRate = displayRate;
-    }
-
-    /// <summary>A cap the player may pick as it is; anything else, with one log line, becomes the display's rate.</summary>
-    public static int Checked(int cap)
-    {
-        if (Array.IndexOf(Choices, cap) >= 0) return cap;
-        Log.Warning($"Frame rate cap {cap} is not one of 30, 60, 120 or the display's; the display's rate is used.");
-        return 0;
     }
 
     /// <summary>The rate the next frame is held to under <paramref name="cap"/> (0: the display's), for the state the game is in.</summary>

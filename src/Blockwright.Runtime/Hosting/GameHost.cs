@@ -1,5 +1,11 @@
 namespace Blockwright.Runtime.Hosting;
 
+using Blockwright.Runtime.Audio;
+using Blockwright.Runtime.Automation;
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Input;
+using Blockwright.Runtime.Platform;
+
 /// <summary>Settings that every host understands.</summary>
 public sealed record HostOptions
 {
@@ -23,7 +29,7 @@ public sealed record HostOptions
 /// handling, Start of new components, 0 to n fixed steps, Update, timed sequences, LateUpdate,
 /// drawing, then scene loads and destroyed objects.
 /// </summary>
-public abstract class GameHost : IDisposable
+public abstract class GameHost : IDisposable, IScriptHost
 {
     readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     double _accumulator;
@@ -62,6 +68,7 @@ public abstract class GameHost : IDisposable
         if (options.FixedFrameTime is null) world.time.hostClock = () => _clock.Elapsed.TotalSeconds;
         _previousWorld = world.MakeCurrent();
         Screen.SetSize(options.Width, options.Height);
+        Application.quitHandler = Quit;
     }
 
     public IInputSource InputSource

@@ -1,5 +1,10 @@
 namespace Blockwright.Runtime.Hosting;
 
+using Blockwright.Runtime.Audio;
+using Blockwright.Runtime.Automation;
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Input;
+
 /// <summary>How the set-up of a world went: the bot to play it, or the exit code that ends the run.</summary>
 internal sealed record StartUpResult(int? failedExitCode, IInputSource? autoplay);
 

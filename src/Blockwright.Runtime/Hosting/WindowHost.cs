@@ -2,6 +2,12 @@ using Raylib_cs;
 
 namespace Blockwright.Runtime.Hosting;
 
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Input;
+using Blockwright.Runtime.Native;
+using Blockwright.Runtime.Platform;
+using Blockwright.Runtime.Rendering;
+
 /// <summary>
 /// The frame loop in a desktop window: raylib draws the world and the overlays, the window's
 /// mouse, keys and touches feed <see cref="Input"/>. A resize updates <see cref="Screen"/>;
@@ -33,16 +39,17 @@ public sealed class WindowHost : GameHost
         }
         var settings = window ?? new WindowHostOptions();
         _paced = settings.VSync && Options.FixedFrameTime is null;
-        // UI art is painted on workers while the window opens; even starting that costs the main
-        // thread some milliseconds, so a worker does it.
-        _ = Task.Run(UI.SpriteFactory.Prefetch);
+        DriverThread.Enable(); // before any worker starts: setting the environment is not safe beside readers
+        // Even starting the game's side work (painting UI art on workers) costs the main thread some
+        // milliseconds, so a worker does it.
+        if (settings.WhileOpening is { } work) _ = Task.Run(work);
         NativeHeapTuning.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         var sideWork = Options.WindowOpening?.Invoke(this);
-        var opened = OpenWindow(flags, settings.Title);
+        var opened = OpenWindow(flags, settings.Title ?? AppIdentity.Current.Name);
         if (!opened)
         {
             WaitFor(sideWork);
@@ -57,7 +64,7 @@ public sealed class WindowHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         _minSize = (settings.MinWidth, settings.MinHeight);
-        using (var icon = WindowIcon.Create()) Raylib.SetWindowIcon(icon.Image);
+        if (settings.Icon is { } drawIcon) SetIcon(drawIcon());
         _renderer = new SceneRenderer();
         var input = new RaylibInput();
         WaitFor(sideWork);
@@ -189,6 +196,12 @@ public sealed class WindowHost : GameHost
     {
         if (!_paced || QuitRequested) return;
         _pacer.Wait(_pacer.RateFor(Application.targetFrameRate, Time.timeScale <= 0f, Raylib.IsWindowMinimized()));
+    }
+
+    static void SetIcon(Image icon)
+    {
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     static void UpdateScreenSize()

@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.Hosting;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Turns the window's focus and visibility, read once per frame, into the app's moves to the
 /// background and back. Focus changes go out as OnApplicationFocus only: on a desktop the player

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>A box collider: <see cref="size"/> and <see cref="center"/> in the object's own space.</summary>
 public sealed class BoxCollider : Collider

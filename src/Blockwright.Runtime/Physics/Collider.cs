@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// A shape that takes part in collisions and ray casts. It belongs to the nearest live

@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
 
 /// <summary>A Jitter shape that knows the collider it stands for, so filters and ray casts need no look-up table.</summary>
 internal interface IColliderShape

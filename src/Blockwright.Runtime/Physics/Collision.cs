@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>One point of a contact, in world space.</summary>
 public readonly struct ContactPoint

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Collects the contacts that began during a step (Jitter raises them mid-step) and reports them
@@ -90,8 +92,8 @@ internal sealed class ContactEvents(Func<ulong, Collider?> colliderOfShape)
         for (var i = 0; i < _receivers.Count; i++)
         {
             var c = _receivers[i];
-            if (!c.isActiveAndEnabled || c.isDestroyed) continue;
-            try { c.OnCollisionEnter(_collision); }
+            if (c is not ICollisionHandler handler || !c.isActiveAndEnabled || c.isDestroyed) continue;
+            try { handler.OnCollisionEnter(_collision); }
             catch (Exception e) { Log.Exception(e, $"OnCollisionEnter of {c.GetType().Name} on {c.name}"); }
         }
         _receivers.Clear();

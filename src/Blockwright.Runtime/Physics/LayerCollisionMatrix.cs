@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
 
 /// <summary>Which pairs of the 32 layers collide; every pair does until told otherwise.</summary>
 internal sealed class LayerCollisionMatrix

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
 
 /// <summary>
 /// Surface response of a collider, set by scene data. A body takes the material of its first

@@ -1,6 +1,8 @@
 using Jitter2.Dynamics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// One Jitter body and the colliders on it: the body of a <see cref="Rigidbody"/>, or the static

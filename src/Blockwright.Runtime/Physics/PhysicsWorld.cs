@@ -5,7 +5,9 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// The Jitter world behind the physics components. Each fixed step: moves by code go to the

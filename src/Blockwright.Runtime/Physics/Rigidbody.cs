@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Makes its object move under physics. The body exists while the component is live; its settings

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
 
 /// <summary>World axes along or about which a rigid body may not move.</summary>
 [Flags]

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>A sphere collider; its world radius is <see cref="radius"/> times the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider

@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Overlaps that involve a trigger, step by step: a pair that overlaps now and did not in the step
@@ -92,8 +94,8 @@ internal sealed class TriggerTracker
         for (var i = 0; i < _receivers.Count; i++)
         {
             var c = _receivers[i];
-            if (!c.isActiveAndEnabled || c.isDestroyed) continue;
-            try { c.OnTriggerEnter(other); }
+            if (c is not ITriggerHandler handler || !c.isActiveAndEnabled || c.isDestroyed) continue;
+            try { handler.OnTriggerEnter(other); }
             catch (Exception e) { Log.Exception(e, $"OnTriggerEnter of {c.GetType().Name} on {c.name}"); }
         }
         _receivers.Clear();

@@ -1,7 +1,7 @@
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics2D;
 
 /// <summary>A rectangle of <see cref="size"/> in the object's local units (scaled with the object).</summary>
 public sealed class BoxCollider2D : Collider2D

@@ -1,7 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics2D;
 
 /// <summary>A circle of <see cref="radius"/> in the object's local units, scaled by the larger of x and y.</summary>
 public sealed class CircleCollider2D : Collider2D

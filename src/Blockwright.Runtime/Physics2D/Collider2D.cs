@@ -1,7 +1,9 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics2D;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// A 2D shape for contacts, triggers and point queries, in the x/y plane of its transform. It rides

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics2D;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>Global 2D physics settings and queries. Queries see triggers too.</summary>
 public static class Physics2D

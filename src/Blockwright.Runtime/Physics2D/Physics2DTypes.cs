@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics2D;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>How a 2D body moves: by forces, only by its velocity, or not at all.</summary>
 public enum RigidbodyType2D { Dynamic = 0, Kinematic = 1, Static = 2 }

@@ -4,7 +4,9 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics2D;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// The 2D physics world (Aether underneath), stepped once per fixed step after every FixedUpdate.
@@ -363,14 +365,14 @@ public sealed class Physics2DWorld : IRuntimeSystem
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.isDestroyed || !c.awoken || c is Transform) continue;
+            if (c is not ITriggerHandler2D handler || c.isDestroyed || !c.awoken) continue;
             try
             {
                 switch (call)
                 {
-                    case TriggerCall.Enter: c.OnTriggerEnter2D(other); break;
-                    case TriggerCall.Stay: c.OnTriggerStay2D(other); break;
-                    default: c.OnTriggerExit2D(other); break;
+                    case TriggerCall.Enter: handler.OnTriggerEnter2D(other); break;
+                    case TriggerCall.Stay: handler.OnTriggerStay2D(other); break;
+                    default: handler.OnTriggerExit2D(other); break;
                 }
             }
             catch (Exception e)

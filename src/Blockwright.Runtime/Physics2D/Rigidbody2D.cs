@@ -1,7 +1,9 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Physics2D;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// A 2D rigid body in the x/y plane: the object's x and y and its turn about z follow the body after

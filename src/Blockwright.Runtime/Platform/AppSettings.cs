@@ -3,15 +3,16 @@ using Microsoft.Extensions.Configuration;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// The game's settings: appsettings.json beside the executable, then environment variables
-/// starting with BLOCKWRIGHT_, then the command line (--key value or --key=value); a later source
+/// starting with the app's prefix (<see cref="AppIdentity.EnvironmentPrefix"/>), then the command line (--key value or --key=value); a later source
 /// wins. Keys are case-insensitive and nest with ':' (in environment variables with "__").
 /// </summary>
 public sealed class AppSettings
 {
     public const string JsonFileName = "appsettings.json";
-    public const string EnvironmentPrefix = "BLOCKWRIGHT_";
 
     // "--data-dir" reads better on a command line; the environment spells the same key DATA_DIR.
     static readonly Dictionary<string, string> SwitchMappings = new(StringComparer.OrdinalIgnoreCase)
@@ -35,7 +36,7 @@ public sealed class AppSettings
         var builder = new ConfigurationBuilder();
         var jsonPath = Path.Combine(jsonFolder ?? AppContext.BaseDirectory, JsonFileName);
         AddJson(builder, jsonPath);
-        if (environment is null) builder.AddEnvironmentVariables(EnvironmentPrefix);
+        if (environment is null) builder.AddEnvironmentVariables(AppIdentity.Current.EnvironmentPrefix);
         else builder.AddInMemoryCollection(StripPrefix(environment));
         AddCommandLine(builder, args);
         return new AppSettings(builder.Build());
@@ -79,10 +80,11 @@ public sealed class AppSettings
 
     static IEnumerable<KeyValuePair<string, string?>> StripPrefix(IDictionary<string, string?> environment)
     {
+        var prefix = AppIdentity.Current.EnvironmentPrefix;
         foreach (var (key, value) in environment)
         {
-            if (!key.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase)) continue;
-            yield return new(key[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal), value);
+            if (!key.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) continue;
+            yield return new(key[prefix.Length..].Replace("__", ":", StringComparison.Ordinal), value);
         }
     }
 

@@ -1,7 +1,6 @@
-using Blockwright.Runtime.Hosting;
-using Blockwright.Runtime.Platform;
+namespace Blockwright.Runtime.Platform;
 
-namespace Blockwright.Runtime;
+using Blockwright.Runtime.Core;
 
 /// <summary>Facts about the running app and the device, and the few things the app asks of the OS.</summary>
 public static class Application
@@ -63,7 +62,14 @@ public static class Application
     }
 
     /// <summary>Ends the run after the current frame.</summary>
-    public static void Quit(int exitCode = 0) => GameHost.Current?.Quit(exitCode);
+    public static void Quit(int exitCode = 0) => quitHandler?.Invoke(exitCode);
+
+    /// <summary>What <see cref="Quit"/> asks to stop: the world's host puts its own quit here.</summary>
+    internal static Action<int>? quitHandler
+    {
+        get => GameWorld.CurrentOrNull?.Part<ApplicationState>().quitHandler;
+        set => State.quitHandler = value;
+    }
 
     public static bool isFocused => State.focused;
 
@@ -74,7 +80,7 @@ public static class Application
     public static int targetFrameRate
     {
         get => State.targetFrameRate;
-        set => State.targetFrameRate = FramePacer.Checked(value);
+        set => State.targetFrameRate = FrameRateCaps.Checked(value);
     }
 
     /// <summary>Hosts report the window's focus here; components hear of each change.</summary>

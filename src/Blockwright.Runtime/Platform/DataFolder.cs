@@ -1,13 +1,13 @@
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>Where the game keeps its files: preferences, the log, downloaded caches.</summary>
 public static class DataFolder
 {
-    public const string AppFolderName = "Blockwright";
-
     /// <summary>
-    /// The folder the settings name (--data-dir, BLOCKWRIGHT_DATA_DIR), else the platform's
-    /// per-user data folder. Not created here.
+    /// The folder the settings name (--data-dir, or DATA_DIR after the app's environment
+    /// prefix), else the platform's per-user data folder, named for the app. Not created here.
     /// </summary>
     public static string Resolve(AppSettings settings)
     {
@@ -18,7 +18,7 @@ public static class DataFolder
             Log.Warning($"Setting {SettingKeys.DataDir} holds a control character; using the default data folder.");
             chosen = "";
         }
-        return chosen.Length > 0 ? Path.GetFullPath(ExpandHome(chosen)) : DefaultFor(CurrentOS(), Environment.GetEnvironmentVariable);
+        return chosen.Length > 0 ? Path.GetFullPath(ExpandHome(chosen)) : DefaultFor(CurrentOS(), Environment.GetEnvironmentVariable, AppIdentity.Current.FolderName);
     }
 
     public enum OS { Linux, Windows, MacOS }
@@ -26,21 +26,21 @@ public static class DataFolder
     public static OS CurrentOS()
         => OperatingSystem.IsWindows() ? OS.Windows : OperatingSystem.IsMacOS() ? OS.MacOS : OS.Linux;
 
-    /// <summary>The per-user data folder on <paramref name="os"/>, reading the environment through <paramref name="env"/>.</summary>
-    public static string DefaultFor(OS os, Func<string, string?> env)
+    /// <summary>The per-user data folder <paramref name="folderName"/> on <paramref name="os"/>, reading the environment through <paramref name="env"/>.</summary>
+    public static string DefaultFor(OS os, Func<string, string?> env, string folderName)
     {
         switch (os)
         {
             case OS.Windows:
                 var appData = NonEmpty(env("APPDATA")) ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-                return Path.Join(appData, AppFolderName);
+                return Path.Join(appData, folderName);
             case OS.MacOS:
-                return Path.Join(Home(env), "Library", "Application Support", AppFolderName);
+                return Path.Join(Home(env), "Library", "Application Support", folderName);
             default:
                 // The XDG rule: a relative XDG_DATA_HOME is invalid and must be ignored.
                 var xdg = NonEmpty(env("XDG_DATA_HOME"));
                 var dataHome = xdg is not null && Path.IsPathRooted(xdg) ? xdg : Path.Join(Home(env), ".local", "share");
-                return Path.Join(dataHome, AppFolderName);
+                return Path.Join(dataHome, folderName);
         }
     }
 
@@ -66,7 +66,7 @@ public static class DataFolder
     /// <summary>The temporary path's folder of this user, made private; a fresh one of its own if that name is taken.</summary>
     public static string PrivateFallback()
     {
-        var named = Path.Join(Path.GetTempPath(), $"{AppFolderName}-{SafeUserName()}");
+        var named = Path.Join(Path.GetTempPath(), $"{AppIdentity.Current.FolderName}-{SafeUserName()}");
         if (OperatingSystem.IsWindows())
         {
             // The temporary path is per user there already.
@@ -83,7 +83,7 @@ public static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Someone else's folder (or a file) under that name: never write into it.
-            var own = Directory.CreateTempSubdirectory(AppFolderName + "-").FullName;
+            var own = Directory.CreateTempSubdirectory(AppIdentity.Current.FolderName + "-").FullName;
             Log.Warning($"Temporary data folder {named} is not this user's ({e.Message}); using {own}.");
             return own;
         }

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Platform;
 
 public enum RuntimePlatform { Android, IPhonePlayer, WindowsPlayer, LinuxPlayer, OSXPlayer }
 

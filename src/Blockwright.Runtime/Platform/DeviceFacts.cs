@@ -3,14 +3,14 @@ using System.Reflection;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>What the game may ask about the device it runs on, fixed at start-up.</summary>
 public sealed record DeviceFacts
 {
-    public const string DefaultIdentifier = "com.blockwright.game";
-
     public RuntimePlatform platform { get; init; } = RuntimePlatform.Android;
     public SystemLanguage language { get; init; } = SystemLanguage.English;
-    public string identifier { get; init; } = DefaultIdentifier;
+    public string identifier { get; init; } = AppIdentity.Current.Identifier;
     public string version { get; init; } = "1.0.0";
     public string dataPath { get; init; } = "";
 
@@ -21,7 +21,7 @@ public sealed record DeviceFacts
     {
         platform = PlatformFrom(settings.GetString(SettingKeys.Platform)),
         language = LanguageFrom(settings.GetString(SettingKeys.Language), CultureInfo.CurrentUICulture),
-        identifier = settings.GetString(SettingKeys.Identifier, DefaultIdentifier),
+        identifier = settings.GetString(SettingKeys.Identifier, AppIdentity.Current.Identifier),
         version = settings.GetString(SettingKeys.Version, EntryVersion()),
         dataPath = dataPath,
         reachabilityOverride = NetworkFrom(settings.GetString(SettingKeys.Network)),

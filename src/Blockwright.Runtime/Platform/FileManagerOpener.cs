@@ -2,6 +2,8 @@ using System.Diagnostics;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>The desktop's file manager, opened on a file so the player can pick it up and send it on.</summary>
 public sealed class FileManagerOpener(IProcessLauncher launcher)
 {

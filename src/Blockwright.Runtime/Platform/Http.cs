@@ -4,6 +4,8 @@ using System.Text;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// GET requests through one shared client. Each call returns at once with an operation that a
 /// timed sequence can wait on; the work runs in the background and the answer is handed over on
@@ -334,7 +336,7 @@ public static class Http
         };
         // Timeouts are per request (see Deadline), so the one client can serve changed settings.
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("Blockwright/1.0");
+        client.DefaultRequestHeaders.UserAgent.ParseAdd(AppIdentity.Current.Name + "/1.0");
         return client;
     }
 

@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// One HTTP request in flight. A timed sequence can yield it; it is done, with a result or an
 /// error text, only at the start of a frame on the main thread, never in between.

@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Hands finished HTTP requests to the main thread once per frame, and cancels those whose
 /// waiting component has been destroyed. Nothing is allocated while nothing arrives.

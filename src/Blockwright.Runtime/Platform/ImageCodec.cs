@@ -5,6 +5,8 @@ using WriteComponents = StbImageWriteSharp.ColorComponents;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Image files to pixels and back, in managed code: a hostile download cannot corrupt memory,
 /// and one too large to be an icon or a picture is refused before it is unpacked.

@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>Pixels in memory: 8-bit red, green, blue, alpha per pixel, rows from the top.</summary>
 public sealed class ImageData
 {

@@ -2,6 +2,8 @@ using System.Text.Json;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Fills a record's public fields (and properties) from a JSON document whose keys are their
 /// names, case-sensitively; keys the record lacks are ignored, fields the document lacks keep

@@ -2,6 +2,8 @@ using System.Net.NetworkInformation;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Whether any network interface other than loopback is up. Asking the system reads the
 /// interface list, so the answer is kept for a second: callers may ask every frame.

@@ -1,6 +1,6 @@
-using Blockwright.Runtime.Platform;
+namespace Blockwright.Runtime.Platform;
 
-namespace Blockwright.Runtime;
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// The player's stored values by key. Every setter is on disk when it returns, so there is

@@ -1,6 +1,5 @@
-using Blockwright.Runtime.Platform;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Platform;
 
 /// <summary>A world's preferences store behind <see cref="Preferences"/>, and whether the use of none was already told.</summary>
 internal sealed class PreferencesHandle

@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Once a second of real time, and when the world shuts down, lets the open preferences put
 /// their values back on disk if a write failed or the file went missing meanwhile, so progress

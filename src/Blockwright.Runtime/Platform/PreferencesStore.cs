@@ -5,6 +5,8 @@ using System.Text.Json;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Integers, floats and strings by key in one JSON object on disk. Every change is written through
 /// (temporary file, flush to the device, rename over the old file), so a crash at any moment leaves

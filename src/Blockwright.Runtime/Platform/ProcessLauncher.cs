@@ -3,6 +3,8 @@ using System.Diagnostics;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>Starts a desktop program from a program name and an argument list.</summary>
 public interface IProcessLauncher
 {

@@ -2,6 +2,8 @@ using System.Globalization;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Reads a numeric setting within the range it makes sense in. A value that is absent gives the
 /// default quietly; one that is not a number, or lies outside [min, max], gives the default and

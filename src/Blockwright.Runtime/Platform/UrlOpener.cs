@@ -2,6 +2,8 @@ using System.Diagnostics;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>Hands a web address to whatever shows it (the user's browser on the desktop).</summary>
 public interface IUrlOpener
 {

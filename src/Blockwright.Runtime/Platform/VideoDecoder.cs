@@ -5,6 +5,8 @@ using System.Globalization;
 
 namespace Blockwright.Runtime.Platform;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Decodes a local video file with the system's ffmpeg program in a child process, which pipes
 /// raw RGBA frames of a fixed size (letterboxed) back. A crash or a hostile file can only end the

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>What a camera does to the picture before it draws.</summary>
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }

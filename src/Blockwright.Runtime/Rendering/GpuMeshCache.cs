@@ -1,7 +1,9 @@
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// The GPU copies of the meshes, one raylib mesh per submesh, uploaded on first use and again

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
 
 /// <summary>
 /// Something drawn over the 3D picture, such as a UI canvas. Register it with

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
 
 public enum LightType { Directional }
 

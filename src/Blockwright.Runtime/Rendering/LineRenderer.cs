@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// A line through two or more points, drawn as a flat band that faces the camera. With

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
 
 /// <summary>One of the lit shader's programs with the locations of its scene-wide uniforms and its mesh pass.</summary>
 internal sealed class LitProgram : IDisposable

@@ -1,4 +1,7 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Platform;
 
 /// <summary>
 /// How a surface looks: a colour with alpha, a soft highlight and an optional glow. A material
@@ -20,7 +23,7 @@ public sealed class Material : IInstanceCopy
     /// centred on the plane one unit in front of it (z = −1), y up. A face on a ball, say: one
     /// mesh and one draw instead of a body and separate little meshes. Null for none.
     /// </summary>
-    public UI.Texture2D? decal;
+    public Texture2D? decal;
 
     /// <summary>The side of the square, on the plane z = −1, that <see cref="decal"/> covers.</summary>
     public float decalSize = 1f;

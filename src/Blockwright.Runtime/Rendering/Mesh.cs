@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Triangles on the CPU: positions, normals, texture coordinates and one index list per submesh

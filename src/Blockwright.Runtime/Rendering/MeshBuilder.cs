@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
 
 /// <summary>Collects vertices and triangles for the mesh factory; triangles are turned to face their normals.</summary>
 internal sealed class MeshBuilder(string name)

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
 
 /// <summary>
 /// A coarser stand-in for a mesh, drawn instead of it while the mesh covers at most

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
 
 /// <summary>
 /// Meshes made in code, centred on their origin, with outward normals. Each call makes a new

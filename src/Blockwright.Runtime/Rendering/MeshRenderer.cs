@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Draws the mesh of the object's <see cref="MeshFilter"/>: submesh i with material i (the last

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>What a particle system does once it has stopped and its last particle has gone.</summary>
 public enum ParticleSystemStopAction { None, Callback, Disable, Destroy }

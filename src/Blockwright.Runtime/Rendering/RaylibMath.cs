@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>Conversions between our row-vector matrices and colours and raylib's.</summary>
 internal static class RaylibMath

@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// The drawable things of the current world: components add themselves when enabled and leave

@@ -1,4 +1,6 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>Anything the renderer draws in the world. It registers itself while enabled.</summary>
 public abstract class Renderer : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// Draws the world through raylib: the shadow map from the sun, then for each camera in depth
@@ -30,7 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly ShadowMap _movingMap = new(MovingMapSize);
     readonly BandDrawer _bands = new();
     readonly ShadowCasterState _shadowState = new();
-    readonly UI.RaylibTextureCache _decals = new(freesReleased: false);
+    readonly RaylibTextureCache _decals = new(freesReleased: false);
     readonly LitProgram _litStill = new(movingShadows: false);
     readonly LitProgram _litMoving = new(movingShadows: true);
     readonly Shader _depth;

@@ -1,4 +1,4 @@
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
 
 /// <summary>The GLSL 330 programs of the renderer. Attribute and uniform names follow raylib's defaults so DrawMesh fills them.</summary>
 internal static class Shaders

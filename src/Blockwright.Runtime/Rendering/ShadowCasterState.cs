@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
 
 /// <summary>
 /// What the shadow map was last drawn from, and which casters keep moving. Each caster's mesh,

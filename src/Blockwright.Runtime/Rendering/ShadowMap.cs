@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Blockwright.Runtime;
+namespace Blockwright.Runtime.Rendering;
+
+using Blockwright.Runtime.Core;
 
 /// <summary>
 /// The sun's depth picture: shadow casters drawn from the light into a depth texture that the lit

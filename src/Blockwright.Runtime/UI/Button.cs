@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// A control that runs <see cref="onClick"/> when it is released under the pointer that pressed
 /// it, while interactable. It dips in scale while held and springs back on release, on real time.

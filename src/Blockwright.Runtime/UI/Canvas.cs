@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 public enum CanvasScaleMode
 {
     /// <summary>The whole reference rectangle stays visible: the smaller of the two ratios wins (default).</summary>

@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>Fades a whole subtree and switches its input off in one place (panels that fade in).</summary>
 public sealed class CanvasGroup : Component
 {

@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// The live root canvases in drawing order and the layout that must be current before the pointer
 /// is handled and before drawing: canvases fitted to the screen, layout groups arranged.

@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>The tints of a control's states, multiplied onto its target graphic, and how fast they blend.</summary>
 public struct ColorBlock
 {

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Input;
+
 /// <summary>
 /// Handles the pointer over the user interface at the start of every frame, before any component
 /// runs: a press on an interactable control selects it and a press anywhere else clears the

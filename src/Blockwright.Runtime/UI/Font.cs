@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// A font file and the characters it holds. The default is the game's bundled Noto Sans SC subset,
 /// next to the executable under Assets/Fonts; a game may point <see cref="defaultPath"/> elsewhere.

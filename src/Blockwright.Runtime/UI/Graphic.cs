@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Animation;
+using Blockwright.Runtime.Core;
+
 /// <summary>Something drawn in a UI rectangle: a colour (animations may drive it), and whether it catches the pointer.</summary>
 public abstract class Graphic : Component, IColorTarget
 {

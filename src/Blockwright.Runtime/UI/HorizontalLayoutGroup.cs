@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Lines up the active child rectangles from left to right at their own sizes, with padding and
 /// spacing, before the pointer is handled and before drawing. With <see cref="fitContentWidth"/> it

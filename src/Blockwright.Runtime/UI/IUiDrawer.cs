@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Platform;
+
 /// <summary>Texture coordinates of a source region: (u0, v0) its top-left corner, (u1, v1) its bottom-right, v running down.</summary>
 public readonly record struct UvRect(float u0, float v0, float u1, float v1)
 {

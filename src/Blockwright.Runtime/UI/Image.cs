@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Platform;
+
 /// <summary>
 /// A sprite (or plain colour) over the rectangle: stretched, nine-sliced so rounded corners keep
 /// their size, or filled part way for bars.

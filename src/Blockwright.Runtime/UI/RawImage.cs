@@ -1,5 +1,8 @@
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Platform;
+
 /// <summary>A texture drawn over the rectangle (video frames, downloaded icons); plain colour without one.</summary>
 public sealed class RawImage : Graphic
 {

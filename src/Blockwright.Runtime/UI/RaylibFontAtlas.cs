@@ -3,6 +3,8 @@ using RaylibFont = Raylib_cs.Font;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// A font rasterised by raylib at one pixel size, and a look-up from character to glyph. The atlas
 /// holds only the characters texts have asked for (the bundled font's Chinese alone would take a

@@ -3,6 +3,10 @@ using Raylib_cs;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Platform;
+using Blockwright.Runtime.Rendering;
+
 /// <summary>
 /// Draws the user interface through raylib, over whatever the frame holds so far, in a 2D pass
 /// whose units are framebuffer pixels with the origin at the top left (the window host's overlay

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// A transform with a rectangle: anchors in the parent's rectangle (0..1), a pivot in its own
 /// (0..1), a size added to the anchors' span, and the pivot's position from the anchors' point.

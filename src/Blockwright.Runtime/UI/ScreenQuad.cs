@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>Four corners on the screen in pixels (origin bottom left), as a rectangle is drawn after turning and scaling.</summary>
 public readonly struct ScreenQuad
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// A view that moves its content by dragging, with inertia after release. The content stays
 /// within the view (clamped movement), so the normalised position is always 0..1: 0 shows the

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Platform;
+
 /// <summary>
 /// A region of a texture with nine-slice borders. The region is in texture pixels with the origin
 /// at the texture's bottom left; the border (left, bottom, right, top) is in pixels too and is

@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 public enum TextAnchor
 {
     UpperLeft, UpperCenter, UpperRight,

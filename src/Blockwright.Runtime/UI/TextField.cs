@@ -2,6 +2,9 @@ using System.Text;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Input;
+
 /// <summary>
 /// A one-line text entry: what is typed (or pasted) goes in at the caret, Backspace and Delete
 /// take out the character before or after it (held, they repeat), Left and Right move it. The

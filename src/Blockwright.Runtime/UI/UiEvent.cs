@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// A list of parameterless operations run on an event (a click). Bind methods of components
 /// (<c>onClick.AddListener(panel.NextLevel)</c>), not lambdas, so a template's clone calls its own

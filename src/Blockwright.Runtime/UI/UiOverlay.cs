@@ -1,5 +1,8 @@
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+using Blockwright.Runtime.Rendering;
+
 /// <summary>
 /// Puts the canvases into the window host's overlay pass, after the 3D picture. The raylib
 /// drawer is made on the first drawn frame, so a headless run never touches the graphics library.

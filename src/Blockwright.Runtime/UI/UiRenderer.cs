@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Core;
+
 /// <summary>
 /// Draws every live canvas over the 3D scene: canvases by sorting order, each in hierarchy order
 /// (a parent before its children, siblings first to last), fading by canvas groups and clipping

@@ -16,13 +16,11 @@ public static class LevelBuildingScene
     /// <summary>The held block hovers this far over the dashed line, so even a pile just under the line leaves it room.</summary>
     const float HoverAboveLine = 2.2f;
 
-    public static LevelBuilding Build()
+    /// <summary>The scene of level <paramref name="levelIndex"/> (from 0, clamped to the shipped ones), or of the played design when there is one.</summary>
+    public static LevelBuilding Build(int levelIndex, PlayedDesign? design = null)
     {
-        var game = App.instance?.game;
         var blueprints = BlueprintLibrary.Shipped;
-        var levelIndex = Math.Clamp(game?.gameLevel ?? 0, 0, blueprints.Count - 1);
-        var design = game?.playedDesign;
-        var data = design?.data ?? blueprints[levelIndex];
+        var data = design?.data ?? blueprints[Math.Clamp(levelIndex, 0, blueprints.Count - 1)];
         var look = BuildingLook.Named(data.look) ?? BuildingLook.Meadow;
         var hoverY = data.dashedLineY + HoverAboveLine;
 

@@ -20,19 +20,26 @@ public static class StartScene
 
     static readonly Vector2 Center = new(0.5f, 0.5f);
 
-    public static void Build()
+    public static void Build() => Build(ServiceRoot.FromSettings(Settings.Current));
+
+    /// <summary>The start scene on these services; a test hands in its own.</summary>
+    public static void Build(ServiceRoot services)
     {
+        ArgumentNullException.ThrowIfNull(services);
         // One root for everything long-lived: moving it out of the start scene takes the children along.
         var root = new GameObject("App");
         root.AddComponent<KeepAcrossLoads>();
         var app = root.AddComponent<App>();
         app.m_language = PresetLanguage(Settings.Current.GetString(SettingKeys.Language));
         DesktopSettings.ApplyStored(app, languagePreset: app.m_language != App.Languages.AUTO);
+        app.services = services;
+        ServiceOverlays.Create(services.desktop, root.transform);
         var game = root.AddComponent<Game>();
-        game.services = PlatformServices.ForRunningPlatform();
+        game.services = PlatformServices.ForRunningPlatform(services);
         game.m_review = root.AddComponent<GoogleInAppReview>();
+        game.m_review.createManager = services.createReview;
         // One update check per run, before the first frame; the settings name where to look (none: no check).
-        root.AddComponent<AppUpdateMan>();
+        root.AddComponent<AppUpdateMan>().createManager = services.createUpdate;
         var clips = root.AddComponent<AudioClipList>();
         GameSounds.Wire(clips);
         app.m_audioList = clips;

@@ -24,6 +24,9 @@ public sealed class App : Component
     public AudioManager? m_audioManager;
     public AudioClipList? m_audioList;
 
+    /// <summary>The outside services, built by the start scene from the settings.</summary>
+    public ServiceRoot? services;
+
     public Languages Language
     {
         get => m_language;

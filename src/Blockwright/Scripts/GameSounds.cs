@@ -33,18 +33,22 @@ public static class GameSounds
     public static AudioClip Ok() => Level("ok", CasualSounds.Ok(), OkLoudness);
 
     /// <summary>
-    /// Fills a clip list without holding up the caller. The effects are made side by side on the
-    /// thread pool (each recipe is pure arithmetic); the list's first read of one waits for them.
-    /// The tunes take longer and no screen needs them at once: each is set on its own when it is
-    /// done, and the audio manager starts it then.
+    /// Fills a clip list without holding up the caller or the first frame: the list starts the
+    /// making once that frame is shown. The effects are made side by side on the thread pool (each
+    /// recipe is pure arithmetic); the list's first read of one waits for them. The tunes take
+    /// longer and no screen needs them at once: each is set on its own when it is done, and the
+    /// audio manager starts it then.
     /// </summary>
     public static void Wire(AudioClipList list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        WhenRendered(GameMusic.titleTheme, clip => list.m_titleMusic = clip);
-        WhenRendered(GameMusic.buildingTrack, clip => list.m_bgSound = clip);
-        WhenRendered(GameMusic.mergeTrack, clip => list.m_mergeMusic = clip);
-        list.FillWhenMade(Task.Run(() => MakeEffects(list)));
+        list.FillOnceShown(() =>
+        {
+            WhenRendered(GameMusic.titleTheme, clip => list.m_titleMusic = clip);
+            WhenRendered(GameMusic.buildingTrack, clip => list.m_bgSound = clip);
+            WhenRendered(GameMusic.mergeTrack, clip => list.m_mergeMusic = clip);
+            return Task.Run(() => MakeEffects(list));
+        });
     }
 
     static void WhenRendered(Task<AudioClip> tune, Action<AudioClip> done)

@@ -230,7 +230,7 @@ public sealed class AnimatorTests : IDisposable
     public void The_simple_player_stops_on_the_last_pose_of_a_once_clip_loops_a_looped_one_and_holds_a_clamped_one()
     {
         var go = new GameObject("simple");
-        var animation = go.AddComponent<Runtime.Animation>();
+        var animation = go.AddComponent<Runtime.Animation.Animation>();
         animation.AddClip(Slide());
         animation.AddClip(Slide(WrapMode.Loop, "loop"));
         animation.Play("slide");
@@ -264,7 +264,7 @@ public sealed class AnimatorTests : IDisposable
         var controller = new AnimatorController("c");
         controller.AddState("Show", Slide());
         template.AddComponent<Animator>().runtimeAnimatorController = controller;
-        var simple = template.AddComponent<Runtime.Animation>();
+        var simple = template.AddComponent<Runtime.Animation.Animation>();
         simple.AddClip(new AnimationClip("lift").SetCurve("", AnimatedProperty.PositionY, AnimationCurve.Linear(0f, 0f, 1f, 1f)));
 
         var first = EngineObject.Instantiate(template);
@@ -276,7 +276,7 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(2.5f, second.transform.localPosition.X, 3);
         Assert.Equal(0.25f, second.transform.localPosition.Y, 3);
         Assert.Equal(0f, template.transform.localPosition.X);
-        Assert.True(second.GetComponent<Runtime.Animation>()!.IsPlaying("lift"));
+        Assert.True(second.GetComponent<Runtime.Animation.Animation>()!.IsPlaying("lift"));
     }
 
     [Fact]
@@ -291,7 +291,7 @@ public sealed class AnimatorTests : IDisposable
         var clip = new AnimationClip("fade")
             .AnimateAlpha("", ease: false, (0f, 1f), (1f, 0f))
             .AnimateColor("Label", ease: false, (0f, Color.white), (1f, Color.black));
-        var animation = panel.AddComponent<Runtime.Animation>();
+        var animation = panel.AddComponent<Runtime.Animation.Animation>();
         animation.AddClip(clip);
         animation.Play("fade");
 

@@ -22,7 +22,7 @@ public sealed class AudioClipTests : IDisposable
     [Fact]
     public void A_written_wav_reads_back_with_the_same_shape_and_samples()
     {
-        var clip = CasualSounds.Ok();
+        var clip = new AudioClipSynth(0.5f).Tone(0, 0.4f, AudioClipSynth.Note("E5"), Waveform.Sine, Envelope.Pluck(0.3f), 0.4f).ToClip("ok");
         var path = Path.Combine(_folder.path, "ok.wav");
         using (var file = File.Create(path)) WavFile.Write(file, clip);
 

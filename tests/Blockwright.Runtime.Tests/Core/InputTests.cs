@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.Tests.Core;
 
+using Blockwright.Runtime.Input;
+
 public sealed class InputTests : EngineFixture
 {
     const float Frame = 1f / 60f;

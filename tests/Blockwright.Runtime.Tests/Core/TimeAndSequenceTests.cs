@@ -4,6 +4,8 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Core;
 
+using Blockwright.Runtime.Input;
+
 public sealed class TimeAndSequenceTests : EngineFixture
 {
     const float Frame = 1f / 60f;

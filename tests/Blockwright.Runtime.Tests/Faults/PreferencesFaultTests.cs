@@ -110,7 +110,7 @@ public sealed class PreferencesFaultTests : IDisposable
     public void A_full_disk_leaves_the_old_file_whole_and_the_log_quiet_then_the_new_values_land_when_space_returns()
     {
         using var disk = SmallDisk.Mount(64);
-        Log.SetFile(Path.Combine(disk.path, PlatformStartup.LogFileName));
+        Log.SetFile(Path.Combine(disk.path, AppIdentity.Current.LogFileName));
         Preferences.Open(disk.path);
         Preferences.SetInt("coins", 1);
         var filler = disk.Fill();
@@ -132,7 +132,7 @@ public sealed class PreferencesFaultTests : IDisposable
         Log.Info("after the space came back");
 
         Assert.Equal(text, OnDisk(disk.path)["blueprint"].GetString());
-        var logFile = File.ReadAllText(Path.Combine(disk.path, PlatformStartup.LogFileName));
+        var logFile = File.ReadAllText(Path.Combine(disk.path, AppIdentity.Current.LogFileName));
         Assert.Contains("Preferences are written to", logFile, StringComparison.Ordinal);
         Assert.Contains("is written again", logFile, StringComparison.Ordinal);
     }

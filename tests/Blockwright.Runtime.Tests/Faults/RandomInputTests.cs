@@ -5,6 +5,9 @@ using CsCheck;
 
 namespace Blockwright.Runtime.Tests.Faults;
 
+using Blockwright.Runtime.Input;
+using Blockwright.Runtime.Physics;
+
 /// <summary>
 /// Random presses, moves, releases, wheel turns and keys, on and off the window, thrown at a scene
 /// with buttons that destroy, spawn and disable things, a scroll view, and physics bodies a

@@ -5,6 +5,8 @@ using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Tests.Faults;
 
+using Blockwright.Runtime.Input;
+
 /// <summary>
 /// Pointer input at moments the UI does not expect. Each case must end with no exception in the
 /// log, no control left looking pressed, and the next ordinary click working.

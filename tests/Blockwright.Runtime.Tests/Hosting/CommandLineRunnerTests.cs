@@ -2,6 +2,8 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Hosting;
 
+using Blockwright.Runtime.Input;
+
 // Its frame-timing runs read the thread's CPU clock against a spin on the wall clock: tests beside it would take the cores.
 [Collection("Process")]
 public sealed class CommandLineRunnerTests : IDisposable

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.Tests.Hosting;
 
+using Blockwright.Runtime.Input;
+
 /// <summary>Pad and key holds played by a script, read through Input the way the game reads a real pad.</summary>
 public sealed class ScriptedPadTests
 {

@@ -3,6 +3,8 @@ using static Blockwright.Runtime.Tests.PhysicsScene;
 
 namespace Blockwright.Runtime.Tests;
 
+using Blockwright.Runtime.Physics;
+
 public sealed class ColliderTests : PhysicsFixture
 {
     [Fact]

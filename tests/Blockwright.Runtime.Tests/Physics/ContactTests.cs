@@ -3,6 +3,8 @@ using static Blockwright.Runtime.Tests.PhysicsScene;
 
 namespace Blockwright.Runtime.Tests;
 
+using Blockwright.Runtime.Physics;
+
 public sealed class ContactTests : PhysicsFixture
 {
     [Fact]
@@ -420,22 +422,22 @@ public sealed class ContactTests : PhysicsFixture
         }
     }
 
-    sealed class OrderLog : Component
+    sealed class OrderLog : Component, ICollisionHandler, ITriggerHandler
     {
         public List<string> order = null!;
-        protected internal override void OnCollisionEnter(Collision collision) => order.Add(name);
-        protected internal override void OnTriggerEnter(Collider other) => order.Add(name);
+        public void OnCollisionEnter(Collision collision) => order.Add(name);
+        public void OnTriggerEnter(Collider other) => order.Add(name);
     }
 
     /// <summary>The points, normals and relative velocity of every contact its object is told about.</summary>
-    sealed class ContactPointLog : Component
+    sealed class ContactPointLog : Component, ICollisionHandler
     {
         public readonly List<Vector3> points = new();
         public readonly List<Vector3> normals = new();
         public Vector3 relative;
         public bool pastTheLastPointRefused;
 
-        protected internal override void OnCollisionEnter(Collision collision)
+        public void OnCollisionEnter(Collision collision)
         {
             relative = collision.relativeVelocity;
             try { collision.GetContact(collision.contactCount); }

@@ -33,19 +33,19 @@ internal static class PhysicsScene
 }
 
 /// <summary>Records the contacts and trigger overlaps its object is told about.</summary>
-internal sealed class PhysicsContactLog : Component
+internal sealed class PhysicsContactLog : Component, ICollisionHandler, ITriggerHandler
 {
     public readonly List<string> collisions = new();
     public readonly List<string> triggers = new();
     public Vector3 lastRelativeVelocity;
     public int lastContactCount;
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         collisions.Add(collision.gameObject.name);
         lastRelativeVelocity = collision.relativeVelocity;
         lastContactCount = collision.contactCount;
     }
 
-    protected internal override void OnTriggerEnter(Collider other) => triggers.Add(other.gameObject.name);
+    public void OnTriggerEnter(Collider other) => triggers.Add(other.gameObject.name);
 }

@@ -3,6 +3,8 @@ using static Blockwright.Runtime.Tests.PhysicsScene;
 
 namespace Blockwright.Runtime.Tests;
 
+using Blockwright.Runtime.Physics;
+
 public sealed class RaycastTests : PhysicsFixture
 {
     static readonly Vector3 Down = -Vector3.UnitY;

@@ -3,7 +3,7 @@ using Blockwright.Runtime.Tests.Core;
 
 namespace Blockwright.Runtime.Tests.Physics2D;
 
-using Physics2D = Blockwright.Runtime.Physics2D;
+using Blockwright.Runtime.Physics2D;
 
 public sealed class Physics2DTests : EngineFixture
 {
@@ -276,11 +276,11 @@ public sealed class Physics2DTests : EngineFixture
 }
 
 /// <summary>Logs the trigger callbacks its object receives, as "Enter Other".</summary>
-public sealed class TriggerLog : Component
+public sealed class TriggerLog : Component, ITriggerHandler2D
 {
     public readonly List<string> calls = new();
 
-    protected internal override void OnTriggerEnter2D(Collider2D other) => calls.Add("Enter " + other.name);
-    protected internal override void OnTriggerStay2D(Collider2D other) => calls.Add("Stay " + other.name);
-    protected internal override void OnTriggerExit2D(Collider2D other) => calls.Add("Exit " + other.name);
+    public void OnTriggerEnter2D(Collider2D other) => calls.Add("Enter " + other.name);
+    public void OnTriggerStay2D(Collider2D other) => calls.Add("Stay " + other.name);
+    public void OnTriggerExit2D(Collider2D other) => calls.Add("Exit " + other.name);
 }

@@ -4,6 +4,9 @@ namespace Blockwright.Runtime.Tests.Platform;
 
 public sealed class AppSettingsTests : IDisposable
 {
+    /// <summary>The running app's environment prefix: the test host's own name here.</summary>
+    static string Prefix => AppIdentity.Current.EnvironmentPrefix;
+
     readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -16,9 +19,9 @@ public sealed class AppSettingsTests : IDisposable
         WriteJson("""{ "lang": "en", "platform": "ios", "http": { "timeoutSeconds": 4 }, "only": "json" }""");
         var environment = new Dictionary<string, string?>
         {
-            ["BLOCKWRIGHT_platform"] = "desktop",
-            ["BLOCKWRIGHT_HTTP__TIMEOUTSECONDS"] = "8",
-            ["BLOCKWRIGHT_lang"] = "zh",
+            [Prefix + "platform"] = "desktop",
+            [Prefix + "HTTP__TIMEOUTSECONDS"] = "8",
+            [Prefix + "lang"] = "zh",
             ["UNRELATED"] = "ignored",
         };
 
@@ -35,12 +38,12 @@ public sealed class AppSettingsTests : IDisposable
     public void The_real_process_environment_is_read_with_the_prefix()
     {
         // A name no other test uses, so setting it cannot disturb them.
-        var name = "BLOCKWRIGHT_PROBE" + Guid.NewGuid().ToString("N");
+        var name = Prefix + "PROBE" + Guid.NewGuid().ToString("N");
         Environment.SetEnvironmentVariable(name, "from-env");
         try
         {
             var settings = AppSettings.Build([], _folder.path);
-            Assert.Equal("from-env", settings.GetString(name["BLOCKWRIGHT_".Length..]));
+            Assert.Equal("from-env", settings.GetString(name[Prefix.Length..]));
         }
         finally
         {
@@ -51,8 +54,8 @@ public sealed class AppSettingsTests : IDisposable
     [Fact]
     public void The_data_folder_takes_the_dash_switch_and_the_environment_name_alike()
     {
-        var fromEnv = AppSettings.Build([], _folder.path, new Dictionary<string, string?> { ["BLOCKWRIGHT_DATA_DIR"] = "/tmp/env-dir" });
-        var fromBoth = AppSettings.Build(["--data-dir", "/tmp/cli-dir"], _folder.path, new Dictionary<string, string?> { ["BLOCKWRIGHT_DATA_DIR"] = "/tmp/env-dir" });
+        var fromEnv = AppSettings.Build([], _folder.path, new Dictionary<string, string?> { [Prefix + "DATA_DIR"] = "/tmp/env-dir" });
+        var fromBoth = AppSettings.Build(["--data-dir", "/tmp/cli-dir"], _folder.path, new Dictionary<string, string?> { [Prefix + "DATA_DIR"] = "/tmp/env-dir" });
         var fromEquals = AppSettings.Build(["--data-dir=/tmp/eq-dir"], _folder.path, new Dictionary<string, string?>());
 
         Assert.Equal(Path.GetFullPath("/tmp/env-dir"), DataFolder.Resolve(fromEnv));
@@ -106,7 +109,7 @@ public sealed class AppSettingsTests : IDisposable
         WriteJson(json);
         using var log = Log.Capture();
 
-        var settings = AppSettings.Build(["-x=1", "--lang", "zh"], _folder.path, new Dictionary<string, string?> { ["BLOCKWRIGHT_platform"] = "ios" });
+        var settings = AppSettings.Build(["-x=1", "--lang", "zh"], _folder.path, new Dictionary<string, string?> { [Prefix + "platform"] = "ios" });
 
         Assert.Equal("ios", settings.GetString("platform"));
         Assert.Equal("zh", settings.GetString("lang"));
@@ -179,10 +182,10 @@ public sealed class AppSettingsTests : IDisposable
     {
         var settings = AppSettings.Build([], _folder.path, new Dictionary<string, string?>
         {
-            ["BLOCKWRIGHT_HTTP__TIMEOUTSECONDS"] = "8",
-            ["BLOCKWRIGHT_ADS__TESTDEVICES__B"] = "bee",
-            ["BLOCKWRIGHT_ADS__TESTDEVICES__A"] = "ay",
-            ["BLOCKWRIGHT_ADS__TESTDEVICES__0"] = "zero",
+            [Prefix + "HTTP__TIMEOUTSECONDS"] = "8",
+            [Prefix + "ADS__TESTDEVICES__B"] = "bee",
+            [Prefix + "ADS__TESTDEVICES__A"] = "ay",
+            [Prefix + "ADS__TESTDEVICES__0"] = "zero",
         });
         Assert.Equal(8, settings.GetInt("http:timeoutSeconds"));
         Assert.Equal(["zero", "ay", "bee"], settings.GetList("ads:testDevices"));

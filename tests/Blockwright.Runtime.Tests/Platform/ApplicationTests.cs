@@ -98,7 +98,7 @@ public sealed class ApplicationTests : IDisposable
         Assert.Equal(RuntimePlatform.IPhonePlayer, Application.platform);
         Assert.True(Application.isMobilePlatform);
         Assert.Equal(SystemLanguage.ChineseTraditional, Application.systemLanguage);
-        Assert.Equal("com.blockwright.game", Application.identifier);
+        Assert.Equal(AppIdentity.Current.Identifier, Application.identifier);
         Assert.Equal("/data/here", Application.persistentDataPath);
         Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
     }

@@ -10,25 +10,25 @@ public sealed class DataFolderTests
     [Fact]
     public void Linux_uses_the_xdg_data_home_when_it_is_absolute()
     {
-        Assert.Equal("/data/home/Blockwright", DataFolder.DefaultFor(DataFolder.OS.Linux, Env(("XDG_DATA_HOME", "/data/home"), ("HOME", "/home/p"))));
-        Assert.Equal("/home/p/.local/share/Blockwright", DataFolder.DefaultFor(DataFolder.OS.Linux, Env(("HOME", "/home/p"))));
+        Assert.Equal("/data/home/Blockwright", DataFolder.DefaultFor(DataFolder.OS.Linux, Env(("XDG_DATA_HOME", "/data/home"), ("HOME", "/home/p")), "Blockwright"));
+        Assert.Equal("/home/p/.local/share/Blockwright", DataFolder.DefaultFor(DataFolder.OS.Linux, Env(("HOME", "/home/p")), "Blockwright"));
         // A relative XDG_DATA_HOME is invalid by the XDG rules.
-        Assert.Equal("/home/p/.local/share/Blockwright", DataFolder.DefaultFor(DataFolder.OS.Linux, Env(("XDG_DATA_HOME", "rel/dir"), ("HOME", "/home/p"))));
+        Assert.Equal("/home/p/.local/share/Blockwright", DataFolder.DefaultFor(DataFolder.OS.Linux, Env(("XDG_DATA_HOME", "rel/dir"), ("HOME", "/home/p")), "Blockwright"));
     }
 
     [Fact]
     public void Windows_and_macOS_use_their_own_folders()
     {
-        Assert.Equal(Path.Join(@"C:\Users\p\AppData\Roaming", "Blockwright"), DataFolder.DefaultFor(DataFolder.OS.Windows, Env(("APPDATA", @"C:\Users\p\AppData\Roaming"))));
-        Assert.Equal("/Users/p/Library/Application Support/Blockwright", DataFolder.DefaultFor(DataFolder.OS.MacOS, Env(("HOME", "/Users/p"))));
+        Assert.Equal(Path.Join(@"C:\Users\p\AppData\Roaming", "Blockwright"), DataFolder.DefaultFor(DataFolder.OS.Windows, Env(("APPDATA", @"C:\Users\p\AppData\Roaming")), "Blockwright"));
+        Assert.Equal("/Users/p/Library/Application Support/Blockwright", DataFolder.DefaultFor(DataFolder.OS.MacOS, Env(("HOME", "/Users/p")), "Blockwright"));
     }
 
     [Fact]
     public void Without_a_setting_the_platform_folder_is_used()
     {
         var resolved = DataFolder.Resolve(AppSettings.Empty);
-        Assert.Equal(DataFolder.DefaultFor(DataFolder.CurrentOS(), Environment.GetEnvironmentVariable), resolved);
-        Assert.EndsWith("Blockwright", resolved, StringComparison.Ordinal);
+        Assert.Equal(DataFolder.DefaultFor(DataFolder.CurrentOS(), Environment.GetEnvironmentVariable, AppIdentity.Current.FolderName), resolved);
+        Assert.EndsWith(AppIdentity.Current.FolderName, resolved, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class DataFolderTests
         using var log = Log.Capture();
         var resolved = DataFolder.Resolve(AppSettings.FromDictionary([new(SettingKeys.DataDir, "/tmp/evil\n\u001b[31mdir")]));
 
-        Assert.Equal(DataFolder.DefaultFor(DataFolder.CurrentOS(), Environment.GetEnvironmentVariable), resolved);
+        Assert.Equal(DataFolder.DefaultFor(DataFolder.CurrentOS(), Environment.GetEnvironmentVariable, AppIdentity.Current.FolderName), resolved);
         Assert.Single(log.Lines, l => l.Contains(SettingKeys.DataDir, StringComparison.Ordinal));
     }
 
@@ -70,5 +70,5 @@ public sealed class DataFolderTests
 
     [Fact]
     public void An_empty_home_variable_counts_as_none()
-        => Assert.True(Path.IsPathRooted(DataFolder.DefaultFor(DataFolder.OS.Linux, Env(("HOME", "")))));
+        => Assert.True(Path.IsPathRooted(DataFolder.DefaultFor(DataFolder.OS.Linux, Env(("HOME", "")), "Blockwright")));
 }

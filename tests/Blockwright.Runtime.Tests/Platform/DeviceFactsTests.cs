@@ -69,7 +69,7 @@ public sealed class DeviceFactsTests
     {
         var defaults = DeviceFacts.FromSettings(AppSettings.Empty, "/data");
         Assert.Equal(RuntimePlatform.Android, defaults.platform);
-        Assert.Equal("com.blockwright.game", defaults.identifier);
+        Assert.Equal(AppIdentity.Current.Identifier, defaults.identifier);
         Assert.Equal("/data", defaults.dataPath);
         Assert.Null(defaults.reachabilityOverride);
         Assert.False(string.IsNullOrEmpty(defaults.version));

@@ -37,7 +37,7 @@ public sealed class PlatformStartupTests : IDisposable
         Assert.Equal(TimeSpan.FromSeconds(4), Http.timeout);
         Assert.Equal(30, PreferencesStore.Open(dataDir).GetInt("coin"));
         Log.SetFile(null);
-        var logText = File.ReadAllText(Path.Combine(dataDir, PlatformStartup.LogFileName));
+        var logText = File.ReadAllText(Path.Combine(dataDir, AppIdentity.Current.LogFileName));
         Assert.Contains("after start-up", logText, StringComparison.Ordinal);
         Assert.Contains(dataDir, logText, StringComparison.Ordinal);
     }

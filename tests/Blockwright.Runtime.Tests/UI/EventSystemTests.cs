@@ -3,6 +3,8 @@ using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Tests.UI;
 
+using Blockwright.Runtime.Input;
+
 public sealed class EventSystemTests
 {
     /// <summary>Counts clicks through a method of a component, as scene data binds buttons.</summary>

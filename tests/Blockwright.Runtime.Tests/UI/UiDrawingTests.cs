@@ -22,6 +22,9 @@ public sealed class UiDrawingTests
         public void PopClip() => calls.Add("unclip");
     }
 
+    /// <summary>A blank sprite to draw: only its name and border matter to these tests.</summary>
+    static Sprite Plain(string name, float border = 0) => Sprite.Create(new Texture2D(128, 128) { name = name }, new Vector4(border));
+
     [Fact]
     public void Draws_canvases_by_sorting_order_each_in_hierarchy_order()
     {
@@ -30,7 +33,7 @@ public sealed class UiDrawingTests
         top.sortingOrder = 3;
         UiScene.Rect("Dialog", top.transform, Vector2.Zero, Vector2.One, Vector2.Zero).gameObject.AddComponent<Text>().text = "dialog";
         var panel = UiScene.Rect("Panel", ui.Root, Vector2.Zero, Vector2.One, Vector2.Zero);
-        panel.gameObject.AddComponent<Image>().sprite = SpriteFactory.circle;
+        panel.gameObject.AddComponent<Image>().sprite = Plain("circle");
         UiScene.Rect("Label", panel, Vector2.Zero, Vector2.One, Vector2.Zero).gameObject.AddComponent<Text>().text = "first";
         var hidden = UiScene.Rect("Hidden", panel, Vector2.Zero, Vector2.One, Vector2.Zero);
         hidden.gameObject.AddComponent<Text>().text = "hidden";
@@ -66,7 +69,7 @@ public sealed class UiDrawingTests
         using var ui = new UiScene(1080, 1920);
         var panel = UiScene.Rect("Panel", ui.Root, new(0.5f, 0.5f), new(0.5f, 0.5f), new(600, 300));
         var image = panel.gameObject.AddComponent<Image>();
-        image.sprite = SpriteFactory.roundedPanel;
+        image.sprite = Plain("panel", border: 52);
         image.type = Image.Type.Sliced;
         ui.Host.RunFrames(1);
 
@@ -74,7 +77,7 @@ public sealed class UiDrawingTests
         UiRenderer.Draw(drawer);
         Assert.Equal(9, drawer.quads.Count);
         var corner = drawer.quads[0].quad.Bounds;
-        var border = SpriteFactory.roundedPanel.border.X;
+        var border = image.sprite.border.X;
         Assert.Equal(new Rect(240, 810, border, border), corner);
         var middle = drawer.quads[4].quad.Bounds;
         Assert.Equal(600 - 2 * border, middle.width, 3);
@@ -85,22 +88,5 @@ public sealed class UiDrawingTests
         drawer.quads.Clear();
         UiRenderer.Draw(drawer);
         Assert.Equal(new Rect(240, 810, 150, 300), Assert.Single(drawer.quads).quad.Bounds);
-    }
-
-    [Fact]
-    public void The_demo_panel_builds_and_its_button_takes_a_click()
-    {
-        using var ui = new UiScene();
-        var button = UiDemoPanel.Build();
-        var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
-        ui.Host.RunFrames(1);
-        var centre = ((RectTransform)button.transform).screenRect.center;
-        ui.Pointer.Click(centre.X, centre.Y);
-        ui.Host.RunFrames(4);
-        Assert.Equal(1, clicks);
-        var drawer = new RecordingDrawer();
-        UiRenderer.Draw(drawer);
-        Assert.Contains("text Next 下一关", drawer.calls);
     }
 }

@@ -40,7 +40,7 @@ public class GameStartFixture : IDisposable
     public readonly HeadlessHost host = new();
     public readonly TempPrefs prefs = new();
     public readonly RecordingServices services = new();
-    public readonly ScriptedAds ads = new ScriptedAds().AsInstance().Started();
+    public readonly ScriptedAds ads = new ScriptedAds().Started();
     public readonly TestInput input = new();
     public readonly List<string> sounds = new();
     public int dropReports;
@@ -105,13 +105,12 @@ public class GameStartFixture : IDisposable
     {
         host.Dispose();
         App.instance = null;
-        AdsManager.UseServices(DesktopServices.CreateAds);
         prefs.Dispose();
     }
 
     void BuildStart()
     {
-        var app = TestStartScene.BuildRoot(services);
+        var app = TestStartScene.BuildRoot(services, outside: ads.Root());
         game = app.m_game!;
         clips = app.m_audioList!;
         game.msgManager.Add(GameMsg.BLOCK_DROP_FINISH, _ => dropReports++);

@@ -17,7 +17,6 @@ public sealed class AutoplayTests : IDisposable
     public void Dispose()
     {
         App.instance = null;
-        GameServicesReset.Forget();
         _run.Dispose();
     }
 

@@ -14,7 +14,7 @@ public sealed class SceneFixture : IDisposable
 {
     public readonly GameHost host;
     public readonly TempPrefs prefs = new();
-    public readonly ScriptedAds ads = new ScriptedAds().AsInstance().Started();
+    public readonly ScriptedAds ads = new ScriptedAds().Started();
     public readonly ScriptedInput input = new();
     public Game game = null!;
     public int dropReports;
@@ -50,13 +50,12 @@ public sealed class SceneFixture : IDisposable
     {
         host.Dispose();
         App.instance = null;
-        AdsManager.UseServices(DesktopServices.CreateAds);
         prefs.Dispose();
     }
 
     void BuildStart()
     {
-        game = TestStartScene.BuildRoot(new RecordingServices()).m_game!;
+        game = TestStartScene.BuildRoot(new RecordingServices(), outside: ads.Root()).m_game!;
         game.msgManager.Add(GameMsg.BLOCK_DROP_FINISH, _ => dropReports++);
     }
 }

@@ -49,7 +49,7 @@ public sealed class CoreFixture : IDisposable
     public Game game = null!;
     public SceneLoader loader = null!;
 
-    public CoreFixture(Action? seed = null, App.Languages preset = App.Languages.AUTO, IGameServices? services = null)
+    public CoreFixture(Action? seed = null, App.Languages preset = App.Languages.AUTO, IGameServices? services = null, ServiceRoot? outside = null)
     {
         seed?.Invoke();
         SceneManager.Register("UI", () => new GameObject("Title"));
@@ -57,7 +57,7 @@ public sealed class CoreFixture : IDisposable
             SceneManager.Register(mode, () => new GameObject(mode).AddComponent<ProbeLevel>());
         SceneManager.Register("Start", () =>
         {
-            app = TestStartScene.BuildSilentRoot(services ?? this.services, preset);
+            app = TestStartScene.BuildSilentRoot(services ?? this.services, preset, outside);
             game = app.m_game!;
             loader = app.m_sceneLoader!;
         });

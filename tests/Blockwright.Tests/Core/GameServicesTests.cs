@@ -1,10 +1,11 @@
+using Blockwright.Runtime.Platform;
 using Blockwright.Tests.Services;
 
 namespace Blockwright.Tests.Core;
 
 /// <summary>The controller on the real ads and analytics facades, with scripted SDKs under them.</summary>
 [Collection("Engine")]
-public sealed class GameServicesTests : IDisposable
+public sealed class GameServicesTests
 {
     sealed class RecordingAnalytics : IAnalyticsSdk
     {
@@ -21,25 +22,21 @@ public sealed class GameServicesTests : IDisposable
     readonly ScriptedConsentSdk _consent = new();
     readonly ScriptedAdsSdk _ads = new();
     readonly RecordingAnalytics _analytics = new();
-    readonly IAnalyticsSdk _savedAnalytics = AnalyticsManager.sdk;
+    readonly ServiceRoot _root;
 
-    public GameServicesTests()
+    public GameServicesTests() => _root = ServiceRoot.FromSettings(Settings.Current) with
     {
-        AdsManager.UseServices(() => new AdsServices(_consent, _ads, new ManualUtcClock(), new ScriptedVolume(), new ScriptedMute(),
-            ScriptedAds.Account, new ConsentSettings()));
-        AnalyticsManager.sdk = _analytics;
-    }
+        ads = new AdsManager(new AdsServices(_consent, _ads, new ManualUtcClock(), new ScriptedVolume(), new ScriptedMute(),
+            ScriptedAds.Account, new ConsentSettings())),
+        analytics = _analytics,
+    };
 
-    public void Dispose()
-    {
-        AdsManager.UseServices(DesktopServices.CreateAds);
-        AnalyticsManager.sdk = _savedAnalytics;
-    }
+    CoreFixture Fixture() => new(services: new PlatformServices(_root, isIOS: false), outside: _root);
 
     [Fact]
     public void Start_up_levels_and_ends_drive_the_facades()
     {
-        using var f = new CoreFixture(services: new PlatformServices(isIOS: false));
+        using var f = Fixture();
         f.host.RunFrames(1);
         Assert.Equal(1, _analytics.checks);
         Assert.True(_consent.updatePending, "the ads facade started its consent flow");
@@ -63,7 +60,7 @@ public sealed class GameServicesTests : IDisposable
     [Fact]
     public void Each_frame_counts_the_cool_down_after_a_full_screen_ad()
     {
-        using var f = new CoreFixture(services: new PlatformServices(isIOS: false));
+        using var f = Fixture();
         f.host.RunFrames(1);
         _consent.CanRequestAds = true;
         _consent.CompleteUpdate();

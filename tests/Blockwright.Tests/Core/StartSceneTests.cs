@@ -31,7 +31,7 @@ public sealed class StartSceneTests : IDisposable
     /// <summary>A press and release on a button, as a player makes it once the first-run consent form is answered.</summary>
     void Click(string buttonName)
     {
-        DesktopServices.consent?.form?.Answer(true);
+        RunningDesktop.services?.consent.form?.Answer(true);
         _host.RunFrames(1);
         var button = GameObject.FindObjectsOfType<Button>().Single(b => b.gameObject.name == buttonName);
         var at = ((RectTransform)button.transform).screenRect.center;

@@ -18,13 +18,10 @@ public sealed class WideWindowTests : IDisposable
     readonly TempPrefs _prefs = new();
     readonly DeviceFacts _savedFacts = Application.facts;
 
-    public WideWindowTests() => GameServicesReset.Forget();
-
     public void Dispose()
     {
         Application.Configure(_savedFacts);
         App.instance = null;
-        GameServicesReset.Forget();
         _prefs.Dispose();
     }
 

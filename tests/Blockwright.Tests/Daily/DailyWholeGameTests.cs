@@ -21,7 +21,6 @@ public sealed class DailyWholeGameTests : IDisposable
     {
         DailyDate.clock = DailyDate.LocalClock;
         App.instance = null;
-        GameServicesReset.Forget();
         _run.Dispose();
     }
 

@@ -24,7 +24,6 @@ public sealed class MyLevelsScreenTests : IDisposable
 
     MyLevelsScreenTests(App.Languages language)
     {
-        Services.GameServicesReset.Forget(); // no service screen of an earlier run may still cover the game
         _panels = new PanelFixture(language);
         _data = new DataFolderFixture();
         Application.processLauncher = _launcher;

@@ -14,14 +14,11 @@ public sealed class MyLevelsScriptTests : IDisposable
     readonly CommandLineRun _run = new("blockwright-my-levels-");
     readonly string _workingFolder = Environment.CurrentDirectory;
 
-    public MyLevelsScriptTests() => GameServicesReset.Forget();
-
     public void Dispose()
     {
         Environment.CurrentDirectory = _workingFolder;
         App.instance = null;
         UIMyLevels.reopenOnTitle = false;
-        GameServicesReset.Forget();
         _run.Dispose();
     }
 

@@ -19,7 +19,7 @@ public sealed class PlayedDesignTests : IDisposable
 
     readonly HeadlessHost _host = new();
     readonly TempPrefs _prefs = new();
-    readonly ScriptedAds _ads = new ScriptedAds().AsInstance().Started();
+    readonly ScriptedAds _ads = new ScriptedAds().Started();
     readonly ScriptedInput _input = new();
     readonly List<int> _won = [];
     Game _game = null!;
@@ -28,11 +28,11 @@ public sealed class PlayedDesignTests : IDisposable
     public PlayedDesignTests()
     {
         _host.InputSource = _input;
-        SceneManager.Register(LevelBuildingScene.Name, () => LevelBuildingScene.Build());
+        SceneManager.Register(LevelBuildingScene.Name, () => LevelBuildingScene.Build(_game.gameLevel, _game.playedDesign));
         SceneManager.Register(Back, () => new GameObject("Back marker"));
         TestStartScene.Open(_host, () =>
         {
-            _game = TestStartScene.BuildRoot(new RecordingServices()).m_game!;
+            _game = TestStartScene.BuildRoot(new RecordingServices(), outside: _ads.Root()).m_game!;
             _game.msgManager.Add(GameMsg.BLOCK_DROP_FINISH, _ => _drops++);
         });
     }
@@ -41,7 +41,6 @@ public sealed class PlayedDesignTests : IDisposable
     {
         _host.Dispose();
         App.instance = null;
-        AdsManager.UseServices(DesktopServices.CreateAds);
         _prefs.Dispose();
     }
 

@@ -32,7 +32,7 @@ public sealed class EditorFixture : IDisposable
         host.InputSource = input;
         TestStartScene.Open(host, () => game = TestStartScene.BuildRoot(new RecordingServices(), language).m_game!);
         SceneManager.Register(DesignEditing.SceneName, () => EditorScene.Build());
-        SceneManager.Register(LevelBuildingScene.Name, () => LevelBuildingScene.Build());
+        SceneManager.Register(LevelBuildingScene.Name, () => LevelBuildingScene.Build(game.gameLevel, game.playedDesign));
         Open(design, path);
     }
 

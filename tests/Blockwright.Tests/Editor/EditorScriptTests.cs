@@ -13,12 +13,9 @@ public sealed class EditorScriptTests : IDisposable
 {
     readonly CommandLineRun _run = new("blockwright-editor-");
 
-    public EditorScriptTests() => GameServicesReset.Forget();
-
     public void Dispose()
     {
         App.instance = null;
-        GameServicesReset.Forget();
         EditorSession.Forget();
         DesignEditing.design = null;
         DesignEditing.path = null;

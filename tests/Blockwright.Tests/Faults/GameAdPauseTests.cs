@@ -80,7 +80,7 @@ public sealed class GameAdPauseTests
             levelCoins = panel.coin;
 
             yield return g.Click(BotEyes.ShownButton("Reward")!);
-            if (DesktopServices.adNetwork!.showing is not { } showing) yield break;
+            if (RunningDesktop.services!.adNetwork.showing is not { } showing) yield break;
             ratio = panel.m_rewarder!.Ratio;
             yield return away.Run(showing);
             earned = showing.rewardEarned;
@@ -121,8 +121,8 @@ public sealed class GameAdPauseTests
         {
             yield return g.ToTitle();
             // The first win panel asks for a review; the second for an interstitial.
-            yield return g.Let(bot, () => DesktopServices.adNetwork?.showing is not null);
-            var showing = DesktopServices.adNetwork!.showing!;
+            yield return g.Let(bot, () => RunningDesktop.services?.adNetwork.showing is not null);
+            var showing = RunningDesktop.services!.adNetwork.showing!;
             // Asking for an interstitial is what lets an app-open ad show on a later return.
             splashAllowed = AdsManager.instance.canShowSplash;
             yield return away.Run(showing);

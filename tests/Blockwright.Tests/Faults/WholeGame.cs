@@ -62,12 +62,7 @@ public sealed class WholeGame : IDisposable
             CreateAutoplay = _ => driver,
         };
         string[] args = ["--headless", "--autoplay", "scenario", "--data-dir", folder, .. extraArguments];
-        // Each run stands for a new process, so the services a process makes once start afresh: an ads
-        // manager kept from an earlier run would carry its data folder, its loaded ads and the time of
-        // its last interstitial into this one.
-        GameServicesReset.Forget();
         var code = CommandLineRunner.Run(args, withDriver, TextWriter.Null, TextWriter.Null);
-        GameServicesReset.Forget();
         App.instance = null;
         return code;
     }

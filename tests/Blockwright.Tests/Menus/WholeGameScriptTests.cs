@@ -14,13 +14,9 @@ public sealed class WholeGameScriptTests : IDisposable
 {
     readonly CommandLineRun _run = new("blockwright-whole-game-");
 
-    // Start from no services, as a fresh start of the game does.
-    public WholeGameScriptTests() => GameServicesReset.Forget();
-
     public void Dispose()
     {
         App.instance = null;
-        GameServicesReset.Forget();
         _run.Dispose();
     }
 

@@ -11,7 +11,7 @@ public sealed class BallFaceTests
     static readonly Color Ink = new(0.22f, 0.18f, 0.3f, 1);
 
     /// <summary>The pixel at a point of the plane that touches the ball's front (the face's own units).</summary>
-    static Color At(Runtime.UI.Texture2D face, float x, float y)
+    static Color At(Runtime.Platform.Texture2D face, float x, float y)
     {
         var half = BallFace.DecalSize / 4;
         return face.GetPixel((int)((x + half) / (2 * half) * face.width), (int)((half - y) / (2 * half) * face.height));

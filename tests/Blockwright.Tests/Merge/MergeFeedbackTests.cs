@@ -77,29 +77,22 @@ public sealed class MergeFeedbackTests
     [Fact]
     public void The_ball_that_crossed_is_marked_and_the_panel_waits_a_beat_before_it_and_its_ad()
     {
-        var ads = new ScriptedAds().AsInstance().Started();
-        try
-        {
-            using var f = new MergeFixture();
-            var interstitial = ads.LoadedInterstitial();
-            var ball = f.Float(3, new Vector3(1, f.LineY, 0));
-            var own = BallTemplates.Colors[3];
-            f.host.RunFrames(3);
-            Assert.True(f.game.isLeveEnd);
-            Assert.Same(ball, f.Level.overflowBall);
-            f.host.RunFrames(10);
-            Assert.NotEqual(own, ball.GetComponent<MeshRenderer>()!.materials[2].color);
+        var ads = new ScriptedAds().Started();
+        using var f = new MergeFixture(outside: ads.Root());
+        var interstitial = ads.LoadedInterstitial();
+        var ball = f.Float(3, new Vector3(1, f.LineY, 0));
+        var own = BallTemplates.Colors[3];
+        f.host.RunFrames(3);
+        Assert.True(f.game.isLeveEnd);
+        Assert.Same(ball, f.Level.overflowBall);
+        f.host.RunFrames(10);
+        Assert.NotEqual(own, ball.GetComponent<MeshRenderer>()!.materials[2].color);
 
-            var panel = f.Level.m_levelFailedUI!;
-            f.host.RunFrames(72); // 1.2 s after the end
-            Assert.False(panel.gameObject.activeSelf);
-            Assert.Equal(0, interstitial.shows);
-            Assert.True(f.host.RunUntil(() => panel.gameObject.activeSelf, 60));
-        }
-        finally
-        {
-            AdsManager.UseServices(DesktopServices.CreateAds);
-        }
+        var panel = f.Level.m_levelFailedUI!;
+        f.host.RunFrames(72); // 1.2 s after the end
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.Equal(0, interstitial.shows);
+        Assert.True(f.host.RunUntil(() => panel.gameObject.activeSelf, 60));
     }
 
     [Theory]
@@ -109,23 +102,15 @@ public sealed class MergeFeedbackTests
     [InlineData(360, 1000)]
     public void No_HUD_button_lies_under_the_banner_on_any_window_size(int width, int height)
     {
-        new ScriptedAds().AsInstance().Started();
-        try
+        using var f = new MergeFixture(outside: new ScriptedAds().Started().Root());
+        Screen.SetSize(width, height);
+        f.host.RunFrames(3);
+        var banner = AdsManager.instance.bannerHeightPixels;
+        Assert.True(banner > 0);
+        foreach (var button in GameObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy))
         {
-            using var f = new MergeFixture();
-            Screen.SetSize(width, height);
-            f.host.RunFrames(3);
-            var banner = AdsManager.instance.bannerHeightPixels;
-            Assert.True(banner > 0);
-            foreach (var button in GameObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy))
-            {
-                var rect = ((RectTransform)button.transform).screenRect;
-                Assert.True(rect.yMin >= banner, $"{button.name} reaches down to {rect.yMin} px, the banner takes {banner} px at {width}×{height}");
-            }
-        }
-        finally
-        {
-            AdsManager.UseServices(DesktopServices.CreateAds);
+            var rect = ((RectTransform)button.transform).screenRect;
+            Assert.True(rect.yMin >= banner, $"{button.name} reaches down to {rect.yMin} px, the banner takes {banner} px at {width}×{height}");
         }
     }
 }

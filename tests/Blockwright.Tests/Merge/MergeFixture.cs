@@ -19,7 +19,8 @@ public sealed class MergeFixture : IDisposable
     public SceneLoader loader = null!;
 
     /// <param name="withSound">The start scene with the game's sounds and sound manager, for cases that listen.</param>
-    public MergeFixture(int seed = 1, Func<HostOptions, GameHost>? makeHost = null, bool withSound = false, App.Languages language = App.Languages.EN)
+    public MergeFixture(int seed = 1, Func<HostOptions, GameHost>? makeHost = null, bool withSound = false, App.Languages language = App.Languages.EN,
+        ServiceRoot? outside = null)
     {
         var options = new HostOptions { FixedFrameTime = 1f / 60f, Seed = seed };
         host = makeHost?.Invoke(options) ?? new HeadlessHost(options);
@@ -27,7 +28,7 @@ public sealed class MergeFixture : IDisposable
         SceneManager.Register(LevelMergeScene.Name, LevelMergeScene.Build);
         SceneManager.Register("Start", () =>
         {
-            var app = withSound ? TestStartScene.BuildRoot(services, language) : TestStartScene.BuildSilentRoot(services, language);
+            var app = withSound ? TestStartScene.BuildRoot(services, language, outside) : TestStartScene.BuildSilentRoot(services, language, outside);
             game = app.m_game!;
             loader = app.m_sceneLoader!;
         });

@@ -9,7 +9,6 @@ public sealed class MergeKeysTests
     [Fact]
     public void A_held_arrow_moves_the_ball_at_a_steady_speed_letting_go_stops_it_and_Space_drops_it()
     {
-        Services.GameServicesReset.Forget(); // no service screen of an earlier run may still cover the game
         using var f = new MergeFixture();
         Assert.False(DesktopKeys.ServiceScreenOpen());
         var input = new ScriptedInput();

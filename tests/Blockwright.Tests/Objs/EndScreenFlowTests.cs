@@ -16,17 +16,16 @@ public sealed class EndScreenFlowTests : IDisposable
     readonly TempFolder _folder = new();
     readonly HeadlessHost _host = new();
     readonly ScriptedInput _input = new();
+    readonly DesktopServices _desktop;
 
     public EndScreenFlowTests()
     {
         Preferences.Open(_folder.path);
-        DesktopServices.dataFolder = _folder.path;
-        ServiceSettings.current = new ServiceSettings { Ads = ScriptedAds.Account with { DemoLoadDelaySeconds = 0.5, DemoAdSeconds = 5 } };
-        AdsManager.UseServices(DesktopServices.CreateAds);
-        AnalyticsManager.sdk = null!;
-        PlatformGameService.current = null!;
+        _desktop = new DesktopServices(
+            new ServiceSettings { Ads = ScriptedAds.Account with { DemoLoadDelaySeconds = 0.5, DemoAdSeconds = 5 } }, _folder.path);
         _host.InputSource = _input;
         GameScenes.Register();
+        SceneManager.Register(StartScene.Name, () => StartScene.Build(ServiceRoot.OnDesktop(_desktop)));
         SceneManager.Register("Level" + GameMode.Building, EndSequenceLevel.BuildScene);
         SceneManager.LoadScene(StartScene.Name);
     }
@@ -35,7 +34,6 @@ public sealed class EndScreenFlowTests : IDisposable
     {
         _host.Dispose();
         App.instance = null;
-        GameServicesReset.Forget();
         Preferences.Use(null);
         _folder.Dispose();
     }
@@ -56,7 +54,7 @@ public sealed class EndScreenFlowTests : IDisposable
     {
         Preferences.SetInt("coin", 120);
         _host.RunFrames(3);
-        DesktopServices.consent!.form!.Answer(true);
+        _desktop.consent.form!.Answer(true);
         var ads = AdsManager.instance;
         Assert.True(_host.RunUntil(ads.IsRewardAdReady, 120));
         Assert.True(SceneManager.GetSceneByName("UI").isLoaded);
@@ -73,13 +71,13 @@ public sealed class EndScreenFlowTests : IDisposable
         Assert.Equal("9/9", panel._scoreText!.text);
         Assert.NotEqual(1.5f, panel.m_rewarder!.Ratio);
         // The first win panel asks for a review in an interstitial's place: the player says not now.
-        Assert.True(_host.RunUntil(() => DesktopServices.review?.dialog is not null, 5));
+        Assert.True(_host.RunUntil(() => _desktop.review.dialog is not null, 5));
         Click(ButtonNamed("NotNow"));
-        Assert.Null(DesktopServices.review!.dialog);
+        Assert.Null(_desktop.review.dialog);
 
         Click(ButtonNamed("Reward"));
         var ratio = panel.m_rewarder.Ratio;
-        var showing = DesktopServices.adNetwork!.showing;
+        var showing = _desktop.adNetwork.showing;
         Assert.NotNull(showing);
         Assert.Equal(DemoAdKind.Rewarded, showing!.kind);
 
@@ -110,17 +108,17 @@ public sealed class EndScreenFlowTests : IDisposable
     {
         Preferences.SetInt("coin", 120);
         _host.RunFrames(3);
-        DesktopServices.consent!.form!.Answer(true);
+        _desktop.consent.form!.Answer(true);
         Assert.True(_host.RunUntil(AdsManager.instance.IsRewardAdReady, 120));
         Click(ButtonNamed("Building"));
         Assert.True(_host.RunUntil(() => Game.level is EndSequenceLevel && !App.instance!.sceneLoader!.gameObject.activeSelf, 300));
         var panel = ((EndSequenceLevel)Game.level!).m_levelWinUI!;
         Game.GameWin();
-        Assert.True(_host.RunUntil(() => panel.gameObject.activeSelf && DesktopServices.review?.dialog is not null, 120));
+        Assert.True(_host.RunUntil(() => panel.gameObject.activeSelf && _desktop.review.dialog is not null, 120));
         _host.RunFrames(2);
         Click(ButtonNamed("NotNow"));
         _host.RunFrames(2);
-        Assert.Null(DesktopServices.review!.dialog);
+        Assert.Null(_desktop.review.dialog);
         Assert.Same(ButtonNamed("Next"), FocusTargets.Focused());
     }
 }

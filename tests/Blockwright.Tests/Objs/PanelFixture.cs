@@ -17,7 +17,7 @@ public sealed class PanelFixture : IDisposable
     public readonly GameHost host;
     public readonly TempPrefs prefs = new();
     public readonly RecordingServices services = new();
-    public readonly ScriptedAds ads = new ScriptedAds().AsInstance().Started();
+    public readonly ScriptedAds ads = new ScriptedAds().Started();
     public App app = null!;
     public Game game = null!;
     public RectTransform canvas = null!;
@@ -32,7 +32,7 @@ public sealed class PanelFixture : IDisposable
         });
         SceneManager.Register("Start", () =>
         {
-            app = TestStartScene.BuildRoot(services, language);
+            app = TestStartScene.BuildRoot(services, language, ads.Root());
             game = app.m_game!;
         });
         SceneManager.LoadScene("Start");
@@ -88,7 +88,6 @@ public sealed class PanelFixture : IDisposable
     {
         host.Dispose();
         App.instance = null;
-        AdsManager.UseServices(DesktopServices.CreateAds);
         prefs.Dispose();
     }
 }

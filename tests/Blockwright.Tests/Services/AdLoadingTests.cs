@@ -7,18 +7,18 @@ namespace Blockwright.Tests.Services;
 public sealed class AdLoadingTests : IDisposable
 {
     readonly HeadlessHost _host = new();
-    readonly ScriptedAds _s = new ScriptedAds().AsInstance();
+    readonly ScriptedAds _s = new ScriptedAds();
 
     public AdLoadingTests()
     {
-        SceneManager.Register("Start", () => { });
+        SceneManager.Register("Start", () => new GameObject("App").AddComponent<App>().services = _s.Root());
         SceneManager.LoadScene("Start");
     }
 
     public void Dispose()
     {
-        AdsManager.UseServices(DesktopServices.CreateAds);
         _host.Dispose();
+        App.instance = null;
     }
 
     static GameObject Marker()
@@ -29,9 +29,8 @@ public sealed class AdLoadingTests : IDisposable
     }
 
     [Fact]
-    public void The_instance_is_made_once_on_the_chosen_services()
+    public void The_instance_is_the_facade_of_the_services_the_app_holds()
     {
-        Assert.Same(AdsManager.instance, AdsManager.instance);
         Assert.Same(_s.ads, AdsManager.instance);
     }
 

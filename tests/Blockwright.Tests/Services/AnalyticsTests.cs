@@ -9,17 +9,13 @@ public sealed class AnalyticsTests : IDisposable
     readonly TempFolder _folder = new();
     readonly ManualUtcClock _clock = new(new DateTime(2026, 5, 4, 3, 2, 1, 250, DateTimeKind.Utc));
 
-    public void Dispose()
-    {
-        AnalyticsManager.sdk = null!;
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Each_event_is_one_json_line_with_utc_time_and_name_and_a_debug_line()
     {
         var desktop = new DesktopAnalytics(_folder.path, _clock);
-        AnalyticsManager.sdk = desktop;
+        using var app = ServicesApp.WithAnalytics(desktop);
         using var log = Log.Capture();
 
         AnalyticsManager.LogEvent("LevelBuilding_4");
@@ -39,7 +35,7 @@ public sealed class AnalyticsTests : IDisposable
     public void A_full_event_file_moves_aside_so_at_most_two_bounded_files_are_kept()
     {
         var desktop = new DesktopAnalytics(_folder.path, _clock);
-        AnalyticsManager.sdk = desktop;
+        using var app = ServicesApp.WithAnalytics(desktop);
         var earlier = new string('q', (int)DesktopAnalytics.MaxFileBytes - 1) + "\n";
         File.WriteAllText(desktop.path, earlier);
 
@@ -58,7 +54,7 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public async Task A_writable_data_folder_makes_analytics_available()
     {
-        AnalyticsManager.sdk = new DesktopAnalytics(_folder.path, _clock);
+        using var app = ServicesApp.WithAnalytics(new DesktopAnalytics(_folder.path, _clock));
         using var log = Log.Capture();
         await AnalyticsManager.Init();
         Assert.Equal(["Analytics is available."], log.Lines);
@@ -70,7 +66,7 @@ public sealed class AnalyticsTests : IDisposable
         var blocker = _folder.File("taken");
         File.WriteAllText(blocker, "a file where the folder should be");
         var desktop = new DesktopAnalytics(Path.Combine(blocker, "data"), _clock);
-        AnalyticsManager.sdk = desktop;
+        using var app = ServicesApp.WithAnalytics(desktop);
         using var log = Log.Capture();
 
         await AnalyticsManager.Init();
@@ -85,7 +81,7 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public async Task The_check_completes_and_writes_its_line_off_the_main_thread()
     {
-        AnalyticsManager.sdk = new DesktopAnalytics(_folder.path, _clock);
+        using var app = ServicesApp.WithAnalytics(new DesktopAnalytics(_folder.path, _clock));
         var lineThread = 0;
         using var listener = Log.AddListener((_, message) =>
         {

@@ -26,8 +26,8 @@ public sealed class AppOpenWholeGameTests
         IEnumerator Scenario(WholeGame g)
         {
             yield return g.ToTitle();
-            yield return g.Let(bot, () => DesktopServices.adNetwork?.showing is not null);
-            yield return WholeGame.Until(() => DesktopServices.adNetwork!.showing!.countdownOver);
+            yield return g.Let(bot, () => RunningDesktop.services?.adNetwork.showing is not null);
+            yield return WholeGame.Until(() => RunningDesktop.services!.adNetwork.showing!.countdownOver);
             yield return g.Click(BotEyes.ShownButton("Close")!);
             yield return WholeGame.Until(() => AdsManager.instance is { adState: 0, sad: not null });
 
@@ -36,12 +36,12 @@ public sealed class AppOpenWholeGameTests
             yield return WholeGame.Seconds(1);
             window.Update(focused: true, minimised: false);
             yield return WholeGame.Seconds(1);
-            afterFocusLoss = DesktopServices.adNetwork!.showing;
+            afterFocusLoss = RunningDesktop.services!.adNetwork.showing;
 
             window.Update(focused: true, minimised: true);
             yield return WholeGame.Seconds(1);
             window.Update(focused: true, minimised: false);
-            yield return WholeGame.Until(() => DesktopServices.adNetwork!.showing is { kind: DemoAdKind.AppOpen, countdownOver: true });
+            yield return WholeGame.Until(() => RunningDesktop.services!.adNetwork.showing is { kind: DemoAdKind.AppOpen, countdownOver: true });
             yield return g.Click(BotEyes.ShownButton("Close")!);
         }
 

@@ -67,7 +67,7 @@ public sealed class ConsentWholeGameTests
         var coins = WholeGame.Stored("coin");
         yield return g.Click(BotEyes.ShownButton("More coins")!);
         yield return Answer(g, "Reward");
-        yield return WholeGame.Until(() => DesktopServices.adNetwork!.showing is { countdownOver: true });
+        yield return WholeGame.Until(() => RunningDesktop.services!.adNetwork.showing is { countdownOver: true });
         yield return g.Click(BotEyes.ShownButton("Close")!);
         yield return WholeGame.Until(() => WholeGame.Stored("coin") > coins);
     }

@@ -4,19 +4,21 @@ namespace Blockwright.Tests.Services;
 
 /// <summary>
 /// The desktop stand-ins on the test ad account, with preferences and their files in a temporary
-/// folder; disposing puts the services back as a fresh run finds them and removes the folder.
+/// folder, as one root to hand to the app; disposing removes the folder.
 /// </summary>
 public sealed class DesktopServicesFolder : IDisposable
 {
     readonly TempFolder _folder = new();
 
-    public DesktopServicesFolder()
+    public DesktopServicesFolder(ServiceSettings? settings = null)
     {
         Preferences.Open(_folder.path);
-        DesktopServices.dataFolder = _folder.path;
-        ServiceSettings.current = new ServiceSettings { Ads = ScriptedAds.Account };
-        AdsManager.UseServices(DesktopServices.CreateAds);
+        desktop = new DesktopServices(settings ?? new ServiceSettings { Ads = ScriptedAds.Account }, _folder.path);
+        root = ServiceRoot.OnDesktop(desktop);
     }
+
+    public DesktopServices desktop { get; }
+    public ServiceRoot root { get; }
 
     public string path => _folder.path;
 
@@ -24,7 +26,6 @@ public sealed class DesktopServicesFolder : IDisposable
 
     public void Dispose()
     {
-        GameServicesReset.Forget();
         Preferences.Use(null);
         _folder.Dispose();
     }

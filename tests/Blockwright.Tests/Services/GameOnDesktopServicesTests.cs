@@ -11,18 +11,11 @@ public sealed class GameOnDesktopServicesTests : IDisposable
     readonly CoreFixture _core;
 
     public GameOnDesktopServicesTests()
-    {
-        AnalyticsManager.sdk = null!;
-        PlatformGameService.current = null!;
-        _core = new CoreFixture();
-        _core.game.services = new PlatformServices(isIOS: true);
-    }
+        => _core = new CoreFixture(services: new PlatformServices(_services.root, isIOS: true), outside: _services.root);
 
     public void Dispose()
     {
         _core.Dispose();
-        AnalyticsManager.sdk = null!;
-        PlatformGameService.current = null!;
         _services.Dispose();
     }
 
@@ -32,10 +25,10 @@ public sealed class GameOnDesktopServicesTests : IDisposable
         _core.host.RunFrames(3);
         Assert.True(PlatformGameService.current.isAuthenticated);
         var ads = AdsManager.instance;
-        Assert.NotNull(DesktopServices.consent!.form);
+        Assert.NotNull(_services.desktop.consent.form);
         Assert.False(ads.isInitialized);
 
-        DesktopServices.consent.form!.Answer(true);
+        _services.desktop.consent.form!.Answer(true);
         Assert.True(_core.host.RunUntil(() => ads.isInitialized, 10));
         _core.host.RunSeconds(0.6f);
 
@@ -44,7 +37,7 @@ public sealed class GameOnDesktopServicesTests : IDisposable
         _core.RunUntilLevel();
 
         Assert.Contains("\"name\":\"LevelBuilding_4\"", File.ReadAllText(Path.Combine(_services.path, DesktopAnalytics.FileName)), StringComparison.Ordinal);
-        Assert.NotNull(DesktopServices.adNetwork!.visibleBanner);
+        Assert.NotNull(_services.desktop.adNetwork.visibleBanner);
         Assert.True(ads.isIadLoading);
         Assert.True(_core.host.RunUntil(() => ads.iad is not null, 60));
     }
@@ -56,7 +49,7 @@ public sealed class GameOnDesktopServicesTests : IDisposable
         _core.game.ReportScore(4321, GameSettings.SCORE_ID_MERGE);
         _core.game.ShowLeaderboard();
 
-        var screen = DesktopServices.gameService!.screen!;
+        var screen = _services.desktop.gameService.screen!;
         Assert.Equal(4321, Assert.Single(screen.best).score);
         Assert.True(File.Exists(Path.Combine(_services.path, LocalGameService.FileName)));
     }
@@ -65,7 +58,7 @@ public sealed class GameOnDesktopServicesTests : IDisposable
     public void The_frame_counter_and_the_return_to_the_app_reach_the_ads_facade()
     {
         _core.host.RunFrames(2);
-        DesktopServices.consent!.form!.Answer(true);
+        _services.desktop.consent.form!.Answer(true);
         var ads = AdsManager.instance;
         Assert.True(_core.host.RunUntil(() => ads.isInitialized, 10));
         _core.host.RunSeconds(0.6f);
@@ -75,7 +68,7 @@ public sealed class GameOnDesktopServicesTests : IDisposable
         Engine.BroadcastApplicationPause(true);
         Engine.BroadcastApplicationPause(false);
         _core.host.RunFrames(1);
-        var showing = DesktopServices.adNetwork!.showing!;
+        var showing = _services.desktop.adNetwork.showing!;
         Assert.Equal(DemoAdKind.AppOpen, showing.kind);
         Assert.Equal(1, ads.adState);
 

@@ -17,7 +17,6 @@ public sealed class ReviewAndLeaderboardTests : IDisposable
 
     public void Dispose()
     {
-        GoogleInAppReview.createManager = DesktopServices.CreateReview;
         _host.Dispose();
         _folder.Dispose();
     }
@@ -26,8 +25,8 @@ public sealed class ReviewAndLeaderboardTests : IDisposable
     public void The_desktop_store_shows_its_rating_dialog_at_most_once_per_run()
     {
         var store = new DesktopReviewStore(new ReviewSettings());
-        GoogleInAppReview.createManager = store.CreateManager;
         var review = new GameObject("Review").AddComponent<GoogleInAppReview>();
+        review.createManager = store.CreateManager;
 
         review.OpenReview();
         Assert.NotNull(store.dialog);
@@ -46,8 +45,9 @@ public sealed class ReviewAndLeaderboardTests : IDisposable
     public void A_failed_review_request_launches_nothing()
     {
         var manager = new FailingReviewManager();
-        GoogleInAppReview.createManager = () => manager;
-        new GameObject("Review").AddComponent<GoogleInAppReview>().OpenReview();
+        var review = new GameObject("Review").AddComponent<GoogleInAppReview>();
+        review.createManager = () => manager;
+        review.OpenReview();
         _host.RunFrames(2);
         Assert.Equal(1, manager.requests);
         Assert.Equal(0, manager.launches);

@@ -24,7 +24,7 @@ public sealed class ReviewWholeGameTests
             yield return g.ToTitle();
             yield return g.Let(bot, WinPanelUp);
             yield return WholeGame.Seconds(1);
-            dialogUp = DesktopServices.review?.dialog is not null;
+            dialogUp = RunningDesktop.services?.review.dialog is not null;
             if (dialogUp == true) yield return g.Click(BotEyes.ShownButton("Star4")!);
             yield return WholeGame.Seconds(1);
         }

@@ -11,14 +11,13 @@ public sealed class ServiceOverlayTests : IDisposable
 {
     readonly HeadlessHost _host = new();
     readonly ScriptedInput _pointer = new();
-    readonly DesktopServicesFolder _services;
+    readonly DesktopServicesFolder _services = new();
 
     public ServiceOverlayTests()
     {
-        SceneManager.Register("Start", () => { });
+        SceneManager.Register("Start", () => new GameObject("App").AddComponent<App>().services = _services.root);
         SceneManager.LoadScene("Start");
         _host.InputSource = _pointer;
-        _services = new DesktopServicesFolder();
     }
 
     public void Dispose()
@@ -26,6 +25,7 @@ public sealed class ServiceOverlayTests : IDisposable
         _services.Dispose();
         AudioListener.volume = 1f;
         _host.Dispose();
+        App.instance = null;
     }
 
     void Click(Component target)
@@ -45,13 +45,13 @@ public sealed class ServiceOverlayTests : IDisposable
         Preferences.SetInt(StoredMasterMute.Key, 1);
         AudioListener.volume = 0f;
         var ads = AdsManager.instance;
-        var overlays = ServiceOverlays.Ensure();
+        var overlays = ServiceOverlays.Create(_services.desktop);
         ads.Init(true);
         Assert.True(_host.RunUntil(() => overlays.consent.isShowing, 10));
 
         Click(ButtonNamed(overlays.consent, "Consent"));
         Assert.False(overlays.consent.isShowing);
-        Assert.True(DesktopServices.consent!.storedChoice);
+        Assert.True(_services.desktop.consent.storedChoice);
         Assert.True(_host.RunUntil(ads.IsRewardAdReady, 120));
 
         var rewards = 0;
@@ -76,8 +76,9 @@ public sealed class ServiceOverlayTests : IDisposable
     {
         // Consent given in an earlier run: no form, the ads start at once.
         File.WriteAllText(Path.Combine(_services.path, DesktopConsentSdk.FileName), """{"consent":true,"answeredUtc":"2026-01-01T00:00:00Z"}""");
-        var ads = AdsManager.instance;
-        var overlays = ServiceOverlays.Ensure();
+        var desktop = new DesktopServices(new ServiceSettings { Ads = ScriptedAds.Account }, _services.path);
+        var ads = ServiceRoot.OnDesktop(desktop).ads;
+        var overlays = ServiceOverlays.Create(desktop);
         ads.Init(true);
         _host.RunSeconds(1f);
         Assert.False(overlays.banner.isShowing);
@@ -88,7 +89,7 @@ public sealed class ServiceOverlayTests : IDisposable
         Assert.True(overlays.banner.isShowing);
         Assert.Equal(0f, strip.y, 1);
         Assert.Equal(Screen.width, strip.width, 1);
-        Assert.Equal(DesktopServices.adNetwork!.visibleBanner!.size.height, strip.height, 1);
+        Assert.Equal(desktop.adNetwork.visibleBanner!.size.height, strip.height, 1);
 
         ads.HideBanner();
         _host.RunFrames(1);
@@ -98,12 +99,12 @@ public sealed class ServiceOverlayTests : IDisposable
     [Fact]
     public void The_update_rating_and_leaderboard_dialogs_answer_their_buttons()
     {
-        var overlays = ServiceOverlays.Ensure();
+        var overlays = ServiceOverlays.Create(_services.desktop);
         var opened = new RecordingUrlOpener();
         Application.urlOpener = opened;
         try
         {
-            var update = (DesktopAppUpdateService)DesktopServices.CreateAppUpdate();
+            var update = (DesktopAppUpdateService)_services.desktop.CreateAppUpdate();
             var start = update.StartUpdate(new AppUpdateInfo(UpdateAvailability.UpdateAvailable, "2.0.0", new Uri("https://example.org/get")),
                 AppUpdateOptions.ImmediateAppUpdateOptions());
             _host.RunFrames(1);
@@ -119,7 +120,7 @@ public sealed class ServiceOverlayTests : IDisposable
         }
 
         var review = new GameObject("Review").AddComponent<GoogleInAppReview>();
-        GoogleInAppReview.createManager = DesktopServices.CreateReview;
+        review.createManager = _services.desktop.CreateReview;
         review.OpenReview();
         _host.RunFrames(1);
         Assert.True(overlays.review.isShowing);
@@ -130,7 +131,7 @@ public sealed class ServiceOverlayTests : IDisposable
         }
         Assert.False(overlays.review.isShowing);
 
-        var games = (LocalGameService)DesktopServices.CreateGameService();
+        var games = _services.desktop.gameService;
         games.Authenticate(null);
         games.ReportScore(777, "", null);
         games.ShowLeaderboard();

@@ -52,8 +52,8 @@ public sealed class ServiceScreenshotTests : IDisposable
         // A stack of blocks behind, so the pictures show the services over a game.
         DemoScene.Register();
         SceneManager.LoadScene(DemoScene.Name);
-        var ads = AdsManager.instance;
-        var overlays = ServiceOverlays.Ensure();
+        var ads = _services.root.ads;
+        var overlays = ServiceOverlays.Create(_services.desktop);
         ads.Init(true);
         Assert.True(host.RunUntil(() => overlays.consent.isShowing, 10));
         host.RunFrames(20);
@@ -64,7 +64,7 @@ public sealed class ServiceScreenshotTests : IDisposable
         Assert.True(card.r > 230 && card.g > 230, $"the form's card {card} is light");
         Assert.True(shade.r < 140 && shade.g < 140, $"the game behind the form {shade} is shaded");
 
-        DesktopServices.consent!.form!.Answer(true);
+        _services.desktop.consent.form!.Answer(true);
         Assert.True(host.RunUntil(ads.IsRewardAdReady, 120));
         ads.ShowRewardAd();
         host.RunSeconds(2.2f);

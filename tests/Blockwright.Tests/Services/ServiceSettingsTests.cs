@@ -2,36 +2,22 @@ using Blockwright.Runtime.Platform;
 
 namespace Blockwright.Tests.Services;
 
-/// <summary>The services' settings follow the run's settings; a second run in one process must not keep the first one's ads.</summary>
+/// <summary>The services are built from the run's settings; a second run in one process must not keep the first one's ads.</summary>
 [Collection("Engine")]
-public sealed class ServiceSettingsTests : IDisposable
+public sealed class ServiceSettingsTests
 {
-    readonly AppSettings _settings = Settings.Current;
-
-    public void Dispose()
-    {
-        Settings.Current = _settings;
-        ServiceSettings.current = null!;
-    }
-
-    static AppSettings AdSeconds(string seconds) => AppSettings.FromDictionary([new("Ads:DemoAdSeconds", seconds)]);
+    static AppSettings Ads(string unit, string seconds)
+        => AppSettings.FromDictionary([new("Ads:AppOpenUnitId", unit), new("Ads:DemoAdSeconds", seconds)]);
 
     [Fact]
-    public void A_new_settings_object_is_read_again_and_a_value_set_for_a_run_holds_until_the_next()
+    public void Each_root_takes_the_ad_account_and_the_demo_network_from_the_settings_it_was_built_on()
     {
-        Settings.Current = AdSeconds("7");
-        var first = ServiceSettings.current;
-        Assert.Equal(7, first.Ads.DemoAdSeconds);
-        Assert.Same(first, ServiceSettings.current);
+        var first = ServiceRoot.FromSettings(Ads("first-unit", "7"));
+        var second = ServiceRoot.FromSettings(Ads("second-unit", "2"));
 
-        Settings.Current = AdSeconds("2");
-        Assert.Equal(2, ServiceSettings.current.Ads.DemoAdSeconds);
-
-        var own = new ServiceSettings { Ads = new AdsSettings { DemoAdSeconds = 9 } };
-        ServiceSettings.current = own;
-        Assert.Same(own, ServiceSettings.current);
-        // The next run's settings replace it.
-        Settings.Current = AdSeconds("4");
-        Assert.Equal(4, ServiceSettings.current.Ads.DemoAdSeconds);
+        Assert.Equal("first-unit", first.ads.sadPlacementId);
+        Assert.Equal("second-unit", second.ads.sadPlacementId);
+        Assert.NotSame(first.desktop.adNetwork, second.desktop.adNetwork);
+        Assert.Equal(7, ServiceSettings.From(Ads("first-unit", "7").configuration).Ads.DemoAdSeconds);
     }
 }

@@ -17,7 +17,6 @@ public sealed class UpdateTests : IDisposable
 
     public void Dispose()
     {
-        AppUpdateMan.createManager = DesktopServices.CreateAppUpdate;
         _host.Dispose();
     }
 
@@ -94,9 +93,7 @@ public sealed class UpdateTests : IDisposable
     {
         using var server = ManifestServer(200, """{"version":"1.3.0","downloadPage":"https://example.org/get"}""");
         var service = Service(server.Url(ManifestPath));
-        AppUpdateMan.createManager = () => service;
-
-        new GameObject("Updater").AddComponent<AppUpdateMan>();
+        new GameObject("Updater").AddComponent<AppUpdateMan>().createManager = () => service;
         Assert.True(_host.RunUntilInRealTime(() => service.dialog is not null));
         Assert.Equal("1.3.0", service.dialog!.version);
         Assert.Empty(_opened);
@@ -115,8 +112,8 @@ public sealed class UpdateTests : IDisposable
     public void Only_an_available_update_starts_the_immediate_flow_without_asset_pack_deletion(UpdateAvailability availability, bool requestSucceeds, bool started)
     {
         var manager = new ScriptedUpdateManager(availability, requestSucceeds);
-        AppUpdateMan.createManager = () => manager;
         var updater = new GameObject("Updater").AddComponent<AppUpdateMan>();
+        updater.createManager = () => manager;
         _host.RunFrames(1);
         Assert.Same(manager, updater.appUpdateManager);
 

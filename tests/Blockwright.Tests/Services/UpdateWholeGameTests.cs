@@ -24,7 +24,7 @@ public sealed class UpdateWholeGameTests
         var quiet = 0;
         yield return WholeGame.UntilRealtime(() => answered() && (quiet = http.pendingCount == 0 ? quiet + 1 : 0) > 10);
         // The check ran (its service was made) whatever it found.
-        offered.Add(DesktopServices.update is null ? "no check" : DesktopServices.update.dialog?.version);
+        offered.Add(RunningDesktop.services?.update is not { } update ? "no check" : update.dialog?.version);
         yield return g.StartLevel("Building");
         yield return g.Click(BotEyes.ShownButton("Back")!);
         yield return g.ToTitle();

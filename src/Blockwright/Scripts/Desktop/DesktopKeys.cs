@@ -123,10 +123,5 @@ public sealed class DesktopKeys : Component
     }
 
     /// <summary>Whether a screen of the desktop services (consent, an ad, a store dialog) covers the game.</summary>
-    public static bool ServiceScreenOpen()
-        => DesktopServices.consent?.form is not null
-           || DesktopServices.adNetwork?.showing is not null
-           || DesktopServices.gameService?.screen is not null
-           || DesktopServices.review?.dialog is not null
-           || DesktopServices.update?.dialog is not null;
+    public static bool ServiceScreenOpen() => App.instance?.services?.desktop.covering is true;
 }

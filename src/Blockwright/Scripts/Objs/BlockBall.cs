@@ -9,7 +9,7 @@ namespace Blockwright;
 /// in the lower one's place, which grows to full size and may pair again. Reports rest, a merge
 /// before rest, or a fall off the world.
 /// </summary>
-public class BlockBall : Block
+public class BlockBall : Block, ICollisionHandler
 {
     /// <summary>The largest kind; it never merges.</summary>
     public const int MaxKind = 10;
@@ -73,7 +73,7 @@ public class BlockBall : Block
         if (otherBall.body is not null) otherBall.body.velocity = Vector3.Zero;
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (localScale < _maxScale) return;
         if (_otherBall is not null) return;

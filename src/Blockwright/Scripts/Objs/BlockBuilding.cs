@@ -8,7 +8,7 @@ namespace Blockwright;
 /// placement grid and marks the blueprint block right under it red; once released it plays a
 /// landing sound once and reports when it has come to rest or has fallen off the world.
 /// </summary>
-public class BlockBuilding : Block
+public class BlockBuilding : Block, ICollisionHandler
 {
     /// <summary>Below this height a block has left the stage for good.</summary>
     internal const float FallOutY = -8f;
@@ -165,7 +165,7 @@ public class BlockBuilding : Block
         base.OnDestroy();
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (body is not { useGravity: true } || _hitPlaySound) return;
         _hitPlaySound = true;

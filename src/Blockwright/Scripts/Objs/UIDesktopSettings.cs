@@ -68,7 +68,7 @@ public sealed class UIDesktopSettings : Component
 
     public void NextFrameRate()
     {
-        var choices = Runtime.Hosting.FramePacer.Choices;
+        var choices = FrameRateCaps.Choices;
         var at = Array.IndexOf(choices, DesktopSettings.frameRateCap);
         DesktopSettings.SetFrameRateCap(choices[(at + 1) % choices.Length]);
         Show();

@@ -1,3 +1,5 @@
+using Blockwright.Runtime.Platform;
+
 namespace Blockwright.Tests.Services;
 
 /// <summary>An ads facade on scripted SDKs, with the parts a test drives.</summary>
@@ -8,7 +10,7 @@ public sealed class ScriptedAds
     public ManualUtcClock clock { get; } = new();
     public ScriptedVolume volume { get; } = new();
     public ScriptedMute mute { get; } = new();
-    public AdsManager ads { get; private set; }
+    public AdsManager ads { get; }
 
     public static readonly AdsSettings Account = new()
     {
@@ -23,13 +25,8 @@ public sealed class ScriptedAds
 
     public AdsServices services { get; }
 
-    /// <summary>Makes this facade's parts the ones <see cref="AdsManager.instance"/> is built on.</summary>
-    public ScriptedAds AsInstance()
-    {
-        AdsManager.UseServices(() => services);
-        ads = AdsManager.instance;
-        return this;
-    }
+    /// <summary>The run's services with this facade as the ads: what <see cref="AdsManager.instance"/> gives once an app holds it.</summary>
+    public ServiceRoot Root() => ServiceRoot.FromSettings(Settings.Current) with { ads = ads };
 
     /// <summary>Consent given in an earlier run; the SDK started and ready: the usual state of play.</summary>
     public ScriptedAds Started()
