@@ -24,7 +24,7 @@ public sealed class GameWorld : IDisposable
 
     internal readonly FrameClock time = new();
     internal readonly SystemRegistry systems = new();
-    internal readonly CoroutineScheduler coroutines = new();
+    internal readonly CoroutineScheduler coroutines;
     internal readonly LifeCycle lifeCycle = new();
     internal readonly Activation activation;
     internal readonly DestroyQueue destroys;
@@ -51,6 +51,7 @@ public sealed class GameWorld : IDisposable
 
     public GameWorld()
     {
+        coroutines = new CoroutineScheduler(time);
         activation = new Activation(lifeCycle, coroutines);
         destroys = new DestroyQueue(lifeCycle, coroutines, time);
         scenes = new SceneSet(activation, destroys);
