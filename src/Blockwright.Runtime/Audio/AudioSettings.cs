@@ -1,5 +1,7 @@
 namespace Blockwright.Runtime.Audio;
 
+using Blockwright.Runtime.Core;
+
 public enum AudioOutputMode
 {
     /// <summary>The sound device when one can be opened, else silence.</summary>
@@ -8,10 +10,14 @@ public enum AudioOutputMode
     Silent,
 }
 
-/// <summary>Process-wide sound settings, read when the audio system starts (the first source plays).</summary>
+/// <summary>The current world's sound settings, read when its audio system starts (the first source plays).</summary>
 public static class AudioSettings
 {
-    public static AudioOutputMode output { get; set; } = AudioOutputMode.Auto;
+    public static AudioOutputMode output
+    {
+        get => GameWorld.Current.Part<AudioState>().chosen ?? AudioOutputMode.Auto;
+        set => GameWorld.Current.Part<AudioState>().chosen = value;
+    }
 
     /// <summary>Output sample rate of the device mixer.</summary>
     public const int OutputFrequency = 44100;

@@ -5,7 +5,8 @@ namespace Blockwright.Runtime.Core;
 /// <summary>Which frame hooks a component type overrides, looked up once per type.</summary>
 internal sealed class ComponentTypeInfo
 {
-    static readonly Dictionary<Type, ComponentTypeInfo> Cache = new();
+    // Facts about types, the same for every world: shared, and safe for worlds on several threads.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
     public readonly bool HasFixedUpdate;
     public readonly bool HasUpdate;
@@ -20,12 +21,8 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo Of(Type type)
     {
-        if (!Cache.TryGetValue(type, out var info))
-        {
-            info = new ComponentTypeInfo(type);
-            Cache[type] = info;
-        }
-        return info;
+        if (Cache.TryGetValue(type, out var info)) return info;
+        return Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
     }
 
     static bool Overrides(Type type, string method)

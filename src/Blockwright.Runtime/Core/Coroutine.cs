@@ -40,7 +40,7 @@ public sealed class Coroutine : IYieldInstruction
 }
 
 /// <summary>Runs every timed sequence once per frame, after Update; no allocation per resume.</summary>
-internal sealed class CoroutineScheduler
+internal sealed class CoroutineScheduler(FrameClock clock)
 {
     readonly List<Coroutine> _running = new();
     readonly List<Coroutine> _added = new();
@@ -96,12 +96,6 @@ internal sealed class CoroutineScheduler
             if (co.owner is not null && co.owner.gameObject == go) co.finished = true;
     }
 
-    public void Clear()
-    {
-        _running.Clear();
-        _added.Clear();
-    }
-
     /// <summary>Resumes every sequence whose wait is over.</summary>
     public void Step()
     {
@@ -124,7 +118,7 @@ internal sealed class CoroutineScheduler
     }
 
     /// <summary>True once the sequence may resume. A wait condition that throws ends its sequence, as a throw inside the sequence would.</summary>
-    static bool WaitIsOver(Coroutine co)
+    bool WaitIsOver(Coroutine co)
     {
         try
         {
@@ -138,13 +132,13 @@ internal sealed class CoroutineScheduler
         }
     }
 
-    static bool IsWaiting(Coroutine co)
+    bool IsWaiting(Coroutine co)
     {
         switch (co.waitingOn)
         {
             case null: return false;
-            case WaitForSeconds: return Time.timeAsDouble < co.resumeAt;
-            case WaitForSecondsRealtime: return Time.realtimeSinceStartupAsDouble < co.resumeAt;
+            case WaitForSeconds: return clock.timeAsDouble < co.resumeAt;
+            case WaitForSecondsRealtime: return clock.realtimeSinceStartupAsDouble < co.resumeAt;
             case IYieldInstruction wait: return wait.keepWaiting;
             default: return false;
         }
@@ -179,10 +173,10 @@ internal sealed class CoroutineScheduler
                     co.stack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    co.resumeAt = Time.timeAsDouble + w.seconds;
+                    co.resumeAt = clock.timeAsDouble + w.seconds;
                     break;
                 case WaitForSecondsRealtime r:
-                    co.resumeAt = Time.realtimeSinceStartupAsDouble + r.seconds;
+                    co.resumeAt = clock.realtimeSinceStartupAsDouble + r.seconds;
                     break;
                 case IYieldInstruction instruction when !instruction.keepWaiting:
                     continue; // already done: go on without losing a frame

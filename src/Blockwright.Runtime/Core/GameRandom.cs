@@ -1,20 +1,17 @@
 namespace Blockwright.Runtime.Core;
 
-/// <summary>The game's random numbers; a host seeds it so a run can be repeated.</summary>
+/// <summary>The current world's random numbers; a host seeds them so a run can be repeated.</summary>
 public static class GameRandom
 {
-    static Random _random = new();
-
-    public static void Seed(int seed) => _random = new Random(seed);
-    public static void Reseed() => _random = new Random();
+    public static void Seed(int seed) => GameWorld.Current.Part<RandomSource>().random = new Random(seed);
 
     /// <summary>A whole number from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>.</summary>
     public static int Range(int minInclusive, int maxExclusive)
-        => maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+        => maxExclusive <= minInclusive ? minInclusive : GameWorld.Current.Part<RandomSource>().random.Next(minInclusive, maxExclusive);
 
     /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public static float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+    public static float Range(float min, float max) => min + (float)GameWorld.Current.Part<RandomSource>().random.NextDouble() * (max - min);
 
     /// <summary>A float from 0 to 1.</summary>
-    public static float value => (float)_random.NextDouble();
+    public static float value => (float)GameWorld.Current.Part<RandomSource>().random.NextDouble();
 }

@@ -2,7 +2,7 @@ namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// An engine service that takes part in the frame (the event system, physics, audio, drawing).
-/// Systems are made on first use through <see cref="Engine.GetSystem{T}"/> and dropped when the host resets.
+/// Systems are made on first use through <see cref="Engine.GetSystem{T}"/>, one of each per world, and shut down when its host is disposed.
 /// </summary>
 public interface IRuntimeSystem
 {

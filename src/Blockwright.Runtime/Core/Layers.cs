@@ -3,29 +3,15 @@ namespace Blockwright.Runtime.Core;
 /// <summary>Named layers 0 to 31. The first few have fixed names; a game names the rest.</summary>
 public static class LayerMask
 {
-    static readonly string?[] Names = new string?[32];
-
-    static LayerMask() => ResetNames();
-
-    internal static void ResetNames()
-    {
-        Array.Clear(Names);
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
-    }
-
     /// <summary>Gives a layer a name (scene set-up does this once).</summary>
     public static void SetName(int layer, string name)
     {
         if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer));
-        Names[layer] = name;
+        GameWorld.Current.layers.Set(layer, name);
     }
 
     /// <summary>The layer of that name, or −1.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(Names, name);
+    public static int NameToLayer(string name) => GameWorld.Current.layers.IndexOf(name);
 
     public const int Everything = ~0;
 

@@ -2,15 +2,17 @@ namespace Blockwright.Runtime.Core;
 
 /// <summary>
 /// Copies of a list to loop over while hooks add or remove items of the original (a component that
-/// destroys another in Awake, say). Copies are reused per nesting level, so once warm no call allocates.
+/// destroys another in Awake, say). Copies are reused per nesting level, so once warm no call allocates;
+/// each thread keeps its own, as worlds on several threads walk their objects at once.
 /// </summary>
 internal static class ListSnapshot<T>
 {
-    static readonly Stack<List<T>> Free = new();
+    [ThreadStatic] static Stack<List<T>>? _free;
 
     public static List<T> Of(List<T> source)
     {
-        var copy = Free.Count > 0 ? Free.Pop() : new List<T>(Math.Max(8, source.Count));
+        var free = _free ??= new Stack<List<T>>();
+        var copy = free.Count > 0 ? free.Pop() : new List<T>(Math.Max(8, source.Count));
         copy.AddRange(source);
         return copy;
     }
@@ -18,6 +20,6 @@ internal static class ListSnapshot<T>
     public static void Return(List<T> copy)
     {
         copy.Clear();
-        Free.Push(copy);
+        (_free ??= new Stack<List<T>>()).Push(copy);
     }
 }

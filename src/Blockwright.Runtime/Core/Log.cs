@@ -4,12 +4,17 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The debug log: one line per call, to standard error, to the log file when one is set, and to
-/// any listeners (tests read what was logged through <see cref="Capture"/>).
+/// the listeners (tests read what was logged through <see cref="Capture"/>). Standard error and the
+/// file are the process's. A listener hears the lines of the world it was added in, and of the code
+/// it was added from and what that code goes on to run (runs it starts later included), so a run,
+/// or a test, hears its own lines and not those of another beside it.
 /// </summary>
 public static class Log
 {
     static readonly object Gate = new();
-    static readonly List<Action<LogLevel, string>> Listeners = new();
+
+    /// <summary>The listeners added in this flow of code, newest first.</summary>
+    static readonly AsyncLocal<FlowListener?> FlowListeners = new();
     /// <summary>The log file is rotated when it reaches this size, at start and while running.</summary>
     public const long MaxFileBytes = 2L * 1024 * 1024;
 
@@ -34,14 +39,23 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var line = level == LogLevel.Info ? message : $"{level}: {message}";
-        Action<LogLevel, string>[] listeners;
+        var world = GameWorld.CurrentOrNull;
+        var flow = FlowListeners.Value;
+        List<Listener>? listeners = null;
         lock (Gate)
         {
             if (WriteToStandardError) Console.Error.WriteLine(line);
             if (_file is not null) WriteToFile(_file, line);
-            listeners = [.. Listeners];
+            if (world is { logListeners.Count: > 0 }) listeners = [.. world.logListeners];
         }
-        foreach (var l in listeners) l(level, message);
+        for (var node = flow; node is not null; node = node.next)
+        {
+            if (node.listener.removed) continue;
+            listeners ??= new List<Listener>();
+            if (!listeners.Contains(node.listener)) listeners.Add(node.listener);
+        }
+        if (listeners is null) return;
+        foreach (var l in listeners) l.Hear(level, message);
     }
 
     /// <summary>
@@ -125,22 +139,48 @@ public static class Log
         _filePath = null;
     }
 
+    /// <summary>Hears every line written from now on in the current world and in the calling code's flow, until disposed.</summary>
     public static IDisposable AddListener(Action<LogLevel, string> listener)
     {
-        lock (Gate) Listeners.Add(listener);
-        return new Subscription(listener);
+        var added = new Listener(listener, GameWorld.CurrentOrNull);
+        if (added.world is { } world)
+        {
+            lock (Gate) world.logListeners.Add(added);
+        }
+        FlowListeners.Value = new FlowListener(added, Live(FlowListeners.Value));
+        return added;
     }
 
-    /// <summary>Collects the messages logged until disposed.</summary>
+    /// <summary>The flow's chain without the listeners that have gone.</summary>
+    static FlowListener? Live(FlowListener? node)
+    {
+        while (node is { listener.removed: true }) node = node.next;
+        return node is null ? null : node with { next = Live(node.next) };
+    }
+
+    /// <summary>Collects the messages logged in the current world and flow until disposed.</summary>
     public static LogCapture Capture() => new();
 
-    sealed class Subscription(Action<LogLevel, string> listener) : IDisposable
+    internal sealed class Listener(Action<LogLevel, string> hear, GameWorld? world) : IDisposable
     {
+        // Let go of on removal: a flow's chain may hold the listener a while longer, and what it
+        // hears with (a bot, and the level it watches) must not be kept alive by that.
+        volatile Action<LogLevel, string>? _hear = hear;
+        public readonly GameWorld? world = world;
+
+        public bool removed => _hear is null;
+
+        public void Hear(LogLevel level, string message) => _hear?.Invoke(level, message);
+
         public void Dispose()
         {
-            lock (Gate) Listeners.Remove(listener);
+            _hear = null;
+            if (world is null) return;
+            lock (Gate) world.logListeners.Remove(this);
         }
     }
+
+    sealed record FlowListener(Listener listener, FlowListener? next);
 }
 
 /// <summary>The messages logged while it is open.</summary>

@@ -74,12 +74,4 @@ internal sealed class PhaseList(FramePhase phase)
         _items.RemoveRange(write, _items.Count - write);
         _holes = 0;
     }
-
-    public void Clear()
-    {
-        foreach (var c in _items)
-            if (c is not null) c.phaseSlots[(int)phase] = -1;
-        _items.Clear();
-        _holes = 0;
-    }
 }

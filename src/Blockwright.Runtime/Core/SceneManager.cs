@@ -6,295 +6,52 @@ namespace Blockwright.Runtime.Core;
 /// Scenes are built by registered builders under a name. A builder made of steps (an
 /// <see cref="IEnumerable"/>) is run one step per frame when loaded asynchronously, so a big scene
 /// spreads its work; at once, all steps run in one go. One scene keeps the objects that must
-/// survive loads.
+/// survive loads. Each call goes to the current world's scenes.
 /// </summary>
 public static class SceneManager
 {
-    sealed class PendingLoad(AsyncOperation operation, Scene.Data scene, IEnumerator steps, LoadSceneMode mode)
-    {
-        public readonly AsyncOperation operation = operation;
-        public readonly Scene.Data scene = scene;
-        public readonly IEnumerator steps = steps;
-        public readonly LoadSceneMode mode = mode;
-        public bool built;
-    }
-
-    sealed class PendingUnload(AsyncOperation operation, Scene.Data scene)
-    {
-        public readonly AsyncOperation operation = operation;
-        public readonly Scene.Data scene = scene;
-    }
-
-    static readonly Dictionary<string, Func<IEnumerable>> Builders = new(StringComparer.Ordinal);
-    static readonly List<Scene.Data> Loaded = new();
-    static readonly List<PendingLoad> Loads = new();
-    static readonly List<PendingUnload> Unloads = new();
-    static Scene.Data? _active;
-    static Scene.Data? _dontDestroy;
-    static Scene.Data? _building;
-    static int _nextHandle = 1;
+    static SceneSet Scenes => GameWorld.Current.scenes;
 
     /// <summary>After a scene has been activated (its objects awake).</summary>
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
-    public static event Action<Scene>? sceneUnloaded;
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded
+    {
+        add => Scenes.sceneLoaded += value;
+        remove => Scenes.sceneLoaded -= value;
+    }
+
+    public static event Action<Scene>? sceneUnloaded
+    {
+        add => Scenes.sceneUnloaded += value;
+        remove => Scenes.sceneUnloaded -= value;
+    }
 
     /// <summary>Registers a builder that makes the whole scene in one step.</summary>
-    public static void Register(string name, Action build)
-    {
-        ArgumentNullException.ThrowIfNull(build);
-        Register(name, () => OneStep(build));
-    }
+    public static void Register(string name, Action build) => Scenes.Register(name, build);
 
     /// <summary>Registers a builder whose steps each make part of the scene; a step may yield its share done (0 to 1) as a float.</summary>
-    public static void Register(string name, Func<IEnumerable> buildInSteps)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        Builders[name] = buildInSteps;
-    }
+    public static void Register(string name, Func<IEnumerable> buildInSteps) => Scenes.Register(name, buildInSteps);
 
-    public static bool IsRegistered(string name) => Builders.ContainsKey(name);
-
-    static IEnumerable OneStep(Action build)
-    {
-        build();
-        yield break;
-    }
+    public static bool IsRegistered(string name) => Scenes.IsRegistered(name);
 
     /// <summary>The loaded scenes, not counting the one that keeps objects across loads.</summary>
-    public static int sceneCount => Loaded.Count - (_dontDestroy is null ? 0 : 1);
+    public static int sceneCount => Scenes.sceneCount;
 
-    public static Scene GetSceneAt(int index)
-    {
-        foreach (var s in Loaded)
-        {
-            if (s == _dontDestroy) continue;
-            if (index-- == 0) return new Scene(s);
-        }
-        throw new ArgumentOutOfRangeException(nameof(index));
-    }
-
-    public static Scene GetActiveScene() => _active is null ? default : new Scene(_active);
-
-    public static Scene GetSceneByName(string name)
-    {
-        foreach (var s in Loaded)
-            if (s.name == name) return new Scene(s);
-        return default;
-    }
+    public static Scene GetSceneAt(int index) => Scenes.GetSceneAt(index);
+    public static Scene GetActiveScene() => Scenes.GetActiveScene();
+    public static Scene GetSceneByName(string name) => Scenes.GetSceneByName(name);
 
     /// <summary>Builds and activates a scene now. Single mode unloads every other scene first.</summary>
-    public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
-    {
-        var steps = StepsFor(name);
-        if (mode == LoadSceneMode.Single) UnloadAllNow();
-        var data = NewScene(name);
-        Build(data, steps, runAll: true);
-        Activate(data, mode);
-        return new Scene(data);
-    }
+    public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => Scenes.LoadScene(name, mode);
 
     /// <summary>Starts an asynchronous load; the scene is built over the next frames.</summary>
-    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
-    {
-        var steps = StepsFor(name);
-        var op = new AsyncOperation();
-        var data = NewScene(name);
-        op.scene = new Scene(data);
-        Loads.Add(new PendingLoad(op, data, steps, mode));
-        return op;
-    }
+    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => Scenes.LoadSceneAsync(name, mode);
 
-    public static AsyncOperation? UnloadSceneAsync(string name)
-    {
-        var scene = GetSceneByName(name);
-        return scene.IsValid() ? UnloadSceneAsync(scene) : null;
-    }
+    public static AsyncOperation? UnloadSceneAsync(string name) => Scenes.UnloadSceneAsync(name);
 
     /// <summary>Unloads a scene at the end of the frame; its objects are destroyed. Invalid handles give null.</summary>
-    public static AsyncOperation? UnloadSceneAsync(Scene scene)
-    {
-        if (!scene.IsValid() || scene.data == _dontDestroy) return null;
-        foreach (var u in Unloads)
-            if (u.scene == scene.data) return u.operation;
-        var op = new AsyncOperation { scene = scene };
-        Unloads.Add(new PendingUnload(op, scene.data!));
-        return op;
-    }
+    public static AsyncOperation? UnloadSceneAsync(Scene scene) => Scenes.UnloadSceneAsync(scene);
 
-    static IEnumerator StepsFor(string name)
-    {
-        if (!Builders.TryGetValue(name, out var builder))
-            throw new ArgumentException($"No scene is registered as \"{name}\".", nameof(name));
-        return builder().GetEnumerator();
-    }
-
-    static Scene.Data NewScene(string name) => new(name, _nextHandle++);
-
-    /// <summary>Where <c>new GameObject()</c> goes: the scene being built or woken, else the active scene.
-    /// So a level loaded beside the start scene keeps what its own Awake calls make, and unloading it takes them.</summary>
-    internal static Scene.Data SceneForNewObjects
-    {
-        get
-        {
-            if (_building is not null) return _building;
-            if (_active is null || _active.isUnloaded)
-            {
-                var fallback = NewScene("Untitled");
-                fallback.isActivated = true;
-                Loaded.Add(fallback);
-                _active = fallback;
-            }
-            return _active;
-        }
-    }
-
-    /// <summary>Every loaded scene (activated ones only: a scene still loading is not in the list).</summary>
-    internal static List<Scene.Data> LiveScenes => Loaded;
-
-    internal static void MoveToDontDestroyOnLoad(GameObject root)
-    {
-        if (_dontDestroy is null)
-        {
-            _dontDestroy = NewScene("DontDestroyOnLoad");
-            _dontDestroy.isActivated = true;
-            Loaded.Add(_dontDestroy);
-        }
-        if (root.isTemplate || root.sceneData == _dontDestroy || root.transform.parent is not null) return;
-        root.sceneData?.roots.Remove(root);
-        _dontDestroy.roots.Add(root);
-        Engine.SetSceneRecursive(root, _dontDestroy);
-    }
-
-    /// <summary>Runs one step (or all); true once the builder has finished. A failing step ends the
-    /// build with what it made so far, so a load still completes and the game goes on.</summary>
-    static bool Build(Scene.Data data, IEnumerator steps, bool runAll)
-    {
-        var previous = _building;
-        _building = data;
-        try
-        {
-            do
-            {
-                if (!steps.MoveNext()) return true;
-            } while (runAll);
-            return false;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"building scene \"{data.name}\"");
-            return true;
-        }
-        finally
-        {
-            _building = previous;
-        }
-    }
-
-    static void Activate(Scene.Data data, LoadSceneMode mode)
-    {
-        Loaded.Add(data);
-        data.isActivated = true;
-        if (mode == LoadSceneMode.Single || _active is null || _active.isUnloaded || _active.name == "Untitled") _active = data;
-        var previous = _building;
-        _building = data;
-        try
-        {
-            Engine.WakeScene(data);
-        }
-        finally
-        {
-            _building = previous;
-        }
-        if (sceneLoaded is null) return;
-        foreach (var handler in sceneLoaded.GetInvocationList())
-        {
-            try { ((Action<Scene, LoadSceneMode>)handler)(new Scene(data), mode); }
-            catch (Exception e) { Log.Exception(e, $"sceneLoaded handler for \"{data.name}\""); }
-        }
-    }
-
-    static void UnloadAllNow()
-    {
-        foreach (var s in Loaded.ToArray())
-            if (s != _dontDestroy) UnloadNow(s);
-    }
-
-    /// <summary>Marks the scene gone first, so objects made by OnDestroy handlers land in a live scene.</summary>
-    static void UnloadNow(Scene.Data data)
-    {
-        data.isUnloaded = true;
-        Loaded.Remove(data);
-        if (_active == data) _active = FirstContentScene();
-        foreach (var root in data.roots.ToArray()) Engine.DestroyNow(root);
-        data.roots.Clear();
-        if (sceneUnloaded is null) return;
-        foreach (var handler in sceneUnloaded.GetInvocationList())
-        {
-            try { ((Action<Scene>)handler)(new Scene(data)); }
-            catch (Exception e) { Log.Exception(e, $"sceneUnloaded handler for \"{data.name}\""); }
-        }
-    }
-
-    static Scene.Data? FirstContentScene()
-    {
-        foreach (var s in Loaded)
-            if (s != _dontDestroy && s.isActivated) return s;
-        return null;
-    }
-
-    /// <summary>Once per frame, after drawing: one build step of the first pending load, and the unloads.</summary>
-    internal static void ProcessPending()
-    {
-        if (Unloads.Count > 0)
-        {
-            var unloads = Unloads.ToArray();
-            Unloads.Clear();
-            foreach (var u in unloads)
-            {
-                if (!u.scene.isUnloaded) UnloadNow(u.scene);
-                u.operation.Finish();
-            }
-        }
-        if (Loads.Count == 0) return;
-        var load = Loads[0];
-        if (load.scene.isUnloaded)
-        {
-            // Unloaded while it was still loading: it never activates.
-            Loads.RemoveAt(0);
-            load.operation.Finish();
-            return;
-        }
-        if (!load.built)
-        {
-            load.built = Build(load.scene, load.steps, runAll: false);
-            // A step may report its share done; otherwise each step closes half the gap to 0.9.
-            // Progress never goes back, whatever a builder reports.
-            var previous = load.operation.progress;
-            var reported = load.built ? 0.9f
-                : load.steps.Current switch
-                {
-                    float f => 0.9f * Mathf.Clamp01(f),
-                    double d => 0.9f * Mathf.Clamp01((float)d),
-                    _ => previous + (0.9f - previous) * 0.5f,
-                };
-            load.operation.progress = MathF.Max(previous, reported);
-            if (!load.built) return;
-        }
-        if (!load.operation.allowSceneActivation) return;
-        Loads.RemoveAt(0);
-        if (load.mode == LoadSceneMode.Single) UnloadAllNow();
-        Activate(load.scene, load.mode);
-        load.operation.Finish();
-    }
-
-    internal static void Reset()
-    {
-        Loaded.Clear();
-        Loads.Clear();
-        Unloads.Clear();
-        _active = _dontDestroy = _building = null;
-        sceneLoaded = null;
-        sceneUnloaded = null;
-        Builders.Clear();
-    }
+    internal static Scene.Data SceneForNewObjects => Scenes.SceneForNewObjects;
+    internal static List<Scene.Data> LiveScenes => Scenes.live;
+    internal static void MoveToDontDestroyOnLoad(GameObject root) => Scenes.MoveToDontDestroyOnLoad(root);
 }

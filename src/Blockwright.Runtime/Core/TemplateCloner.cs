@@ -29,7 +29,8 @@ public interface IInstanceCopy
 /// </summary>
 internal static class TemplateCloner
 {
-    static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    // Facts about types, the same for every world: shared, and safe for worlds on several threads.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     /// <summary>
     /// Clones <paramref name="source"/> under <paramref name="parent"/> (a root when null). The clone
@@ -204,7 +205,6 @@ internal static class TemplateCloner
             }
         }
         cached = [.. list];
-        FieldCache[type] = cached;
-        return cached;
+        return FieldCache.GetOrAdd(type, cached);
     }
 }

@@ -11,15 +11,15 @@ public sealed class GameLaunch
 {
     /// <summary>
     /// Brings up the platform (settings, data folder, preferences) from the options; called once the
-    /// host is made, since a new host starts the engine's world over. A window host calls it on a
-    /// worker while its window opens, so it must not touch the window.
+    /// host is made, in the host's world. A window host calls it on a worker while its window opens,
+    /// so it must not touch the window.
     /// </summary>
     public Action<CommandLineOptions>? Initialise { get; init; }
 
     /// <summary>Called on the main thread once the host is up and the start scene loaded: the place for what needs the window (its placement, say).</summary>
     public Action<GameHost>? HostReady { get; init; }
 
-    /// <summary>Registers every scene builder; called after the host is made (a new host forgets scenes), on a worker while a window opens.</summary>
+    /// <summary>Registers every scene builder; called after the host is made, in its world (on a worker while a window opens).</summary>
     public required Action RegisterScenes { get; init; }
 
     /// <summary>The game's name and identifier, which name its window, data folder, log and settings; set before anything else runs.</summary>
@@ -106,64 +106,21 @@ public static class CommandLineRunner
         if (headless) AudioSettings.output = AsksForTheSoundDevice(options) ? AudioOutputMode.Auto : AudioOutputMode.Silent;
 
         GameHost? host = null;
-        ScriptFilePlayer? player = null;
-        IInputSource? autoplay = null;
-        Task<int?>? setUpWhileOpening = null;
         var start = options.Scene ?? launch.StartScene;
-
-        // Everything up to the start scene that needs no window: the platform, the scenes, the
-        // bot and the start scene itself. Null when the run may go on, else its exit code.
-        int? SetUp()
-        {
-            // The sound device can take a while to answer: it opens beside the platform's set-up.
-            if (AudioSettings.output != AudioOutputMode.Silent) RaylibAudioOutput.OpenInBackground();
-            launch.Initialise?.Invoke(options);
-            launch.RegisterScenes();
-            if (options.Autoplay is { } bot)
-            {
-                autoplay = launch.CreateAutoplay?.Invoke(options);
-                if (autoplay is null)
-                {
-                    Log.Error($"--autoplay: no bot is called \"{bot}\"");
-                    return BadArgumentsExitCode;
-                }
-            }
-            if (!SceneManager.IsRegistered(start))
-            {
-                Log.Error($"--scene: no scene is called \"{start}\"");
-                return BadArgumentsExitCode;
-            }
-            // Opened before the start scene rather than at the first sound, which would stall that frame.
-            Engine.GetSystem<AudioSystem>();
-            SceneManager.LoadScene(start);
-            return null;
-        }
-
+        var setUp = new StartUpWork(launch, options, start, script, quitWhenScriptDone: headless);
         try
         {
             var hostOptions = options.ToHostOptions(headless) with
             {
                 // Opening a window keeps the main thread waiting on the display for a third of a
-                // second; the set-up runs on a worker meanwhile. The script's log capture starts
-                // first, so it sees every line the set-up writes.
-                WindowOpening = opening =>
-                {
-                    if (script is not null) player = new ScriptFilePlayer(script, opening, quitWhenDone: headless);
-                    return setUpWhileOpening = Task.Run(() =>
-                    {
-                        var failed = SetUp();
-                        // The first frame's Start calls (the title is built there) need no window either.
-                        if (failed is null && frames is not 0) opening.BeginFirstFrameEarly();
-                        return failed;
-                    });
-                },
+                // second; the set-up runs on a worker meanwhile.
+                WindowOpening = opening => setUp.BeginWhileOpening(opening, beginFirstFrame: frames is not 0),
             };
             host = headless ? new HeadlessHost(hostOptions) : launch.CreateWindowHost!(hostOptions);
-            if (script is not null) player ??= new ScriptFilePlayer(script, host, quitWhenDone: headless);
-            var setUpFailed = setUpWhileOpening is null ? SetUp() : setUpWhileOpening.GetAwaiter().GetResult();
-            if (setUpFailed is int code) return code;
-            if (player is not null) host.InputSource = player.Input;
-            if (autoplay is not null) host.InputSource = autoplay;
+            var built = setUp.Finish(host);
+            if (built.failedExitCode is int code) return code;
+            if (setUp.player is { } player) host.InputSource = player.Input;
+            if (built.autoplay is not null) host.InputSource = built.autoplay;
             launch.HostReady?.Invoke(host);
             var timing = options.FrameTiming is null ? null : new FrameTimingRecorder(options.FrameTimingWarmup, (frames ?? 0) - options.FrameTimingWarmup, options.FrameTimingFrames,
                 waitForCue: host.InputSource is IFrameTimingCue { cuesFrameTiming: true });
@@ -181,7 +138,7 @@ public static class CommandLineRunner
         }
         finally
         {
-            player?.Dispose();
+            setUp.player?.Dispose();
             host?.Dispose();
         }
     }

@@ -1,5 +1,6 @@
 namespace Blockwright.Runtime.Hosting;
 
+using Blockwright.Runtime.Audio;
 using Blockwright.Runtime.Automation;
 using Blockwright.Runtime.Core;
 using Blockwright.Runtime.Input;
@@ -15,8 +16,8 @@ public sealed record HostOptions
     public int Height { get; init; } = 960;
 
     /// <summary>
-    /// Called by a window host on the main thread just before it asks for its window, with the
-    /// engine's world already fresh. The work it starts overlaps the wait for the display; the
+    /// Called by a window host on the main thread just before it asks for its window, with its
+    /// world made and current. The work it starts overlaps the wait for the display; the
     /// host waits for it to end (its outcome is the caller's to read) before it goes on or gives
     /// up. That work must not call the graphics library. The headless host never calls it.
     /// </summary>
@@ -40,7 +41,14 @@ public abstract class GameHost : IDisposable, IScriptHost
     /// <summary>What the first frame covers on the real clock, which has no frame before it to measure from.</summary>
     const float FirstFrameSeconds = 1f / 60f;
 
-    public static GameHost? Current { get; private set; }
+    readonly GameWorld? _previousWorld;
+    readonly InputFeed _input;
+
+    /// <summary>The host of the current world.</summary>
+    public static GameHost? Current => GameWorld.CurrentOrNull?.Part<HostLink>().host;
+
+    /// <summary>This host's world: made with the host, current where the host was made, disposed with it.</summary>
+    public GameWorld world { get; }
 
     /// <summary>Times each frame's parts when set (the --frame-timing run).</summary>
     internal FrameTimingRecorder? frameTiming { get; set; }
@@ -52,23 +60,21 @@ public abstract class GameHost : IDisposable, IScriptHost
     protected GameHost(HostOptions options)
     {
         Options = options;
-        Engine.Reset();
-        Input.Reset();
-        LayerMask.ResetNames();
-        if (options.Seed is int seed) GameRandom.Seed(seed);
-        else GameRandom.Reseed();
+        world = GameWorld.ForNewHost();
+        world.hosted = true;
+        world.Part<HostLink>().host = this;
+        _input = world.Part<InputFeed>();
+        if (options.Seed is int seed) world.Part<RandomSource>().random = new Random(seed);
+        if (options.FixedFrameTime is null) world.time.hostClock = () => _clock.Elapsed.TotalSeconds;
+        _previousWorld = world.MakeCurrent();
         Screen.SetSize(options.Width, options.Height);
-        Screen.SetSafeArea(null);
-        Screen.fullScreen = false;
-        Current = this;
         Application.quitHandler = Quit;
-        if (options.FixedFrameTime is null) Time.GameHostClock = () => _clock.Elapsed.TotalSeconds;
     }
 
     public IInputSource InputSource
     {
-        get => Input.source;
-        set => Input.source = value;
+        get => _input.source;
+        set => _input.source = value;
     }
 
     /// <summary>
@@ -98,65 +104,86 @@ public abstract class GameHost : IDisposable, IScriptHost
     /// <summary>Runs one frame covering <paramref name="unscaledDelta"/> seconds.</summary>
     public void RunFrame(float unscaledDelta)
     {
+        var w = world;
+        // Another host's world may be current here (a test with two); this frame runs in this one.
+        w.MakeCurrent();
+        var outer = w.EnterFrame();
+        try
+        {
+            RunFrameIn(w, unscaledDelta);
+        }
+        finally
+        {
+            GameWorld.LeaveFrame(outer);
+        }
+        Pace();
+    }
+
+    void RunFrameIn(GameWorld w, float unscaledDelta)
+    {
+        var clock = w.time;
+        var life = w.lifeCycle;
         // A first frame begun early has its clock set and its Start calls made already.
-        var scaled = _begunEarly ?? BeginFrameClock(unscaledDelta);
+        var scaled = _begunEarly ?? BeginFrameClock(clock, unscaledDelta);
         _begunEarly = null;
         var timing = frameTiming;
         timing?.BeginFrame();
 
-        Input.BeginFrame();
-        Engine.RunFrameStart();
-        Engine.RunStarts();
+        _input.BeginFrame();
+        w.systems.RunFrameStart();
+        life.RunStarts();
 
         timing?.Stamp(FrameStamp.BeforeFixedSteps);
         _accumulator += scaled;
-        var step = Time.fixedDeltaTime;
-        if (Time.timeScale <= 0f) _accumulator = 0;
+        var step = clock.fixedDeltaTime;
+        if (clock.timeScale <= 0f) _accumulator = 0;
         while (_accumulator >= step - 1e-6)
         {
             _accumulator -= step;
-            Time.fixedTimeAsDouble += step;
-            Time.deltaTime = step;
-            Time.inFixedTimeStep = true;
-            Engine.RunFixedStep(step);
-            Time.inFixedTimeStep = false;
-            Engine.RunStarts();
+            clock.fixedTimeAsDouble += step;
+            clock.deltaTime = step;
+            clock.inFixedTimeStep = true;
+            life.RunFixedUpdate();
+            w.systems.RunFixedStep(step);
+            clock.inFixedTimeStep = false;
+            life.RunStarts();
         }
         if (_accumulator < 0) _accumulator = 0;
         timing?.Stamp(FrameStamp.AfterFixedSteps);
 
-        Time.deltaTime = scaled;
-        Time.timeAsDouble += scaled;
-        Engine.RunStarts();
-        Engine.RunUpdate();
-        Engine.RunCoroutines();
-        Engine.RunLateUpdate();
+        clock.deltaTime = scaled;
+        clock.timeAsDouble += scaled;
+        life.RunStarts();
+        life.RunUpdate();
+        w.coroutines.Step();
+        life.RunLateUpdate();
+        w.systems.RunLateFrame();
         timing?.Stamp(FrameStamp.BeforeDraw);
         Render();
         timing?.Stamp(FrameStamp.AfterDraw);
         Present();
         timing?.Stamp(FrameStamp.AfterPresent);
-        Engine.RunEndOfFrame();
+        w.scenes.ProcessPending();
+        w.destroys.Flush();
         if (timing is not null)
         {
             timing.EndFrame();
             if (timing.complete) Quit(ExitCode);
         }
-        Pace();
     }
 
     /// <summary>Waits out the rest of the frame's share of time, between frames so no frame's timing holds it; the headless host runs flat out.</summary>
     protected virtual void Pace() { }
 
     /// <summary>Counts the frame in and gives the game time it covers.</summary>
-    static float BeginFrameClock(float unscaledDelta)
+    static float BeginFrameClock(FrameClock clock, float unscaledDelta)
     {
-        Time.frameCount++;
-        Time.unscaledDeltaTime = unscaledDelta;
-        Time.unscaledTimeAsDouble += unscaledDelta;
+        clock.frameCount++;
+        clock.unscaledDeltaTime = unscaledDelta;
+        clock.unscaledTimeAsDouble += unscaledDelta;
         // A slow frame advances game time by at most maximumDeltaTime, so game time and the fixed
         // steps stay together and a hitch cannot make the steps spiral.
-        return MathF.Min(unscaledDelta * Time.timeScale, Time.maximumDeltaTime);
+        return MathF.Min(unscaledDelta * clock.timeScale, clock.maximumDeltaTime);
     }
 
     /// <summary>
@@ -168,9 +195,9 @@ public abstract class GameHost : IDisposable, IScriptHost
     /// </summary>
     internal void BeginFirstFrameEarly()
     {
-        if (Time.frameCount != 0 || _begunEarly is not null) throw new InvalidOperationException("Only the first frame can begin early, and only once.");
-        _begunEarly = BeginFrameClock(Options.FixedFrameTime ?? FirstFrameSeconds);
-        Engine.RunStarts();
+        if (world.time.frameCount != 0 || _begunEarly is not null) throw new InvalidOperationException("Only the first frame can begin early, and only once.");
+        _begunEarly = BeginFrameClock(world.time, Options.FixedFrameTime ?? FirstFrameSeconds);
+        world.lifeCycle.RunStarts();
     }
 
     /// <summary>Draws the frame; the headless host draws nothing.</summary>
@@ -191,7 +218,8 @@ public abstract class GameHost : IDisposable, IScriptHost
             RunFrame(NextFrameTime());
             frames++;
         }
-        Engine.BroadcastApplicationQuit();
+        world.MakeCurrent();
+        world.broadcasts.ApplicationQuit();
         return ExitCode;
     }
 
@@ -214,8 +242,8 @@ public abstract class GameHost : IDisposable, IScriptHost
 
     public void RunSeconds(float seconds)
     {
-        var until = Time.unscaledTimeAsDouble + seconds;
-        while (Time.unscaledTimeAsDouble < until - 1e-6 && !QuitRequested) RunFrame(NextFrameTime());
+        var until = world.time.unscaledTimeAsDouble + seconds;
+        while (world.time.unscaledTimeAsDouble < until - 1e-6 && !QuitRequested) RunFrame(NextFrameTime());
     }
 
     protected virtual void Dispose(bool disposing)
@@ -224,12 +252,9 @@ public abstract class GameHost : IDisposable, IScriptHost
         _disposed = true;
         if (disposing)
         {
-            Engine.Reset();
-            if (Current == this)
-            {
-                Current = null;
-                Application.quitHandler = null;
-            }
+            var wasCurrent = ReferenceEquals(GameWorld.CurrentOrNull, world);
+            world.Dispose();
+            if (wasCurrent) GameWorld.Restore(_previousWorld);
         }
     }
 
@@ -241,4 +266,11 @@ public abstract class GameHost : IDisposable, IScriptHost
 }
 
 /// <summary>The frame loop without a window, for tests, benchmarks and scripted runs.</summary>
-public sealed class HeadlessHost(HostOptions? options = null) : GameHost(options ?? new HostOptions { FixedFrameTime = 1f / 60f });
+public sealed class HeadlessHost : GameHost
+{
+    public HeadlessHost(HostOptions? options = null) : base(options ?? new HostOptions { FixedFrameTime = 1f / 60f })
+    {
+        // Nothing headless is heard, so tests never make a sound: silent unless the run asked for the device.
+        world.Part<AudioState>().chosen ??= AudioOutputMode.Silent;
+    }
+}

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.Input;
 
+using Blockwright.Runtime.Core;
+
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 public readonly record struct Touch(int fingerId, TouchPhase phase, Vector2 position);
@@ -198,37 +200,15 @@ public sealed class NoInput : IInputSource
     public void Poll(InputState state) { }
 }
 
-/// <summary>The frame's input, read the same way whatever the source.</summary>
+/// <summary>The current world's input for this frame, read the same way whatever the source.</summary>
 public static class Input
 {
-    static readonly InputState State = new();
-    static IInputSource _source = new NoInput();
+    static InputState State => GameWorld.Current.Part<InputFeed>().state;
 
     public static IInputSource source
     {
-        get => _source;
-        set => _source = value ?? new NoInput();
-    }
-
-    internal static void BeginFrame()
-    {
-        State.BeginFrame();
-        _source.Poll(State);
-        State.FinishPad();
-    }
-
-    internal static void Reset()
-    {
-        State.BeginFrame();
-        State.primaryHeld = false;
-        Array.Clear(State.keysHeld);
-        Array.Clear(State.padHeld);
-        Array.Clear(State.padButtonsDown);
-        State.leftStick = Vector2.Zero;
-        State.padConnected = false;
-        State.lastDevice = InputDevice.Mouse;
-        State.pointer = Vector2.Zero;
-        _source = new NoInput();
+        get => GameWorld.Current.Part<InputFeed>().source;
+        set => GameWorld.Current.Part<InputFeed>().source = value;
     }
 
     /// <summary>Pointer position in pixels, origin bottom left, z 0.</summary>

@@ -147,7 +147,12 @@ public sealed class AppSettings
 /// <summary>The settings of this run, set once at start-up by the program.</summary>
 public static class Settings
 {
-    public static AppSettings Current { get; set; } = AppSettings.Empty;
+    /// <summary>The current world's settings.</summary>
+    public static AppSettings Current
+    {
+        get => GameWorld.Current.Part<RunSettings>().current;
+        set => GameWorld.Current.Part<RunSettings>().current = value;
+    }
 }
 
 /// <summary>Setting keys the runtime itself reads.</summary>

@@ -5,32 +5,39 @@ using Blockwright.Runtime.Core;
 /// <summary>Facts about the running app and the device, and the few things the app asks of the OS.</summary>
 public static class Application
 {
-    static DeviceFacts _facts = new();
-    static bool _focused = true;
+    static ApplicationState State => GameWorld.Current.Part<ApplicationState>();
     static long _reservedRefreshAt;
     static long _reserved;
 
     /// <summary>Set at start-up from the settings (tests set their own).</summary>
-    public static void Configure(DeviceFacts facts) => _facts = facts;
+    public static void Configure(DeviceFacts facts) => State.facts = facts;
 
-    public static DeviceFacts facts => _facts;
+    public static DeviceFacts facts => State.facts;
 
-    public static RuntimePlatform platform => _facts.platform;
-    public static bool isMobilePlatform => _facts.platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
-    public static SystemLanguage systemLanguage => _facts.language;
+    public static RuntimePlatform platform => State.facts.platform;
+    public static bool isMobilePlatform => State.facts.platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+    public static SystemLanguage systemLanguage => State.facts.language;
 
     /// <summary>The app's package name (reverse domain, as on the stores).</summary>
-    public static string identifier => _facts.identifier;
-    public static string version => _facts.version;
-    public static string persistentDataPath => _facts.dataPath;
+    public static string identifier => State.facts.identifier;
+    public static string version => State.facts.version;
+    public static string persistentDataPath => State.facts.dataPath;
 
-    public static NetworkReachability internetReachability => _facts.reachabilityOverride ?? NetworkCheck.Current;
+    public static NetworkReachability internetReachability => State.facts.reachabilityOverride ?? NetworkCheck.Current;
 
     /// <summary>What <see cref="OpenURL"/> hands addresses to.</summary>
-    public static IUrlOpener urlOpener { get; set; } = new SystemUrlOpener();
+    public static IUrlOpener urlOpener
+    {
+        get => State.urlOpener;
+        set => State.urlOpener = value;
+    }
 
     /// <summary>Starts the desktop's own programs (the file manager); tests put in one that only notes what it was asked.</summary>
-    public static IProcessLauncher processLauncher { get; set; } = new SystemProcessLauncher();
+    public static IProcessLauncher processLauncher
+    {
+        get => State.processLauncher;
+        set => State.processLauncher = value;
+    }
 
     /// <summary>
     /// Opens a web or mail address in the user's program for it. Anything else (files, programs,
@@ -57,12 +64,14 @@ public static class Application
     /// <summary>Ends the run after the current frame.</summary>
     public static void Quit(int exitCode = 0) => quitHandler?.Invoke(exitCode);
 
-    /// <summary>What <see cref="Quit"/> asks to stop: the running host puts its own quit here.</summary>
-    internal static Action<int>? quitHandler { get; set; }
+    /// <summary>What <see cref="Quit"/> asks to stop: the world's host puts its own quit here.</summary>
+    internal static Action<int>? quitHandler
+    {
+        get => GameWorld.CurrentOrNull?.Part<ApplicationState>().quitHandler;
+        set => State.quitHandler = value;
+    }
 
-    public static bool isFocused => _focused;
-
-    static int _targetFrameRate;
+    public static bool isFocused => State.focused;
 
     /// <summary>
     /// Frames a second a window is held to: 30, 60 or 120, or 0 (the default) for the display's
@@ -70,15 +79,16 @@ public static class Application
     /// </summary>
     public static int targetFrameRate
     {
-        get => _targetFrameRate;
-        set => _targetFrameRate = FrameRateCaps.Checked(value);
+        get => State.targetFrameRate;
+        set => State.targetFrameRate = FrameRateCaps.Checked(value);
     }
 
     /// <summary>Hosts report the window's focus here; components hear of each change.</summary>
     public static void NotifyFocus(bool focused)
     {
-        if (_focused == focused) return;
-        _focused = focused;
+        var state = State;
+        if (state.focused == focused) return;
+        state.focused = focused;
         Engine.BroadcastApplicationFocus(focused);
     }
 

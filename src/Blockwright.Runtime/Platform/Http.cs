@@ -32,16 +32,16 @@ public static class Http
     const int LargePictureBytes = 1024 * 1024;
 
     static readonly HttpClient Client = MakeClient();
-    static TimeSpan _timeout = TimeSpan.FromSeconds(15);
 
     /// <summary>
     /// The longest the request may wait without progress: for the connection and the response's
     /// head, and again between any two pieces of the body (a long download that keeps moving is fine).
+    /// Each world has its own, from its settings.
     /// </summary>
     public static TimeSpan timeout
     {
-        get => _timeout;
-        set => _timeout = value > TimeSpan.Zero ? value : TimeSpan.FromSeconds(15);
+        get => GameWorld.Current.Part<RunSettings>().httpTimeout;
+        set => GameWorld.Current.Part<RunSettings>().httpTimeout = value > TimeSpan.Zero ? value : TimeSpan.FromSeconds(DefaultTimeoutSeconds);
     }
 
     public const double DefaultTimeoutSeconds = 15;
@@ -95,7 +95,8 @@ public static class Http
             op.Arrive(null, 0, $"\"{url}\" refused: {why}");
             return op;
         }
-        _ = RunAsync(op, uri, read, _timeout, WholeDeadline(_timeout, maxBytes));
+        var noProgress = timeout;
+        _ = RunAsync(op, uri, read, noProgress, WholeDeadline(noProgress, maxBytes));
         return op;
     }
 

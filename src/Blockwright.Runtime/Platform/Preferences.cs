@@ -4,41 +4,41 @@ using Blockwright.Runtime.Core;
 
 /// <summary>
 /// The player's stored values by key. Every setter is on disk when it returns, so there is
-/// nothing to save at exit. Before <see cref="Open"/> the values live in memory only.
+/// nothing to save at exit. Before <see cref="Open"/> the values live in memory only. Each world
+/// has its own store.
 /// </summary>
 public static class Preferences
 {
-    static PreferencesStore? _store;
-    static bool _warnedUnopened;
-
     /// <summary>The store behind the static calls.</summary>
     public static PreferencesStore store
     {
         get
         {
-            if (_store is not null) return _store;
-            if (!_warnedUnopened)
+            var handle = GameWorld.Current.Part<PreferencesHandle>();
+            if (handle.store is { } opened) return opened;
+            if (!handle.warnedUnopened)
             {
-                _warnedUnopened = true;
+                handle.warnedUnopened = true;
                 Log.Warning("Preferences used before a data folder was opened; values are kept in memory only.");
             }
-            return _store = PreferencesStore.InMemory();
+            return handle.store = PreferencesStore.InMemory();
         }
     }
 
     /// <summary>The store behind the static calls, if one was opened or put in place; no fallback.</summary>
-    public static PreferencesStore? opened => _store;
+    public static PreferencesStore? opened => GameWorld.CurrentOrNull?.Part<PreferencesHandle>().store;
 
     /// <summary>Backs the preferences with prefs.json in <paramref name="folder"/>, kept on disk by <see cref="PreferencesKeeper"/>.</summary>
     public static PreferencesStore Open(string folder)
     {
-        _store = PreferencesStore.Open(folder);
+        var opened = PreferencesStore.Open(folder);
+        GameWorld.Current.Part<PreferencesHandle>().store = opened;
         Engine.GetSystem<PreferencesKeeper>();
-        return _store;
+        return opened;
     }
 
     /// <summary>Puts a store of the caller's behind the static calls (null drops it).</summary>
-    public static void Use(PreferencesStore? store) => _store = store;
+    public static void Use(PreferencesStore? store) => GameWorld.Current.Part<PreferencesHandle>().store = store;
 
     public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => store.SetInt(key, value);

@@ -86,7 +86,7 @@ public sealed class ParticleSystem : Component
     [NonSerialized] bool _playing;
     [NonSerialized] bool _emitting;
 
-    static readonly List<IParticleSystemStopHandler> StopHandlers = new(2);
+    [NonSerialized] readonly List<IParticleSystemStopHandler> _stopHandlers = new(2);
 
     /// <summary>From Play until stopped with no particle left.</summary>
     public bool isPlaying => _playing;
@@ -250,14 +250,14 @@ public sealed class ParticleSystem : Component
             case ParticleSystemStopAction.Callback:
                 try { onStopped?.Invoke(); }
                 catch (Exception e) { Log.Exception(e, $"onStopped of {name}"); }
-                StopHandlers.Clear();
-                gameObject.GetComponents(StopHandlers);
-                foreach (var handler in StopHandlers.ToArray())
+                _stopHandlers.Clear();
+                gameObject.GetComponents(_stopHandlers);
+                foreach (var handler in _stopHandlers.ToArray())
                 {
                     try { handler.OnParticleSystemStopped(); }
                     catch (Exception e) { Log.Exception(e, $"OnParticleSystemStopped on {name}"); }
                 }
-                StopHandlers.Clear();
+                _stopHandlers.Clear();
                 break;
             case ParticleSystemStopAction.Disable:
                 gameObject.SetActive(false);

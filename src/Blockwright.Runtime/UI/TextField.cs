@@ -33,9 +33,8 @@ public sealed class TextField : Component
     [NonSerialized] readonly StringBuilder _edit = new(64);
 
     /// <summary>The field that takes the typing now, or null: the keyboard's Space and arrows belong to it then.</summary>
-    public static TextField? typing => _typing is { } open && open.isActiveAndEnabled ? open : null;
+    public static TextField? typing => GameWorld.Current.Part<TypingFocus>().field is { } open && open.isActiveAndEnabled ? open : null;
 
-    static TextField? _typing;
 
     public string text
     {
@@ -54,8 +53,9 @@ public sealed class TextField : Component
 
     protected internal override void OnEnable()
     {
-        var previous = _typing;
-        _typing = this;
+        var focus = GameWorld.Current.Part<TypingFocus>();
+        var previous = focus.field;
+        focus.field = this;
         // The field that had the typing shows its text without the caret now.
         if (previous is not null && previous != this) previous.Show();
         _held = KeyCode.None;
@@ -64,7 +64,8 @@ public sealed class TextField : Component
 
     protected internal override void OnDisable()
     {
-        if (_typing == this) _typing = null;
+        var focus = GameWorld.Current.Part<TypingFocus>();
+        if (focus.field == this) focus.field = null;
         Show();
     }
 

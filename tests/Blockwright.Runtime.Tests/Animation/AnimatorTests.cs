@@ -4,7 +4,6 @@ using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Tests.Animation;
 
-[Collection("Engine")]
 public sealed class AnimatorTests : IDisposable
 {
     readonly HeadlessHost _host = new(); // 60 frames per second

@@ -1,6 +1,5 @@
 namespace Blockwright.Runtime.Tests.Audio;
 
-[Collection("Engine")]
 public sealed class AudioMixerTests : SilentAudioFixture
 {
     const int Block = 256;

@@ -34,8 +34,6 @@ public abstract class SilentAudioFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AudioListener.volume = 1f;
-        AudioListener.pause = false;
         AudioSettings.output = _previousOutput;
         GC.SuppressFinalize(this);
     }

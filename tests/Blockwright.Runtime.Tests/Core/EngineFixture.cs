@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Core;
@@ -43,7 +44,6 @@ public abstract class EngineFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Probe.Reset();
         GC.SuppressFinalize(this);
     }
 }
@@ -51,10 +51,25 @@ public abstract class EngineFixture : IDisposable
 /// <summary>Logs every life-cycle call as "object.Hook"; a test can react to a call through <see cref="React"/>.</summary>
 public class Probe : Component
 {
-    public static readonly List<string> Calls = new();
+    /// <summary>The calls and the reaction of one world: tests run side by side, each in its own.</summary>
+    sealed class CallRecord
+    {
+        public readonly List<string> calls = new();
+        public Action<Probe, string>? react;
+    }
+
+    static readonly ConditionalWeakTable<GameWorld, CallRecord> Records = new();
+
+    static CallRecord Current => Records.GetValue(GameWorld.Current, _ => new CallRecord());
+
+    public static List<string> Calls => Current.calls;
 
     /// <summary>Runs after the call is logged, with the probe and the hook's name.</summary>
-    public static Action<Probe, string>? React;
+    public static Action<Probe, string>? React
+    {
+        get => Current.react;
+        set => Current.react = value;
+    }
 
     public static void Reset()
     {

@@ -4,7 +4,6 @@ namespace Blockwright.Runtime.Tests.Core;
 
 using Blockwright.Runtime.Input;
 
-[Collection("Engine")]
 public sealed class InputTests : EngineFixture
 {
     const float Frame = 1f / 60f;

@@ -2,7 +2,6 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Core;
 
-[Collection("Engine")]
 public sealed class LayerNameTests : EngineFixture
 {
     [Theory]

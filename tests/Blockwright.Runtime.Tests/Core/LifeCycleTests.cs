@@ -1,6 +1,5 @@
 namespace Blockwright.Runtime.Tests.Core;
 
-[Collection("Engine")]
 public sealed class LifeCycleTests : EngineFixture
 {
     [Fact]

@@ -1,7 +1,7 @@
 namespace Blockwright.Runtime.Tests.Core;
 
 /// <summary>The log file stays within a few files of a bounded size, across runs and within one.</summary>
-[Collection("Engine")]
+[Collection("Process")] // the log file is the process's
 public sealed class LogFileTests : IDisposable
 {
     readonly TempFolder _folder = new();

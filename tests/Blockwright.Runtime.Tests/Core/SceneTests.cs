@@ -2,7 +2,6 @@ using System.Collections;
 
 namespace Blockwright.Runtime.Tests.Core;
 
-[Collection("Engine")]
 public sealed class SceneTests : EngineFixture
 {
     const float Frame = 1f / 60f;

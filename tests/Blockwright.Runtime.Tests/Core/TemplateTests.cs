@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.Tests.Core;
 
-[Collection("Engine")]
 public sealed class TemplateTests : EngineFixture
 {
     GameObject _template = null!;

@@ -6,7 +6,6 @@ namespace Blockwright.Runtime.Tests.Core;
 
 using Blockwright.Runtime.Input;
 
-[Collection("Engine")]
 public sealed class TimeAndSequenceTests : EngineFixture
 {
     const float Frame = 1f / 60f;

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Blockwright.Runtime.Tests.Core;
 
-[Collection("Engine")]
 public sealed class TransformTests : EngineFixture
 {
     const float Tolerance = 1e-4f;

@@ -3,7 +3,6 @@ using Blockwright.Runtime.Hosting;
 namespace Blockwright.Runtime.Tests.Core;
 
 /// <summary>The engine's systems, a host starting over, moves between scenes and templates, and the app-wide broadcasts.</summary>
-[Collection("Engine")]
 public sealed class WorldBookkeepingTests : EngineFixture
 {
     public WorldBookkeepingTests()

@@ -6,7 +6,7 @@ namespace Blockwright.Runtime.Tests.Faults;
 /// The sound device asked for as a player's run asks for it (automatic output), on a machine
 /// that has none: the failure is one log line and the frame loop and the sound clocks go on.
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")] // opens the sound device, which is the process's
 public sealed class NoSoundDeviceTests : IDisposable
 {
     readonly AudioOutputMode _previous = AudioSettings.output;

@@ -10,7 +10,7 @@ namespace Blockwright.Runtime.Tests.Faults;
 /// The game keeps running, one log line says what happened, and what the player earned meanwhile
 /// reaches the disk once it can.
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")] // sets the process's log file
 public sealed class PreferencesFaultTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -14,7 +14,6 @@ using Blockwright.Runtime.Physics;
 /// pointer drags. Nothing may throw, and after every frame the event system's state must make
 /// sense for the button's real state. CsCheck reports the seed and the shortest failing input.
 /// </summary>
-[Collection("Engine")]
 public sealed class RandomInputTests
 {
     abstract record Op;

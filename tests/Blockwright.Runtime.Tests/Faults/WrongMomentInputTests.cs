@@ -11,7 +11,6 @@ using Blockwright.Runtime.Input;
 /// Pointer input at moments the UI does not expect. Each case must end with no exception in the
 /// log, no control left looking pressed, and the next ordinary click working.
 /// </summary>
-[Collection("Engine")]
 public sealed class WrongMomentInputTests : IDisposable
 {
     // A 200 x 100 unit button at the canvas centre covers pixels 220..320 x 455..505 at 540 x 960.

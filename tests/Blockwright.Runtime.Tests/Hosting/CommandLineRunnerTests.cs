@@ -4,18 +4,14 @@ namespace Blockwright.Runtime.Tests.Hosting;
 
 using Blockwright.Runtime.Input;
 
-[Collection("Engine")]
+// Its frame-timing runs read the thread's CPU clock against a spin on the wall clock: tests beside it would take the cores.
+[Collection("Process")]
 public sealed class CommandLineRunnerTests : IDisposable
 {
     readonly TempFolder _folder = new("blockwright-run-");
-    readonly AudioOutputMode _audio = AudioSettings.output;
     readonly StringWriter _errors = new();
 
-    public void Dispose()
-    {
-        _folder.Dispose();
-        AudioSettings.output = _audio;
-    }
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>A start scene with one component that logs every press and release, and what the run looked like.</summary>
     static GameLaunch Launch() => new()
@@ -25,7 +21,7 @@ public sealed class CommandLineRunnerTests : IDisposable
 
     sealed class PointerLogger : Component
     {
-        protected internal override void Start() => Log.Info($"started, dt {Time.unscaledDeltaTime:0.###}, roll {GameRandom.Range(0, 1_000_000)}");
+        protected internal override void Start() => Log.Info($"started, dt {Time.unscaledDeltaTime:0.###}, roll {GameRandom.Range(0, 1_000_000)}, sound {AudioSettings.output}");
 
         protected internal override void Update()
         {
@@ -346,6 +342,6 @@ public sealed class CommandLineRunnerTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Contains("This build has no window host yet: running headless", log);
         Assert.Contains("frame 2", log);
-        Assert.Equal(AudioOutputMode.Silent, AudioSettings.output);
+        Assert.Contains(log, l => l.EndsWith("sound Silent", StringComparison.Ordinal));
     }
 }

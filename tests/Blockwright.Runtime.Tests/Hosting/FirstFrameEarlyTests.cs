@@ -4,7 +4,6 @@ using Blockwright.Runtime.Platform;
 namespace Blockwright.Runtime.Tests.Hosting;
 
 /// <summary>The first frame begun on a worker (as a window host's set-up does while its window opens), then run by the loop.</summary>
-[Collection("Engine")]
 public sealed class FirstFrameEarlyTests : IDisposable
 {
     const float Dt = 1f / 30f;

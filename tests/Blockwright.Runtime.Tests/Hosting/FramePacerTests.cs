@@ -26,11 +26,11 @@ public sealed class FramePacerTests
     [InlineData(45, 0)]
     public void Only_the_offered_caps_are_taken_and_anything_else_becomes_the_display_rate(int asked, int kept)
     {
+        using var host = new HeadlessHost();
         using var log = Log.Capture();
         Application.targetFrameRate = asked;
         Assert.Equal(kept, Application.targetFrameRate);
         Assert.Equal(asked != kept, log.Contains("is not one of 30, 60, 120"));
-        Application.targetFrameRate = 0;
     }
 
     [Fact]

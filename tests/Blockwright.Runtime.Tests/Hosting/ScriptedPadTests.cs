@@ -5,7 +5,6 @@ namespace Blockwright.Runtime.Tests.Hosting;
 using Blockwright.Runtime.Input;
 
 /// <summary>Pad and key holds played by a script, read through Input the way the game reads a real pad.</summary>
-[Collection("Engine")]
 public sealed class ScriptedPadTests
 {
     [Fact]

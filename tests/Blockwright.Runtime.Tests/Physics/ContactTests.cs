@@ -5,7 +5,6 @@ namespace Blockwright.Runtime.Tests;
 
 using Blockwright.Runtime.Physics;
 
-[Collection("Engine")]
 public sealed class ContactTests : PhysicsFixture
 {
     [Fact]

@@ -5,7 +5,6 @@ namespace Blockwright.Runtime.Tests;
 
 using Blockwright.Runtime.Physics;
 
-[Collection("Engine")]
 public sealed class RaycastTests : PhysicsFixture
 {
     static readonly Vector3 Down = -Vector3.UnitY;

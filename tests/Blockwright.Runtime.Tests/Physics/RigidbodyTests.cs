@@ -3,7 +3,6 @@ using static Blockwright.Runtime.Tests.PhysicsScene;
 
 namespace Blockwright.Runtime.Tests;
 
-[Collection("Engine")]
 public sealed class RigidbodyTests : PhysicsFixture
 {
     [Fact]

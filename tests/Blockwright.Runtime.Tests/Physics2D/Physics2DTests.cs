@@ -5,7 +5,6 @@ namespace Blockwright.Runtime.Tests.Physics2D;
 
 using Blockwright.Runtime.Physics2D;
 
-[Collection("Engine")]
 public sealed class Physics2DTests : EngineFixture
 {
     static Rigidbody2D Ball(string name, Vector2 at, float radius = 0.25f)

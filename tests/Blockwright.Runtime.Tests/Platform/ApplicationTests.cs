@@ -3,7 +3,6 @@ using Blockwright.Runtime.Platform;
 
 namespace Blockwright.Runtime.Tests.Platform;
 
-[Collection("Engine")]
 public sealed class ApplicationTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -10,7 +10,6 @@ namespace Blockwright.Runtime.Tests.Platform;
 /// A server on 127.0.0.1 that misbehaves on purpose: redirects off the rule, trickles, gzip bombs,
 /// bodies over their limit, images too large to unpack. Every one ends as an error result, in time.
 /// </summary>
-[Collection("Engine")]
 public sealed class HostileHttpTests() : HttpTestBed("HostileHttpTest")
 {
     void Redirect(string path, string location) => _server.Route(path, async (s, t) =>

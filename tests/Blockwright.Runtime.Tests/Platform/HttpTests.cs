@@ -6,7 +6,6 @@ using Blockwright.Runtime.Platform;
 
 namespace Blockwright.Runtime.Tests.Platform;
 
-[Collection("Engine")]
 public sealed class HttpTests() : HttpTestBed("HttpTest")
 {
     static void WaitForArrival(HttpOperation op)

@@ -1,22 +1,21 @@
 using Blockwright.Runtime.Platform;
+using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Platform;
 
-/// <summary>Start-up sets process-wide state (log file, preferences, facts), so it runs alone.</summary>
-[Collection("Engine")]
+/// <summary>Start-up sets the process's log file and web timeout beside its world's state, so it runs alone.</summary>
+[Collection("Process")]
 public sealed class PlatformStartupTests : IDisposable
 {
+    readonly HeadlessHost _host = new();
     readonly TempFolder _folder = new();
-    readonly DeviceFacts _savedFacts = Application.facts;
     readonly TimeSpan _savedTimeout = Http.timeout;
 
     public void Dispose()
     {
         Log.SetFile(null);
-        Preferences.Use(null);
-        Application.Configure(_savedFacts);
-        Settings.Current = AppSettings.Empty;
         Http.timeout = _savedTimeout;
+        _host.Dispose();
         _folder.Dispose();
     }
 

@@ -3,7 +3,6 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Rendering;
 
-[Collection("Engine")]
 public sealed class CameraTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -3,7 +3,6 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Rendering;
 
-[Collection("Engine")]
 public sealed class ParticleSystemTests : IDisposable
 {
     readonly HeadlessHost _host = new(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 7 });

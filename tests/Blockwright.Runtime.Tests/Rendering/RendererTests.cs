@@ -3,7 +3,6 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Rendering;
 
-[Collection("Engine")]
 public sealed class RendererTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -2,7 +2,6 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Runtime.Tests.Rendering;
 
-[Collection("Engine")]
 public sealed class WindowFocusTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -5,7 +5,6 @@ namespace Blockwright.Runtime.Tests.UI;
 
 using Blockwright.Runtime.Input;
 
-[Collection("Engine")]
 public sealed class EventSystemTests
 {
     /// <summary>Counts clicks through a method of a component, as scene data binds buttons.</summary>

@@ -3,7 +3,6 @@ using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Tests.UI;
 
-[Collection("Engine")]
 public sealed class RectTransformTests
 {
     // At 540 x 960 the canvas is the 1080 x 1920 reference at half scale; at 1080 x 1080 the

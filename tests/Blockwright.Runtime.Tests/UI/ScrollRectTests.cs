@@ -3,7 +3,6 @@ using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Tests.UI;
 
-[Collection("Engine")]
 public sealed class ScrollRectTests
 {
     /// <summary>A 1000 x 300 unit view near the screen's middle over a row of 6 tiles of 300 units with 20 between.</summary>

@@ -3,7 +3,6 @@ using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Tests.UI;
 
-[Collection("Engine")]
 public sealed class TextFieldTests
 {
     sealed class ChangeCounter : Component

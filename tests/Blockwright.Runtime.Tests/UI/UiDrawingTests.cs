@@ -3,7 +3,6 @@ using Blockwright.Runtime.UI;
 
 namespace Blockwright.Runtime.Tests.UI;
 
-[Collection("Engine")]
 public sealed class UiDrawingTests
 {
     /// <summary>Writes down what the UI asks a graphics library to draw.</summary>

@@ -3,7 +3,6 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Tests.Core;
 
-[Collection("Engine")]
 public sealed class AnimUtilTests
 {
     static Animator Player(params (string state, float length, float frameRate)[] clips)

@@ -4,7 +4,6 @@ using Blockwright.Runtime.UI;
 
 namespace Blockwright.Tests.Core;
 
-[Collection("Engine")]
 public sealed class UIDebugHelperTests
 {
     [Fact]

@@ -68,7 +68,7 @@ public sealed class GameAdPauseTests
         var bot = Bot();
         var away = new AwayAndBack();
         float ratio = 0;
-        int coinsAtPanel = 0, levelCoins = 0;
+        int coinsAtPanel = 0, levelCoins = 0, storedAtEnd = -1;
         var earned = false;
         IEnumerator Scenario(WholeGame g)
         {
@@ -88,6 +88,8 @@ public sealed class GameAdPauseTests
             // The coins fly, then the game goes home.
             yield return BackAtTitle();
             away.volumeAfter = AudioListener.volume;
+            // The run's preferences go with its world; read them while it is there.
+            storedAtEnd = WholeGame.Stored("coin");
         }
 
         Assert.True(game.Run(Scenario, extraArguments: FastAds) == 0, string.Join("\n", game.lines.TakeLast(15)));
@@ -103,7 +105,7 @@ public sealed class GameAdPauseTests
 
         var paid = coinsAtPanel + (int)(ratio * levelCoins) - levelCoins;
         Assert.True(ratio > 1f, $"multiplier {ratio}");
-        Assert.Equal(paid, WholeGame.Stored("coin"));
+        Assert.Equal(paid, storedAtEnd);
         Assert.Equal(paid, game.OnDisk("coin"));
         Assert.Equal(1, game.OnDisk("unlockLevelBuilding"));
     }

@@ -4,7 +4,6 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Tests.Objs;
 
-[Collection("Engine")]
 public sealed class CameraTests : IDisposable
 {
     readonly HeadlessHost _host = new(new HostOptions { FixedFrameTime = 0.02f, Seed = 7 });

@@ -1,5 +1,0 @@
-namespace Blockwright.Runtime.Tests;
-
-/// <summary>Tests that make a host share the engine's global world, so they run one at a time.</summary>
-[CollectionDefinition("Engine", DisableParallelization = true)]
-public sealed class EngineCollection;
