@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Benchmarks;

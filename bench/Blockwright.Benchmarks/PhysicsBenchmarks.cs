@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Jitter2;
 using Jitter2.Collision.Shapes;

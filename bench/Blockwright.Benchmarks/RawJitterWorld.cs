@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockwright.Runtime;
 using Jitter2;
 
 namespace Blockwright.Benchmarks;

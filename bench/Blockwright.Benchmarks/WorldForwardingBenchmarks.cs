@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Benchmarks;

@@ -1,5 +1,4 @@
 using Blockwright.Bots;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.Rendering;

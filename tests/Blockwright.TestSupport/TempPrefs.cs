@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright.TestSupport;
 
 /// <summary>Real preferences in a fresh temporary folder for one test.</summary>

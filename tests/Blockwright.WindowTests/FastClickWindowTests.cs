@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Rendering;
 using Blockwright.Runtime.UI;

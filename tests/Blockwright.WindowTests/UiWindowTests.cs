@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Rendering;
 using Blockwright.Runtime.UI;

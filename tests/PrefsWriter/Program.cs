@@ -1,4 +1,3 @@
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 
 // Child process of the preferences crash test: counts up in the preferences of the folder it is

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.UI;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Blockwright.Runtime;
 
 namespace Blockwright.Bots;
 

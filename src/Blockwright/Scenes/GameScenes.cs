@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>Registers every scene of the game under its name; the program calls this once before loading "Start".</summary>

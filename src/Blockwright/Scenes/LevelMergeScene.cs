@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>

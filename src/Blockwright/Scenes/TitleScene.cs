@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.Rendering;
 using Blockwright.Runtime.UI;

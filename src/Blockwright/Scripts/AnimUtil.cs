@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>Frame counts of the clip an animation player plays on its first layer.</summary>

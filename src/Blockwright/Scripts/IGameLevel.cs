@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>What the controller needs of the live level: its object, and its win and failure end sequences.</summary>

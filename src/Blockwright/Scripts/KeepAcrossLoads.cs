@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>Moves its root object out of the scene it was built in, so no scene load or unload takes it.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>F3 shows or hides the debug read-out; it lives on an object that is always active.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>The game controller's outside services: the analytics and ads facades and the platform game service of one root.</summary>

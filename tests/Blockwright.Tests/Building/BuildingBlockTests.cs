@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockwright.Runtime;
 
 namespace Blockwright.Tests.Building;
 

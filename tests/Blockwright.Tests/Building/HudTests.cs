@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
 
 namespace Blockwright.Tests.Building;

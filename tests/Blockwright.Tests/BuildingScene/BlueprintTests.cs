@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright.Tests.BuildingScene;
 
 /// <summary>The shipped blueprints are buildable, and the rules that say so catch the faults a hand edit makes.</summary>

@@ -1,4 +1,3 @@
-using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
 using Blockwright.Tests.Core;
 

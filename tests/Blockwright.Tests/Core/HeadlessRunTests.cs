@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright.Tests.Core;
 
 /// <summary>The program as the command line starts it, headless, on a fresh data folder.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright.Tests.Core;
 
 /// <summary>Checks laid-out button rectangles: each inside the screen's safe frame, no two overlapping.</summary>

@@ -1,4 +1,3 @@
-using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Tests.Services;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 using Blockwright.Tests.Faults;
 using Blockwright.Tests.Services;

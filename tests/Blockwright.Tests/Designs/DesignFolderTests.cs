@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 
 namespace Blockwright.Tests.Designs;

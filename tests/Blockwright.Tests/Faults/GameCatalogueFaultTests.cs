@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 using Blockwright.TestSupport;
 using static Blockwright.Tests.MoreGames.Samples;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.Tests.Faults;
 

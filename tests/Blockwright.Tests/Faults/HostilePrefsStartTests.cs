@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright.Tests.Faults;
 
 /// <summary>The game started from the command line on a preferences file a crash, an editor or an attacker has spoiled.</summary>

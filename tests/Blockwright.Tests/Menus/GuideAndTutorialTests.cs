@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright.Tests.Menus;
 
 /// <summary>The paged start guide with its three pages, and the how-to-play card that holds a level still.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright.Tests.Menus;
 
 /// <summary>The settings panel as its template builds it: pause, the sound toggle, privacy options, back to title.</summary>

@@ -1,4 +1,3 @@
-using Blockwright.Runtime;
 using Blockwright.Tests.Services;
 
 namespace Blockwright.Tests.Menus;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Tests.Merge;

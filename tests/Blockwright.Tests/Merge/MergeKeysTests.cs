@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright.Tests.Merge;
 
 /// <summary>The merge ball steered and dropped from the keyboard on the real level.</summary>

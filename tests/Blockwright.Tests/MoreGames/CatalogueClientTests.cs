@@ -1,4 +1,3 @@
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 using static Blockwright.Tests.MoreGames.Samples;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.UI;
 using static Blockwright.Tests.MoreGames.Samples;

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Blockwright.Runtime;
 using CsCheck;
 using static Blockwright.Tests.MoreGames.Samples;
 

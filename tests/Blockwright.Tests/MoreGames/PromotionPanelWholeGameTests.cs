@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.UI;
 using Blockwright.Tests.Faults;

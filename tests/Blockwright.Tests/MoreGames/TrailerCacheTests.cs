@@ -1,4 +1,3 @@
-using Blockwright.Runtime;
 using static Blockwright.Tests.MoreGames.Samples;
 
 namespace Blockwright.Tests.MoreGames;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.UI;
 using static Blockwright.Tests.MoreGames.Samples;

@@ -1,4 +1,3 @@
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 using Blockwright.Tests.Core;
 using Blockwright.Tests.Services;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Hosting;
 using Blockwright.Runtime.UI;
 using Blockwright.Tests.Core;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blockwright.Runtime;
 using Blockwright.Tests.BuildingScene;
 using Blockwright.Tests.Merge;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Blockwright.PurchaseWriter;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 using Xunit.Abstractions;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text.Json;
-using Blockwright.Runtime;
 using Blockwright.Tests.Faults;
 
 namespace Blockwright.Tests.Services;

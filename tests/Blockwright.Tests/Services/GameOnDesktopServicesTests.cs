@@ -1,4 +1,3 @@
-using Blockwright.Runtime;
 using Blockwright.Tests.Core;
 
 namespace Blockwright.Tests.Services;

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Blockwright.Runtime;
 
 namespace Blockwright.Tests.Soak;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Blockwright.Runtime;
 
 namespace Blockwright;
 

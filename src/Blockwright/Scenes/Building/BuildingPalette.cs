@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>The colours every building level shares, whatever its look: the ghosts' fill and the guide line.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>Q and E, or a gamepad's shoulder buttons, turn the view on the desktop, as the two turn buttons do.</summary>

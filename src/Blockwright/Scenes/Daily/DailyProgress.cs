@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>The daily record in the preferences store: three keys, whatever the number of days played.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>The cooler colours of the service dialogs (consent, review, update, leaderboard) and the promotion panel.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>The sparkle burst of a merge: one quick puff from the ball's surface that falls a little and fades.</summary>

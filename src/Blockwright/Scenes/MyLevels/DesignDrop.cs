@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>Files dropped on the window while the title is shown are imported into My levels, which opens to show them.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>One design of the levels folder as the My levels screen lists it: its file, its blueprint and the hash its picture is kept under.</summary>

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 
 namespace Blockwright;

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>Opens the promotion panel once the catalogue client has started, as a title screen would.</summary>

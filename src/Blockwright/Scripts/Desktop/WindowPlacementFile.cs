@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.Hosting;
 

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>Removes an animated object near the end of its animation, and any such object when the level goes.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>A trigger-aware 2D piece with no reactions of its own.</summary>

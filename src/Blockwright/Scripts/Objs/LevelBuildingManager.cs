@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>One blueprint: its blocks in building order, of which only the current step's shows, blinking.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>Removes a particle effect once it has played out, then tells its owner.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>Passes the stays in its 2D trigger area on to the object that owns it.</summary>

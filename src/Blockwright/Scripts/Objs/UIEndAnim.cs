@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>The win or lose picture: frame 0 or 1 of its clip while its animation plays, hidden at the animation's end.</summary>

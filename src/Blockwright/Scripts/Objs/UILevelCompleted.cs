@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>A plain level-complete panel: its one active button moves on to the next level.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>One of two end banners (mission completed, time up); it removes itself when its animation is nearly over.</summary>

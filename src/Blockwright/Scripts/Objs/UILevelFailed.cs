@@ -1,5 +1,4 @@
 using System.Globalization;
-using Blockwright.Runtime;
 using Blockwright.Runtime.UI;
 
 namespace Blockwright;

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>The level chooser: a tile per level; each tile passes its own index, counted from 0.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>One theme in the shop: its price until bought, "Use" once owned, a tick while in use.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>The title screen: picks a mode and starts its level; opens settings and the leaderboard.</summary>

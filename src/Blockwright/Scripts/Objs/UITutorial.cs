@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>A how-to-play card that holds the game still from its first frame until the player closes it.</summary>

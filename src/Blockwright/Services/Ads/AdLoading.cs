@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>A "loading" marker that stays up while no rewarded ad is ready.</summary>

@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>The desktop services' small state files that could not be read: kept beside the file, never replaced.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using Blockwright.Runtime;
 using Blockwright.Runtime.Platform;
 using Blockwright.Runtime.UI;
 

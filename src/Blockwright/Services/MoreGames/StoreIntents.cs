@@ -1,5 +1,3 @@
-using Blockwright.Runtime;
-
 namespace Blockwright;
 
 /// <summary>A "view this address" request to the system, optionally restricted to one store app.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Blockwright.Runtime;
 
 namespace Blockwright;
 
