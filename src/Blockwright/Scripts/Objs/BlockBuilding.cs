@@ -27,7 +27,7 @@ public class BlockBuilding : Block, ICollisionHandler
     /// hard enough to jolt the blocks under it off their places; falling no faster than this it
     /// lands firmly but leaves a correct building standing still.
     /// </summary>
-    internal static float MaxFallSpeed = float.Parse(Environment.GetEnvironmentVariable("BW_FALL") ?? "5", System.Globalization.CultureInfo.InvariantCulture);
+    internal const float MaxFallSpeed = 5f;
 
     /// <summary>Game time a block must stay still before it counts as resting.</summary>
     internal const float RestSeconds = 0.2f;
