@@ -90,9 +90,10 @@ public sealed class GameWorld : IDisposable
 
     /// <summary>
     /// A layer's own state in this world, made on first use, one of each type. A look-up is an array
-    /// read, so the static calls that go through it each frame cost next to nothing.
+    /// read, so the static calls that go through it each frame cost next to nothing. Public so the
+    /// game keeps its own per-run state the same way.
     /// </summary>
-    internal T Part<T>() where T : class, new()
+    public T Part<T>() where T : class, new()
     {
         var index = PartIndex<T>.value;
         var parts = _parts;

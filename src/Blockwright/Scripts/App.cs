@@ -13,7 +13,17 @@ public sealed class App : Component
         CN = 2,
     }
 
-    public static App? instance { get; set; }
+    /// <summary>The running game's root, one per world.</summary>
+    public static App? instance
+    {
+        get => GameWorld.Current.Part<Root>().app;
+        set => GameWorld.Current.Part<Root>().app = value;
+    }
+
+    sealed class Root
+    {
+        public App? app;
+    }
 
     /// <summary>Scene data may preset it; left at AUTO it follows the device.</summary>
     public Languages m_language = Languages.AUTO;

@@ -9,7 +9,6 @@ namespace Blockwright.Tests.Bots;
 /// state, cues the frame timing there, and the run ends after the frames asked, with the state
 /// still whole (a merge, an overflow or a let-go ends the run with exit code 2).
 /// </summary>
-[Collection("Engine")]
 public sealed class SteadyPlayTests
 {
     [Theory]

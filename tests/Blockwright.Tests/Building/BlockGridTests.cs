@@ -4,7 +4,6 @@ using Blockwright.Runtime.Hosting;
 namespace Blockwright.Tests.Building;
 
 /// <summary>The placement grid of plain and building blocks, measured from real renderer bounds.</summary>
-[Collection("Engine")]
 public sealed class BlockGridTests : IDisposable
 {
     readonly HeadlessHost _host = new();

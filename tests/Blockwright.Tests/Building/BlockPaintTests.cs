@@ -4,7 +4,6 @@ using Blockwright.Runtime.Hosting;
 namespace Blockwright.Tests.Building;
 
 /// <summary>Paint, transparency and the blinking of blueprint blocks at 60 frames per second.</summary>
-[Collection("Engine")]
 public sealed class BlockPaintTests : IDisposable
 {
     readonly HeadlessHost _host = new(new HostOptions { FixedFrameTime = 1f / 60f });

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Blockwright.Tests.Building;
 
 /// <summary>The held and released building block on the fixture: guide line, red highlight, landing sound, reports.</summary>
-[Collection("Engine")]
 public sealed class BuildingBlockTests
 {
     static Color Paint(Block b) => b.GetComponent<MeshRenderer>()!.material.color;

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Blockwright.Tests.Building;
 
 /// <summary>The building level played on the fixture: steps, dashed line, undo, match count, finish, spin and end.</summary>
-[Collection("Engine")]
 public sealed class BuildingLevelTests
 {
     static bool Ended(BuildingFixture f) => f.game.IsPause && (f.winPanel.gameObject.activeSelf || f.failPanel.gameObject.activeSelf);

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Blockwright.Tests.Building;
 
 /// <summary>The drag step: the view-yaw case table, the yaw readings of the two modes, and real drags on the fixture.</summary>
-[Collection("Engine")]
 public sealed class DragTests
 {
     // Δ small (3, 5, 7) and large (30, 40, −50): the large one shows which rows clamp to ±20.

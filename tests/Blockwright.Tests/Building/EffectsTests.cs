@@ -12,7 +12,6 @@ public sealed class RecordingObj : BaseObj
 }
 
 /// <summary>Effects that remove themselves, the 2D particles, and trigger children passing events to their owner.</summary>
-[Collection("Engine")]
 public sealed class EffectsTests : IDisposable
 {
     readonly GameStartFixture _f = new();

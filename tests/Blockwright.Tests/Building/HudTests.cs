@@ -4,7 +4,6 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.Tests.Building;
 
 /// <summary>The in-level HUD on the building fixture: label, tutorial hint, step-back button and its counter, refill ad, title, Ctrl+Z.</summary>
-[Collection("Engine")]
 public sealed class HudTests
 {
     static bool Shown(BuildingFixture f) => f.stepBackButton.gameObject.activeSelf;
@@ -166,7 +165,6 @@ public sealed class HudTests
 }
 
 /// <summary>The HUD in the merge mode: the running score, and no step-back wiring.</summary>
-[Collection("Engine")]
 public sealed class MergeHudTests : IDisposable
 {
     readonly GameStartFixture _f = new();

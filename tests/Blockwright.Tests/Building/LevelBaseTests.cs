@@ -23,7 +23,6 @@ public sealed class StepCounter : Component
 }
 
 /// <summary>The level base: pointer loop, undo, score messages and the merge mode's best score in the end sequence.</summary>
-[Collection("Engine")]
 public sealed class LevelBaseTests : IDisposable
 {
     readonly GameStartFixture _f = new();

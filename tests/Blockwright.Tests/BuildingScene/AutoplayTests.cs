@@ -8,7 +8,6 @@ namespace Blockwright.Tests.BuildingScene;
 /// consent dialog, title, all twelve levels through the pointer alone, the demo ads that pop up
 /// on the way. A careful bot wins every level; a careless one loses at the dashed line.
 /// </summary>
-[Collection("Engine")]
 public sealed class AutoplayTests : IDisposable
 {
     readonly CommandLineRun _run = new("blockwright-autoplay-");

@@ -3,7 +3,6 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.Tests.BuildingScene;
 
 /// <summary>The building HUD keeps its bottom row above the banner's strip, whatever the window's shape.</summary>
-[Collection("Engine")]
 public sealed class BuildingHudBannerTests
 {
     [Theory]

@@ -10,7 +10,7 @@ namespace Blockwright.Tests.BuildingScene;
 /// lintel tips off. Before the failure panel the empty place and the stray pillar show bold red
 /// outlines. Set BLOCKWRIGHT_DOCS to keep the picture (docs/building/failure-marking.png).
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class FailureMarkWindowTests
 {
     static float Cell(float centre, float width) => centre + (Mathf.RoundToInt(width) % 2 == 0 ? 2f : 2.5f);

@@ -8,7 +8,6 @@ namespace Blockwright.Tests.BuildingScene;
 /// and wide, with and without a notch: the HUD's buttons inside the safe frame and apart, the
 /// panel whole on the screen with its smallest text still readable.
 /// </summary>
-[Collection("Engine")]
 public sealed class HudLayoutTests
 {
     /// <summary>Text drawn smaller than this many pixels is too small to read.</summary>

@@ -4,7 +4,6 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.Tests.BuildingScene;
 
 /// <summary>The scene data of the building levels on the real runtime: what each level shows, how its blocks land, the turn controls.</summary>
-[Collection("Engine")]
 public sealed class LevelBuildingSceneTests
 {
     public static TheoryData<int> Levels => new(Enumerable.Range(0, BlueprintLibrary.LevelCount));

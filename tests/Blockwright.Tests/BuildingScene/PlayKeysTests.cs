@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Blockwright.Tests.BuildingScene;
 
 /// <summary>The building level played from the keyboard, on the real scene: grid steps the way the screen shows them, drop, the keys' hand-over to dialogs.</summary>
-[Collection("Engine")]
 public sealed class PlayKeysTests
 {
     /// <summary>Turns the view <paramref name="turns"/> quarter turns with Q and waits until the camera has eased round.</summary>

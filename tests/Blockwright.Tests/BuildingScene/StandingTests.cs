@@ -7,7 +7,6 @@ namespace Blockwright.Tests.BuildingScene;
 /// tallest, dropped block by block onto their places, stands still; a lintel with one end
 /// over nothing tips off its pillar and the level is lost.
 /// </summary>
-[Collection("Engine")]
 public sealed class StandingTests
 {
     public static TheoryData<int> Levels => new(Enumerable.Range(0, BlueprintLibrary.LevelCount));

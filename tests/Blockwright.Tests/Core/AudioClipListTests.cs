@@ -3,7 +3,6 @@ using Blockwright.Runtime.Hosting;
 namespace Blockwright.Tests.Core;
 
 /// <summary>The game's sounds are made after the first frame is shown, and still in time for a sound asked for sooner.</summary>
-[Collection("Engine")]
 public sealed class AudioClipListTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -3,7 +3,6 @@ using Blockwright.Runtime.Hosting;
 namespace Blockwright.Tests.Core;
 
 /// <summary>The tune for each screen, its mute and volume, and the jingles over it, on the silent backend's clock.</summary>
-[Collection("Engine")]
 public sealed class AudioManagerMusicTests : IDisposable
 {
     readonly TempPrefs _prefs = new();

@@ -3,7 +3,6 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Tests.Core;
 
-[Collection("Engine")]
 public sealed class AudioManagerTests : IDisposable
 {
     readonly TempPrefs _prefs = new();

@@ -4,7 +4,6 @@ using Blockwright.Tests.Services;
 namespace Blockwright.Tests.Core;
 
 /// <summary>The controller on the real ads and analytics facades, with scripted SDKs under them.</summary>
-[Collection("Engine")]
 public sealed class GameServicesTests
 {
     sealed class RecordingAnalytics : IAnalyticsSdk

@@ -3,7 +3,6 @@ using Blockwright.Runtime.Hosting;
 namespace Blockwright.Tests.Core;
 
 /// <summary>The game's clips against the level plan, its three tunes, and the export of both.</summary>
-[Collection("Engine")]
 public sealed class GameSoundsTests
 {
     public static TheoryData<string, float> Plan => new()

@@ -1,6 +1,5 @@
 namespace Blockwright.Tests.Core;
 
-[Collection("Engine")]
 public sealed class GameTests
 {
     [Fact]

@@ -1,7 +1,6 @@
 namespace Blockwright.Tests.Core;
 
 /// <summary>The program as the command line starts it, headless, on a fresh data folder.</summary>
-[Collection("Engine")]
 public sealed class HeadlessRunTests : IDisposable
 {
     readonly CommandLineRun _run = new("blockwright-run-");

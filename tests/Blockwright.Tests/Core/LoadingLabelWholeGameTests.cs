@@ -5,7 +5,6 @@ using Blockwright.Tests.Faults;
 namespace Blockwright.Tests.Core;
 
 /// <summary>The loading bar's caption, in the language the command line chose, as the real game shows it.</summary>
-[Collection("Engine")]
 public sealed class LoadingLabelWholeGameTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Blockwright.Runtime.UI;
 
 namespace Blockwright.Tests.Core;
 
-[Collection("Engine")]
 public sealed class SceneLoaderTests
 {
     [Theory]

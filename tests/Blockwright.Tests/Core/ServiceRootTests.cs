@@ -4,7 +4,6 @@ using Blockwright.Tests.Services;
 namespace Blockwright.Tests.Core;
 
 /// <summary>The start scene on a root of the test's own: every accessor and every user of a service gets that root's part.</summary>
-[Collection("Engine")]
 public sealed class ServiceRootTests : IDisposable
 {
     readonly DesktopServicesFolder _services = new();

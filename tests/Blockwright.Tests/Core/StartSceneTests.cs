@@ -4,7 +4,6 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.Tests.Core;
 
 /// <summary>The whole start-up as the program runs it: the real scenes, the real stores in a temporary folder.</summary>
-[Collection("Engine")]
 public sealed class StartSceneTests : IDisposable
 {
     readonly TempPrefs _prefs = new();

@@ -9,7 +9,7 @@ namespace Blockwright.Tests.Core;
 /// The title screen and the loading bar in a real window. Set BLOCKWRIGHT_DOCS to a folder to keep
 /// the pictures (the README shows them from docs/).
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class TitleWindowTests : IDisposable
 {
     readonly TempPrefs _prefs = new();

@@ -11,7 +11,7 @@ namespace Blockwright.Tests.Core;
 /// 1920 × 1080: every button of the screen's HUD inside the safe frame, no two overlapping, the
 /// panel whole on the screen. Set BLOCKWRIGHT_DOCS to a folder to keep the pictures (docs/desktop/ holds them).
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class WideWindowTests : IDisposable
 {
     readonly TempPrefs _prefs = new();

@@ -9,7 +9,7 @@ namespace Blockwright.Tests.Daily;
 /// The daily card on the title in a real window, in both languages and both of today's states.
 /// Set BLOCKWRIGHT_DOCS to the docs folder to keep the pictures (docs/designs/daily-en.png, daily-zh.png).
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class DailyCardWindowTests : IDisposable
 {
     static readonly DateOnly Today = new(2027, 3, 17);

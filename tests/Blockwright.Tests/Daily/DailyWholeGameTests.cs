@@ -11,7 +11,6 @@ namespace Blockwright.Tests.Daily;
 /// building bot through the pointer: a whole year of days in one run, and one day played again,
 /// retried, and played with the clock turned back and forward.
 /// </summary>
-[Collection("Engine")]
 public sealed class DailyWholeGameTests : IDisposable
 {
     readonly CommandLineRun _run = new("blockwright-daily-");

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Blockwright.Tests.Demo;
 
-[Collection("Engine")]
 public sealed class UiDemoPanelTests
 {
     /// <summary>Notes the texts the UI asks a graphics library to draw.</summary>

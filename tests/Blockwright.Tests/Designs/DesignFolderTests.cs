@@ -8,7 +8,6 @@ namespace Blockwright.Tests.Designs;
 /// that never takes another design's; a refused file leaves no trace; deleting takes the
 /// design's stars along; export asks the file manager for the file by an argument list.
 /// </summary>
-[Collection("Engine")]
 public sealed class DesignFolderTests : IDisposable
 {
     readonly DataFolderFixture _f = new();

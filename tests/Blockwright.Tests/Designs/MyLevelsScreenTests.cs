@@ -10,7 +10,6 @@ namespace Blockwright.Tests.Designs;
 /// the pictures kept in the cache, delete behind a question that starts on Cancel, files dropped
 /// on the window or picked from the list, and what Play, Edit and Export start.
 /// </summary>
-[Collection("Engine")]
 public sealed class MyLevelsScreenTests : IDisposable
 {
     readonly PanelFixture _panels;
@@ -300,7 +299,6 @@ public sealed class MyLevelsScreenTests : IDisposable
     }
 
     /// <summary>The same screen played in Chinese.</summary>
-    [Collection("Engine")]
     public sealed class InChinese : IDisposable
     {
         readonly MyLevelsScreenTests _t = new(App.Languages.CN);

@@ -7,7 +7,7 @@ namespace Blockwright.Tests.Designs;
 /// it in the window: the sample files dropped on the title one after another, the broken one
 /// refused, the import list opened and a design played. No graphics card is needed, pictures included.
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class MyLevelsScriptTests : IDisposable
 {
     readonly CommandLineRun _run = new("blockwright-my-levels-");

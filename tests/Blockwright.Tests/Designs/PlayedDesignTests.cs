@@ -11,7 +11,6 @@ namespace Blockwright.Tests.Designs;
 /// start one: its win records through the design's own callback and leaves the twelve levels'
 /// progress alone, pays only the design's coins, and its panels lead back to where it came from.
 /// </summary>
-[Collection("Engine")]
 public sealed class PlayedDesignTests : IDisposable
 {
     const string Back = "Workbench";

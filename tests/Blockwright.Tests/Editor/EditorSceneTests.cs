@@ -4,7 +4,6 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.Tests.Editor;
 
 /// <summary>The editor scene on the headless host, driven through the keys, the pad and the pointer as a player drives it.</summary>
-[Collection("Engine")]
 public sealed class EditorSceneTests
 {
     static readonly BlueprintData Gate = new("Gate", "Gate", 3.5f,

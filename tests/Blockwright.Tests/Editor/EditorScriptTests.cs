@@ -7,7 +7,6 @@ namespace Blockwright.Tests.Editor;
 /// Create, a gate built from the keys, the line raised, saved under a typed name, test-played and
 /// won, back in the editor, and out to the title past the question about an unsaved change.
 /// </summary>
-[Collection("Engine")]
 public sealed class EditorScriptTests : IDisposable
 {
     readonly CommandLineRun _run = new("blockwright-editor-");

@@ -9,7 +9,7 @@ namespace Blockwright.Tests.Editor;
 /// The editor in a real window, in English and in Chinese, and with a fault marked on its block.
 /// Set BLOCKWRIGHT_DOCS to keep the pictures (docs/designs/).
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class EditorWindowTests
 {
     /// <summary>A hut with a shed cube beside it: sound, with the block in hand over the stage beside it.</summary>

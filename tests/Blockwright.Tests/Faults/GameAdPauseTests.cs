@@ -8,7 +8,6 @@ namespace Blockwright.Tests.Faults;
 /// ad the player asks for on the win panel, and the interstitial the second win panel asks for.
 /// Each run starts with fresh services, so neither depends on how much real time earlier ads took.
 /// </summary>
-[Collection("Engine")]
 public sealed class GameAdPauseTests
 {
     const float AdSeconds = 3f;

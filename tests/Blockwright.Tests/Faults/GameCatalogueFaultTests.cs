@@ -11,7 +11,7 @@ namespace Blockwright.Tests.Faults;
 /// fault costs one log line and no error, the panel keeps the icons that did arrive and still
 /// scrolls and closes, and a level starts after it.
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class GameCatalogueFaultTests : IDisposable
 {
     const string CataloguePath = "/app/jsons/android.json";

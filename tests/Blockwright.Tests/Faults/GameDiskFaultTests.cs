@@ -9,7 +9,7 @@ namespace Blockwright.Tests.Faults;
 /// wins levels: the game plays on, one line says the preferences could not be written, the file on
 /// disk keeps what it had, and what was won meanwhile lands once the disk takes writes again.
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class GameDiskFaultTests
 {
     const string Unlocked = "unlockLevelBuilding";

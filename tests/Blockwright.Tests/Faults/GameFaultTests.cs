@@ -4,7 +4,6 @@ using Blockwright.Runtime.Platform;
 namespace Blockwright.Tests.Faults;
 
 /// <summary>Faults from outside while the whole game runs: it plays on, says so once, and keeps the progress.</summary>
-[Collection("Engine")]
 public sealed class GameFaultTests : IDisposable
 {
     readonly WholeGame _game = new();

@@ -11,7 +11,6 @@ namespace Blockwright.Tests.Faults;
 /// over the title and both modes. Nothing may be logged as an error, and afterwards the game must
 /// still go to the title and start a level.
 /// </summary>
-[Collection("Engine")]
 public sealed class GameInputTests
 {
     const float Width = 540, Height = 960;

@@ -6,7 +6,7 @@ using Blockwright.Runtime.Tests.Faults;
 namespace Blockwright.Tests.Faults;
 
 /// <summary>The whole game asking for the sound device on a machine without one: one line, silent clocks, a won level kept.</summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class GameSoundFaultTests : IDisposable
 {
     readonly AudioOutputMode _output = AudioSettings.output;

@@ -1,7 +1,6 @@
 namespace Blockwright.Tests.Faults;
 
 /// <summary>The game started from the command line on a preferences file a crash, an editor or an attacker has spoiled.</summary>
-[Collection("Engine")]
 public sealed class HostilePrefsStartTests
 {
     public static TheoryData<string, byte[]> SpoiledFiles => new()

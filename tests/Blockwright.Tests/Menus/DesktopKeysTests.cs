@@ -3,7 +3,6 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.Tests.Menus;
 
 /// <summary>Esc, Enter and Space over the menus, as the title screen wires them.</summary>
-[Collection("Engine")]
 public sealed class DesktopKeysTests : IDisposable
 {
     readonly MenuFixture _f = new();

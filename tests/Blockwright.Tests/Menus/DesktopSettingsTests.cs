@@ -3,7 +3,6 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.Tests.Menus;
 
 /// <summary>The desktop rows of the settings panel on the real panel: each change stored and in effect at once, the reset behind its question.</summary>
-[Collection("Engine")]
 public sealed class DesktopSettingsTests : IDisposable
 {
     readonly MenuFixture _f = new();

@@ -1,7 +1,6 @@
 namespace Blockwright.Tests.Menus;
 
 /// <summary>The paged start guide with its three pages, and the how-to-play card that holds a level still.</summary>
-[Collection("Engine")]
 public sealed class GuideAndTutorialTests : IDisposable
 {
     readonly MenuFixture _f = new();

@@ -3,7 +3,6 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.Tests.Menus;
 
 /// <summary>The level chooser's twelve tiles as the template builds them.</summary>
-[Collection("Engine")]
 public sealed class LevelChooserTests : IDisposable
 {
     readonly MenuFixture _f = new();

@@ -1,7 +1,6 @@
 namespace Blockwright.Tests.Menus;
 
 /// <summary>The settings panel as its template builds it: pause, the sound toggle, privacy options, back to title.</summary>
-[Collection("Engine")]
 public sealed class SettingsPanelTests : IDisposable
 {
     readonly MenuFixture _f = new();

@@ -4,7 +4,6 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.Tests.Menus;
 
 /// <summary>The title screen's mode buttons and the rest of the real title scene.</summary>
-[Collection("Engine")]
 public sealed class TitleMenuTests : IDisposable
 {
     readonly MenuFixture _f = new();

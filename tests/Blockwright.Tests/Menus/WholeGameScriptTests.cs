@@ -8,7 +8,6 @@ namespace Blockwright.Tests.Menus;
 /// chooser, settings and mute, merge to a loss, and the title again. The script checks each step
 /// itself; this test also reads what the run left in the preferences file and the log.
 /// </summary>
-[Collection("Engine")]
 public sealed class WholeGameScriptTests : IDisposable
 {
     readonly CommandLineRun _run = new("blockwright-whole-game-");

@@ -4,7 +4,7 @@ using Blockwright.Tests.Core;
 namespace Blockwright.Tests.Menus;
 
 /// <summary>The window's own settings file, and the window going back where it was.</summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class WindowPlacementTests : IDisposable
 {
     readonly TempFolder _folder = new("blockwright-window-");

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Blockwright.Tests.Merge;
 
 /// <summary>The ball's face: a picture in the theme's two colours, worn by the body of the ball's one drawn part.</summary>
-[Collection("Engine")]
 public sealed class BallFaceTests
 {
     static readonly Color White = new(1, 1, 1, 1);

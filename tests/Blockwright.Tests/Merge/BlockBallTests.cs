@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Blockwright.Tests.Merge;
 
 /// <summary>Balls on the real scene: size by kind, pairing, the mover's flight, growth and re-armed contacts.</summary>
-[Collection("Engine")]
 public sealed class BlockBallTests
 {
     [Theory]

@@ -8,7 +8,6 @@ namespace Blockwright.Tests.Merge;
 /// The whole game from the command line with the bot at the pointer, headless: start-up dialogs,
 /// title, merge games to their end and retries, over three seeds and 2,000 drops in all.
 /// </summary>
-[Collection("Engine")]
 public sealed partial class MergeBotTests
 {
     [GeneratedRegex(@"Merge bot: (\d+) games, (\d+) drops, (\d+) merges")]

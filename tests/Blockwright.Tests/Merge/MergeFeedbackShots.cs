@@ -11,7 +11,7 @@ namespace Blockwright.Tests.Merge;
 /// the helps, a "+k" over a merge, the warning near the line, the game-over panel on a new best,
 /// and the title's shop. Set BLOCKWRIGHT_SHOTS to a folder to keep the pictures (docs/ holds them).
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class MergeFeedbackShots
 {
     static readonly (int kind, float x, float z)[] Pile =

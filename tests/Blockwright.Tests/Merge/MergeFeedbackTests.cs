@@ -5,7 +5,6 @@ using Blockwright.Tests.Services;
 namespace Blockwright.Tests.Merge;
 
 /// <summary>What the merge level shows the player: the next ball, the "+k" of a merge, the warning near the line, the end.</summary>
-[Collection("Engine")]
 public sealed class MergeFeedbackTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.Tests.Merge;
 
 /// <summary>The merge HUD in an upright phone window and in wide windows, with a notch: its buttons in the safe frame's corners, apart.</summary>
-[Collection("Engine")]
 public sealed class MergeHudLayoutTests
 {
     [Theory]

@@ -1,7 +1,6 @@
 namespace Blockwright.Tests.Merge;
 
 /// <summary>The merge ball steered and dropped from the keyboard on the real level.</summary>
-[Collection("Engine")]
 public sealed class MergeKeysTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Blockwright.Tests.Merge;
 
 /// <summary>The merge level on the real scene: what it hands out, release, merges and scoring, the loss rules.</summary>
-[Collection("Engine")]
 public sealed class MergeLevelTests
 {
     [Theory]

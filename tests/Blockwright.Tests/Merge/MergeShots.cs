@@ -9,7 +9,7 @@ namespace Blockwright.Tests.Merge;
 /// The merge level in a real window: a game in progress, a merge in flight, the failure panel.
 /// Set BLOCKWRIGHT_SHOTS to a folder to keep the pictures (docs/ holds the committed ones).
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class MergeShots
 {
     static readonly (int kind, float x, float z)[] Pile =

@@ -4,7 +4,6 @@ using static Blockwright.Tests.MoreGames.Samples;
 namespace Blockwright.Tests.MoreGames;
 
 /// <summary>The catalogue client against a real HTTP server on 127.0.0.1, with a fresh data folder.</summary>
-[Collection("Engine")]
 public sealed class CatalogueClientTests : IDisposable
 {
     readonly MoreGamesFixture _f = new();

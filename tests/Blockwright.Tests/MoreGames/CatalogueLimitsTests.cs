@@ -10,7 +10,6 @@ namespace Blockwright.Tests.MoreGames;
 /// too large or too many, a slow icon, text that is half a character, a redirect off the rule.
 /// The client takes what is sane, within bounds, and says what it refused in one line.
 /// </summary>
-[Collection("Engine")]
 public sealed class CatalogueLimitsTests : IDisposable
 {
     readonly MoreGamesFixture _f = new();

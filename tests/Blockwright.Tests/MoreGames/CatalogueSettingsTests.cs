@@ -3,7 +3,6 @@ using Blockwright.Runtime.Platform;
 namespace Blockwright.Tests.MoreGames;
 
 /// <summary>The catalogue's section follows the run's settings: a second run in one process must not keep the first one's address.</summary>
-[Collection("Engine")]
 public sealed class CatalogueSettingsTests : IDisposable
 {
     readonly AppSettings _settings = Settings.Current;

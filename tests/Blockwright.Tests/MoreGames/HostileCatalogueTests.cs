@@ -9,7 +9,6 @@ namespace Blockwright.Tests.MoreGames;
 /// Random and hostile catalogues: whatever the server sends, no exception reaches the frame loop
 /// and nothing is written outside the two cache folders and the catalogue file.
 /// </summary>
-[Collection("Engine")]
 public sealed class HostileCatalogueTests
 {
     const string Probe = "/tmp/blockwright-moregames-probe";

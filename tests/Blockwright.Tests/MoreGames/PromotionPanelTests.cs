@@ -6,7 +6,6 @@ using static Blockwright.Tests.MoreGames.Samples;
 namespace Blockwright.Tests.MoreGames;
 
 /// <summary>The promotion panel built from its template, fed by the real client and a loopback server.</summary>
-[Collection("Engine")]
 public sealed class PromotionPanelTests : IDisposable
 {
     readonly MoreGamesFixture _f = new();

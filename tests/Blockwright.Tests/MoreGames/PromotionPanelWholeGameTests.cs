@@ -11,7 +11,6 @@ namespace Blockwright.Tests.MoreGames;
 /// The promotion panel of the running game over the title, against a catalogue server on
 /// 127.0.0.1: reopened while its icons download, and without a catalogue.
 /// </summary>
-[Collection("Engine")]
 public sealed class PromotionPanelWholeGameTests : IDisposable
 {
     const string CataloguePath = "/app/jsons/android.json";

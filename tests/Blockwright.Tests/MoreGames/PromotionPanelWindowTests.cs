@@ -12,7 +12,7 @@ namespace Blockwright.Tests.MoreGames;
 /// The demo scene's promotion panel in the real window, fed by a loopback server. Set
 /// BLOCKWRIGHT_MOREGAMES_SHOTS to a folder to keep the picture.
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class PromotionPanelWindowTests : IDisposable
 {
     readonly LoopbackServer _server = new();

@@ -4,7 +4,6 @@ using Platforms = Blockwright.MoreGamesSever.Platforms;
 namespace Blockwright.Tests.MoreGames;
 
 /// <summary>Store jumps: which store app is asked first, the fallbacks, and refused store ids.</summary>
-[Collection("Engine")]
 public sealed class StoreJumpTests : IDisposable
 {
     const string Game = "com.example.tower";

@@ -3,7 +3,6 @@ using static Blockwright.Tests.MoreGames.Samples;
 namespace Blockwright.Tests.MoreGames;
 
 /// <summary>Trailer downloads: the marks, one at a time, and the running game left out.</summary>
-[Collection("Engine")]
 public sealed class TrailerCacheTests : IDisposable
 {
     readonly MoreGamesFixture _f = new();

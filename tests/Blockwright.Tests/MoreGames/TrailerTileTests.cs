@@ -46,7 +46,7 @@ public static class TestClips
 }
 
 /// <summary>The decoder on its own: frames, looping, the end, broken files and odd file names.</summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class VideoDecoderTests : IDisposable
 {
     readonly TempFolder _folder = new("blockwright-video-");
@@ -100,7 +100,7 @@ public sealed class VideoDecoderTests : IDisposable
 }
 
 /// <summary>The trailer tile on the real client: playing, touching, hiding, and its icon fallback.</summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class TrailerTileTests : IDisposable
 {
     readonly MoreGamesFixture _f = new();

@@ -5,7 +5,6 @@ using static Blockwright.Tests.Objs.TestObjects;
 
 namespace Blockwright.Tests.Objs;
 
-[Collection("Engine")]
 public sealed class AdapterTests : IDisposable
 {
     readonly HeadlessHost _host = HostWithScene();

@@ -4,7 +4,6 @@ using static Blockwright.Tests.Objs.TestObjects;
 
 namespace Blockwright.Tests.Objs;
 
-[Collection("Engine")]
 public sealed class ClipAndLanguageTests : IDisposable
 {
     readonly HeadlessHost _host = HostWithScene();

@@ -5,7 +5,6 @@ using static Blockwright.Tests.Objs.TestObjects;
 namespace Blockwright.Tests.Objs;
 
 /// <summary>The coin fly at a steady 60 frames a second, with the game paused as under an end panel.</summary>
-[Collection("Engine")]
 public sealed class CoinFlyTests : IDisposable
 {
     readonly HeadlessHost _host = HostWithScene();

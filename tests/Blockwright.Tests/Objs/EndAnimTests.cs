@@ -5,7 +5,6 @@ using static Blockwright.Tests.Objs.TestObjects;
 
 namespace Blockwright.Tests.Objs;
 
-[Collection("Engine")]
 public sealed class EndAnimTests : IDisposable
 {
     readonly HeadlessHost _host = HostWithScene();
@@ -79,7 +78,6 @@ public sealed class EndAnimTests : IDisposable
     }
 }
 
-[Collection("Engine")]
 public sealed class LevelCompletedPanelTests : IDisposable
 {
     readonly PanelFixture _f = new();

@@ -9,7 +9,6 @@ namespace Blockwright.Tests.Objs;
 /// desktop ads stand-in: win, press the reward button, watch the demo ad to its end, see the
 /// coins fly, and land on the title screen with the coins stored.
 /// </summary>
-[Collection("Engine")]
 public sealed class EndScreenFlowTests : IDisposable
 {
     readonly TempFolder _folder = new();

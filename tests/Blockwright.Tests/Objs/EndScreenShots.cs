@@ -20,7 +20,7 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
 /// The panels in a real window, in both languages, each picture checked where its parts should
 /// be. Set BLOCKWRIGHT_SHOTS to a folder to keep the pictures (docs/ holds the committed ones).
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class EndScreenShots
 {
     static PanelFixture Window(App.Languages language)

@@ -5,7 +5,6 @@ using Blockwright.Tests.Services;
 namespace Blockwright.Tests.Objs;
 
 /// <summary>The level end panels as the level scenes carry them, on real preferences and scripted ads.</summary>
-[Collection("Engine")]
 public sealed class LevelEndPanelTests : IDisposable
 {
     readonly PanelFixture _f = new();

@@ -4,7 +4,6 @@ using Blockwright.Tests.Services;
 
 namespace Blockwright.Tests.Objs;
 
-[Collection("Engine")]
 public sealed class LevelFailedPanelTests : IDisposable
 {
     readonly PanelFixture _f = new();

@@ -4,7 +4,6 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.Tests.Objs;
 
 /// <summary>The title's info bar and its bonus-coin panel, as the template builds them.</summary>
-[Collection("Engine")]
 public sealed class RewardCoinAndInfoTests : IDisposable
 {
     readonly PanelFixture _f = new();

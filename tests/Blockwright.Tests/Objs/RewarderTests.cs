@@ -5,7 +5,6 @@ using static Blockwright.Tests.Objs.TestObjects;
 namespace Blockwright.Tests.Objs;
 
 /// <summary>A 700-unit bar at 60 frames a second: the arrow moves 10 units a frame.</summary>
-[Collection("Engine")]
 public sealed class RewarderTests : IDisposable
 {
     readonly HeadlessHost _host = HostWithScene();

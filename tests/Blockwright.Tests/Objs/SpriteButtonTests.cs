@@ -6,7 +6,6 @@ using static Blockwright.Tests.Objs.TestObjects;
 
 namespace Blockwright.Tests.Objs;
 
-[Collection("Engine")]
 public sealed class SpriteButtonTests : IDisposable
 {
     readonly HeadlessHost _host = HostWithScene();

@@ -7,7 +7,6 @@ using Blockwright.Tests.Merge;
 namespace Blockwright.Tests.Rewards;
 
 /// <summary>What coins buy: undo steps, the merge helps, themes; each paid once, never without the coins.</summary>
-[Collection("Engine")]
 public sealed class CoinPurchaseTests
 {
     public enum Purchase { UndoRefill, Shake, Pop, Undo, CandyBlocks, GlowBalls }

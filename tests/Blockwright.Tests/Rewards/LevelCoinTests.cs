@@ -5,7 +5,6 @@ using Blockwright.Tests.Merge;
 namespace Blockwright.Tests.Rewards;
 
 /// <summary>What a level's end pays: a building win its level's coins, a merge game a tenth of its score, the ad the rest.</summary>
-[Collection("Engine")]
 public sealed class LevelCoinTests
 {
     [Fact]

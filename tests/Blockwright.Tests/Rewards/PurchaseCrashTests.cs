@@ -12,7 +12,7 @@ namespace Blockwright.Tests.Rewards;
 /// killed at random moments: every time, the coins and what they bought are in step, as after the
 /// last reported purchase or the one the kill cut.
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class PurchaseCrashTests(ITestOutputHelper output) : IDisposable
 {
     const int Kills = 30;

@@ -2,7 +2,6 @@ using System.Text.Json;
 
 namespace Blockwright.Tests.Services;
 
-[Collection("Engine")]
 public sealed class AnalyticsTests : IDisposable
 {
     readonly TempFolder _folder = new();

@@ -9,7 +9,7 @@ namespace Blockwright.Tests.Services;
 /// The app-open ad on the desktop: switching to another window is not leaving the game, a
 /// minimise is. The real game, headless, fed the window states a desktop window reports.
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class AppOpenWholeGameTests
 {
     static readonly string[] FastAds = ["--Ads:DemoAdSeconds", "1", "--Ads:DemoLoadDelaySeconds", "0.2"];

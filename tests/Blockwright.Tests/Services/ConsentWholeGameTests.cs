@@ -8,7 +8,6 @@ namespace Blockwright.Tests.Services;
 /// The player's consent answer, from the form on the first start to the networks, and a changed
 /// answer from the settings' privacy button: the real game, headless, read from its log and files.
 /// </summary>
-[Collection("Engine")]
 public sealed class ConsentWholeGameTests
 {
     static readonly string[] FastAds = ["--Ads:DemoAdSeconds", "1", "--Ads:DemoLoadDelaySeconds", "0.2"];

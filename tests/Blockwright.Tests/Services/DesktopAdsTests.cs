@@ -3,7 +3,6 @@ using Blockwright.Runtime.Hosting;
 namespace Blockwright.Tests.Services;
 
 /// <summary>The facade on the desktop's own consent layer and demo network, run on game frames.</summary>
-[Collection("Engine")]
 public sealed class DesktopAdsTests : IDisposable
 {
     readonly TempFolder _folder = new();

@@ -3,7 +3,6 @@ using Blockwright.Tests.Core;
 namespace Blockwright.Tests.Services;
 
 /// <summary>The game controller on the real services bridge, over the desktop stand-ins, in a temporary data folder.</summary>
-[Collection("Engine")]
 public sealed class GameOnDesktopServicesTests : IDisposable
 {
     readonly DesktopServicesFolder _services = new();

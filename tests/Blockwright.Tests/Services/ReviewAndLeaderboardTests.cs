@@ -2,7 +2,6 @@ using Blockwright.Runtime.Hosting;
 
 namespace Blockwright.Tests.Services;
 
-[Collection("Engine")]
 public sealed class ReviewAndLeaderboardTests : IDisposable
 {
     readonly HeadlessHost _host = new();

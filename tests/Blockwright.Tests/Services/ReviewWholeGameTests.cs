@@ -5,7 +5,6 @@ using Blockwright.Tests.Faults;
 namespace Blockwright.Tests.Services;
 
 /// <summary>The review prompt of the running game: the first win panel asks for it in place of an interstitial.</summary>
-[Collection("Engine")]
 public sealed class ReviewWholeGameTests
 {
     static bool WinPanelUp() => WholeGame.game.level is LevelBuilding l && l.m_levelWinUI is { } w && w.gameObject.activeInHierarchy;

@@ -5,7 +5,6 @@ using Blockwright.Runtime.UI;
 namespace Blockwright.Tests.Services;
 
 /// <summary>The desktop services as a player meets them: drawn over the game and answered with the pointer.</summary>
-[Collection("Engine")]
 public sealed class ServiceOverlayTests : IDisposable
 {
     readonly HeadlessHost _host = new();

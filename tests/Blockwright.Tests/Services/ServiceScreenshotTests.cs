@@ -16,7 +16,7 @@ public sealed class WindowFactAttribute : FactAttribute
 /// The consent form and a rewarded demo ad in the real window. Set BLOCKWRIGHT_SERVICE_SHOTS to a
 /// folder to keep the pictures.
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed class ServiceScreenshotTests : IDisposable
 {
     readonly DesktopServicesFolder _services = new();

@@ -3,7 +3,6 @@ using Blockwright.Runtime.Platform;
 namespace Blockwright.Tests.Services;
 
 /// <summary>The services are built from the run's settings; a second run in one process must not keep the first one's ads.</summary>
-[Collection("Engine")]
 public sealed class ServiceSettingsTests
 {
     static AppSettings Ads(string unit, string seconds)

@@ -5,7 +5,6 @@ using Blockwright.Tests.Faults;
 namespace Blockwright.Tests.Services;
 
 /// <summary>The update check of the running game: once at start, against a manifest on 127.0.0.1.</summary>
-[Collection("Engine")]
 public sealed class UpdateWholeGameTests
 {
     static LoopbackServer Manifest(string version)

@@ -7,7 +7,7 @@ namespace Blockwright.Tests.Soak;
 /// games, round after round. Between rounds, after full collections, no unloaded level may still be
 /// reachable and nothing may grow.
 /// </summary>
-[Collection("Engine")]
+[Collection("Process")]
 public sealed partial class ShortSoakTests
 {
     [GeneratedRegex(@"Soak: [\d.]+ min, (\d+) rounds: .* levels alive (\d+)")]

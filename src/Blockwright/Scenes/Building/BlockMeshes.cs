@@ -23,13 +23,13 @@ public static class BlockMeshes
     static readonly Mesh?[] OutlineCache = new Mesh?[BlockKind.All.Count];
 
     public static Mesh For(BlockKind kind)
-        => Cache[kind.index] ??= kind.isWedge ? MeshFactory.BevelledWedge(kind.size, WedgeBevel) : MeshFactory.RoundedBox(kind.size, Radius, 3);
+        => LazyInitializer.EnsureInitialized(ref Cache[kind.index], () => kind.isWedge ? MeshFactory.BevelledWedge(kind.size, WedgeBevel) : MeshFactory.RoundedBox(kind.size, Radius, 3));
 
     /// <summary>The kind's edges as thin bars, for the blueprint ghosts.</summary>
-    public static Mesh Edges(BlockKind kind) => EdgeCache[kind.index] ??= Frame(kind, kind.size, EdgeThickness);
+    public static Mesh Edges(BlockKind kind) => LazyInitializer.EnsureInitialized(ref EdgeCache[kind.index], () => Frame(kind, kind.size, EdgeThickness));
 
     /// <summary>A bold outline just outside the kind's edges, for the marks of the judging.</summary>
-    public static Mesh Outline(BlockKind kind) => OutlineCache[kind.index] ??= Frame(kind, kind.size + new Vector3(OutlineGrowth), OutlineThickness);
+    public static Mesh Outline(BlockKind kind) => LazyInitializer.EnsureInitialized(ref OutlineCache[kind.index], () => Frame(kind, kind.size + new Vector3(OutlineGrowth), OutlineThickness));
 
     static Mesh Frame(BlockKind kind, Vector3 size, float thickness)
         => MeshFactory.Frame(kind.isWedge ? MeshFactory.WedgeEdges(size) : MeshFactory.BoxEdges(size), thickness);

@@ -19,7 +19,7 @@ public static class BlueprintLibrary
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Assets", "Blueprints");
 
     /// <summary>The blueprints shipped with the game, read once.</summary>
-    public static IReadOnlyList<BlueprintData> Shipped => _shipped ??= Load(Folder);
+    public static IReadOnlyList<BlueprintData> Shipped => LazyInitializer.EnsureInitialized(ref _shipped, () => Load(Folder));
 
     /// <summary>A stand-in for a level whose file could not be read: the first level's gate.</summary>
     public static readonly BlueprintData Fallback = new("Gate", "城门", 3.5f,

@@ -28,7 +28,7 @@ public static class BuildingGuides
 
         var mark = new GameObject(LandingMarkName);
         mark.transform.SetParent(line.transform, false);
-        mark.AddComponent<MeshFilter>().mesh = _landingMesh ??= MeshFactory.RoundedBox(new Vector3(1f, 0.02f, 1f), 0.01f, 1);
+        mark.AddComponent<MeshFilter>().mesh = LazyInitializer.EnsureInitialized(ref _landingMesh, () => MeshFactory.RoundedBox(new Vector3(1f, 0.02f, 1f), 0.01f, 1));
         var markRenderer = mark.AddComponent<MeshRenderer>();
         markRenderer.material = new Material(footprint, "Landing mark");
         markRenderer.castShadows = false;

@@ -16,7 +16,17 @@ public static class DailyDate
     public static readonly Func<DateOnly> LocalClock = () => DateOnly.FromDateTime(DateTime.Now);
 
     /// <summary>Where today comes from.</summary>
-    public static Func<DateOnly> clock = LocalClock;
+    public static Func<DateOnly> clock
+    {
+        get => GameWorld.Current.Part<Clock>().today;
+        set => GameWorld.Current.Part<Clock>().today = value;
+    }
+
+    /// <summary>This run's clock.</summary>
+    sealed class Clock
+    {
+        public Func<DateOnly> today = LocalClock;
+    }
 
     public static DateOnly Today() => clock();
 

@@ -8,8 +8,24 @@ public static class DesignEditing
 {
     public const string SceneName = "Editor";
 
-    public static BlueprintData? design { get; set; }
-    public static string? path { get; set; }
+    public static BlueprintData? design
+    {
+        get => GameWorld.Current.Part<Opened>().design;
+        set => GameWorld.Current.Part<Opened>().design = value;
+    }
+
+    public static string? path
+    {
+        get => GameWorld.Current.Part<Opened>().path;
+        set => GameWorld.Current.Part<Opened>().path = value;
+    }
+
+    /// <summary>This run's design in the editor.</summary>
+    sealed class Opened
+    {
+        public BlueprintData? design;
+        public string? path;
+    }
 
     /// <summary>Opens the editor on <paramref name="opened"/>, or on an empty stage when null.</summary>
     public static void Open(BlueprintData? opened, string? from)

@@ -11,7 +11,7 @@ public static class EditorIcons
     static Sprite? _gable;
 
     /// <summary>A white triangle standing on its base, soft at the edges.</summary>
-    public static Sprite Gable => _gable ??= MakeGable(128);
+    public static Sprite Gable => LazyInitializer.EnsureInitialized(ref _gable, () => MakeGable(128));
 
     public static void Draw(Transform tile, BlockKind kind, Color colour)
     {

@@ -21,7 +21,17 @@ public sealed class EditorKeys : Component
 
     [NonSerialized] ArrowRepeat _arrows;
 
-    static EditorKeys? _current;
+    /// <summary>The enabled keys of this run.</summary>
+    sealed class Enabled
+    {
+        public EditorKeys? keys;
+    }
+
+    static EditorKeys? _current
+    {
+        get => GameWorld.Current.Part<Enabled>().keys;
+        set => GameWorld.Current.Part<Enabled>().keys = value;
+    }
 
     /// <summary>Whether the stage has the keys now (no dialog, no name entry, no focused button); the menus' keys wait then.</summary>
     public static bool controlling => _current is { } keys && keys.isActiveAndEnabled && SceneManager.GetSceneByName(DesignEditing.SceneName).isLoaded

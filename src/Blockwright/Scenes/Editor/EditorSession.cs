@@ -6,15 +6,26 @@ namespace Blockwright;
 /// </summary>
 public static class EditorSession
 {
-    public static DesignDraft? draft { get; private set; }
-    public static BlueprintData? played { get; private set; }
-    public static string? name { get; private set; }
+    public static DesignDraft? draft => kept.draft;
+    public static BlueprintData? played => kept.played;
+    public static string? name => kept.name;
+
+    static Kept kept => GameWorld.Current.Part<Kept>();
+
+    /// <summary>This run's kept session.</summary>
+    sealed class Kept
+    {
+        public DesignDraft? draft;
+        public BlueprintData? played;
+        public string? name;
+    }
 
     public static void Keep(DesignDraft kept, BlueprintData handedOver, string? keptName)
     {
-        draft = kept;
-        played = handedOver;
-        name = keptName;
+        var session = EditorSession.kept;
+        session.draft = kept;
+        session.played = handedOver;
+        session.name = keptName;
     }
 
     /// <summary>The kept draft if <paramref name="opened"/> is the design its test play was given, else null (a design opened afresh).</summary>
@@ -23,8 +34,9 @@ public static class EditorSession
 
     public static void Forget()
     {
-        draft = null;
-        played = null;
-        name = null;
+        var session = kept;
+        session.draft = null;
+        session.played = null;
+        session.name = null;
     }
 }

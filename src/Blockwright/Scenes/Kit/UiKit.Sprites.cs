@@ -11,12 +11,12 @@ public static partial class UiKit
     static Sprite? _roundedRing;
 
     /// <summary>A white rounded square, nine-sliced so any size keeps round corners.</summary>
-    public static Sprite Rounded => _rounded ??= MakeRounded(128, 40);
+    public static Sprite Rounded => LazyInitializer.EnsureInitialized(ref _rounded, () => MakeRounded(128, 40));
 
-    public static Sprite Circle => _circle ??= MakeRounded(128, 64);
+    public static Sprite Circle => LazyInitializer.EnsureInitialized(ref _circle, () => MakeRounded(128, 64));
 
     /// <summary>The outline of <see cref="Rounded"/>, 12 pixels thick, nine-sliced: the keyboard's focus ring.</summary>
-    public static Sprite RoundedRing => _roundedRing ??= MakeRounded(128, 44, 12);
+    public static Sprite RoundedRing => LazyInitializer.EnsureInitialized(ref _roundedRing, () => MakeRounded(128, 44, 12));
 
     static Sprite MakeRounded(int size, int radius, int ring = 0)
     {

@@ -17,7 +17,7 @@ public static class BallMesh
 
     static Mesh? _mesh;
 
-    public static Mesh Shared => _mesh ??= Build();
+    public static Mesh Shared => LazyInitializer.EnsureInitialized(ref _mesh, Build);
 
     static Mesh Build()
     {

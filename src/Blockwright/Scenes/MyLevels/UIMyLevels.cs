@@ -24,7 +24,16 @@ public sealed class UIMyLevels : Component
     public ImportListDialog? m_importList;
 
     /// <summary>Set when a design is played from here: the title opens this screen again when the player comes back.</summary>
-    public static bool reopenOnTitle { get; set; }
+    public static bool reopenOnTitle
+    {
+        get => GameWorld.Current.Part<Reopen>().onTitle;
+        set => GameWorld.Current.Part<Reopen>().onTitle = value;
+    }
+
+    sealed class Reopen
+    {
+        public bool onTitle;
+    }
 
     [NonSerialized] List<MyLevelEntry> _entries = [];
     [NonSerialized] int _page;

@@ -11,7 +11,11 @@ public sealed class DesktopDialog : Component
     public Button? m_closeButton;
     public Button? m_defaultButton;
 
-    static int _openings;
+    /// <summary>How many dialogs have opened in this run.</summary>
+    sealed class Openings
+    {
+        public int count;
+    }
 
     /// <summary>Which opening this was; the highest open one is the topmost dialog.</summary>
     public int openedAs { get; private set; }
@@ -21,7 +25,7 @@ public sealed class DesktopDialog : Component
 
     protected override void OnEnable()
     {
-        openedAs = ++_openings;
+        openedAs = ++GameWorld.Current.Part<Openings>().count;
         openedFrame = Time.frameCount;
         if (m_defaultButton is not null) EventSystem.current.SetSelectedGameObject(m_defaultButton.gameObject);
     }

@@ -25,7 +25,17 @@ public sealed class DesktopKeys : Component
         (KeyCode.UpArrow, GamepadButton.DpadUp, Vector2.UnitY), (KeyCode.DownArrow, GamepadButton.DpadDown, -Vector2.UnitY),
     ];
 
-    static int _handledFrame = -1;
+    /// <summary>The frame a menu key was last handled in, in this run.</summary>
+    sealed class Handled
+    {
+        public int frame = -1;
+    }
+
+    static int _handledFrame
+    {
+        get => GameWorld.Current.Part<Handled>().frame;
+        set => GameWorld.Current.Part<Handled>().frame = value;
+    }
 
     /// <summary>Whether the menus used this frame's key already (a press that closed a dialog must not also drop a block).</summary>
     public static bool handledThisFrame => _handledFrame == Time.frameCount;

@@ -20,7 +20,17 @@ public sealed class PlayKeys : Component
     [NonSerialized] ArrowRepeat _arrows;
     [NonSerialized] bool _steering;
 
-    static PlayKeys? _current;
+    /// <summary>The enabled keys of this run.</summary>
+    sealed class Enabled
+    {
+        public PlayKeys? keys;
+    }
+
+    static PlayKeys? _current
+    {
+        get => GameWorld.Current.Part<Enabled>().keys;
+        set => GameWorld.Current.Part<Enabled>().keys = value;
+    }
 
     /// <summary>Whether the level's keys (arrows, WASD, Space) are for play now rather than for the menus; ask it only when such a key is in use (it looks for open dialogs).</summary>
     public static bool controlling => _current is { } keys && keys.isActiveAndEnabled && keys.IsPlaying();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Blockwright.Runtime.Hosting;
 
 namespace Blockwright;
 
@@ -11,18 +10,17 @@ public sealed class ScreenShownLog : Component
 {
     public string m_screen = "";
 
-    static readonly Dictionary<string, int> _visits = new();
-    static GameHost? _run;
+    /// <summary>Each screen's visits in this run; a new run is a new world.</summary>
+    sealed class Visits
+    {
+        public readonly Dictionary<string, int> count = new();
+    }
 
     protected override void Start()
     {
-        if (_run != GameHost.Current)
-        {
-            _run = GameHost.Current;
-            _visits.Clear();
-        }
-        var visit = _visits.GetValueOrDefault(m_screen) + 1;
-        _visits[m_screen] = visit;
+        var visits = GameWorld.Current.Part<Visits>().count;
+        var visit = visits.GetValueOrDefault(m_screen) + 1;
+        visits[m_screen] = visit;
         Log.Info($"{m_screen} screen shown, visit {visit.ToString(CultureInfo.InvariantCulture)}");
     }
 }

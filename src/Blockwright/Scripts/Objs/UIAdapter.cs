@@ -16,9 +16,33 @@ public sealed class UIAdapter : Component
         upDown = 2,
     }
 
-    public static bool isInit;
-    public static Rect safeArea;
-    public static ScreenOrientation orientation;
+    /// <summary>The safe area and orientation read once per run, by the first adapter to start.</summary>
+    sealed class ScreenFacts
+    {
+        public bool isInit;
+        public Rect safeArea;
+        public ScreenOrientation orientation;
+    }
+
+    static ScreenFacts facts => GameWorld.Current.Part<ScreenFacts>();
+
+    public static bool isInit
+    {
+        get => facts.isInit;
+        set => facts.isInit = value;
+    }
+
+    public static Rect safeArea
+    {
+        get => facts.safeArea;
+        set => facts.safeArea = value;
+    }
+
+    public static ScreenOrientation orientation
+    {
+        get => facts.orientation;
+        set => facts.orientation = value;
+    }
 
     public AdapterMode m_mode = AdapterMode.all;
 

@@ -1,5 +1,3 @@
-using Blockwright.Runtime.Hosting;
-
 namespace Blockwright;
 
 /// <summary>
@@ -10,20 +8,19 @@ public sealed class UIStartOnFirstVisit : Component
 {
     public GameObject? m_guide;
 
-    static bool _shownThisRun;
-    static GameHost? _run;
+    /// <summary>Whether the guide has opened in this run; a new run is a new world.</summary>
+    sealed class Shown
+    {
+        public bool thisRun;
+    }
 
     protected override void Start()
     {
-        if (_run != GameHost.Current)
-        {
-            _run = GameHost.Current;
-            _shownThisRun = false;
-        }
-        if (_shownThisRun || m_guide is null || App.instance?.game is not { } game) return;
+        var shown = GameWorld.Current.Part<Shown>();
+        if (shown.thisRun || m_guide is null || App.instance?.game is not { } game) return;
         var newPlayer = game.UnlockLevelOf(GameMode.Building) == 0 && game.coin == 0 && game.ScoreOf(GameMode.Merge) == 0;
         if (!newPlayer) return;
-        _shownThisRun = true;
+        shown.thisRun = true;
         m_guide.SetActive(true);
         Log.Info("Start guide opened for a new player");
     }

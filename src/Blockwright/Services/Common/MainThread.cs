@@ -15,16 +15,48 @@ public interface IFrameTicker
 /// </summary>
 public static class MainThread
 {
-    /// <summary>Each callback with the frame it was posted in.</summary>
-    static readonly ConcurrentQueue<(Action callback, int frame)> Pending = new();
-    static readonly List<IFrameTicker> Tickers = new();
-    static readonly List<IFrameTicker> TickBatch = new();
+    /// <summary>One world's queue and tickers: a service's answer goes to the world that asked.</summary>
+    internal sealed class Queue
+    {
+        /// <summary>Each callback with the frame it was posted in.</summary>
+        public readonly ConcurrentQueue<(Action callback, int frame)> pending = new();
+        public readonly List<IFrameTicker> tickers = new();
+        public readonly List<IFrameTicker> tickBatch = new();
 
-    /// <summary>Queues a callback from any thread.</summary>
+        public void RunFrame(float unscaledDeltaTime)
+        {
+            // Not what was posted during this frame: a callback that posts again, or one posted by a
+            // Start call of this frame made early, runs next frame.
+            while (pending.TryPeek(out var posted) && posted.frame != Time.frameCount)
+            {
+                pending.TryDequeue(out _);
+                try { posted.callback(); }
+                catch (Exception e) { Log.Exception(e, "a service callback"); }
+            }
+            if (tickers.Count == 0) return;
+            tickBatch.AddRange(tickers);
+            foreach (var ticker in tickBatch)
+            {
+                try { ticker.Tick(unscaledDeltaTime); }
+                catch (Exception e) { Log.Exception(e, $"the frame tick of {ticker.GetType().Name}"); }
+            }
+            tickBatch.Clear();
+        }
+
+        public void Clear()
+        {
+            pending.Clear();
+            tickers.Clear();
+        }
+    }
+
+    static Queue current => GameWorld.Current.Part<Queue>();
+
+    /// <summary>Queues a callback from any thread of the current world.</summary>
     public static void Post(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Pending.Enqueue((callback, Time.frameCount));
+        current.pending.Enqueue((callback, Time.frameCount));
     }
 
     /// <summary>Makes sure the current world drains the queue; call from the main thread.</summary>
@@ -34,44 +66,20 @@ public static class MainThread
     public static void AddTicker(IFrameTicker ticker)
     {
         EnsurePump();
-        if (!Tickers.Contains(ticker)) Tickers.Add(ticker);
+        var tickers = current.tickers;
+        if (!tickers.Contains(ticker)) tickers.Add(ticker);
     }
 
-    public static void RemoveTicker(IFrameTicker ticker) => Tickers.Remove(ticker);
-
-    internal static void RunFrame(float unscaledDeltaTime)
-    {
-        // Not what was posted during this frame: a callback that posts again, or one posted by a
-        // Start call of this frame made early, runs next frame. (A frame number above this one is a
-        // late post from an earlier world; it must not hold up the queue.)
-        while (Pending.TryPeek(out var posted) && posted.frame != Time.frameCount)
-        {
-            Pending.TryDequeue(out _);
-            try { posted.callback(); }
-            catch (Exception e) { Log.Exception(e, "a service callback"); }
-        }
-        if (Tickers.Count == 0) return;
-        TickBatch.AddRange(Tickers);
-        foreach (var ticker in TickBatch)
-        {
-            try { ticker.Tick(unscaledDeltaTime); }
-            catch (Exception e) { Log.Exception(e, $"the frame tick of {ticker.GetType().Name}"); }
-        }
-        TickBatch.Clear();
-    }
-
-    /// <summary>A new world starts without the old world's leftovers.</summary>
-    internal static void Clear()
-    {
-        Pending.Clear();
-        Tickers.Clear();
-    }
+    public static void RemoveTicker(IFrameTicker ticker) => current.tickers.Remove(ticker);
 }
 
-/// <summary>Runs <see cref="MainThread"/>'s queue and tickers at the start of every frame.</summary>
+/// <summary>Runs <see cref="MainThread"/>'s queue and tickers of its world at the start of every frame.</summary>
 public sealed class MainThreadPump : IRuntimeSystem
 {
+    // Made in its world (Engine.GetSystem), so it holds that world's queue even when shut down from elsewhere.
+    readonly MainThread.Queue _queue = GameWorld.Current.Part<MainThread.Queue>();
+
     public int Order => -100;
-    public void OnFrameStart() => MainThread.RunFrame(Time.unscaledDeltaTime);
-    public void OnShutdown() => MainThread.Clear();
+    public void OnFrameStart() => _queue.RunFrame(Time.unscaledDeltaTime);
+    public void OnShutdown() => _queue.Clear();
 }

@@ -17,7 +17,17 @@ public static class AndroidTool
     public const string GOOGLE_PLAY_WEB_URI = "https://play.google.com/store/apps/details?id=";
 
     /// <summary>What starts the view requests; the desktop's by default, a test's own in tests.</summary>
-    public static IStoreIntents intents { get; set; } = new DesktopStoreIntents();
+    public static IStoreIntents intents
+    {
+        get => GameWorld.Current.Part<Starter>().intents;
+        set => GameWorld.Current.Part<Starter>().intents = value;
+    }
+
+    /// <summary>This run's view requests.</summary>
+    sealed class Starter
+    {
+        public IStoreIntents intents = new DesktopStoreIntents();
+    }
 
     public static void JumpMarket(MoreGamesSever.Platforms platform, string appPackage)
     {

@@ -60,7 +60,17 @@ public sealed class MoreGamesSever : Component
     /// <summary>The catalogue server's base address (a setting); it ends with "app/".</summary>
     public static string SEVER_URL => MoreGamesSettings.current.SeverUrl;
 
-    static MoreGamesSever? _instance;
+    /// <summary>This run's client.</summary>
+    sealed class Running
+    {
+        public MoreGamesSever? client;
+    }
+
+    static MoreGamesSever? _instance
+    {
+        get => GameWorld.Current.Part<Running>().client;
+        set => GameWorld.Current.Part<Running>().client = value;
+    }
 
     /// <summary>The running client; none before its first frame and once it is destroyed.</summary>
     public static MoreGamesSever? instance

@@ -12,8 +12,17 @@ public sealed class OrvelStoreKitMgr : Component
 
     public delegate void AppTrackingTransparencyDelegate(bool isAuthorized);
 
-    static OrvelStoreKitMgr? m_instance;
-    static GameHost? _instanceWorld;
+    /// <summary>This run's bridge.</summary>
+    sealed class Bridge
+    {
+        public OrvelStoreKitMgr? made;
+    }
+
+    static OrvelStoreKitMgr? m_instance
+    {
+        get => GameWorld.Current.Part<Bridge>().made;
+        set => GameWorld.Current.Part<Bridge>().made = value;
+    }
     AppTrackingTransparencyDelegate? _onAuthorizationRequestDone;
 
     /// <summary>Made on first use, on its own object that survives scene loads.</summary>
@@ -21,13 +30,12 @@ public sealed class OrvelStoreKitMgr : Component
     {
         get
         {
-            // A bridge left from an earlier host's world is not in this one's scenes.
-            if (m_instance && _instanceWorld == GameHost.Current) return m_instance!;
+            if (m_instance is { } made && made) return made;
             var go = new GameObject(ObjectName);
-            m_instance = go.AddComponent<OrvelStoreKitMgr>();
-            _instanceWorld = GameHost.Current;
+            var bridge = go.AddComponent<OrvelStoreKitMgr>();
+            m_instance = bridge;
             DontDestroyOnLoad(go);
-            return m_instance;
+            return bridge;
         }
     }
 
