@@ -26,7 +26,6 @@ public sealed class MoreGamesFixture : IDisposable
         dataPath = Path.Combine(sandbox, "data");
         Directory.CreateDirectory(dataPath);
         host = new HeadlessHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = seed });
-        MoreGamesSever.ForgetInstance();
         Preferences.Open(dataPath);
         Application.Configure(new DeviceFacts
         {
@@ -76,7 +75,6 @@ public sealed class MoreGamesFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        MoreGamesSever.ForgetInstance();
         Preferences.Use(null);
         Application.Configure(new DeviceFacts());
         Application.urlOpener = _opener;

@@ -21,7 +21,6 @@ public sealed class PromotionPanelWindowTests : IDisposable
 
     public void Dispose()
     {
-        MoreGamesSever.ForgetInstance();
         Preferences.Use(null);
         Application.Configure(new DeviceFacts());
         Settings.Current = _settings;
@@ -46,7 +45,6 @@ public sealed class PromotionPanelWindowTests : IDisposable
     public void The_panel_shows_the_served_icons_in_the_window()
     {
         using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 3 });
-        MoreGamesSever.ForgetInstance();
         Preferences.Open(_data.path);
         Application.Configure(new DeviceFacts { dataPath = _data.path, reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork });
         MoreGamesFixture.PointAt(_server.Url("/app/"));

@@ -79,9 +79,6 @@ public sealed class MoreGamesSever : Component
         private set => _instance = value;
     }
 
-    /// <summary>Drops the client of a world that was torn down without destroying its objects (tests).</summary>
-    internal static void ForgetInstance() => _instance = null;
-
     /// <summary>The store this build targets; scene data sets it before the object wakes.</summary>
     public Platforms m_platform = Platforms.iOS;
 
