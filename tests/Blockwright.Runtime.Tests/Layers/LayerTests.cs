@@ -26,12 +26,12 @@ public sealed class LayerTests
         ["Hosting"] = ["Core", "Native", "Input", "Platform", "Physics", "Physics2D", "Audio", "Animation", "Rendering", "UI", "Automation"],
     };
 
-    static readonly NamespaceReferences Runtime = NamespaceReferences.Read(typeof(GameObject).Assembly.Location);
+    static readonly CodeReferences Runtime = CodeReferences.Read(typeof(GameObject).Assembly.Location);
 
     [Fact]
     public void Each_namespace_uses_only_the_layers_it_stands_on()
     {
-        var forbidden = Runtime.edges
+        var forbidden = Runtime.namespaceEdges()
             .Where(e => !MayUse.TryGetValue(Layer(e.Key.from), out var allowed) || !allowed.Contains(Layer(e.Key.to)))
             .Select(e => $"{Layer(e.Key.from)} uses {Layer(e.Key.to)}: {e.Value}")
             .Order()

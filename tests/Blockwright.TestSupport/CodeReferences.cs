@@ -1,36 +1,49 @@
 using Mono.Cecil;
 using Mono.Cecil.Cil;
 
-namespace Blockwright.Runtime.Tests.Layers;
+namespace Blockwright.TestSupport;
 
 /// <summary>
-/// Which of an assembly's own namespaces each of its namespaces uses, read from the compiled code:
-/// base types, interfaces, fields, signatures, attributes, locals and every type, field and method
-/// a method body names. A nested or compiler-made type counts for the namespace of the type it sits in.
+/// Which of an assembly's own types each of its types uses, read from the compiled code: base
+/// types, interfaces, fields, signatures, attributes, locals and every type, field and method a
+/// method body names. A nested or compiler-made type counts as the outermost type it sits in.
 /// </summary>
-internal sealed class NamespaceReferences
+public sealed class CodeReferences
 {
     readonly ModuleDefinition _module;
-    readonly Dictionary<(string from, string to), string> _edges = [];
+    readonly Dictionary<string, HashSet<string>> _uses = [];
+    readonly Dictionary<string, string> _namespaceOf = [];
 
-    NamespaceReferences(ModuleDefinition module) => _module = module;
+    CodeReferences(ModuleDefinition module) => _module = module;
 
-    /// <summary>Each edge between two different namespaces, with one example of it ("Type -> Type").</summary>
-    public IReadOnlyDictionary<(string from, string to), string> edges => _edges;
+    /// <summary>For each of the assembly's outermost types, the other ones it names.</summary>
+    public IReadOnlyDictionary<string, HashSet<string>> uses => _uses;
 
     /// <summary>The namespace of every type the assembly declares, with one type of each.</summary>
     public IReadOnlyDictionary<string, string> namespaces { get; private set; } = new Dictionary<string, string>();
 
-    public static NamespaceReferences Read(string assemblyPath)
+    /// <summary>Each use between two different namespaces, with one example of it ("Type -> Type").</summary>
+    public IReadOnlyDictionary<(string from, string to), string> namespaceEdges()
+    {
+        var edges = new Dictionary<(string from, string to), string>();
+        foreach (var (from, used) in _uses)
+            foreach (var to in used.Order(StringComparer.Ordinal))
+                if (_namespaceOf[from] != _namespaceOf[to]) edges.TryAdd((_namespaceOf[from], _namespaceOf[to]), $"{from} -> {to}");
+        return edges;
+    }
+
+    public static CodeReferences Read(string assemblyPath)
     {
         using var module = ModuleDefinition.ReadModule(assemblyPath);
-        var references = new NamespaceReferences(module);
+        var references = new CodeReferences(module);
         var namespaces = new Dictionary<string, string>();
         foreach (var type in module.Types)
         {
-            // The compiler's own helpers (<Module>, <PrivateImplementationDetails>) belong to no layer.
+            // The compiler's own helpers (<Module>, <PrivateImplementationDetails>) belong to no one.
             if (type.Name.StartsWith('<')) continue;
             namespaces.TryAdd(type.Namespace, type.FullName);
+            references._namespaceOf[type.FullName] = type.Namespace;
+            references._uses[type.FullName] = [];
             references.Walk(type, type);
         }
         references.namespaces = namespaces;
@@ -128,14 +141,14 @@ internal sealed class NamespaceReferences
             case FunctionPointerType pointer:
                 Signature(outer, pointer);
                 return;
-            case TypeSpecification spec:
-                Note(outer, spec.ElementType);
+            case TypeSpecification composed:
+                Note(outer, composed.ElementType);
                 return;
         }
         if (type.Scope != _module) return;
         var top = type;
         while (top.DeclaringType is not null) top = top.DeclaringType;
-        if (top.Namespace == outer.Namespace || top.Name.StartsWith('<')) return;
-        _edges.TryAdd((outer.Namespace, top.Namespace), $"{outer.FullName} -> {type.FullName}");
+        if (top.FullName == outer.FullName || top.Name.StartsWith('<')) return;
+        _uses[outer.FullName].Add(top.FullName);
     }
 }
