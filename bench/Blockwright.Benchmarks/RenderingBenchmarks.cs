@@ -71,21 +71,23 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
     readonly record struct Item(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, bool CastsShadow);
 
     readonly Item[] _items;
-    readonly Shader _lit, _depth, _sky;
+    readonly Shader _lit, _depth;
+    readonly SkyDrawer _skyDrawer = new();
+    // The demo scene's sky.
+    static readonly SkyDrawer.Gradient SkyColors = new(new Vector3(0.38f, 0.62f, 0.93f), new Vector3(0.93f, 0.95f, 0.97f), new Vector3(0.8f, 0.84f, 0.9f), 2.5f);
     Raylib_cs.Material _litMaterial, _depthMaterial;
     readonly uint _shadowFramebuffer;
     readonly uint _shadowDepth;
     readonly Matrix4x4 _view, _projection, _lightView, _lightProjection, _inverseViewProjection;
-    readonly int _locLightViewProj, _locShadowStrength, _locReceive, _locInvViewProj, _locScreen;
+    readonly int _locLightViewProj, _locShadowStrength, _locReceive;
     readonly List<Raylib_cs.Mesh> _uploaded = new();
 
-    PlainRaylibScene(Item[] items, Shader lit, Shader depth, Shader sky, uint framebuffer, uint depthTexture,
+    PlainRaylibScene(Item[] items, Shader lit, Shader depth, uint framebuffer, uint depthTexture,
         Matrix4x4 view, Matrix4x4 projection, Matrix4x4 lightView, Matrix4x4 lightProjection)
     {
         _items = items;
         _lit = lit;
         _depth = depth;
-        _sky = sky;
         _shadowFramebuffer = framebuffer;
         _shadowDepth = depthTexture;
         _view = view;
@@ -96,8 +98,6 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         _locLightViewProj = Raylib.GetShaderLocation(lit, "lightViewProj");
         _locShadowStrength = Raylib.GetShaderLocation(lit, "shadowStrength");
         _locReceive = Raylib.GetShaderLocation(lit, "receiveShadows");
-        _locInvViewProj = Raylib.GetShaderLocation(sky, "invViewProj");
-        _locScreen = Raylib.GetShaderLocation(sky, "screenSize");
         SetConstantUniforms();
         _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(lit, "shadowMap");
         _litMaterial = Raylib.LoadMaterialDefault();
@@ -115,10 +115,6 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "ambientGround"), new Vector3(0.34f, 0.31f, 0.3f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "shadowTexel"), 1.2f / 2048, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "smoothness"), 0.25f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "topColor"), new Vector3(0.38f, 0.62f, 0.93f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "horizonColor"), new Vector3(0.93f, 0.95f, 0.97f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "groundColor"), new Vector3(0.8f, 0.84f, 0.9f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "sharpness"), 2.5f, ShaderUniformDataType.Float);
     }
 
     /// <summary>Builds the demo scene headless to read its meshes, poses and colours, then opens a bare raylib window.</summary>
@@ -164,7 +160,6 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
     {
         var lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         var depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        var sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         var framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
         var depthTexture = Rlgl.LoadTextureDepth(2048, 2048, false);
@@ -185,7 +180,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         Matrix4x4.Invert(lightPose, out var worldToLight);
         var lightView = worldToLight * Matrix4x4.CreateScale(1, 1, -1);
         var lightProjection = RaylibMath.Orthographic(-15, 15, -15, 15, 0.05f, 70);
-        var scene = new PlainRaylibScene(items, lit, depth, sky, framebuffer, depthTexture, view, projection, lightView, lightProjection);
+        var scene = new PlainRaylibScene(items, lit, depth, framebuffer, depthTexture, view, projection, lightView, lightProjection);
         scene._uploaded.AddRange(uploads.Values);
         return scene;
     }
@@ -251,11 +246,8 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
     void DrawLitScene()
     {
         Raylib.ClearBackground(new Raylib_cs.Color(230, 240, 250, 255));
-        Raylib.SetShaderValueMatrix(_sky, _locInvViewProj, Matrix4x4.Transpose(_inverseViewProjection));
-        Raylib.SetShaderValue(_sky, _locScreen, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Raylib_cs.Color(255, 255, 255, 255));
-        Raylib.EndShaderMode();
+        _skyDrawer.Draw(SkyColors, _inverseViewProjection, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Rlgl.GetTextureIdDefault());
+        Rlgl.DrawRenderBatchActive();
 
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60 });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_projection));
@@ -291,7 +283,6 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         Raylib.MemFree(_depthMaterial.Maps);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
-        Raylib.UnloadShader(_sky);
         Rlgl.UnloadTexture(_shadowDepth);
         Rlgl.UnloadFramebuffer(_shadowFramebuffer);
         Panel?.Dispose();

@@ -143,4 +143,37 @@ public sealed class SceneRendererWindowTests() : WindowTestBed("blockwright-rend
             Assert.True(c.b > c.r + 0.3f && c.b > c.g + 0.3f, $"the back is the body's colour: {c}");
         }
     }
+
+    [DisplayFact]
+    public void The_sky_follows_its_gradient_along_each_pixels_view_ray()
+    {
+        using var host = OpenWindow();
+        var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.eulerAngles = new Vector3(-15, 30, 0); // looking a little up: the horizon below the middle
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.Skybox;
+        var sky = new GameObject("Sky").AddComponent<Sky>();
+        sky.topColor = new Color(0.1f, 0.3f, 0.9f);
+        sky.horizonColor = new Color(0.95f, 0.85f, 0.7f);
+        sky.groundColor = new Color(0.3f, 0.5f, 0.2f);
+        sky.sharpness = 3f;
+        host.RunFrames(2);
+        var shot = Capture(host, "sky.png");
+
+        var worst = 0f;
+        var where = "";
+        for (var row = 1; row < 20; row++)
+        for (var column = 1; column < 4; column++)
+        {
+            var (x, y) = (shot.Width * column / 4f + 0.5f, shot.Height * row / 20f + 0.5f);
+            var up = camera.ScreenPointToRay(new Vector3(x, y, 0)).direction.Y;
+            var expected = up >= 0
+                ? Color.Lerp(sky.horizonColor, sky.topColor, 1 - MathF.Pow(1 - up, sky.sharpness))
+                : Color.Lerp(sky.horizonColor, sky.groundColor, 1 - MathF.Pow(1 + up, 6));
+            var seen = shot.At(x, y);
+            var off = MathF.Max(MathF.Abs(seen.r - expected.r), MathF.Max(MathF.Abs(seen.g - expected.g), MathF.Abs(seen.b - expected.b)));
+            if (off > worst) (worst, where) = (off, $"at ({x}, {y}), ray height {up:F3}: {seen} for {expected}");
+        }
+        Assert.True(worst <= 2.5f / 255f, $"the sky strays {worst * 255:F1} levels from its gradient {where}");
+    }
 }

@@ -62,9 +62,10 @@ internal sealed class RaylibTextureCache : IDisposable
         fixed (byte* data = texture.pixels)
         {
             var image = new RaylibImage { Data = data, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = texture.smooth ? MipmappedUpload.Copy(image) : Raylib.LoadTextureFromImage(image);
+            if (texture.smooth) return MipmappedUpload.Copy(image);
+            gpu = Raylib.LoadTextureFromImage(image);
         }
-        if (!texture.smooth) Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }

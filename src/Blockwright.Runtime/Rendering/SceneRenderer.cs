@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 
@@ -29,20 +30,20 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly GpuMeshCache _meshes = new();
     readonly ShadowMap _shadowMap = new();
-    readonly ShadowMap _movingMap = new(MovingMapSize);
     readonly BandDrawer _bands = new();
+    readonly SkyDrawer _skyDrawer = new();
     readonly ShadowCasterState _shadowState = new();
     readonly RaylibTextureCache _decals = new(freesReleased: false);
     readonly LitProgram _litStill = new(movingShadows: false);
-    readonly LitProgram _litMoving = new(movingShadows: true);
+    // Made when moving casters first get their own map (merge's pile, not the title or a building
+    // level), so a start compiles one program less.
+    ShadowMap? _movingMap;
+    LitProgram? _litMoving;
     readonly Shader _depth;
-    readonly Shader _sky;
     readonly MeshPass _depthPass;
     DrawItem[] _transparent = new DrawItem[64];
     int _transparentCount;
     Camera[] _cameraOrder = new Camera[4];
-
-    readonly int _locSkyInvViewProj, _locSkyScreen, _locSkyTop, _locSkyHorizon, _locSkyGround, _locSkySharpness;
 
     bool _shadowsThisFrame;
     bool _shadowMapHasCasters;
@@ -67,21 +68,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _lit = _litStill;
         var fallback = Rlgl.GetShaderIdDefault();
-        if (_litStill.Shader.Id == fallback || _litMoving.Shader.Id == fallback || _depth.Id == fallback || _sky.Id == fallback)
-            Log.Warning("A renderer shader did not compile; raylib's default shader stands in and the scene is drawn unlit.");
-
-        _locSkyInvViewProj = Raylib.GetShaderLocation(_sky, "invViewProj");
-        _locSkyScreen = Raylib.GetShaderLocation(_sky, "screenSize");
-        _locSkyTop = Raylib.GetShaderLocation(_sky, "topColor");
-        _locSkyHorizon = Raylib.GetShaderLocation(_sky, "horizonColor");
-        _locSkyGround = Raylib.GetShaderLocation(_sky, "groundColor");
-        _locSkySharpness = Raylib.GetShaderLocation(_sky, "sharpness");
+        if (_litStill.Shader.Id == fallback || _depth.Id == fallback) WarnUnlit();
 
         _depthPass = new MeshPass(_depth);
     }
+
+    static void WarnUnlit() => Log.Warning("A renderer shader did not compile; raylib's default shader stands in and the scene is drawn unlit.");
 
     /// <summary>GPU meshes held now (for diagnostics).</summary>
     public int UploadedMeshCount => _meshes.Count;
@@ -164,7 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else DrawShadowMaps(world, direction, width, height);
         _shadowsThisFrame = shadowed && _shadowMapHasCasters;
         var strength = _shadowsThisFrame ? Math.Clamp(light!.shadowStrength, 0f, 1f) : 0f;
-        _lit = _movingShadowsThisFrame ? _litMoving : _litStill;
+        _lit = _movingShadowsThisFrame ? _litMoving! : _litStill;
         _lit.SetLight(direction, color, ambientSky, ambientGround);
         _lit.SetShadows(strength, 1.2f / _shadowMap.Size, _shadowMap.ViewProjection);
     }
@@ -195,7 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ShadowMapRenders++;
         }
         if (!apart) return;
-        DrawShadowCasters(_movingMap, CasterSet.Moving, width, height);
+        DrawShadowCasters(_movingMap!, CasterSet.Moving, width, height);
         MovingShadowMapRenders++;
         _movingShadowsThisFrame = true;
     }
@@ -253,9 +247,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (x1 - x0 > MovingMapSize || y1 - y0 > MovingMapSize) return false;
         var x = x0 - (MovingMapSize - (x1 - x0)) / 2;
         var y = y0 - (MovingMapSize - (y1 - y0)) / 2;
+        MakeMovingMap();
         _movingMap.Crop(_shadowMap, x, y);
         _litMoving.SetMovingWindow(new Vector2((float)x / whole, (float)y / whole), (float)whole / MovingMapSize);
         return true;
+    }
+
+    [MemberNotNull(nameof(_movingMap), nameof(_litMoving))]
+    void MakeMovingMap()
+    {
+        if (_movingMap is not null && _litMoving is not null) return;
+        _movingMap = new ShadowMap(MovingMapSize);
+        _litMoving = new LitProgram(movingShadows: true);
+        if (_litMoving.Shader.Id == Rlgl.GetShaderIdDefault()) WarnUnlit();
     }
 
     /// <summary>Draws the casters of <paramref name="set"/> into <paramref name="map"/>; returns the triangles of the still ones drawn.</summary>
@@ -304,7 +308,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         _transparentCount = 0;
         var mask = camera.cullingMask;
-        _lit.Pass.Begin(_shadowMap.Depth.Id, _movingMap.Depth.Id);
+        var movingDepth = _movingMap?.Depth.Id ?? 0;
+        _lit.Pass.Begin(_shadowMap.Depth.Id, movingDepth);
         foreach (var r in world.renderers)
         {
             if (r is not MeshRenderer mr || !IsDrawn(mr, mask)) continue;
@@ -352,7 +357,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (!culling) Rlgl.EnableBackfaceCulling();
                 culling = true;
-                _lit.Pass.Begin(_shadowMap.Depth.Id, _movingMap.Depth.Id);
+                _lit.Pass.Begin(_shadowMap.Depth.Id, movingDepth);
                 var parts = _meshes.Get(item.mesh)!;
                 DrawLit(item.renderer, parts[item.submesh], item.renderer.MaterialFor(item.submesh));
             }
@@ -435,17 +440,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.ClearBackground(RaylibMath.ToRaylib(sky.horizonColor.WithAlpha(1)));
         Matrix4x4.Invert(viewProjection, out var inverse);
-        Raylib.SetShaderValueMatrix(_sky, _locSkyInvViewProj, RaylibMath.ToRaylib(inverse));
-        Raylib.SetShaderValue(_sky, _locSkyScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_sky, _locSkyTop, RaylibMath.Rgb(sky.topColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSkyHorizon, RaylibMath.Rgb(sky.horizonColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSkyGround, RaylibMath.Rgb(sky.groundColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSkySharpness, MathF.Max(0.05f, sky.sharpness), ShaderUniformDataType.Float);
         BeginPixels2D(width, height);
-        Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(255, 255, 255, 255));
-        Raylib.EndShaderMode();
+        Rlgl.DisableBackfaceCulling();
+        _skyDrawer.Draw(SkyDrawer.Gradient.Of(sky), inverse, width, height, _decals.IdOf(PlainWhite.Texture));
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>A 2D pass in framebuffer pixels, origin top left, whatever the window's DPI scale.</summary>
@@ -475,12 +474,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _decals.Dispose();
         _shadowMap.Dispose();
-        _movingMap.Dispose();
+        _movingMap?.Dispose();
         _bands.Dispose();
         // UnloadShader leaves raylib's default shader alone, so a fallback is safe to pass.
         _litStill.Dispose();
-        _litMoving.Dispose();
+        _litMoving?.Dispose();
         Raylib.UnloadShader(_depth);
-        Raylib.UnloadShader(_sky);
     }
 }

@@ -128,35 +128,4 @@ internal static class Shaders
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
-
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    // The view ray of each pixel is rebuilt from the inverse view-projection, so the gradient
-    // stays fixed to the world's horizon as the camera turns and tilts.
-    public const string SkyFragment = """
-        #version 330
-        uniform mat4 invViewProj;
-        uniform vec2 screenSize;
-        uniform vec3 topColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
-        uniform float sharpness;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
-            vec3 color;
-            if (dir.y >= 0.0) color = mix(horizonColor, topColor, 1.0 - pow(1.0 - dir.y, sharpness));
-            else color = mix(horizonColor, groundColor, 1.0 - pow(1.0 + dir.y, 6.0));
-            finalColor = vec4(color, 1.0);
-        }
-        """;
 }

@@ -3,6 +3,8 @@ using RaylibImage = Raylib_cs.Image;
 
 namespace Blockwright.Runtime.UI;
 
+using Blockwright.Runtime.Rendering;
+
 /// <summary>
 /// The CPU half of a font atlas: the given characters rasterised at one pixel size and packed
 /// into one image with its mipmaps, then uploaded by <see cref="RaylibFontAtlas"/>. The glyph
@@ -47,7 +49,28 @@ internal sealed unsafe class BakedFontAtlas : IDisposable
             glyphs[i].Image = default;
         }
         Raylib.ImageMipmaps(ref image);
-        return new BakedFontAtlas(pixelSize, count, glyphs, recs, image);
+        return new BakedFontAtlas(pixelSize, count, glyphs, recs, WhiteWithAlpha(image));
+    }
+
+    /// <summary>
+    /// The grey-and-alpha atlas with its mipmaps as white RGBA with the same alpha: the format and
+    /// sampler state of the UI's other pictures (see <see cref="MipmappedUpload"/>). Converted after
+    /// the mipmaps are made so every level keeps the values it had.
+    /// </summary>
+    static RaylibImage WhiteWithAlpha(RaylibImage greyAlpha)
+    {
+        var total = 0;
+        for (int level = 0, w = greyAlpha.Width, h = greyAlpha.Height; level < greyAlpha.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += w * h;
+        var from = (byte*)greyAlpha.Data;
+        var to = (byte*)Raylib.MemAlloc((uint)(total * 4));
+        for (var i = 0; i < total; i++)
+        {
+            to[i * 4] = to[i * 4 + 1] = to[i * 4 + 2] = 255;
+            to[i * 4 + 3] = from[i * 2 + 1];
+        }
+        Raylib.UnloadImage(greyAlpha);
+        return greyAlpha with { Data = to, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>
@@ -103,8 +126,7 @@ internal sealed unsafe class BakedFontAtlas : IDisposable
     public Raylib_cs.Font Upload()
     {
         ObjectDisposedException.ThrowIf(_glyphs is null, this);
-        var texture = Raylib.LoadTextureFromImage(_image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var texture = MipmappedUpload.Upload(_image);
         var font = new Raylib_cs.Font
         {
             BaseSize = pixelSize,

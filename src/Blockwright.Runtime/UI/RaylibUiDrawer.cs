@@ -19,6 +19,7 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
     static readonly int[] AtlasSizes = [20, 30, 45, 68, 100, 150];
 
     readonly RaylibTextureCache _textures = new();
+
     readonly Dictionary<(Font, int), RaylibFontAtlas> _atlases = new();
     readonly Stack<Rect> _clips = new();
     float _screenHeight;
@@ -41,7 +42,7 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
 
     public void DrawQuad(Texture2D? texture, in UvRect uv, in ScreenQuad quad, Color color)
     {
-        var id = texture is null ? Rlgl.GetTextureIdDefault() : _textures.IdOf(texture);
+        var id = _textures.IdOf(texture ?? PlainWhite.Texture);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
