@@ -246,7 +246,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
     void DrawLitScene()
     {
         Raylib.ClearBackground(new Raylib_cs.Color(230, 240, 250, 255));
-        _skyDrawer.Draw(SkyColors, _inverseViewProjection, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Rlgl.GetTextureIdDefault());
+        _skyDrawer.Draw(SkyColors, _inverseViewProjection, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DrawRenderBatchActive();
 
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60 });
@@ -283,6 +283,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         Raylib.MemFree(_depthMaterial.Maps);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
+        _skyDrawer.Dispose();
         Rlgl.UnloadTexture(_shadowDepth);
         Rlgl.UnloadFramebuffer(_shadowFramebuffer);
         Panel?.Dispose();

@@ -157,23 +157,28 @@ public sealed class SceneRendererWindowTests() : WindowTestBed("blockwright-rend
         sky.horizonColor = new Color(0.95f, 0.85f, 0.7f);
         sky.groundColor = new Color(0.3f, 0.5f, 0.2f);
         sky.sharpness = 3f;
-        host.RunFrames(2);
-        var shot = Capture(host, "sky.png");
-
-        var worst = 0f;
-        var where = "";
-        for (var row = 1; row < 20; row++)
-        for (var column = 1; column < 4; column++)
+        void ExpectGradient(string name)
         {
-            var (x, y) = (shot.Width * column / 4f + 0.5f, shot.Height * row / 20f + 0.5f);
-            var up = camera.ScreenPointToRay(new Vector3(x, y, 0)).direction.Y;
-            var expected = up >= 0
-                ? Color.Lerp(sky.horizonColor, sky.topColor, 1 - MathF.Pow(1 - up, sky.sharpness))
-                : Color.Lerp(sky.horizonColor, sky.groundColor, 1 - MathF.Pow(1 + up, 6));
-            var seen = shot.At(x, y);
-            var off = MathF.Max(MathF.Abs(seen.r - expected.r), MathF.Max(MathF.Abs(seen.g - expected.g), MathF.Abs(seen.b - expected.b)));
-            if (off > worst) (worst, where) = (off, $"at ({x}, {y}), ray height {up:F3}: {seen} for {expected}");
+            host.RunFrames(2);
+            var shot = Capture(host, name);
+            var worst = 0f;
+            var where = "";
+            for (var row = 1; row < 20; row++)
+            for (var column = 1; column < 4; column++)
+            {
+                var (x, y) = (shot.Width * column / 4f + 0.5f, shot.Height * row / 20f + 0.5f);
+                var up = camera.ScreenPointToRay(new Vector3(x, y, 0)).direction.Y;
+                var expected = up >= 0
+                    ? Color.Lerp(sky.horizonColor, sky.topColor, 1 - MathF.Pow(1 - up, sky.sharpness))
+                    : Color.Lerp(sky.horizonColor, sky.groundColor, 1 - MathF.Pow(1 + up, 6));
+                var seen = shot.At(x, y);
+                var off = MathF.Max(MathF.Abs(seen.r - expected.r), MathF.Max(MathF.Abs(seen.g - expected.g), MathF.Abs(seen.b - expected.b)));
+                if (off > worst) (worst, where) = (off, $"at ({x}, {y}), ray height {up:F3}: {seen} for {expected}");
+            }
+            Assert.True(worst <= 2.5f / 255f, $"{name}: the sky strays {worst * 255:F1} levels from its gradient {where}");
         }
-        Assert.True(worst <= 2.5f / 255f, $"the sky strays {worst * 255:F1} levels from its gradient {where}");
+        ExpectGradient("sky.png");
+        cameraObject.transform.eulerAngles = new Vector3(20, -40, 0); // looking down: the horizon above the middle
+        ExpectGradient("sky-turned.png");
     }
 }

@@ -442,7 +442,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4.Invert(viewProjection, out var inverse);
         BeginPixels2D(width, height);
         Rlgl.DisableBackfaceCulling();
-        _skyDrawer.Draw(SkyDrawer.Gradient.Of(sky), inverse, width, height, _decals.IdOf(PlainWhite.Texture));
+        _skyDrawer.Draw(SkyDrawer.Gradient.Of(sky), inverse, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -476,6 +476,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowMap.Dispose();
         _movingMap?.Dispose();
         _bands.Dispose();
+        _skyDrawer.Dispose();
         // UnloadShader leaves raylib's default shader alone, so a fallback is safe to pass.
         _litStill.Dispose();
         _litMoving?.Dispose();

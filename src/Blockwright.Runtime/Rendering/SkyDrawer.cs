@@ -1,18 +1,23 @@
 using System.Numerics;
 using Raylib_cs;
+using GpuTexture = Raylib_cs.Texture2D;
+using RaylibImage = Raylib_cs.Image;
 
 namespace Blockwright.Runtime.Rendering;
 
 /// <summary>
-/// Draws the gradient sky over the whole framebuffer as a grid of coloured quads through raylib's
-/// plain program, the colour at each grid point being the sky's along that pixel's view ray. A
-/// program of its own cost the software driver one more variant to compile on a first start
-/// (60–100 ms); the grid is fine enough that blending between its points stays within a level of
-/// 8-bit colour of the gradient. The colours are worked out again only when the view, the screen
-/// or the sky changed; nothing is allocated per frame.
+/// Draws the gradient sky over the whole framebuffer as one picture through raylib's plain
+/// program: a small texture whose texels hold the sky's colour along the view rays through their
+/// centres, stretched over the screen, where blending between them stays within a level of 8-bit
+/// colour of the gradient. A program of its own cost the software driver one more variant to
+/// compile on a first start (60–100 ms); the picture is uploaded like the UI's, so its drawing
+/// shares theirs. The texels are worked out and sent again only when the view, the screen or the
+/// sky changed; nothing is allocated per frame. Needs an open raylib window.
 /// </summary>
-internal sealed class SkyDrawer
+internal sealed unsafe class SkyDrawer : IDisposable
 {
+    // Fewer texels than the smallest window has pixels, so the picture is only ever magnified and
+    // only its first mipmap level is read: a change sends that level alone.
     const int Columns = 8;
     const int Rows = 128;
 
@@ -22,60 +27,66 @@ internal sealed class SkyDrawer
         public static Gradient Of(Sky sky) => new(RaylibMath.Rgb(sky.topColor), RaylibMath.Rgb(sky.horizonColor), RaylibMath.Rgb(sky.groundColor), MathF.Max(0.05f, sky.sharpness));
     }
 
-    readonly Raylib_cs.Color[] _colors = new Raylib_cs.Color[(Columns + 1) * (Rows + 1)];
+    readonly byte[] _texels = new byte[Columns * Rows * 4];
+    GpuTexture _texture;
     Matrix4x4 _inverse;
     int _width, _height;
     Gradient _gradient;
-    bool _filled;
 
-    /// <summary>Draws in framebuffer pixels (origin top left), <paramref name="white"/> being the plain white texture's id.</summary>
-    public void Draw(in Gradient gradient, in Matrix4x4 inverseViewProjection, int width, int height, uint white)
+    /// <summary>Draws in framebuffer pixels (origin top left).</summary>
+    public void Draw(in Gradient gradient, in Matrix4x4 inverseViewProjection, int width, int height)
     {
-        if (!_filled || inverseViewProjection != _inverse || width != _width || height != _height || gradient != _gradient)
+        if (_texture.Id == 0 || inverseViewProjection != _inverse || width != _width || height != _height || gradient != _gradient)
         {
             (_inverse, _width, _height, _gradient) = (inverseViewProjection, width, height, gradient);
             Fill();
-            _filled = true;
+            Send();
         }
-        Rlgl.SetTexture(white);
-        // rlgl gives every vertex the texture coordinate set last: one for the whole sky.
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-        for (var row = 0; row < Rows; row++)
-        {
-            var y0 = (float)height * row / Rows;
-            var y1 = (float)height * (row + 1) / Rows;
-            for (var column = 0; column < Columns; column++)
-            {
-                var x0 = (float)width * column / Columns;
-                var x1 = (float)width * (column + 1) / Columns;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
-                Corner(column, row, x0, y0);
-                Corner(column, row + 1, x0, y1);
-                Corner(column + 1, row + 1, x1, y1);
-                Corner(column + 1, row, x1, y0);
-                Rlgl.End();
-            }
-        }
+        Rlgl.SetTexture(_texture.Id);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Corner(0, 0, 0, 0);
+        Corner(0, 1, 0, height);
+        Corner(1, 1, width, height);
+        Corner(1, 0, width, 0);
+        Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    void Corner(int column, int row, float x, float y)
+    static void Corner(float u, float v, float x, float y)
     {
-        var c = _colors[row * (Columns + 1) + column];
-        Rlgl.Color4ub(c.R, c.G, c.B, 255);
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(x, y);
     }
 
     void Fill()
     {
-        for (var row = 0; row <= Rows; row++)
-        for (var column = 0; column <= Columns; column++)
+        for (var row = 0; row < Rows; row++)
+        for (var column = 0; column < Columns; column++)
         {
-            // Grid rows count from the top; the graphics library's y from the bottom.
-            var ndc = new Vector2(column * 2f / Columns - 1f, 1f - row * 2f / Rows);
+            // Texel centres; rows count from the top, the graphics library's y from the bottom.
+            var ndc = new Vector2((column + 0.5f) * 2f / Columns - 1f, 1f - (row + 0.5f) * 2f / Rows);
             var c = ColorAt(ndc, _inverse, _gradient);
-            _colors[row * (Columns + 1) + column] = new Raylib_cs.Color(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), (byte)255);
+            var at = (row * Columns + column) * 4;
+            _texels[at] = ToByte(c.X);
+            _texels[at + 1] = ToByte(c.Y);
+            _texels[at + 2] = ToByte(c.Z);
+            _texels[at + 3] = 255;
+        }
+    }
+
+    void Send()
+    {
+        fixed (byte* data = _texels)
+        {
+            if (_texture.Id != 0)
+            {
+                Raylib.UpdateTexture(_texture, data);
+                return;
+            }
+            var image = new RaylibImage { Data = data, Width = Columns, Height = Rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _texture = MipmappedUpload.Copy(image);
         }
     }
 
@@ -91,4 +102,10 @@ internal sealed class SkyDrawer
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
+        _texture = default;
+    }
 }

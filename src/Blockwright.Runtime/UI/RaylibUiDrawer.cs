@@ -19,6 +19,10 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
     static readonly int[] AtlasSizes = [20, 30, 45, 68, 100, 150];
 
     readonly RaylibTextureCache _textures = new();
+    // Plain shapes sample this rather than raylib's own white texture, whose other sampler state
+    // would cost the software driver a program variant of its own (see MipmappedUpload). Never
+    // changed or released, so every drawer may share it.
+    static readonly Texture2D PlainWhite = MakePlainWhite();
 
     readonly Dictionary<(Font, int), RaylibFontAtlas> _atlases = new();
     readonly Stack<Rect> _clips = new();
@@ -38,11 +42,18 @@ public sealed class RaylibUiDrawer : IUiDrawer, IDisposable
         _textures.EndFrame();
     }
 
+    static Texture2D MakePlainWhite()
+    {
+        var white = new Texture2D(4, 4) { name = "plain white" };
+        white.pixels.Fill(255);
+        return white;
+    }
+
     Vector2 ToWindow(Vector2 screen) => new(screen.X, _screenHeight - screen.Y);
 
     public void DrawQuad(Texture2D? texture, in UvRect uv, in ScreenQuad quad, Color color)
     {
-        var id = _textures.IdOf(texture ?? PlainWhite.Texture);
+        var id = _textures.IdOf(texture ?? PlainWhite);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
