@@ -144,10 +144,13 @@ public sealed class SceneRendererWindowTests() : WindowTestBed("blockwright-rend
         }
     }
 
-    [DisplayFact]
-    public void The_sky_follows_its_gradient_along_each_pixels_view_ray()
+    [DisplayTheory]
+    [InlineData(540, 960)]
+    [InlineData(100, 100)] // smaller than the sky's picture: drawn from its lower mipmap levels, which a change must send too
+    public void The_sky_follows_its_gradient_along_each_pixels_view_ray(int width, int height)
     {
-        using var host = OpenWindow();
+        using var host = new WindowHost(new HostOptions { FixedFrameTime = 1f / 60f, Seed = 3, Width = width, Height = height },
+            new WindowHostOptions { MinWidth = width, MinHeight = height });
         var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.eulerAngles = new Vector3(-15, 30, 0); // looking a little up: the horizon below the middle
         var camera = cameraObject.AddComponent<Camera>();

@@ -16,8 +16,9 @@ namespace Blockwright.Runtime.Rendering;
 /// </summary>
 internal sealed unsafe class SkyDrawer : IDisposable
 {
-    // Fewer texels than the smallest window has pixels, so the picture is only ever magnified and
-    // only its first mipmap level is read: a change sends that level alone.
+    // Fewer texels than a window has pixels (the window host's smallest is 270 × 480), so the
+    // picture is magnified and only its first mipmap level is read: a change sends that level
+    // alone. Drawn smaller than that, it is sent with its whole chain.
     const int Columns = 8;
     const int Rows = 128;
 
@@ -80,18 +81,20 @@ internal sealed unsafe class SkyDrawer : IDisposable
     {
         fixed (byte* data = _texels)
         {
-            if (_texture.Id != 0)
+            var magnified = _width >= Columns && _height >= Rows;
+            if (_texture.Id != 0 && magnified)
             {
                 Raylib.UpdateTexture(_texture, data);
                 return;
             }
+            if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
             var image = new RaylibImage { Data = data, Width = Columns, Height = Rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             _texture = MipmappedUpload.Copy(image);
         }
     }
 
     /// <summary>The sky's colour along the view ray through <paramref name="ndc"/> (normalised device coordinates).</summary>
-    internal static Vector3 ColorAt(Vector2 ndc, in Matrix4x4 inverseViewProjection, in Gradient gradient)
+    static Vector3 ColorAt(Vector2 ndc, in Matrix4x4 inverseViewProjection, in Gradient gradient)
     {
         var near = Vector4.Transform(new Vector4(ndc, -1f, 1f), inverseViewProjection);
         var far = Vector4.Transform(new Vector4(ndc, 1f, 1f), inverseViewProjection);
