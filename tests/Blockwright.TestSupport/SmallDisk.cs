@@ -53,7 +53,16 @@ public sealed class SmallDisk : IDisposable
     {
         var folder = Path.Combine(Path.GetTempPath(), "blockwright-disk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", folder);
+        try
+        {
+            Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", folder);
+        }
+        catch
+        {
+            // Where mounting is refused, the probe would otherwise leave an empty folder behind on every test run.
+            Directory.Delete(folder);
+            throw;
+        }
         return new SmallDisk(folder);
     }
 
