@@ -20,13 +20,23 @@ internal static class StartupJitProfile
 
     static int _started;
 
-    /// <summary>Once per process; any failure only leaves start-up as it was.</summary>
+    /// <summary>
+    /// Once per process; any failure only leaves start-up as it was. Choosing the folder and
+    /// reading the profile take several milliseconds of file work, which a thread of its own does
+    /// while the caller goes on to open the window: the methods it compiles are wanted later
+    /// than that anyway.
+    /// </summary>
     public static void Start()
     {
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        new Thread(Begin) { IsBackground = true, Name = "JIT profile" }.Start();
+    }
+
+    static void Begin()
+    {
         try
         {
-            var folder = Path.Join(CacheHome(), AppIdentity.Current.FolderName);
+            var folder = CacheFolder.OfApp;
             var entry = Assembly.GetEntryAssembly();
             var name = ProfileName(entry?.GetName().Name ?? "game", entry?.ManifestModule.ModuleVersionId ?? Guid.Empty, typeof(StartupJitProfile).Module.ModuleVersionId);
             var root = ChooseRoot(folder, name, DateTime.UtcNow, AppContext.BaseDirectory);
@@ -95,15 +105,5 @@ internal static class StartupJitProfile
     {
         try { Directory.Delete(copy, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    static string CacheHome()
-    {
-        if (OperatingSystem.IsWindows()) return Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS()) return Path.Join(home, "Library", "Caches");
-        // The XDG rule: a relative XDG_CACHE_HOME is invalid and must be ignored.
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Join(home, ".cache");
     }
 }

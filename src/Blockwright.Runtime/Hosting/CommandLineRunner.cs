@@ -50,7 +50,6 @@ public static class CommandLineRunner
     {
         ArgumentNullException.ThrowIfNull(launch);
         if (launch.Identity is { } identity) AppIdentity.Current = identity;
-        StartupJitProfile.Start();
         output ??= Console.Out;
         errors ??= Console.Error;
         CommandLineOptions options;
@@ -71,6 +70,8 @@ public static class CommandLineRunner
             if (e is CommandLineException) errors.WriteLine("Try --help for the options.");
             return BadArgumentsExitCode;
         }
+        if (!options.Headless && launch.CreateWindowHost is not null) WindowHost.PrepareEnvironment();
+        StartupJitProfile.Start();
         return Run(options, script, launch);
     }
 

@@ -26,6 +26,7 @@ public sealed class WindowHost : GameHost
     readonly (int width, int height) _minSize;
     readonly FramePacer _pacer = new(() => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
     readonly bool _paced;
+    readonly Task? _pinning;
     bool _fullScreen;
     bool _closed;
 
@@ -39,10 +40,11 @@ public sealed class WindowHost : GameHost
         }
         var settings = window ?? new WindowHostOptions();
         _paced = settings.VSync && Options.FixedFrameTime is null;
-        DriverThread.Enable(); // before any worker starts: setting the environment is not safe beside readers
+        PrepareEnvironment();
         // Even starting the game's side work (painting UI art on workers) costs the main thread some
-        // milliseconds, so a worker does it.
-        if (settings.WhileOpening is { } work) _ = Task.Run(work);
+        // milliseconds, so a thread of its own does it; the first task handed to the thread pool
+        // also pays for starting the pool (about 2 ms), which is then not the main thread's.
+        if (settings.WhileOpening is { } work) new Thread(() => DoWhileOpening(work)) { IsBackground = true, Name = "Window opening" }.Start();
         NativeHeapTuning.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -60,7 +62,9 @@ public sealed class WindowHost : GameHost
         // What needs only the window (the renderer's programs and shadow maps, the mouse button
         // hook) is made while the side work may still be running: on a busy machine it often
         // outlasts the window's opening. What reads or writes the world's state waits for it.
-        GraphicsLibraryPin.PinLoadedLibraries();
+        // Reading the process's map of libraries takes a couple of milliseconds; it need only be
+        // done before this window closes.
+        _pinning = Task.Run(GraphicsLibraryPin.PinLoadedLibraries);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         _minSize = (settings.MinWidth, settings.MinHeight);
@@ -73,11 +77,37 @@ public sealed class WindowHost : GameHost
         InputSource = input;
     }
 
-    /// <summary>The world is the side work's until it ends, whichever way; its caller reads how it went.</summary>
-    static void WaitFor(Task? sideWork)
+    static int _environmentPrepared;
+
+    /// <summary>
+    /// Sets what the GL driver and Xlib read from the environment as a window opens: the driver's
+    /// own thread and the compose table's cache. Changing the environment is not safe beside
+    /// threads that read it, so the command line does this before it starts any; a host made
+    /// without it does it first thing. Once per process.
+    /// </summary>
+    public static void PrepareEnvironment()
     {
-        if (sideWork is null) return;
-        try { sideWork.Wait(); }
+        if (Interlocked.Exchange(ref _environmentPrepared, 1) != 0) return;
+        DriverThread.Enable();
+        ComposeCache.Enable(Path.Join(CacheFolder.OfApp, "compose"));
+    }
+
+    /// <summary>A fault in the game's side work must not end the process, as it would on a thread of its own.</summary>
+    static void DoWhileOpening(Action work)
+    {
+        try { work(); }
+        catch (Exception e) { Log.Exception(e, "the work done while the window opens"); }
+    }
+
+    /// <summary>
+    /// Waits for work begun beside the main thread, whichever way it ends: the world is the side
+    /// work's until then (its caller reads how it went), and the pinned libraries must be held
+    /// before the window closes.
+    /// </summary>
+    static void WaitFor(Task? work)
+    {
+        if (work is null) return;
+        try { work.Wait(); }
         catch (AggregateException) { }
     }
 
@@ -244,6 +274,7 @@ public sealed class WindowHost : GameHost
             try { Closing?.Invoke(); }
             catch (Exception e) { Log.Exception(e, "closing the window"); }
             _renderer.Dispose();
+            WaitFor(_pinning);
             Raylib.CloseWindow();
         }
         base.Dispose(disposing);

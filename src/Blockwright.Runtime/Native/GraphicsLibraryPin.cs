@@ -15,10 +15,18 @@ internal static class GraphicsLibraryPin
 {
     static readonly HashSet<string> Pinned = new(StringComparer.Ordinal);
 
-    /// <summary>Call right after a window opened: pins the GL libraries that are mapped now (Linux only).</summary>
+    /// <summary>
+    /// Call once a window has opened and before it closes, on any thread: pins the GL libraries
+    /// that are mapped now (Linux only).
+    /// </summary>
     public static void PinLoadedLibraries()
     {
         if (!OperatingSystem.IsLinux()) return;
+        lock (Pinned) PinMapped();
+    }
+
+    static void PinMapped()
+    {
         string[] maps;
         try
         {

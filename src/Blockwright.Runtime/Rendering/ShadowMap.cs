@@ -38,8 +38,7 @@ internal sealed class ShadowMap : IDisposable
         Size = size;
         _framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(_framebuffer);
-        var depthId = Rlgl.LoadTextureDepth(Size, Size, false);
-        Rlgl.FramebufferAttach(_framebuffer, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var depthId = AttachDepth(DepthTexture.Load16(Size));
         if (!Rlgl.FramebufferComplete(_framebuffer))
         {
             // Some drivers want a colour target even when only depth is drawn.
@@ -49,6 +48,20 @@ internal sealed class ShadowMap : IDisposable
         }
         Rlgl.DisableFramebuffer();
         Depth = new Texture2D { Id = depthId, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+    }
+
+    /// <summary>The 16-bit depth texture attached, or raylib's own where there is none or the framebuffer will not take it.</summary>
+    uint AttachDepth(uint? sixteenBit)
+    {
+        if (sixteenBit is { } depth)
+        {
+            Rlgl.FramebufferAttach(_framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            if (Rlgl.FramebufferComplete(_framebuffer)) return depth;
+            Rlgl.UnloadTexture(depth);
+        }
+        var own = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.FramebufferAttach(_framebuffer, own, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        return own;
     }
 
     /// <summary>Fits the light's view and projection around <paramref name="casters"/>, lit from <paramref name="direction"/>.</summary>

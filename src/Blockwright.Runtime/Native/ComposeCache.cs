@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+
+namespace Blockwright.Runtime.Native;
+
+/// <summary>
+/// Lets Xlib keep its compiled table of compose sequences (dead keys, the Compose key) in the
+/// app's cache folder. Without one, every window that opens has Xlib read the locale's Compose
+/// file, over 5,000 lines, a character at a time: 10–15 ms of each start. With one it maps the
+/// table it compiled on the first start. Xlib reads XCOMPOSECACHE, else ~/.compose-cache where
+/// that folder exists; a player's own choice of either stands. Xlib keeps no such cache for root.
+/// </summary>
+internal static partial class ComposeCache
+{
+    const string Setting = "XCOMPOSECACHE";
+
+    /// <summary>
+    /// Linux only, before the window opens and before other threads start (the C library's
+    /// environment is not safe to change beside readers). True when the setting was made here.
+    /// </summary>
+    public static bool Enable(string folder)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Setting) is not null) return false;
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (!string.IsNullOrEmpty(home) && Directory.Exists(Path.Join(home, ".compose-cache"))) return false;
+        try
+        {
+            // Xlib uses only a folder that no one else may write to.
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return setenv(Setting, folder, 0) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
+            or EntryPointNotFoundException or DllNotFoundException)
+        {
+            return false; // Xlib parses the Compose file as before
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+}
