@@ -42,9 +42,10 @@ public sealed class WindowHost : GameHost
         _paced = settings.VSync && Options.FixedFrameTime is null;
         PrepareEnvironment();
         // Even starting the game's side work (painting UI art on workers) costs the main thread some
-        // milliseconds, so a thread of its own does it; the first task handed to the thread pool
-        // also pays for starting the pool (about 2 ms), which is then not the main thread's.
-        if (settings.WhileOpening is { } work) new Thread(() => DoWhileOpening(work)) { IsBackground = true, Name = "Window opening" }.Start();
+        // milliseconds, so a thread of its own does it, and finds the mouse hook's setter; the
+        // first task handed to the thread pool also pays for starting the pool (about 2 ms), which
+        // is then not the main thread's.
+        new Thread(() => DoWhileOpening(settings.WhileOpening)) { IsBackground = true, Name = "Window opening" }.Start();
         NativeHeapTuning.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -93,9 +94,10 @@ public sealed class WindowHost : GameHost
     }
 
     /// <summary>A fault in the game's side work must not end the process, as it would on a thread of its own.</summary>
-    static void DoWhileOpening(Action work)
+    static void DoWhileOpening(Action? work)
     {
-        try { work(); }
+        GlfwMouseButtonHook.Prepare();
+        try { work?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "the work done while the window opens"); }
     }
 

@@ -178,13 +178,12 @@ public sealed class RaylibInput : IInputSource
         return -1;
     }
 
+    // Filled as a plain array: a list of these pairs is code the runtime compiles on the spot (its
+    // precompiled lists do not cover them), a few milliseconds of the window's first moments.
     static (KeyCode, KeyboardKey)[] BuildKeyMap()
     {
-        var map = new List<(KeyCode, KeyboardKey)>();
-        for (var c = KeyCode.A; c <= KeyCode.Z; c++) map.Add((c, KeyboardKey.A + (c - KeyCode.A)));
-        for (var c = KeyCode.Alpha0; c <= KeyCode.Alpha9; c++) map.Add((c, KeyboardKey.Zero + (c - KeyCode.Alpha0)));
-        for (var c = KeyCode.F1; c <= KeyCode.F12; c++) map.Add((c, KeyboardKey.F1 + (c - KeyCode.F1)));
-        map.AddRange([
+        (KeyCode, KeyboardKey)[] named =
+        [
             (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Space, KeyboardKey.Space),
             (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Delete, KeyboardKey.Delete),
             (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
@@ -192,7 +191,16 @@ public sealed class RaylibInput : IInputSource
             (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
             (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
             (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
-        ]);
-        return [.. map];
+        ];
+        var letters = KeyCode.Z - KeyCode.A + 1;
+        var digits = KeyCode.Alpha9 - KeyCode.Alpha0 + 1;
+        var functions = KeyCode.F12 - KeyCode.F1 + 1;
+        var map = new (KeyCode, KeyboardKey)[letters + digits + functions + named.Length];
+        var n = 0;
+        for (var c = KeyCode.A; c <= KeyCode.Z; c++) map[n++] = (c, KeyboardKey.A + (c - KeyCode.A));
+        for (var c = KeyCode.Alpha0; c <= KeyCode.Alpha9; c++) map[n++] = (c, KeyboardKey.Zero + (c - KeyCode.Alpha0));
+        for (var c = KeyCode.F1; c <= KeyCode.F12; c++) map[n++] = (c, KeyboardKey.F1 + (c - KeyCode.F1));
+        for (var i = 0; i < named.Length; i++) map[n++] = named[i];
+        return map;
     }
 }

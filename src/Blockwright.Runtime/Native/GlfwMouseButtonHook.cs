@@ -16,11 +16,13 @@ internal static unsafe class GlfwMouseButtonHook
     const int LeftButton = 0; // GLFW_MOUSE_BUTTON_LEFT
     const int Release = 0, Press = 1; // GLFW_RELEASE, GLFW_PRESS
 
-    static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint> _setCallback;
+    /// <summary>The callback setter's address, or why there is none; reading the library's symbol table takes a few milliseconds.</summary>
+    static readonly Lazy<Lookup> Setter = new(Locate);
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibCallback;
-    static string? _unavailable;
-    static bool _located;
     static MouseButtonTransitions? _left;
+
+    /// <summary>Finds the callback setter ahead of <see cref="TryInstall"/>, on any thread: a window host does it while its window opens.</summary>
+    public static void Prepare() => _ = Setter.Value;
 
     /// <summary>
     /// Hooks the open window's mouse buttons and sends the left one's changes to
@@ -28,22 +30,23 @@ internal static unsafe class GlfwMouseButtonHook
     /// </summary>
     public static bool TryInstall(MouseButtonTransitions left, out string? why)
     {
-        if (!_located) Locate();
-        why = _unavailable;
-        if (_unavailable is not null) return false;
+        var found = Setter.Value;
+        why = found.why;
+        if (why is not null) return false;
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)found.setter;
         var window = (nint)Raylib.GetWindowHandle();
         if (window == 0)
         {
             why = "no window is open";
             return false;
         }
-        var previous = _setCallback(window, &OnMouseButton);
+        var previous = setCallback(window, &OnMouseButton);
         if (_raylibCallback == null)
         {
             if (previous == 0)
             {
                 // Raylib set none: there is nothing to hand the events on to, so leave the window as it was.
-                _setCallback(window, null);
+                setCallback(window, null);
                 why = "raylib has no mouse button callback of its own";
                 return false;
             }
@@ -55,17 +58,14 @@ internal static unsafe class GlfwMouseButtonHook
         return true;
     }
 
-    static void Locate()
+    // A class rather than a tuple: the runtime's precompiled code for Lazy covers reference types only.
+    sealed record Lookup(nint setter, string? why);
+
+    static Lookup Locate()
     {
-        _located = true;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library))
-        {
-            _unavailable = "the raylib library could not be opened by name";
-            return;
-        }
-        var found = NativeSymbolTable.Find(library, "GetWindowHandle", "InitWindow", ["glfwSetMouseButtonCallback"], out _unavailable);
-        if (found is null) return;
-        _setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)found[0];
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return new(0, "the raylib library could not be opened by name");
+        var found = NativeSymbolTable.Find(library, "GetWindowHandle", "InitWindow", ["glfwSetMouseButtonCallback"], out var why);
+        return found is null ? new(0, why) : new(found[0], null);
     }
 
     // Called by GLFW on the main thread inside raylib's poll; nothing here may throw.

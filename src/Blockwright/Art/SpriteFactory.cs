@@ -16,15 +16,25 @@ public static class SpriteFactory
     static readonly ConcurrentDictionary<string, Lazy<Sprite>> Made = new();
 
     /// <summary>
-    /// Paints every sprite on worker threads, so the first screens that show them need not. The
-    /// window host calls it while the window opens; using a sprite still being painted waits for it.
+    /// Paints every sprite on a few worker threads, so the first screens that show them need not.
+    /// The window host calls it while the window opens; using a sprite still being painted waits
+    /// for it. A few painters, not one per sprite: sixteen at once spent most of their time in the
+    /// kernel, waiting on each other's page faults in the memory they share, and slowed the
+    /// window's opening beside them; four are done long before the window is.
     /// </summary>
     public static void Prefetch()
     {
         Func<Sprite>[] all = [() => roundedPanel, () => button, () => softShadow, () => circle, () => star, () => arrow, () => gear,
             () => soundOn, () => soundOff, () => play, () => home, () => retry, () => lockIcon, () => close, () => back, () => coin];
-        foreach (var sprite in all) _ = Task.Run(sprite);
+        var next = -1;
+        for (var painter = 0; painter < Painters; painter++)
+            _ = Task.Run(() =>
+            {
+                for (int i; (i = Interlocked.Increment(ref next)) < all.Length;) all[i]();
+            });
     }
+
+    const int Painters = 4;
 
     /// <summary>A white rounded rectangle; slice it and tint it for panels. Corner radius 48 units.</summary>
     public static Sprite roundedPanel => Get("roundedPanel", () =>
