@@ -26,13 +26,24 @@ internal sealed class StartUpWork(GameLaunch launch, CommandLineOptions options,
     {
         StartPlayer(opening);
         var world = opening.world;
-        return _whileOpening = Task.Run(() =>
+        // A thread of its own rather than the pool's: the first task handed to the pool pays for
+        // starting it, some milliseconds the main thread would spend before opening the window.
+        var outcome = new TaskCompletionSource<StartUpResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
         {
-            world.MakeCurrent();
-            var built = Build(world);
-            if (built.failedExitCode is null && beginFirstFrame) opening.BeginFirstFrameEarly();
-            return built;
-        });
+            try
+            {
+                world.MakeCurrent();
+                var built = Build(world);
+                if (built.failedExitCode is null && beginFirstFrame) opening.BeginFirstFrameEarly();
+                outcome.SetResult(built);
+            }
+            catch (Exception e)
+            {
+                outcome.SetException(e);
+            }
+        }) { IsBackground = true, Name = "Start-up" }.Start();
+        return _whileOpening = outcome.Task;
     }
 
     /// <summary>The built world: the worker's, once it has ended, or built here in the host's world when no window opened.</summary>
