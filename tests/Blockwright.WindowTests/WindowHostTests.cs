@@ -80,6 +80,7 @@ public sealed class WindowHostTests() : WindowTestBed("blockwright-window-")
         var shadowed = shot.At(OnScreen(new Vector3(0, 0, 1.3f)).X, OnScreen(new Vector3(0, 0, 1.3f)).Y);
         var lit = shot.At(OnScreen(new Vector3(0, 0, -1.5f)).X, OnScreen(new Vector3(0, 0, -1.5f)).Y);
         Assert.True(Screenshot.Brightness(shadowed) < 0.8f * Screenshot.Brightness(lit), $"shadow {shadowed} against lit floor {lit}");
+        Assert.True(host.Renderer.ShadowDepthIsSixteenBit, "the shadow map should keep its depth in 16 bits");
 
         var through = OnScreen(new Vector3(-3, 3, -2));
         var bare = OnScreen(new Vector3(3, 3, -2));

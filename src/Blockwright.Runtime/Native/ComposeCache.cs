@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 
 namespace Blockwright.Runtime.Native;
 
@@ -19,19 +20,35 @@ internal static partial class ComposeCache
     /// </summary>
     public static bool Enable(string folder)
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Setting) is not null) return false;
-        var home = Environment.GetEnvironmentVariable("HOME");
-        if (!string.IsNullOrEmpty(home) && Directory.Exists(Path.Join(home, ".compose-cache"))) return false;
+        if (!OperatingSystem.IsLinux() || FolderToUse(folder, Environment.GetEnvironmentVariable) is not { } chosen) return false;
         try
         {
-            // Xlib uses only a folder that no one else may write to.
-            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            return setenv(Setting, folder, 0) == 0;
+            return setenv(Setting, chosen, 0) == 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
-            or EntryPointNotFoundException or DllNotFoundException)
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             return false; // Xlib parses the Compose file as before
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="folder"/>, made if need be so that only this user may enter or write it (Xlib
+    /// takes no other); null where the player chose a cache already, or the folder cannot be made.
+    /// </summary>
+    [UnsupportedOSPlatform("windows")]
+    internal static string? FolderToUse(string folder, Func<string, string?> environment)
+    {
+        if (environment(Setting) is not null) return null;
+        var home = environment("HOME");
+        if (!string.IsNullOrEmpty(home) && Directory.Exists(Path.Join(home, ".compose-cache"))) return null;
+        try
+        {
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
         }
     }
 

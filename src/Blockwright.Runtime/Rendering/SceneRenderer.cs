@@ -80,6 +80,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>GPU meshes held now (for diagnostics).</summary>
     public int UploadedMeshCount => _meshes.Count;
 
+    /// <summary>Whether the large shadow map keeps depth in 16 bits, as it does wherever the GL library lets it be made so (for diagnostics).</summary>
+    public bool ShadowDepthIsSixteenBit => _shadowMap.SixteenBitDepth;
+
     /// <summary>How many times the large shadow map has been drawn (for diagnostics: a still scene draws it once).</summary>
     public int ShadowMapRenders { get; private set; }
 

@@ -24,6 +24,9 @@ internal sealed class ShadowMap : IDisposable
     readonly uint _colorTexture;
     public Texture2D Depth { get; }
 
+    /// <summary>Whether depth is kept in 16 bits (<see cref="DepthTexture"/>); false where raylib's own depth texture stands in.</summary>
+    public bool SixteenBitDepth { get; }
+
     /// <summary>World to the light's clip space, for the frame just drawn.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
 
@@ -38,7 +41,9 @@ internal sealed class ShadowMap : IDisposable
         Size = size;
         _framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(_framebuffer);
-        var depthId = AttachDepth(DepthTexture.Load16(Size));
+        var sixteenBit = DepthTexture.Load16(Size);
+        var depthId = AttachDepth(sixteenBit);
+        SixteenBitDepth = depthId == sixteenBit;
         if (!Rlgl.FramebufferComplete(_framebuffer))
         {
             // Some drivers want a colour target even when only depth is drawn.
