@@ -16,11 +16,13 @@ internal static partial class ComposeCache
 
     /// <summary>
     /// Linux only, before the window opens and before other threads start (the C library's
-    /// environment is not safe to change beside readers). True when the setting was made here.
+    /// environment is not safe to change beside readers); not for root, whom Xlib would not let use
+    /// it anyway. True when the setting was made here.
     /// </summary>
     public static bool Enable(string folder)
     {
-        if (!OperatingSystem.IsLinux() || FolderToUse(folder, Environment.GetEnvironmentVariable) is not { } chosen) return false;
+        if (!OperatingSystem.IsLinux() || Environment.IsPrivilegedProcess) return false;
+        if (FolderToUse(folder, Environment.GetEnvironmentVariable) is not { } chosen) return false;
         try
         {
             return setenv(Setting, chosen, 0) == 0;
