@@ -93,10 +93,15 @@ public sealed class WindowHost : GameHost
         ComposeCache.Enable(Path.Join(CacheFolder.OfApp, "compose"));
     }
 
-    /// <summary>A fault in the game's side work must not end the process, as it would on a thread of its own.</summary>
+    /// <summary>
+    /// A fault here must not end the process, as it would on a thread of its own: the game's side
+    /// work logs it, and the hook's search keeps it for the main thread, which meets it when it
+    /// installs the hook, as it would have without this head start.
+    /// </summary>
     static void DoWhileOpening(Action? work)
     {
-        GlfwMouseButtonHook.Prepare();
+        try { GlfwMouseButtonHook.Prepare(); }
+        catch (Exception) { }
         try { work?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "the work done while the window opens"); }
     }
