@@ -44,8 +44,9 @@ internal static class StartupJitProfile
             ProfileOptimization.StartProfile(name);
             if (root != folder) DropCopy(root);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e)
         {
+            // On a thread of its own, a fault it did not foresee would otherwise end the process.
             Log.Info($"Start-up JIT profile off: {e.Message}");
         }
     }
