@@ -86,7 +86,7 @@ public sealed class WindowHost : GameHost
     /// threads that read it, so the command line does this before it starts any; a host made
     /// without it does it first thing. Once per process.
     /// </summary>
-    public static void PrepareEnvironment()
+    internal static void PrepareEnvironment()
     {
         if (Interlocked.Exchange(ref _environmentPrepared, 1) != 0) return;
         DriverThread.Enable();
