@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 
 namespace Blockwright.Runtime.Native;
@@ -10,7 +9,7 @@ namespace Blockwright.Runtime.Native;
 /// table it compiled on the first start. Xlib reads XCOMPOSECACHE, else ~/.compose-cache where
 /// that folder exists; a player's own choice of either stands. Xlib keeps no such cache for root.
 /// </summary>
-internal static partial class ComposeCache
+internal static class ComposeCache
 {
     const string Setting = "XCOMPOSECACHE";
 
@@ -22,15 +21,8 @@ internal static partial class ComposeCache
     public static bool Enable(string folder)
     {
         if (!OperatingSystem.IsLinux() || Environment.IsPrivilegedProcess) return false;
-        if (FolderToUse(folder, Environment.GetEnvironmentVariable) is not { } chosen) return false;
-        try
-        {
-            return setenv(Setting, chosen, 0) == 0;
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-        {
-            return false; // Xlib parses the Compose file as before
-        }
+        // Where it is not made, Xlib parses the Compose file as before.
+        return FolderToUse(folder, Environment.GetEnvironmentVariable) is { } chosen && NativeEnvironment.SetIfUnset(Setting, chosen);
     }
 
     /// <summary>
@@ -53,7 +45,4 @@ internal static partial class ComposeCache
             return null;
         }
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
 }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Blockwright.Runtime.Native;
 
 /// <summary>
@@ -10,7 +8,7 @@ namespace Blockwright.Runtime.Native;
 /// the same: the calls run in the order they were made. A value the player set stands (off:
 /// <c>mesa_glthread=false</c>), and drivers that are not Mesa's ignore the setting.
 /// </summary>
-internal static partial class DriverThread
+internal static class DriverThread
 {
     const string Setting = "mesa_glthread";
 
@@ -20,18 +18,7 @@ internal static partial class DriverThread
     /// </summary>
     public static bool Enable()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Setting) is not null) return false;
-        try
-        {
-            // The runtime keeps its own copy of the environment; the driver reads the C library's.
-            return setenv(Setting, "true", 0) == 0;
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-        {
-            return false; // no C library by that name: the driver draws on the calling thread as before
-        }
+        // Where it is not made (no C library by that name), the driver draws on the calling thread as before.
+        return OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(Setting) is null && NativeEnvironment.SetIfUnset(Setting, "true");
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
 }
